@@ -1,0 +1,165 @@
+namespace PeaGame.Engine;
+
+/// <summary>A sound: 16-bit PCM samples made in code, or a WAV file under content/.</summary>
+public sealed class AudioClip
+{
+    public readonly string name;
+    public readonly short[]? samples;
+    public readonly int sampleRate;
+    public readonly int channels;
+    public readonly string? filePath;
+
+    public AudioClip(string name, short[] samples, int sampleRate = 44100, int channels = 1)
+    {
+        this.name = name;
+        this.samples = samples;
+        this.sampleRate = sampleRate;
+        this.channels = channels;
+    }
+
+    public AudioClip(string name, string filePath)
+    {
+        this.name = name;
+        this.filePath = filePath;
+        sampleRate = 44100;
+        channels = 1;
+    }
+
+    public float length => samples == null ? 0f : samples.Length / (float)(sampleRate * channels);
+    public override string ToString() => name;
+}
+
+/// <summary>Plays clips from its object: one looping or single clip, plus overlapping one-shots.</summary>
+public sealed class AudioSource : Behaviour
+{
+    public AudioClip? clip;
+    public bool loop;
+    public bool playOnAwake = true;
+    public float volume = 1f;
+
+    internal bool playing;
+    internal double startedAt;
+
+    public bool isPlaying
+    {
+        get
+        {
+            if (!playing || clip == null) return false;
+            if (loop) return true;
+            var sys = World.Current.audio;
+            return sys.output.IsPlaying(this, clip, World.Current.time.realtimeSinceStartupAsDouble - startedAt);
+        }
+    }
+
+    public void Play()
+    {
+        if (!isActiveAndEnabled) return;
+        var w = World.Current;
+        playing = true;
+        startedAt = w.time.realtimeSinceStartupAsDouble;
+        w.audio.Emit(AudioEventKind.Play, this, clip, loop);
+    }
+
+    public void PlayOneShot(AudioClip? oneShot)
+    {
+        if (oneShot == null || !isActiveAndEnabled) return;
+        World.Current.audio.Emit(AudioEventKind.OneShot, this, oneShot, false);
+    }
+
+    public void Stop()
+    {
+        if (!playing) return;
+        playing = false;
+        World.Current.audio.Emit(AudioEventKind.Stop, this, clip, loop);
+    }
+
+    internal override void OnActivationChanged(bool active)
+    {
+        if (active && enabled && playOnAwake && clip != null) Play();
+        else if (!active && playing) Stop();
+    }
+
+    internal override void OnEnabledChanged(bool active) => OnActivationChanged(active && gameObject.activeInHierarchy);
+
+    internal override void OnRemoved()
+    {
+        if (playing) Stop();
+    }
+
+    internal override void CopyFrom(Component source, CloneMap map)
+    {
+        var s = (AudioSource)source;
+        clip = s.clip; loop = s.loop; playOnAwake = s.playOnAwake; volume = s.volume;
+    }
+}
+
+/// <summary>The ears of the scene; with none enabled nothing is heard.</summary>
+public sealed class AudioListener : Behaviour
+{
+    internal override void CopyFrom(Component source, CloneMap map) { }
+}
+
+public enum AudioEventKind { Play, OneShot, Stop }
+
+/// <summary>One thing that happened to the sound output, as the headless host records it.</summary>
+public readonly record struct AudioEvent(AudioEventKind Kind, string SourceObject, string? Clip, bool Loop, int Frame, bool Heard);
+
+/// <summary>Where sound goes: the window host plays it; the headless one only records.</summary>
+public interface IAudioOutput
+{
+    void Play(AudioSource source, AudioClip clip, bool loop);
+    void PlayOneShot(AudioSource source, AudioClip clip);
+    void Stop(AudioSource source);
+    bool IsPlaying(AudioSource source, AudioClip clip, double secondsSinceStart);
+    void StopAll();
+}
+
+/// <summary>Plays nothing; a clip counts as playing for its length.</summary>
+public sealed class SilentAudioOutput : IAudioOutput
+{
+    public void Play(AudioSource source, AudioClip clip, bool loop) { }
+    public void PlayOneShot(AudioSource source, AudioClip clip) { }
+    public void Stop(AudioSource source) { }
+    public bool IsPlaying(AudioSource source, AudioClip clip, double secondsSinceStart) => secondsSinceStart < clip.length;
+    public void StopAll() { }
+}
+
+/// <summary>The world's sound: the output in use and a record of every play and stop.</summary>
+public sealed class AudioSystem
+{
+    public IAudioOutput output = new SilentAudioOutput();
+    public readonly List<AudioEvent> records = new();
+    public bool recordEvents = true;
+    /// <summary>Records are capped so that a long run keeps a bounded log.</summary>
+    public int maxRecords = 10000;
+
+    internal void Emit(AudioEventKind kind, AudioSource source, AudioClip? clip, bool loop)
+    {
+        var w = World.Current;
+        bool heard = AnyListenerEnabled(w);
+        if (recordEvents)
+        {
+            if (records.Count >= maxRecords) records.RemoveRange(0, maxRecords / 10);
+            records.Add(new AudioEvent(kind, source.gameObject.name, clip?.name, loop, w.frameCount, heard));
+        }
+        switch (kind)
+        {
+            case AudioEventKind.Play when clip != null: output.Play(source, clip, loop); break;
+            case AudioEventKind.OneShot when clip != null: output.PlayOneShot(source, clip); break;
+            case AudioEventKind.Stop: output.Stop(source); break;
+        }
+    }
+
+    static bool AnyListenerEnabled(World w)
+    {
+        foreach (var go in w.allObjects)
+        {
+            if (!go.activeInHierarchyFlag) continue;
+            var l = go.GetComponent<AudioListener>();
+            if (l != null && l.enabled) return true;
+        }
+        return false;
+    }
+
+    public void StopAll() => output.StopAll();
+}

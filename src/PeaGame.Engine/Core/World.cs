@@ -1,0 +1,543 @@
+using System.Reflection;
+
+namespace PeaGame.Engine;
+
+/// <summary>
+/// One running game: the objects, the scenes, the clocks and the services the components reach through
+/// static facades (Time, SceneManager, Settings, Resources, Log, Input, Physics, UI). Hosts create one, feed it
+/// input and call <see cref="Tick"/> once per frame.
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    [ThreadStatic] static World? current;
+    static World? fallback;
+
+    /// <summary>The world the calling code runs in (the last one created on this thread).</summary>
+    public static World Current => current ?? fallback ?? throw new InvalidOperationException("no game world exists");
+
+    public readonly TimeState time = new();
+    public readonly GameLog log;
+    public readonly SettingsStore settings;
+    public readonly ResourceStore resources;
+    public readonly InputState input = new();
+    public readonly SceneRegistry scenes;
+    public readonly AudioSystem audio;
+    public readonly UISystem ui;
+    public readonly PhysicsWorld physics;
+    public readonly TweenSystem tweens;
+    internal readonly RoutineScheduler routines;
+    internal readonly DelayedCalls delayedCalls;
+
+    /// <summary>Static operations run once after the first scene's objects exist and before their first frame.</summary>
+    public readonly List<Action> afterFirstSceneLoad = new();
+    /// <summary>Screen size in pixels as the host sees it (the canvas scales from it).</summary>
+    public int screenWidth = 1920, screenHeight = 1080;
+    /// <summary>Set by a host that wants to close (for example an exit button on the desktop).</summary>
+    public bool quitRequested;
+    public int quitCode;
+
+    internal int frameCount;
+    internal int creatingAsset;
+    internal int suspendActivation;
+    readonly List<GameObject> pendingActivation = new();
+    internal readonly List<GameObject> allObjects = new();
+    readonly List<GameComponent> behaviours = new();
+    readonly List<GameComponent> startQueue = new();
+    readonly List<GameObject> destroyQueue = new();
+    readonly List<Component> componentDestroyQueue = new();
+    bool firstSceneLoaded;
+    bool disposed;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        current = this;
+        fallback = this;
+        log = new GameLog(options.DataDir, options.EchoLogToStderr);
+        settings = new SettingsStore(options.DataDir, log);
+        resources = new ResourceStore(options.ContentDir);
+        scenes = new SceneRegistry(this);
+        audio = new AudioSystem();
+        ui = new UISystem(this);
+        physics = new PhysicsWorld(this);
+        tweens = new TweenSystem(this);
+        routines = new RoutineScheduler(this);
+        delayedCalls = new DelayedCalls(this);
+    }
+
+    /// <summary>Makes this world the one that static facades use on this thread.</summary>
+    public void MakeCurrent()
+    {
+        current = this;
+        fallback = this;
+    }
+
+    public int FrameCount => frameCount;
+    public IReadOnlyList<GameObject> Objects => allObjects;
+    public int LiveObjectCount => allObjects.Count;
+    public int RoutineCount => routines.Count;
+    public int DelayedCallCount => delayedCalls.Count;
+
+    // ---------------------------------------------------------------- frame
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
+    public void Tick(float unscaledDelta)
+    {
+        MakeCurrent();
+        if (!firstSceneLoaded) throw new InvalidOperationException("load the first scene before ticking");
+        frameCount++;
+        float raw = Math.Clamp(unscaledDelta, 0f, time.maximumDeltaTime);
+        time.unscaledDeltaTime = raw;
+        time.unscaledTime += raw;
+        time.realtimeSinceStartupAsDouble += unscaledDelta;
+        time.deltaTime = raw * time.timeScale;
+
+        RunStarts();
+        ui.ProcessInput();
+        RunStarts();
+        RunFixedSteps();
+        time.timeAsDouble += time.deltaTime;
+        RunPhase(Phase.Update);
+        tweens.Tick(time.deltaTime);
+        TickAnimations(time.deltaTime);
+        routines.Tick();
+        delayedCalls.Tick();
+        RunPhase(Phase.LateUpdate);
+        scenes.EndOfFrame();
+        FlushDestroyed();
+        input.EndFrame();
+    }
+
+    double fixedAccumulator;
+
+    void RunFixedSteps()
+    {
+        fixedAccumulator += time.deltaTime;
+        float step = time.fixedDeltaTime;
+        while (fixedAccumulator >= step - 1e-7 && step > 0f)
+        {
+            fixedAccumulator -= step;
+            time.inFixedStep = true;
+            try
+            {
+                RunPhase(Phase.Fixed);
+                physics.Step(step);
+            }
+            finally { time.inFixedStep = false; }
+            time.fixedTime += step;
+            RunStarts();
+        }
+    }
+
+    internal int PhysicsStepsThisFrame;
+
+    enum Phase { Fixed, Update, LateUpdate }
+
+    void RunPhase(Phase phase)
+    {
+        int n = behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = behaviours[i];
+            if (!b.started || b.destroyed || !b.enabledFlag || !b.gameObject.activeInHierarchyFlag) continue;
+            var flags = TypeInfoFor(b.GetType());
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Fixed: if (flags.fixedUpdate) b.FixedUpdate(); break;
+                    case Phase.Update: if (flags.update) b.Update(); break;
+                    case Phase.LateUpdate: if (flags.lateUpdate) b.LateUpdate(); break;
+                }
+            }
+            catch (Exception e) { ReportFault(b, phase.ToString(), e); }
+        }
+    }
+
+    void RunStarts()
+    {
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var b = startQueue[i];
+            b.startQueued = false;
+            if (b.started || b.destroyed || !b.isActiveAndEnabled) continue;
+            b.started = true;
+            try { b.Start(); }
+            catch (Exception e) { ReportFault(b, "Start", e); }
+        }
+        startQueue.Clear();
+    }
+
+    internal void ReportFault(Component c, string where, Exception e)
+    {
+        string objName = c.IsAttached ? c.gameObject.name : "?";
+        log.Error($"exception in {c.GetType().Name}.{where} on '{objName}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+
+    // ---------------------------------------------------------------- type info
+
+    sealed class TypeFlags
+    {
+        public bool fixedUpdate, update, lateUpdate;
+    }
+
+    static readonly Dictionary<Type, TypeFlags> typeFlags = new();
+
+    static TypeFlags TypeInfoFor(Type t)
+    {
+        lock (typeFlags)
+        {
+            if (typeFlags.TryGetValue(t, out var f)) return f;
+            f = new TypeFlags
+            {
+                fixedUpdate = Overrides(t, nameof(GameComponent.FixedUpdate)),
+                update = Overrides(t, nameof(GameComponent.Update)),
+                lateUpdate = Overrides(t, nameof(GameComponent.LateUpdate)),
+            };
+            typeFlags[t] = f;
+            return f;
+        }
+    }
+
+    static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, Type.EmptyTypes, null);
+        return m != null && m.DeclaringType != typeof(GameComponent);
+    }
+
+    // ---------------------------------------------------------------- objects
+
+    internal Scene? SceneForNewObjects()
+    {
+        if (creatingAsset > 0) return null;
+        return scenes.buildingScene ?? scenes.activeScene;
+    }
+
+    internal void RegisterObject(GameObject go)
+    {
+        if (creatingAsset > 0) go.isAsset = true;
+        if (go.isAsset) return;
+        allObjects.Add(go);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        var go = c.gameObject;
+        if (go.isAsset) return;
+        if (suspendActivation > 0)
+        {
+            if (!pendingActivation.Contains(go)) pendingActivation.Add(go);
+            return;
+        }
+        if (go.activeInHierarchyFlag) ActivateComponent(c);
+    }
+
+    /// <summary>Defers Awake/OnEnable of new objects until the batch (a scene build or a copy) is complete.</summary>
+    internal void SuspendActivation() => suspendActivation++;
+
+    internal void ResumeActivation()
+    {
+        if (--suspendActivation > 0) return;
+        FlushPendingActivation();
+    }
+
+    internal void FlushPendingActivation()
+    {
+        // Copy first: Awake may create objects of its own, which activate at once.
+        var batch = pendingActivation.ToArray();
+        pendingActivation.Clear();
+        for (int i = 0; i < batch.Length; i++)
+        {
+            var go = batch[i];
+            if (go.destroyed || !go.activeInHierarchyFlag) continue;
+            var comps = go.components;
+            for (int k = 0; k < comps.Count; k++) ActivateComponent(comps[k]);
+        }
+    }
+
+    void ActivateComponent(Component c)
+    {
+        if (c.destroyed) return;
+        if (c is GameComponent g)
+        {
+            if (!g.awoken)
+            {
+                g.awoken = true;
+                behaviours.Add(g);
+                try { g.Awake(); }
+                catch (Exception e) { ReportFault(g, "Awake", e); }
+            }
+            if (g.live || g.destroyed || !g.enabledFlag || !g.gameObject.activeInHierarchyFlag) return;
+            g.live = true;
+            try { g.OnEnable(); }
+            catch (Exception e) { ReportFault(g, "OnEnable", e); }
+            QueueStart(g);
+        }
+        else if (!c.live)
+        {
+            c.live = true;
+            c.OnActivationChanged(true);
+        }
+    }
+
+    void DeactivateComponent(Component c)
+    {
+        if (c is GameComponent g)
+        {
+            if (!g.awoken) return;
+            routines.StopAll(g);
+            if (!g.live) return;
+            g.live = false;
+            try { g.OnDisable(); }
+            catch (Exception e) { ReportFault(g, "OnDisable", e); }
+        }
+        else if (c.live)
+        {
+            c.live = false;
+            c.OnActivationChanged(false);
+        }
+    }
+
+    void QueueStart(GameComponent g)
+    {
+        if (g.started || g.startQueued) return;
+        g.startQueued = true;
+        startQueue.Add(g);
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        var go = b.gameObject;
+        if (go.isAsset || !go.activeInHierarchyFlag) return;
+        if (b is GameComponent g)
+        {
+            if (!g.awoken) return;
+            if (g.enabledFlag && !g.live)
+            {
+                g.live = true;
+                try { g.OnEnable(); }
+                catch (Exception e) { ReportFault(g, "OnEnable", e); }
+                QueueStart(g);
+            }
+            else if (!g.enabledFlag && g.live)
+            {
+                g.live = false;
+                try { g.OnDisable(); }
+                catch (Exception e) { ReportFault(g, "OnDisable", e); }
+            }
+        }
+        else b.OnEnabledChanged(b.enabledFlag);
+    }
+
+    internal void RefreshActivation(GameObject go)
+    {
+        bool now = go.ComputeActiveInHierarchy();
+        if (now == go.activeInHierarchyFlag) return;
+        go.activeInHierarchyFlag = now;
+        if (!go.isAsset)
+        {
+            bool deferred = suspendActivation > 0;
+            if (now && deferred)
+            {
+                if (!pendingActivation.Contains(go)) pendingActivation.Add(go);
+            }
+            else
+            {
+                var comps = go.components;
+                for (int i = 0; i < comps.Count; i++)
+                {
+                    if (go.destroyed || go.activeInHierarchyFlag != now) break;
+                    if (now) ActivateComponent(comps[i]); else DeactivateComponent(comps[i]);
+                }
+            }
+        }
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (go.activeInHierarchyFlag != now) break;
+            RefreshActivation(children[i].gameObject);
+        }
+    }
+
+    internal void Reparent(GameObject go, Transform? newParent, bool worldPositionStays)
+    {
+        if (go.transform.parentRef == null) go.sceneRef?.roots.Remove(go);
+        go.transform.SetParentInternal(newParent, worldPositionStays);
+        if (newParent == null)
+        {
+            if (!go.isAsset)
+            {
+                go.sceneRef ??= scenes.activeScene;
+                go.sceneRef?.roots.Add(go);
+            }
+        }
+        else SetSceneRecursive(go, newParent.gameObject.sceneRef);
+        RefreshActivation(go);
+    }
+
+    static void SetSceneRecursive(GameObject go, Scene? s)
+    {
+        go.sceneRef = s;
+        var ch = go.transform.children;
+        for (int i = 0; i < ch.Count; i++) SetSceneRecursive(ch[i].gameObject, s);
+    }
+
+    internal GameObject? FindObject(string name)
+    {
+        foreach (var go in allObjects)
+            if (!go.destroyed && go.activeInHierarchyFlag && go.name == name) return go;
+        return null;
+    }
+
+    // ---------------------------------------------------------------- destruction
+
+    internal void DestroyObject(GameObject go)
+    {
+        if (go.destroyed) return;
+        if (go.isAsset) { MarkDestroyed(go); return; }
+        MarkDestroyed(go);
+        destroyQueue.Add(go);
+    }
+
+    static void MarkDestroyed(GameObject go)
+    {
+        go.destroyed = true;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++) comps[i].destroyed = true;
+        var ch = go.transform.children;
+        for (int i = 0; i < ch.Count; i++) MarkDestroyed(ch[i].gameObject);
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c.destroyed) return;
+        c.destroyed = true;
+        componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Tears down what was destroyed during the frame: OnDisable, OnDestroy, removal.</summary>
+    internal void FlushDestroyed()
+    {
+        for (int i = 0; i < componentDestroyQueue.Count; i++)
+        {
+            var c = componentDestroyQueue[i];
+            TearDownComponent(c, c.gameObject.activeInHierarchyFlag);
+            c.gameObject.components.Remove(c);
+        }
+        componentDestroyQueue.Clear();
+        if (destroyQueue.Count > 0)
+        {
+            for (int i = 0; i < destroyQueue.Count; i++) TearDownObject(destroyQueue[i], detach: true);
+            destroyQueue.Clear();
+            allObjects.RemoveAll(static g => g.destroyed);
+        }
+        behaviours.RemoveAll(static b => b.destroyed);
+    }
+
+    void TearDownObject(GameObject go, bool detach)
+    {
+        bool wasActive = go.activeInHierarchyFlag;
+        go.activeInHierarchyFlag = false;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++) TearDownComponent(comps[i], wasActive);
+        var ch = go.transform.children;
+        for (int i = 0; i < ch.Count; i++) TearDownObject(ch[i].gameObject, detach: false);
+        if (detach)
+        {
+            if (go.transform.parentRef != null) go.transform.parentRef.children.Remove(go.transform);
+            else go.sceneRef?.roots.Remove(go);
+        }
+    }
+
+    void TearDownComponent(Component c, bool wasActive)
+    {
+        c.destroyed = true;
+        if (c is GameComponent g)
+        {
+            routines.StopAll(g);
+            delayedCalls.Cancel(g, null);
+            if (!g.awoken) return;
+            if (g.live)
+            {
+                g.live = false;
+                try { g.OnDisable(); }
+                catch (Exception e) { ReportFault(g, "OnDisable", e); }
+            }
+            try { g.OnDestroy(); }
+            catch (Exception e) { ReportFault(g, "OnDestroy", e); }
+        }
+        else
+        {
+            if (c.live) { c.live = false; c.OnActivationChanged(false); }
+            c.OnRemoved();
+        }
+    }
+
+    /// <summary>Destroys every object of a scene at once (scene unload and replacement).</summary>
+    internal void DestroySceneObjects(Scene s)
+    {
+        var roots = s.roots.ToArray();
+        foreach (var r in roots)
+        {
+            if (r.keepAlive) continue;
+            if (!r.destroyed) MarkDestroyed(r);
+            TearDownObject(r, detach: false);
+        }
+        s.roots.RemoveAll(static r => !r.keepAlive);
+        allObjects.RemoveAll(static g => g.destroyed);
+        behaviours.RemoveAll(static b => b.destroyed);
+    }
+
+    // ---------------------------------------------------------------- start-up
+
+    /// <summary>Loads the first scene, then runs the application-start hooks before the first frame.</summary>
+    public void LoadFirstScene(string name)
+    {
+        MakeCurrent();
+        scenes.LoadImmediate(name);
+        firstSceneLoaded = true;
+        foreach (var hook in afterFirstSceneLoad)
+        {
+            try { hook(); }
+            catch (Exception e) { log.Error($"exception in start hook: {e}"); }
+        }
+        // A scene load requested by a hook replaces the first scene before anything else runs.
+        scenes.EndOfFrame();
+        FlushDestroyed();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var go in allObjects) MarkDestroyed(go);
+        audio.StopAll();
+        log.Dispose();
+    }
+}
+
+/// <summary>Where a world keeps its files.</summary>
+public sealed class WorldOptions
+{
+    /// <summary>Folder for the settings file and the log; null keeps both in memory (tests).</summary>
+    public string? DataDir;
+    /// <summary>Folder of the content files; defaults to "content" next to the program.</summary>
+    public string? ContentDir;
+    public bool EchoLogToStderr = true;
+}
+
+public sealed partial class World
+{
+    readonly List<Animation> playingAnimations = new();
+
+    internal void RegisterAnimation(Animation a)
+    {
+        if (!playingAnimations.Contains(a)) playingAnimations.Add(a);
+    }
+
+    internal void TickAnimations(float dt)
+    {
+        for (int i = playingAnimations.Count - 1; i >= 0; i--)
+            if (!playingAnimations[i].Advance(dt)) playingAnimations.RemoveAt(i);
+    }
+}

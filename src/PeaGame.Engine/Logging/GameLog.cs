@@ -1,0 +1,63 @@
+namespace PeaGame.Engine;
+
+public enum LogLevel { Info, Error }
+
+public readonly record struct LogLine(LogLevel Level, string Text, DateTime Time);
+
+/// <summary>The engine log: time-stamped lines to stderr and to game.log in the data folder, kept for tests.</summary>
+public sealed class GameLog : IDisposable
+{
+    readonly List<LogLine> lines = new();
+    StreamWriter? file;
+    readonly bool echo;
+    /// <summary>Lines kept in memory; older ones are dropped so a long run cannot grow without bound.</summary>
+    public int maxKeptLines = 20000;
+
+    public GameLog(string? dataDir, bool echoToStderr)
+    {
+        echo = echoToStderr;
+        if (dataDir == null) return;
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            file = new StreamWriter(new FileStream(Path.Combine(dataDir, "game.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"[error] cannot open the log file in {dataDir}: {e.Message}");
+        }
+    }
+
+    public IReadOnlyList<LogLine> Lines => lines;
+    public IEnumerable<string> Errors => lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+    public IEnumerable<string> Infos => lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Text);
+    public event Action<LogLine>? LineWritten;
+
+    public void Info(string text) => Write(LogLevel.Info, text);
+    public void Error(string text) => Write(LogLevel.Error, text);
+    public void Clear() => lines.Clear();
+
+    void Write(LogLevel level, string text)
+    {
+        var line = new LogLine(level, text, DateTime.Now);
+        if (lines.Count >= maxKeptLines) lines.RemoveRange(0, maxKeptLines / 10);
+        lines.Add(line);
+        string formatted = $"{line.Time:yyyy-MM-dd HH:mm:ss.fff} [{(level == LogLevel.Error ? "error" : "info")}] {text}";
+        if (echo) Console.Error.WriteLine(formatted);
+        try { file?.WriteLine(formatted); } catch (IOException) { }
+        LineWritten?.Invoke(line);
+    }
+
+    public void Dispose()
+    {
+        file?.Dispose();
+        file = null;
+    }
+}
+
+/// <summary>Static view of the current world's log.</summary>
+public static class Log
+{
+    public static void Info(string text) => World.Current.log.Info(text);
+    public static void Error(string text) => World.Current.log.Error(text);
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace PeaGame.Engine;
+
+/// <summary>
+/// A physics body on its object; colliders on the object and its children belong to it.
+/// Forces are continuous: at the next physics step the velocity changes by the step's summed force × step ÷ mass.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    public float mass = 1f;
+    public bool useGravity = true;
+    public bool isKinematic;
+    /// <summary>Keeps the body upright: no rotation from contacts (characters).</summary>
+    public bool freezeRotation;
+    public float drag;
+    public float angularDrag = 0.05f;
+    /// <summary>Continuous collision detection for fast bodies.</summary>
+    public bool continuousCollision;
+
+    internal Vector3 velocityValue, angularVelocityValue;
+    internal Vector3 pendingForce;
+    internal Vector3? pendingMove;
+    internal Quaternion? pendingRotation;
+    internal object? backendBody;
+
+    public Vector3 velocity
+    {
+        get => World.Current.physics.GetVelocity(this);
+        set => World.Current.physics.SetVelocity(this, value);
+    }
+
+    public Vector3 angularVelocity
+    {
+        get => World.Current.physics.GetAngularVelocity(this);
+        set => World.Current.physics.SetAngularVelocity(this, value);
+    }
+
+    /// <summary>The body's world position (the transform's, kept in step with the physics world).</summary>
+    public Vector3 position
+    {
+        get => transform.position;
+        set => World.Current.physics.SetPosition(this, value);
+    }
+
+    public Quaternion rotation
+    {
+        get => transform.rotation;
+        set => World.Current.physics.SetRotation(this, value);
+    }
+
+    /// <summary>Adds a continuous force for the next physics step.</summary>
+    public void AddForce(Vector3 force) => pendingForce += force;
+
+    /// <summary>Asks to be at <paramref name="target"/> after the next physics step; a dynamic body keeps its own velocity.</summary>
+    public void MovePosition(Vector3 target) => pendingMove = target;
+
+    public void MoveRotation(Quaternion target) => pendingRotation = target;
+
+    public bool IsSleeping() => World.Current.physics.IsSleeping(this);
+    public void WakeUp() => World.Current.physics.WakeUp(this);
+    public void Sleep() => World.Current.physics.Sleep(this);
+
+    internal override void OnActivationChanged(bool active) => World.Current.physics.OnBodyActivation(this, active);
+    internal override void OnRemoved() => World.Current.physics.OnBodyActivation(this, false);
+
+    internal override void CopyFrom(Component source, CloneMap map)
+    {
+        var s = (Rigidbody)source;
+        mass = s.mass; useGravity = s.useGravity; isKinematic = s.isKinematic; freezeRotation = s.freezeRotation;
+        drag = s.drag; angularDrag = s.angularDrag; continuousCollision = s.continuousCollision;
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace PeaGame.Engine;
+
+/// <summary>One keyframe of a clip: local placement of a child (by path, "" for the object itself) at a time.</summary>
+public sealed class AnimationKey
+{
+    public float time;
+    public string path = "";
+    public Vector3? localPosition;
+    public Vector3? localEulerAngles;
+    public Vector3? localScale;
+}
+
+/// <summary>An event of a clip: at its time, a method of that name is called on the object's components.</summary>
+public sealed class AnimationEvent
+{
+    public float time;
+    public string functionName = "";
+    public int intParameter;
+    public bool hasIntParameter;
+}
+
+public sealed class AnimationClip
+{
+    public string name = "clip";
+    public float length = 1f;
+    public bool loop;
+    public readonly List<AnimationKey> keys = new();
+    public readonly List<AnimationEvent> events = new();
+}
+
+/// <summary>Plays its default clip: keyframed local transforms, and events that call methods by name.</summary>
+public sealed class Animation : Behaviour
+{
+    public AnimationClip? clip;
+    public bool playAutomatically;
+
+    bool playing;
+    float clipTime;
+    static readonly Dictionary<(Type, string, bool), MethodInfo?> methods = new();
+
+    public bool isPlaying => playing;
+
+    public void Play()
+    {
+        if (clip == null) return;
+        playing = true;
+        clipTime = 0f;
+        World.Current.RegisterAnimation(this);
+        Apply(0f, -1f);
+    }
+
+    public void Stop() => playing = false;
+
+    internal override void OnActivationChanged(bool active)
+    {
+        if (active && playAutomatically) Play();
+        if (!active) playing = false;
+    }
+
+    /// <summary>Advances by game time; returns false once it is no longer playing.</summary>
+    internal bool Advance(float dt)
+    {
+        if (!playing || clip == null || destroyed || !isActiveAndEnabled) return false;
+        float before = clipTime;
+        clipTime += dt;
+        if (clipTime >= clip.length)
+        {
+            if (clip.loop)
+            {
+                Apply(clip.length, before);
+                clipTime %= Math.Max(1e-4f, clip.length);
+                before = -1f;
+            }
+            else
+            {
+                Apply(clip.length, before);
+                playing = false;
+                return false;
+            }
+        }
+        Apply(clipTime, before);
+        return playing;
+    }
+
+    void Apply(float t, float previous)
+    {
+        if (clip == null) return;
+        foreach (var group in clip.keys.GroupBy(k => k.path))
+            ApplyTrack(group.Key, group.OrderBy(k => k.time).ToList(), t);
+        foreach (var e in clip.events)
+            if (e.time > previous && e.time <= t) Fire(e);
+    }
+
+    void ApplyTrack(string path, List<AnimationKey> keys, float t)
+    {
+        var target = path.Length == 0 ? transform : FindPath(path);
+        if (target == null || keys.Count == 0) return;
+        AnimationKey a = keys[0], b = keys[^1];
+        for (int i = 0; i < keys.Count - 1; i++)
+            if (keys[i].time <= t && keys[i + 1].time >= t) { a = keys[i]; b = keys[i + 1]; break; }
+        float k = b.time > a.time ? Math.Clamp((t - a.time) / (b.time - a.time), 0, 1) : 1f;
+        if (a.localPosition is { } pa && b.localPosition is { } pb) target.localPosition = Vector3.Lerp(pa, pb, k);
+        if (a.localEulerAngles is { } ra && b.localEulerAngles is { } rb) target.localEulerAngles = Vector3.Lerp(ra, rb, k);
+        if (a.localScale is { } sa && b.localScale is { } sb) target.localScale = Vector3.Lerp(sa, sb, k);
+    }
+
+    Transform? FindPath(string path)
+    {
+        Transform? t = transform;
+        foreach (var part in path.Split('/'))
+        {
+            t = t?.Find(part);
+            if (t == null) return null;
+        }
+        return t;
+    }
+
+    void Fire(AnimationEvent e)
+    {
+        foreach (var c in gameObject.GetComponents<GameComponent>())
+        {
+            var m = Lookup(c.GetType(), e.functionName, e.hasIntParameter);
+            if (m == null) continue;
+            try { m.Invoke(c, e.hasIntParameter ? new object[] { e.intParameter } : null); }
+            catch (TargetInvocationException ex) { gameObject.world.ReportFault(c, "animation event " + e.functionName, ex.InnerException ?? ex); }
+        }
+    }
+
+    static MethodInfo? Lookup(Type t, string name, bool withInt)
+    {
+        lock (methods)
+        {
+            if (methods.TryGetValue((t, name, withInt), out var m)) return m;
+            m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, withInt ? new[] { typeof(int) } : Type.EmptyTypes, null);
+            methods[(t, name, withInt)] = m;
+            return m;
+        }
+    }
+
+    internal override void CopyFrom(Component source, CloneMap map)
+    {
+        var s = (Animation)source;
+        clip = s.clip;
+        playAutomatically = s.playAutomatically;
+    }
+}
+
+/// <summary>Bool parameters that drive a character's procedural animation (idle bob, walk, jump).</summary>
+public sealed class Animator : Behaviour
+{
+    readonly Dictionary<string, bool> bools = new();
+
+    public void SetBool(string name, bool value) => bools[name] = value;
+    public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
+    public IReadOnlyDictionary<string, bool> Parameters => bools;
+
+    internal override void CopyFrom(Component source, CloneMap map)
+    {
+        foreach (var kv in ((Animator)source).bools) bools[kv.Key] = kv.Value;
+    }
+}

@@ -1,0 +1,106 @@
+namespace PeaGame.Engine;
+
+/// <summary>A text file loaded as a resource.</summary>
+public sealed class TextAsset
+{
+    public readonly string name;
+    public readonly string text;
+    public TextAsset(string name, string text)
+    {
+        this.name = name;
+        this.text = text;
+    }
+    public override string ToString() => name;
+}
+
+/// <summary>
+/// Resources by path without extension ("My/lang", "HintSprite/开始引导"): generators registered by the game first,
+/// then files under content/Resources/ (.txt or no extension for text, .png for sprites, .wav for clips).
+/// A missing resource is null; loaded resources are cached.
+/// </summary>
+public sealed class ResourceStore
+{
+    readonly string contentDir;
+    readonly Dictionary<(Type, string), object?> cache = new();
+    readonly List<(string prefix, Type type, Func<string, object?> make)> generators = new();
+
+    public ResourceStore(string? contentDir)
+    {
+        this.contentDir = contentDir ?? DefaultContentDir();
+    }
+
+    public string ContentDir => contentDir;
+
+    public static string DefaultContentDir()
+    {
+        var here = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(here)) return here;
+        // Running from a source checkout (tests, tools): walk up to the repository's content folder.
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var c = Path.Combine(d.FullName, "content");
+            if (Directory.Exists(c) && File.Exists(Path.Combine(d.FullName, "PeaGame.sln"))) return c;
+        }
+        return here;
+    }
+
+    /// <summary>Registers a generator for every path that starts with <paramref name="prefix"/>; it may return null.</summary>
+    public void RegisterGenerator<T>(string prefix, Func<string, T?> make) where T : class =>
+        generators.Add((prefix, typeof(T), p => make(p)));
+
+    public T? Load<T>(string path) where T : class
+    {
+        var key = (typeof(T), path);
+        if (cache.TryGetValue(key, out var hit)) return (T?)hit;
+        T? result = null;
+        foreach (var g in generators)
+        {
+            if (g.type != typeof(T) || !path.StartsWith(g.prefix, StringComparison.Ordinal)) continue;
+            result = g.make(path) as T;
+            if (result != null) break;
+        }
+        result ??= LoadFile<T>(path);
+        cache[key] = result;
+        return result;
+    }
+
+    /// <summary>Full path of a file under content/, or null when it is not there or escapes the folder.</summary>
+    public string? ContentFile(string relative)
+    {
+        var full = Path.GetFullPath(Path.Combine(contentDir, relative));
+        var root = Path.GetFullPath(contentDir) + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(root, StringComparison.Ordinal)) return null;
+        return File.Exists(full) ? full : null;
+    }
+
+    T? LoadFile<T>(string path) where T : class
+    {
+        string baseRel = Path.Combine("Resources", path);
+        if (typeof(T) == typeof(TextAsset))
+        {
+            var f = ContentFile(baseRel + ".txt") ?? ContentFile(baseRel);
+            return f == null ? null : new TextAsset(Path.GetFileName(path), File.ReadAllText(f)) as T;
+        }
+        if (typeof(T) == typeof(Sprite) || typeof(T) == typeof(Texture2D))
+        {
+            var f = ContentFile(baseRel + ".png");
+            if (f == null) return null;
+            var tex = new Texture2D(Path.GetFileName(path), f);
+            return typeof(T) == typeof(Texture2D) ? tex as T : new Sprite(Path.GetFileName(path), tex) as T;
+        }
+        if (typeof(T) == typeof(AudioClip))
+        {
+            var f = ContentFile(baseRel + ".wav");
+            return f == null ? null : WavReader.Read(Path.GetFileName(path), f) as T;
+        }
+        return null;
+    }
+
+    public void ClearCache() => cache.Clear();
+}
+
+/// <summary>Static view of the current world's resources.</summary>
+public static class Resources
+{
+    public static T? Load<T>(string path) where T : class => World.Current.resources.Load<T>(path);
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+
+namespace PeaGame.Engine;
+
+public enum TweenKind { LocalMove, LocalMoveX, LocalMoveY, LocalMoveZ, LocalRotate, LocalScale, LocalScaleX, LocalScaleY, LocalScaleZ, LookAt }
+
+/// <summary>A running animation of one transform property over game time, eased out quadratically.</summary>
+public sealed class Tween
+{
+    internal Transform target = null!;
+    internal TweenKind kind;
+    internal Vector3 from, to;
+    internal Quaternion fromRot, toRot;
+    internal float duration, elapsed;
+    internal bool started, killed;
+    internal Action? onComplete;
+
+    public bool IsComplete { get; internal set; }
+    public bool IsActive => !IsComplete && !killed;
+
+    /// <summary>Called once when the tween reaches its end value.</summary>
+    public Tween OnComplete(Action action)
+    {
+        onComplete += action;
+        return this;
+    }
+
+    public void Kill() => killed = true;
+
+    /// <summary>The default easing: quadratic ease-out.</summary>
+    public static float Ease(float t) => 1f - (1f - t) * (1f - t);
+}
+
+/// <summary>Runs the tweens of the world once per frame on scaled game time. A started tween runs to its end
+/// even while its object is hidden; it stops only when the object is destroyed or the tween is killed.</summary>
+public sealed class TweenSystem
+{
+    readonly World world;
+    readonly List<Tween> running = new();
+
+    internal TweenSystem(World world) => this.world = world;
+
+    public int Count => running.Count;
+
+    public Tween Start(Transform target, TweenKind kind, Vector3 to, float duration)
+    {
+        var t = new Tween { target = target, kind = kind, to = to, duration = Math.Max(0f, duration) };
+        running.Add(t);
+        Begin(t);
+        if (t.duration <= 0f) Finish(t);
+        return t;
+    }
+
+    void Begin(Tween t)
+    {
+        var tr = t.target;
+        t.started = true;
+        switch (t.kind)
+        {
+            case TweenKind.LocalMove: case TweenKind.LocalMoveX: case TweenKind.LocalMoveY: case TweenKind.LocalMoveZ:
+                t.from = tr.localPosition; break;
+            case TweenKind.LocalScale: case TweenKind.LocalScaleX: case TweenKind.LocalScaleY: case TweenKind.LocalScaleZ:
+                t.from = tr.localScale; break;
+            case TweenKind.LocalRotate:
+                t.fromRot = tr.localRotation;
+                t.toRot = MathUtil.FromEuler(t.to);
+                if (Quaternion.Dot(t.fromRot, t.toRot) < 0) t.toRot = -t.toRot;
+                break;
+            case TweenKind.LookAt:
+                t.fromRot = tr.rotation;
+                var dir = t.to - tr.position;
+                t.toRot = dir.LengthSquared() < 1e-12f ? t.fromRot : MathUtil.LookRotation(dir, Vector3.UnitY);
+                if (Quaternion.Dot(t.fromRot, t.toRot) < 0) t.toRot = -t.toRot;
+                break;
+        }
+    }
+
+    internal void Tick(float dt)
+    {
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var t = running[i];
+            if (t.killed || t.IsComplete) continue;
+            if (t.target.destroyed) { t.killed = true; continue; }
+            t.elapsed += dt;
+            if (t.elapsed >= t.duration) Finish(t);
+            else Apply(t, Tween.Ease(t.elapsed / t.duration));
+        }
+        running.RemoveAll(static t => t.killed || t.IsComplete);
+    }
+
+    void Finish(Tween t)
+    {
+        Apply(t, 1f);
+        t.IsComplete = true;
+        if (t.onComplete == null) return;
+        try { t.onComplete(); }
+        catch (Exception e) { world.log.Error($"exception in tween completion on '{t.target.name}': {e}"); }
+    }
+
+    static void Apply(Tween t, float k)
+    {
+        var tr = t.target;
+        var v = Vector3.Lerp(t.from, t.to, k);
+        switch (t.kind)
+        {
+            case TweenKind.LocalMove: tr.localPosition = v; break;
+            case TweenKind.LocalMoveX: tr.localPosition = tr.localPosition with { X = MathUtil.Lerp(t.from.X, t.to.X, k) }; break;
+            case TweenKind.LocalMoveY: tr.localPosition = tr.localPosition with { Y = MathUtil.Lerp(t.from.Y, t.to.Y, k) }; break;
+            case TweenKind.LocalMoveZ: tr.localPosition = tr.localPosition with { Z = MathUtil.Lerp(t.from.Z, t.to.Z, k) }; break;
+            case TweenKind.LocalScale: tr.localScale = v; break;
+            case TweenKind.LocalScaleX: tr.localScale = tr.localScale with { X = MathUtil.Lerp(t.from.X, t.to.X, k) }; break;
+            case TweenKind.LocalScaleY: tr.localScale = tr.localScale with { Y = MathUtil.Lerp(t.from.Y, t.to.Y, k) }; break;
+            case TweenKind.LocalScaleZ: tr.localScale = tr.localScale with { Z = MathUtil.Lerp(t.from.Z, t.to.Z, k) }; break;
+            case TweenKind.LocalRotate: tr.localRotation = Quaternion.Slerp(t.fromRot, t.toRot, k); break;
+            case TweenKind.LookAt: tr.rotation = Quaternion.Slerp(t.fromRot, t.toRot, k); break;
+        }
+    }
+}
+
+/// <summary>Tween shortcuts on transforms: <c>transform.TweenLocalMove(target, 0.5f).OnComplete(...)</c>.</summary>
+public static class TweenExtensions
+{
+    static TweenSystem S => World.Current.tweens;
+    public static Tween TweenLocalMove(this Transform t, Vector3 to, float duration) => S.Start(t, TweenKind.LocalMove, to, duration);
+    public static Tween TweenLocalMoveX(this Transform t, float x, float duration) => S.Start(t, TweenKind.LocalMoveX, new Vector3(x, 0, 0), duration);
+    public static Tween TweenLocalMoveY(this Transform t, float y, float duration) => S.Start(t, TweenKind.LocalMoveY, new Vector3(0, y, 0), duration);
+    public static Tween TweenLocalMoveZ(this Transform t, float z, float duration) => S.Start(t, TweenKind.LocalMoveZ, new Vector3(0, 0, z), duration);
+    /// <summary>Turns to local Euler angles the shortest way.</summary>
+    public static Tween TweenLocalRotate(this Transform t, Vector3 euler, float duration) => S.Start(t, TweenKind.LocalRotate, euler, duration);
+    public static Tween TweenLocalScale(this Transform t, Vector3 to, float duration) => S.Start(t, TweenKind.LocalScale, to, duration);
+    public static Tween TweenLocalScale(this Transform t, float uniform, float duration) => S.Start(t, TweenKind.LocalScale, new Vector3(uniform), duration);
+    public static Tween TweenLocalScaleY(this Transform t, float y, float duration) => S.Start(t, TweenKind.LocalScaleY, new Vector3(0, y, 0), duration);
+    /// <summary>Turns so that forward points at a world position.</summary>
+    public static Tween TweenLookAt(this Transform t, Vector3 worldPoint, float duration) => S.Start(t, TweenKind.LookAt, worldPoint, duration);
+}

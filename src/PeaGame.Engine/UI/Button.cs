@@ -1,0 +1,61 @@
+namespace PeaGame.Engine;
+
+/// <summary>Listeners called in order when the event is invoked; added in code, never copied with the object.</summary>
+public sealed class UIEvent
+{
+    readonly List<Action> listeners = new();
+    public void AddListener(Action a) => listeners.Add(a);
+    public void RemoveListener(Action a) => listeners.Remove(a);
+    public void RemoveAllListeners() => listeners.Clear();
+    public int ListenerCount => listeners.Count;
+
+    public void Invoke()
+    {
+        // A listener may add or remove listeners; those changes apply from the next click.
+        int n = listeners.Count;
+        for (int i = 0; i < n && i < listeners.Count; i++) listeners[i]();
+    }
+}
+
+/// <summary>A clickable element: a press and a release over it call <see cref="onClick"/>. Its image is tinted by state.</summary>
+public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    public UIEvent onClick { get; private set; } = new();
+    public bool interactable = true;
+    public Image? targetGraphic;
+    public Color normalColor = Color.white;
+    public Color highlightedColor = new(0.92f, 0.92f, 0.92f);
+    public Color pressedColor = new(0.75f, 0.75f, 0.75f);
+    public Color disabledColor = new(0.6f, 0.6f, 0.6f, 0.6f);
+
+    internal bool hovered, pressed;
+
+    public Image? image => targetGraphic ?? gameObject.GetComponent<Image>();
+
+    /// <summary>The tint the host multiplies into the button's image.</summary>
+    public Color CurrentTint => !interactable ? disabledColor : pressed ? pressedColor : hovered ? highlightedColor : normalColor;
+
+    public void OnPointerDown(PointerEventData e) { if (interactable) pressed = true; }
+    public void OnPointerUp(PointerEventData e) => pressed = false;
+    public void OnPointerEnter(PointerEventData e) => hovered = true;
+    public void OnPointerExit(PointerEventData e) { hovered = false; }
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (!interactable || !isActiveAndEnabled) return;
+        onClick.Invoke();
+    }
+
+    internal override void OnActivationChanged(bool active)
+    {
+        if (!active) { hovered = false; pressed = false; }
+    }
+
+    internal override void CopyFrom(Component source, CloneMap map)
+    {
+        var s = (Button)source;
+        interactable = s.interactable;
+        targetGraphic = map.Remap(s.targetGraphic);
+        normalColor = s.normalColor; highlightedColor = s.highlightedColor; pressedColor = s.pressedColor; disabledColor = s.disabledColor;
+    }
+}

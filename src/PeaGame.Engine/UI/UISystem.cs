@@ -1,0 +1,270 @@
+using System.Numerics;
+
+namespace PeaGame.Engine;
+
+/// <summary>
+/// Routes pointer input to the topmost hit element of the active canvases. Each notification goes to the first
+/// object, from the hit element up through its parents, that has a handler for it. Every pointer id is tracked on
+/// its own, so several fingers act at once. Works at time scale 0.
+/// </summary>
+public sealed class UISystem
+{
+    sealed class PointerState
+    {
+        public readonly PointerEventData data = new();
+        public bool down;
+        public GameObject? hovered;
+        public GameObject? pressTarget, clickTarget, dragTarget, upTarget;
+        public Vector2 last;
+    }
+
+    readonly World world;
+    internal readonly List<Canvas> canvases = new();
+    readonly Dictionary<int, PointerState> pointers = new();
+    readonly List<Component> scratch = new();
+    readonly List<Graphic> hitScratch = new();
+
+    internal UISystem(World world) => this.world = world;
+
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    internal void SetCanvasActive(Canvas c, bool active)
+    {
+        canvases.Remove(c);
+        if (active) canvases.Add(c);
+    }
+
+    /// <summary>Canvases in drawing order (lowest sorting order first, then in order of activation).</summary>
+    public void SortedCanvases(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in canvases) if (c.isActiveAndEnabled) into.Add(c);
+        into.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
+    }
+
+    internal void ProcessInput()
+    {
+        var queue = world.input.pointerQueue;
+        for (int i = 0; i < queue.Count; i++)
+        {
+            var p = queue[i];
+            try { Handle(p); }
+            catch (Exception e) { world.log.Error($"exception in pointer handling: {e}"); }
+        }
+        queue.Clear();
+    }
+
+    void Handle(PointerInput p)
+    {
+        if (!pointers.TryGetValue(p.PointerId, out var st))
+        {
+            st = new PointerState();
+            pointers[p.PointerId] = st;
+        }
+        var d = st.data;
+        d.pointerId = p.PointerId;
+        d.delta = p.Phase == PointerPhase.Down ? Vector2.Zero : p.Position - st.last;
+        d.position = p.Position;
+        st.last = p.Position;
+        var hit = Raycast(p.Position);
+        d.pointerEnter = hit;
+        switch (p.Phase)
+        {
+            case PointerPhase.Down:
+                if (st.down) Release(st, hit);
+                st.down = true;
+                d.pressPosition = p.Position;
+                d.dragging = false;
+                UpdateHover(st, hit);
+                st.pressTarget = Send<IPointerDownHandler>(hit, d, static (h, e) => h.OnPointerDown(e));
+                st.clickTarget = FindHandler<IPointerClickHandler>(hit);
+                st.dragTarget = FindHandler<IDragHandler>(hit);
+                st.upTarget = st.pressTarget ?? FindHandler<IPointerUpHandler>(hit);
+                d.pointerPress = st.pressTarget ?? st.clickTarget;
+                d.pointerDrag = st.dragTarget;
+                break;
+            case PointerPhase.Move:
+                UpdateHover(st, hit);
+                if (st.down && st.dragTarget != null && Alive(st.dragTarget))
+                {
+                    if (!d.dragging)
+                    {
+                        d.dragging = true;
+                        SendTo<IBeginDragHandler>(st.dragTarget, d, static (h, e) => h.OnBeginDrag(e));
+                    }
+                    SendTo<IDragHandler>(st.dragTarget, d, static (h, e) => h.OnDrag(e));
+                }
+                break;
+            case PointerPhase.Up:
+                if (st.down) Release(st, hit);
+                // A lifted finger leaves whatever it was over.
+                UpdateHover(st, null);
+                break;
+        }
+    }
+
+    void Release(PointerState st, GameObject? hit)
+    {
+        var d = st.data;
+        st.down = false;
+        if (st.upTarget != null && Alive(st.upTarget)) SendTo<IPointerUpHandler>(st.upTarget, d, static (h, e) => h.OnPointerUp(e));
+        if (st.clickTarget != null && Alive(st.clickTarget) && hit != null && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), st.clickTarget))
+            SendTo<IPointerClickHandler>(st.clickTarget, d, static (h, e) => h.OnPointerClick(e));
+        if (d.dragging && st.dragTarget != null && Alive(st.dragTarget)) SendTo<IEndDragHandler>(st.dragTarget, d, static (h, e) => h.OnEndDrag(e));
+        d.dragging = false;
+        st.pressTarget = st.clickTarget = st.dragTarget = st.upTarget = null;
+        d.pointerPress = d.pointerDrag = null;
+    }
+
+    /// <summary>Sends enter/exit to every object between the old and the new hovered element and their common parent.</summary>
+    void UpdateHover(PointerState st, GameObject? hit)
+    {
+        var old = st.hovered;
+        if (ReferenceEquals(old, hit)) return;
+        st.hovered = hit;
+        var common = CommonAncestor(old, hit);
+        for (var t = old?.transform; t != null && !ReferenceEquals(t.gameObject, common); t = t.parentRef)
+            if (Alive(t.gameObject)) SendOn<IPointerExitHandler>(t.gameObject, st.data, static (h, e) => h.OnPointerExit(e));
+        for (var t = hit?.transform; t != null && !ReferenceEquals(t.gameObject, common); t = t.parentRef)
+            SendOn<IPointerEnterHandler>(t.gameObject, st.data, static (h, e) => h.OnPointerEnter(e));
+    }
+
+    static GameObject? CommonAncestor(GameObject? a, GameObject? b)
+    {
+        if (a == null || b == null) return null;
+        for (var ta = a.transform; ta != null; ta = ta.parentRef)
+            for (var tb = b.transform; tb != null; tb = tb.parentRef)
+                if (ReferenceEquals(ta, tb)) return ta.gameObject;
+        return null;
+    }
+
+    static bool Alive(GameObject go) => !go.destroyed && go.activeInHierarchyFlag;
+
+    /// <summary>Forget every pressed pointer (for example when the window loses focus).</summary>
+    public void CancelAllPointers()
+    {
+        foreach (var st in pointers.Values)
+        {
+            if (st.down) Release(st, null);
+            UpdateHover(st, null);
+        }
+    }
+
+    GameObject? FindHandler<T>(GameObject? from) where T : class
+    {
+        for (var t = from?.transform; t != null; t = t.parentRef)
+        {
+            var go = t.gameObject;
+            var comps = go.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T && !comps[i].destroyed && (comps[i] is not Behaviour b || b.enabledFlag)) return go;
+        }
+        return null;
+    }
+
+    GameObject? Send<T>(GameObject? from, PointerEventData d, Action<T, PointerEventData> call) where T : class
+    {
+        var target = FindHandler<T>(from);
+        if (target != null) SendOn(target, d, call);
+        return target;
+    }
+
+    void SendTo<T>(GameObject target, PointerEventData d, Action<T, PointerEventData> call) where T : class => SendOn(target, d, call);
+
+    void SendOn<T>(GameObject target, PointerEventData d, Action<T, PointerEventData> call) where T : class
+    {
+        scratch.Clear();
+        scratch.AddRange(target.components);
+        foreach (var c in scratch)
+        {
+            if (c is not T h || c.destroyed || (c is Behaviour b && !b.enabledFlag)) continue;
+            try { call(h, d); }
+            catch (Exception e) { world.ReportFault(c, typeof(T).Name, e); }
+        }
+        scratch.Clear();
+    }
+
+    // ---------------------------------------------------------------- layout and hits
+
+    /// <summary>The topmost active graphic under a screen point that takes hits, or null.</summary>
+    public GameObject? Raycast(Vector2 screen)
+    {
+        GameObject? best = null;
+        var sorted = new List<Canvas>();
+        SortedCanvases(sorted);
+        foreach (var c in sorted)
+        {
+            float s = c.scaleFactor;
+            var p = screen / s;
+            var hit = RaycastIn(c.transform, p);
+            if (hit != null) best = hit;
+        }
+        return best;
+    }
+
+    static GameObject? RaycastIn(Transform t, Vector2 p)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchyFlag || go.destroyed) return null;
+        GameObject? best = null;
+        var g = go.GetComponent<Graphic>();
+        if (g != null && g.enabledFlag && g.raycastTarget && RectOf(t).Contains(p)) best = go;
+        var ch = t.children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var h = RaycastIn(ch[i], p);
+            if (h != null) best = h;
+        }
+        return best;
+    }
+
+    /// <summary>The rectangle of an element in its canvas's units; the canvas itself spans the screen.</summary>
+    public static UIRect RectOf(Transform t)
+    {
+        var canvas = t.gameObject.GetComponent<Canvas>();
+        if (canvas != null) return canvas.rect;
+        if (t.parentRef == null) return new UIRect(0, 0, World.Current.screenWidth, World.Current.screenHeight);
+        var parent = RectOf(t.parentRef);
+        var rt = t.gameObject.GetComponent<RectTransform>();
+        if (rt == null) return parent;
+        var aMin = parent.min + parent.size * rt.anchorMin;
+        var aMax = parent.min + parent.size * rt.anchorMax;
+        var size = aMax - aMin + rt.sizeDelta;
+        var s = t.localScale;
+        size = new Vector2(size.X * s.X, size.Y * s.Y);
+        var pivotPos = Vector2.Lerp(aMin, aMax, rt.pivot) + rt.anchoredPosition;
+        var min = pivotPos - size * rt.pivot;
+        return new UIRect(min.X, min.Y, size.X, size.Y);
+    }
+
+    /// <summary>The canvas an element belongs to.</summary>
+    public static Canvas? CanvasOf(Transform t)
+    {
+        for (var x = t; x != null; x = x.parentRef)
+        {
+            var c = x.gameObject.GetComponent<Canvas>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>A screen point as a position relative to the element's pivot, in canvas units.</summary>
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screen, out Vector2 local)
+    {
+        var canvas = CanvasOf(rect.transform);
+        float s = canvas?.scaleFactor ?? 1f;
+        var r = rect.rect;
+        var pivotPos = r.min + r.size * rect.pivot;
+        local = screen / s - pivotPos;
+        return true;
+    }
+
+    /// <summary>Screen pixels of an element's rectangle.</summary>
+    public static UIRect ScreenRectOf(Transform t)
+    {
+        var canvas = CanvasOf(t);
+        float s = canvas?.scaleFactor ?? 1f;
+        var r = RectOf(t);
+        return new UIRect(r.x * s, r.y * s, r.width * s, r.height * s);
+    }
+}

@@ -1,0 +1,16 @@
+using PeaGame.Engine;
+
+namespace PeaGame;
+
+/// <summary>The game as a host sees it: its scenes, generated resources and start hooks.</summary>
+public sealed class PeaGameDefinition : IGameDefinition
+{
+    public const string BootScene = "health";
+
+    public string FirstScene { get; init; } = BootScene;
+
+    public void Install(World world)
+    {
+        world.scenes.Register(BootScene, _ => { });
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using PeaGame.Engine;
+
+namespace PeaGame.Tests.Engine;
+
+public class TransformMathTests
+{
+    static void Near(Vector3 expected, Vector3 actual, float tol = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(0, 90, 0, 1, 0, 0)]     // yaw +90 turns forward to +X (right)
+    [InlineData(90, 0, 0, 0, -1, 0)]    // pitch +90 looks down
+    [InlineData(0, 180, 0, 0, 0, -1)]
+    public void Euler_angles_turn_forward_the_left_handed_way(float x, float y, float z, float fx, float fy, float fz)
+    {
+        using var host = TestWorld.Create(_ => { });
+        var go = new GameObject("a");
+        go.transform.localEulerAngles = new Vector3(x, y, z);
+        Near(new Vector3(fx, fy, fz), go.transform.forward);
+    }
+
+    [Theory]
+    [InlineData(10, 300, 5)]
+    [InlineData(350, 20, 0)]
+    [InlineData(0, 359.5f, 0)]
+    [InlineData(45, 0, 30)]
+    public void Euler_angles_read_back_in_0_to_360(float x, float y, float z)
+    {
+        using var host = TestWorld.Create(_ => { });
+        var go = new GameObject("a");
+        go.transform.localEulerAngles = new Vector3(x, y, z);
+        var e = go.transform.localEulerAngles;
+        Assert.InRange(e.X, 0f, 359.999f);
+        Assert.InRange(e.Y, 0f, 359.999f);
+        Near(new Vector3(x, y, z), e, 0.01f);
+        go.transform.localEulerAngles = new Vector3(-10, -60, 0);
+        Near(new Vector3(350, 300, 0), go.transform.localEulerAngles, 0.01f);
+    }
+
+    [Fact]
+    public void World_placement_follows_parents_and_set_parent_can_keep_it()
+    {
+        using var host = TestWorld.Create(_ => { });
+        var parent = new GameObject("p");
+        parent.transform.position = new Vector3(10, 0, 0);
+        parent.transform.localEulerAngles = new Vector3(0, 90, 0);
+        parent.transform.localScale = new Vector3(2, 2, 2);
+        var child = new GameObject("c", parent.transform);
+        child.transform.localPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(12, 0, 0), child.transform.position);
+        Near(Vector3.UnitX, child.transform.forward);
+        Near(-Vector3.UnitZ, child.transform.right);
+
+        var other = new GameObject("o");
+        child.transform.SetParent(other.transform, worldPositionStays: true);
+        Near(new Vector3(12, 0, 0), child.transform.position);
+        Near(new Vector3(2, 2, 2), child.transform.localScale);
+        // Without keeping world placement the local values stay: (12,0,0) scaled by 2 and turned by the parent's yaw.
+        child.transform.SetParent(parent.transform, worldPositionStays: false);
+        Near(new Vector3(10, 0, -24), child.transform.position);
+    }
+
+    [Fact]
+    public void LookAt_points_forward_at_the_target()
+    {
+        using var host = TestWorld.Create(_ => { });
+        var go = new GameObject("a");
+        go.transform.position = new Vector3(1, 1, 1);
+        go.transform.LookAt(new Vector3(1, 1, 5));
+        Near(Vector3.UnitZ, go.transform.forward);
+        go.transform.LookAt(new Vector3(-3, 1, 1));
+        Near(-Vector3.UnitX, go.transform.forward);
+        Near(Vector3.UnitY, go.transform.up);
+        go.transform.LookAt(new Vector3(4, 5, 1));
+        Near(Vector3.Normalize(new Vector3(3, 4, 0)), go.transform.forward);
+    }
+}
