@@ -16,6 +16,8 @@ public sealed partial class World : IDisposable
     public static World Current => current ?? fallback ?? throw new InvalidOperationException("no game world exists");
 
     public readonly TimeState time = new();
+    /// <summary>Command-line choices; hosts set them before installing the game.</summary>
+    public LaunchOptions launch = new();
     public readonly GameLog log;
     public readonly SettingsStore settings;
     public readonly ResourceStore resources;

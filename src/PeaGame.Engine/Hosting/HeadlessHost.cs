@@ -19,9 +19,10 @@ public sealed class HeadlessHost : IDisposable
     public readonly World world;
     public float frameSeconds = 1f / 60f;
 
-    public HeadlessHost(IGameDefinition game, WorldOptions? options = null, string? firstScene = null, int screenWidth = 1920, int screenHeight = 1080)
+    public HeadlessHost(IGameDefinition game, WorldOptions? options = null, string? firstScene = null, int screenWidth = 1920, int screenHeight = 1080, LaunchOptions? launch = null)
     {
         world = new World(options ?? new WorldOptions { EchoLogToStderr = false });
+        if (launch != null) world.launch = launch;
         world.screenWidth = screenWidth;
         world.screenHeight = screenHeight;
         game.Install(world);

@@ -1,0 +1,16 @@
+namespace PeaGame.Engine;
+
+/// <summary>What the command line asked of the game (hosts fill it in before the game is installed).</summary>
+public sealed class LaunchOptions
+{
+    /// <summary>Channel name from --channel; null when not given (the game then stays in its test mode).</summary>
+    public string? Channel;
+    /// <summary>Development shortcuts (--dev), off by default because some of them sit on movement keys.</summary>
+    public bool Dev;
+    /// <summary>--autoplay: the game plays itself.</summary>
+    public bool Autoplay;
+    /// <summary>True when there is no window (--headless, tests, bench).</summary>
+    public bool Headless = true;
+    /// <summary>Customer-service address shown by the desktop host, from settings or the command line.</summary>
+    public string? ServiceEmail;
+}
