@@ -12,5 +12,6 @@ public sealed class PeaGameDefinition : IGameDefinition
     public void Install(World world)
     {
         world.scenes.Register(BootScene, _ => { });
+        PropResources.Install(world);
     }
 }
