@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using PeaGame.Engine;
 
-namespace PeaGame;
+namespace PeaGame.Scenes;
 
 /// <summary>
 /// Scene data for props and hazards: template objects that any level scene copies with
