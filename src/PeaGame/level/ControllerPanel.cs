@@ -1,0 +1,9 @@
+using PeaGame.Engine;
+
+namespace PeaGame;
+
+/// <summary>The in-game screen (HUD and touch controls).</summary>
+public sealed class ControllerPanel : PanelBase
+{
+    public SettingPanel settingPanel = null!;
+}

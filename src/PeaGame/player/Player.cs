@@ -1,0 +1,6 @@
+namespace PeaGame;
+
+/// <summary>The player character.</summary>
+public class Player : Character
+{
+}
