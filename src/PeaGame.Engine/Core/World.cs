@@ -526,6 +526,7 @@ public sealed partial class World : IDisposable
         disposed = true;
         foreach (var go in allObjects) MarkDestroyed(go);
         audio.StopAll();
+        physics.Dispose();
         log.Dispose();
     }
 }
