@@ -1,10 +1,39 @@
 namespace PeaGame.Bench;
 
+/// <summary>The performance command: <c>dotnet run -c Release --project bench/PeaGame.Bench -- [what]</c>.</summary>
 public static class Program
 {
+    const string Usage = """
+        usage: PeaGame.Bench <what> [options]
+          engine [--objects N] [--frames N]   frame cost and allocations of the engine on an idle scene
+          physics [...]                       physics step cost (see PhysicsBench)
+          settings-writer DIR                 keeps writing a counter through the settings store (crash tests)
+        """;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("bench: nothing measured yet");
-        return 0;
+        if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
+        {
+            Console.WriteLine(Usage);
+            return args.Length == 0 ? 2 : 0;
+        }
+        var rest = args[1..];
+        switch (args[0])
+        {
+            case "engine": return EngineBench.Run(rest);
+            case "physics": PhysicsBench.Run(rest); return 0;
+            case "settings-writer": return SettingsWriter.Run(rest);
+            default:
+                Console.Error.WriteLine($"unknown bench '{args[0]}'");
+                Console.Error.WriteLine(Usage);
+                return 2;
+        }
+    }
+
+    /// <summary>The integer after <paramref name="name"/> in the arguments, or the default.</summary>
+    internal static int IntOption(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
     }
 }

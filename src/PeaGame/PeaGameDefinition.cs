@@ -11,6 +11,9 @@ public sealed class PeaGameDefinition : IGameDefinition
 
     public void Install(World world)
     {
-        world.scenes.Register(BootScene, _ => { });
+        world.scenes.Register(BootScene, Scenes.HealthScene.Build);
+        world.scenes.Register(Scenes.MainScene.Name, Scenes.MainScene.Build);
+        world.afterFirstSceneLoad.Add(Health.Initialize);
+        PropResources.Install(world);
     }
 }

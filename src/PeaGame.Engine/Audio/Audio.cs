@@ -96,6 +96,9 @@ public sealed class AudioSource : Behaviour
 /// <summary>The ears of the scene; with none enabled nothing is heard.</summary>
 public sealed class AudioListener : Behaviour
 {
+    internal override void OnActivationChanged(bool active) => World.Current.audio.SetListenerLive(this, active && enabledFlag);
+    internal override void OnEnabledChanged(bool active) => World.Current.audio.SetListenerLive(this, active && gameObject.activeInHierarchyFlag);
+    internal override void OnRemoved() => World.Current.audio.SetListenerLive(this, false);
     internal override void CopyFrom(Component source, CloneMap map) { }
 }
 
@@ -150,16 +153,18 @@ public sealed class AudioSystem
         }
     }
 
-    static bool AnyListenerEnabled(World w)
+    // Listeners that are enabled on shown objects, kept up to date by the listeners themselves.
+    readonly List<AudioListener> liveListeners = new();
+
+    internal void SetListenerLive(AudioListener l, bool live)
     {
-        foreach (var go in w.allObjects)
-        {
-            if (!go.activeInHierarchyFlag) continue;
-            var l = go.GetComponent<AudioListener>();
-            if (l != null && l.enabled) return true;
-        }
-        return false;
+        liveListeners.Remove(l);
+        if (live) liveListeners.Add(l);
     }
+
+    public int LiveListenerCount => liveListeners.Count;
+
+    static bool AnyListenerEnabled(World w) => w.audio.liveListeners.Count > 0;
 
     public void StopAll() => output.StopAll();
 }

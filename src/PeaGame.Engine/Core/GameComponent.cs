@@ -11,7 +11,7 @@ namespace PeaGame.Engine;
 public abstract class GameComponent : Behaviour
 {
     internal bool awoken, started, startQueued;
-    internal int listIndex = -1;
+    internal World.TypeFlags stepFlags = null!;
     internal readonly List<Routine> routines = new();
 
     protected internal virtual void Awake() { }

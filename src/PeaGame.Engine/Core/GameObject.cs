@@ -12,6 +12,7 @@ public sealed class GameObject : EngineObject
     /// <summary>Templates ("assets") live outside every scene: no calls, never drawn, only copied.</summary>
     internal bool isAsset;
     internal bool keepAlive;
+    internal bool activationQueued;
     internal readonly World world;
 
     public GameObject(string name = "GameObject", Transform? parent = null)

@@ -39,6 +39,9 @@ public sealed class Routine
     internal double resumeAtRealTime = double.NegativeInfinity;
     internal Func<bool>? until;
     internal bool untilValue;
+    /// <summary>A routine or a scene operation this one waits for (yielded directly).</summary>
+    internal Routine? waitRoutine;
+    internal AsyncOperation? waitOperation;
     internal bool finished;
     internal int startedFrame;
 
@@ -92,6 +95,8 @@ internal sealed class RoutineScheduler
         {
             var r = active[i];
             if (r.finished || r.startedFrame == world.frameCount) continue;
+            // Destroyed (but not yet torn down) owners run nothing more.
+            if (r.owner.destroyed || !r.owner.gameObject.activeInHierarchyFlag) { Stop(r); continue; }
             if (!Ready(r)) continue;
             Advance(r);
         }
@@ -100,6 +105,18 @@ internal sealed class RoutineScheduler
 
     bool Ready(Routine r)
     {
+        if (r.waitRoutine != null)
+        {
+            if (!r.waitRoutine.finished) return false;
+            r.waitRoutine = null;
+            return true;
+        }
+        if (r.waitOperation != null)
+        {
+            if (!r.waitOperation.isDone) return false;
+            r.waitOperation = null;
+            return true;
+        }
         if (r.until != null)
         {
             bool v;
@@ -121,6 +138,8 @@ internal sealed class RoutineScheduler
     {
         r.resumeAtGameTime = double.NegativeInfinity;
         r.resumeAtRealTime = double.NegativeInfinity;
+        r.waitRoutine = null;
+        r.waitOperation = null;
         while (!r.finished)
         {
             var top = r.stack.Peek();
@@ -147,7 +166,8 @@ internal sealed class RoutineScheduler
                 case WaitUntil w: r.until = w.condition; r.untilValue = true; return;
                 case WaitWhile w: r.until = w.condition; r.untilValue = false; return;
                 case IEnumerator nested: r.stack.Push(nested); continue;
-                case AsyncOperation op: r.until = () => op.isDone; r.untilValue = true; return;
+                case AsyncOperation op: r.waitOperation = op; return;
+                case Routine other when !ReferenceEquals(other, r): r.waitRoutine = other; return;
                 default: return;
             }
         }

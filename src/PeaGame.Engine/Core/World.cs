@@ -123,6 +123,7 @@ public sealed partial class World : IDisposable
             try
             {
                 RunPhase(Phase.Fixed);
+                physicsStepCount++;
                 physics.Step(step);
             }
             finally { time.inFixedStep = false; }
@@ -131,9 +132,14 @@ public sealed partial class World : IDisposable
         }
     }
 
-    internal int PhysicsStepsThisFrame;
+    long physicsStepCount;
+    /// <summary>Physics steps taken since the world began (0..n per frame, none at time scale 0).</summary>
+    public long PhysicsStepCount => physicsStepCount;
 
     enum Phase { Fixed, Update, LateUpdate }
+
+    // Constant names, so that reporting a fault builds no string for the phase.
+    static string PhaseName(Phase p) => p switch { Phase.Fixed => "FixedUpdate", Phase.Update => "Update", _ => "LateUpdate" };
 
     void RunPhase(Phase phase)
     {
@@ -142,7 +148,7 @@ public sealed partial class World : IDisposable
         {
             var b = behaviours[i];
             if (!b.started || b.destroyed || !b.enabledFlag || !b.gameObject.activeInHierarchyFlag) continue;
-            var flags = TypeInfoFor(b.GetType());
+            var flags = b.stepFlags;
             try
             {
                 switch (phase)
@@ -152,7 +158,7 @@ public sealed partial class World : IDisposable
                     case Phase.LateUpdate: if (flags.lateUpdate) b.LateUpdate(); break;
                 }
             }
-            catch (Exception e) { ReportFault(b, phase.ToString(), e); }
+            catch (Exception e) { ReportFault(b, PhaseName(phase), e); }
         }
     }
 
@@ -178,14 +184,14 @@ public sealed partial class World : IDisposable
 
     // ---------------------------------------------------------------- type info
 
-    sealed class TypeFlags
+    internal sealed class TypeFlags
     {
         public bool fixedUpdate, update, lateUpdate;
     }
 
     static readonly Dictionary<Type, TypeFlags> typeFlags = new();
 
-    static TypeFlags TypeInfoFor(Type t)
+    internal static TypeFlags TypeInfoFor(Type t)
     {
         lock (typeFlags)
         {
@@ -228,7 +234,7 @@ public sealed partial class World : IDisposable
         if (go.isAsset) return;
         if (suspendActivation > 0)
         {
-            if (!pendingActivation.Contains(go)) pendingActivation.Add(go);
+            QueueActivation(go);
             return;
         }
         if (go.activeInHierarchyFlag) ActivateComponent(c);
@@ -243,11 +249,19 @@ public sealed partial class World : IDisposable
         FlushPendingActivation();
     }
 
+    void QueueActivation(GameObject go)
+    {
+        if (go.activationQueued) return;
+        go.activationQueued = true;
+        pendingActivation.Add(go);
+    }
+
     internal void FlushPendingActivation()
     {
         // Copy first: Awake may create objects of its own, which activate at once.
         var batch = pendingActivation.ToArray();
         pendingActivation.Clear();
+        for (int i = 0; i < batch.Length; i++) batch[i].activationQueued = false;
         for (int i = 0; i < batch.Length; i++)
         {
             var go = batch[i];
@@ -265,6 +279,7 @@ public sealed partial class World : IDisposable
             if (!g.awoken)
             {
                 g.awoken = true;
+                g.stepFlags = TypeInfoFor(g.GetType());
                 behaviours.Add(g);
                 try { g.Awake(); }
                 catch (Exception e) { ReportFault(g, "Awake", e); }
@@ -339,10 +354,7 @@ public sealed partial class World : IDisposable
         if (!go.isAsset)
         {
             bool deferred = suspendActivation > 0;
-            if (now && deferred)
-            {
-                if (!pendingActivation.Contains(go)) pendingActivation.Add(go);
-            }
+            if (now && deferred) QueueActivation(go);
             else
             {
                 var comps = go.components;
@@ -514,6 +526,7 @@ public sealed partial class World : IDisposable
         disposed = true;
         foreach (var go in allObjects) MarkDestroyed(go);
         audio.StopAll();
+        physics.Dispose();
         log.Dispose();
     }
 }

@@ -29,6 +29,42 @@ public sealed class AnimationClip
     public bool loop;
     public readonly List<AnimationKey> keys = new();
     public readonly List<AnimationEvent> events = new();
+
+    /// <summary>The keys grouped by path and sorted by time; rebuilt only when keys are added or removed.</summary>
+    internal sealed class Track
+    {
+        public string path = "";
+        public AnimationKey[] keys = Array.Empty<AnimationKey>();
+    }
+
+    Track[]? tracks;
+    int tracksBuiltFrom = -1;
+
+    internal Track[] Tracks()
+    {
+        if (tracks != null && tracksBuiltFrom == keys.Count) return tracks;
+        var byPath = new List<Track>();
+        var lists = new List<List<AnimationKey>>();
+        foreach (var k in keys)
+        {
+            int at = byPath.FindIndex(t => t.path == k.path);
+            if (at < 0)
+            {
+                byPath.Add(new Track { path = k.path });
+                lists.Add(new List<AnimationKey>());
+                at = byPath.Count - 1;
+            }
+            lists[at].Add(k);
+        }
+        for (int i = 0; i < byPath.Count; i++)
+        {
+            // Stable: keys at the same time keep their order.
+            byPath[i].keys = lists[i].OrderBy(k => k.time).ToArray();
+        }
+        tracks = byPath.ToArray();
+        tracksBuiltFrom = keys.Count;
+        return tracks;
+    }
 }
 
 /// <summary>Plays its default clip: keyframed local transforms, and events that call methods by name.</summary>
@@ -39,6 +75,9 @@ public sealed class Animation : Behaviour
 
     bool playing;
     float clipTime;
+    // Targets of the clip's tracks, resolved once per clip (paths are looked up by name, which allocates).
+    Transform?[] trackTargets = Array.Empty<Transform?>();
+    AnimationClip.Track[]? resolvedFor;
     static readonly Dictionary<(Type, string, bool), MethodInfo?> methods = new();
 
     public bool isPlaying => playing;
@@ -48,6 +87,7 @@ public sealed class Animation : Behaviour
         if (clip == null) return;
         playing = true;
         clipTime = 0f;
+        resolvedFor = null;
         World.Current.RegisterAnimation(this);
         Apply(0f, -1f);
     }
@@ -88,18 +128,28 @@ public sealed class Animation : Behaviour
     void Apply(float t, float previous)
     {
         if (clip == null) return;
-        foreach (var group in clip.keys.GroupBy(k => k.path))
-            ApplyTrack(group.Key, group.OrderBy(k => k.time).ToList(), t);
-        foreach (var e in clip.events)
-            if (e.time > previous && e.time <= t) Fire(e);
+        var tracks = clip.Tracks();
+        if (!ReferenceEquals(tracks, resolvedFor))
+        {
+            trackTargets = new Transform?[tracks.Length];
+            for (int i = 0; i < tracks.Length; i++) trackTargets[i] = tracks[i].path.Length == 0 ? transform : FindPath(tracks[i].path);
+            resolvedFor = tracks;
+        }
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            var target = trackTargets[i];
+            if (target != null && !target.destroyed) ApplyTrack(target, tracks[i].keys, t);
+        }
+        var events = clip.events;
+        for (int i = 0; i < events.Count; i++)
+            if (events[i].time > previous && events[i].time <= t) Fire(events[i]);
     }
 
-    void ApplyTrack(string path, List<AnimationKey> keys, float t)
+    static void ApplyTrack(Transform target, AnimationKey[] keys, float t)
     {
-        var target = path.Length == 0 ? transform : FindPath(path);
-        if (target == null || keys.Count == 0) return;
+        if (keys.Length == 0) return;
         AnimationKey a = keys[0], b = keys[^1];
-        for (int i = 0; i < keys.Count - 1; i++)
+        for (int i = 0; i < keys.Length - 1; i++)
             if (keys[i].time <= t && keys[i + 1].time >= t) { a = keys[i]; b = keys[i + 1]; break; }
         float k = b.time > a.time ? Math.Clamp((t - a.time) / (b.time - a.time), 0, 1) : 1f;
         if (a.localPosition is { } pa && b.localPosition is { } pb) target.localPosition = Vector3.Lerp(pa, pb, k);
@@ -120,8 +170,10 @@ public sealed class Animation : Behaviour
 
     void Fire(AnimationEvent e)
     {
-        foreach (var c in gameObject.GetComponents<GameComponent>())
+        var comps = gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is not GameComponent c || c.destroyed) continue;
             var m = Lookup(c.GetType(), e.functionName, e.hasIntParameter);
             if (m == null) continue;
             try { m.Invoke(c, e.hasIntParameter ? new object[] { e.intParameter } : null); }

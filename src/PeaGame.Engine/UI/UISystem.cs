@@ -21,8 +21,10 @@ public sealed class UISystem
     readonly World world;
     internal readonly List<Canvas> canvases = new();
     readonly Dictionary<int, PointerState> pointers = new();
-    readonly List<Component> scratch = new();
-    readonly List<Graphic> hitScratch = new();
+    // One component list per nesting level: a handler may cause further notifications (say, by hiding a panel).
+    readonly List<List<Component>> scratchByDepth = new();
+    int sendDepth;
+    readonly List<Canvas> sortedScratch = new();
 
     internal UISystem(World world) => this.world = world;
 
@@ -38,8 +40,15 @@ public sealed class UISystem
     public void SortedCanvases(List<Canvas> into)
     {
         into.Clear();
-        foreach (var c in canvases) if (c.isActiveAndEnabled) into.Add(c);
-        into.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.isActiveAndEnabled) continue;
+            // Insertion keeps equal sorting orders in activation order (List.Sort is not stable).
+            int at = into.Count;
+            while (at > 0 && into[at - 1].sortingOrder > c.sortingOrder) at--;
+            into.Insert(at, c);
+        }
     }
 
     internal void ProcessInput()
@@ -173,15 +182,25 @@ public sealed class UISystem
 
     void SendOn<T>(GameObject target, PointerEventData d, Action<T, PointerEventData> call) where T : class
     {
-        scratch.Clear();
-        scratch.AddRange(target.components);
-        foreach (var c in scratch)
+        if (sendDepth == scratchByDepth.Count) scratchByDepth.Add(new List<Component>());
+        var scratch = scratchByDepth[sendDepth++];
+        try
         {
-            if (c is not T h || c.destroyed || (c is Behaviour b && !b.enabledFlag)) continue;
-            try { call(h, d); }
-            catch (Exception e) { world.ReportFault(c, typeof(T).Name, e); }
+            scratch.Clear();
+            scratch.AddRange(target.components);
+            for (int i = 0; i < scratch.Count; i++)
+            {
+                var c = scratch[i];
+                if (c is not T h || c.destroyed || (c is Behaviour b && !b.enabledFlag)) continue;
+                try { call(h, d); }
+                catch (Exception e) { world.ReportFault(c, typeof(T).Name, e); }
+            }
         }
-        scratch.Clear();
+        finally
+        {
+            scratch.Clear();
+            sendDepth--;
+        }
     }
 
     // ---------------------------------------------------------------- layout and hits
@@ -190,10 +209,11 @@ public sealed class UISystem
     public GameObject? Raycast(Vector2 screen)
     {
         GameObject? best = null;
-        var sorted = new List<Canvas>();
+        var sorted = sortedScratch;
         SortedCanvases(sorted);
-        foreach (var c in sorted)
+        for (int i = 0; i < sorted.Count; i++)
         {
+            var c = sorted[i];
             float s = c.scaleFactor;
             var p = screen / s;
             var hit = RaycastIn(c.transform, p);

@@ -1,0 +1,16 @@
+using PeaGame.Engine;
+
+namespace PeaGame.Scenes;
+
+/// <summary>What the menu scene's builder hands to the builders of its panels: the canvas and shared sprites.</summary>
+public sealed class MainSceneRefs
+{
+    public Canvas canvas = null!;
+    public PanelManager panelManager = null!;
+    public Sprite? switchOnSprite;
+    public Sprite? switchOffSprite;
+    public Sprite? coinSprite;
+
+    /// <summary>Builds a settings sub-panel under <paramref name="parent"/> (hidden until opened).</summary>
+    public SettingPanel BuildSettingPanel(Transform parent, bool withBackToMenu) => SettingPanelLayout.Build(parent, this, withBackToMenu);
+}

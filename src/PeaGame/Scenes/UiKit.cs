@@ -1,0 +1,106 @@
+using System.Numerics;
+using PeaGame.Engine;
+
+namespace PeaGame.Scenes;
+
+/// <summary>Small builders for the scenes' UI: placed rectangles, rounded boxes, labels and buttons in one style.</summary>
+public static class UiKit
+{
+    public static readonly Color Ink = Color.FromHex("#2B2D42");
+    public static readonly Color Paper = Color.FromHex("#FFF8EC");
+    public static readonly Color Shade = new(0.05f, 0.06f, 0.12f, 0.62f);
+    public static readonly Color Green = Color.FromHex("#4CAF50");
+    public static readonly Color Orange = Color.FromHex("#FF9F1C");
+    public static readonly Color Blue = Color.FromHex("#3A86FF");
+    public static readonly Color Pink = Color.FromHex("#FF5D8F");
+    public static readonly Color Purple = Color.FromHex("#8E6CEF");
+    public static readonly Color Grey = Color.FromHex("#8D99AE");
+    public static readonly Color Gold = Color.FromHex("#FFC93C");
+
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 TopCenter = new(0.5f, 1f);
+    public static readonly Vector2 BottomCenter = new(0.5f, 0f);
+    public static readonly Vector2 BottomLeft = new(0f, 0f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
+
+    /// <summary>A UI element anchored at one point of its parent, its pivot at the same point.</summary>
+    public static GameObject Element(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name, parent);
+        var rt = go.AddComponent<RectTransform>();
+        rt.anchorMin = rt.anchorMax = rt.pivot = anchor;
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return go;
+    }
+
+    /// <summary>A UI element covering its whole parent.</summary>
+    public static GameObject Stretched(Transform parent, string name)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<RectTransform>().Stretch();
+        return go;
+    }
+
+    public static Image Fill(GameObject go, Color color, float cornerRadius = 0f, bool takesHits = true)
+    {
+        var image = go.AddComponent<Image>();
+        image.color = color;
+        image.cornerRadius = cornerRadius;
+        image.raycastTarget = takesHits;
+        return image;
+    }
+
+    public static Image Box(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float cornerRadius = 0f, bool takesHits = false) =>
+        Fill(Element(parent, name, anchor, position, size), color, cornerRadius, takesHits);
+
+    /// <summary>A full-screen panel object with an opaque or dimming background that swallows clicks.</summary>
+    public static GameObject Screen(Transform parent, string name, Color background)
+    {
+        var go = Stretched(parent, name);
+        Fill(go, background);
+        return go;
+    }
+
+    public static Text Label(Transform parent, string name, string text, int fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var go = Element(parent, name, anchor, position, size);
+        var label = go.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = fontSize;
+        label.color = color;
+        label.alignment = alignment;
+        return label;
+    }
+
+    /// <summary>A label that follows the language table's entry <paramref name="key"/>.</summary>
+    public static Text LocalizedLabel(Transform parent, string name, string key, int fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = Label(parent, name, "", fontSize, color, anchor, position, size, alignment);
+        label.gameObject.AddComponent<LocalizationText>().key = key;
+        return label;
+    }
+
+    /// <summary>A rounded coloured button; its label follows the language table when <paramref name="key"/> is given.</summary>
+    public static Button Button(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string? key, int fontSize = 44)
+    {
+        var go = Element(parent, name, anchor, position, size);
+        var image = Fill(go, color, Math.Min(size.X, size.Y) * 0.32f);
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = image;
+        if (key != null)
+            LocalizedLabel(go.transform, "Label", key, fontSize, Color.white, Center, Vector2.Zero, size - new Vector2(24, 8));
+        return button;
+    }
+
+    /// <summary>A sprite picture that takes no clicks.</summary>
+    public static Image Picture(Transform parent, string name, Sprite? sprite, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var image = Box(parent, name, anchor, position, size, Color.white);
+        image.sprite = sprite;
+        image.preserveAspect = true;
+        return image;
+    }
+}

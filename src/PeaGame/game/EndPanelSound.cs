@@ -1,0 +1,38 @@
+using PeaGame.Engine;
+
+namespace PeaGame;
+
+/// <summary>What the game-over and level-clear panels share: their sound source, the click, coins and the way back.</summary>
+internal static class EndPanelSound
+{
+    public const int VideoCoins = 500;
+
+    public static AudioSource TakeSource(GameObject owner)
+    {
+        var source = owner.GetComponent<AudioSource>() ?? owner.AddComponent<AudioSource>();
+        source.loop = false;
+        source.playOnAwake = false;
+        return source;
+    }
+
+    public static void PlayEndOfRun(AudioSource source)
+    {
+        if (AudioManager.instance != null) AudioManager.instance.PlaySoundByType(SE_Type.通关音效, source, false);
+    }
+
+    public static void Click()
+    {
+        if (AudioManager.instance != null) AudioManager.instance.PlaySoundByType(SE_Type.点击音效, false);
+    }
+
+    public static void AddVideoCoins()
+    {
+        if (GameManager.instance != null) GameManager.instance.coinNum += VideoCoins;
+    }
+
+    public static void BackToMenu()
+    {
+        Click();
+        if (PanelManager.instance != null) PanelManager.instance.OpenPanel(PanelType.MainMenuPanel);
+    }
+}

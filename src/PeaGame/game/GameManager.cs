@@ -1,0 +1,137 @@
+using System.Globalization;
+using PeaGame.Engine;
+
+namespace PeaGame;
+
+/// <summary>
+/// The single game manager: keeps coins and the two audio switches (mirrored into the stored settings and onto
+/// the screens), the current level, player and level scene, and forwards state numbers and video requests to the
+/// channel bridge. The first one wins and survives scene loads.
+/// </summary>
+public sealed class GameManager : GameComponent
+{
+    public const string CoinKey = "coinNum";
+    public const string VoiceKey = "voiceSwtich";
+    public const string SoundKey = "soundSwtich";
+
+    public static GameManager? instance;
+
+    bool VoiceSwtich;
+    bool SoundSwtich;
+    public Player? m_Player;
+    public LevelBase? nowLevel;
+    public SceneName nowMapSceneName = SceneName.无;
+    int CoinNum;
+
+    public bool voiceSwtich
+    {
+        get => VoiceSwtich;
+        set
+        {
+            VoiceSwtich = value;
+            Settings.SetInt(VoiceKey, value ? 1 : 0);
+            var pm = Panels;
+            if (pm == null) return;
+            if (pm.mainMenuPanel != null && pm.mainMenuPanel.settingPanel != null) pm.mainMenuPanel.settingPanel.UpdateVoiceBtn(value);
+            if (pm.controllerPanel != null && pm.controllerPanel.settingPanel != null) pm.controllerPanel.settingPanel.UpdateVoiceBtn(value);
+        }
+    }
+
+    public bool soundSwtich
+    {
+        get => SoundSwtich;
+        set
+        {
+            SoundSwtich = value;
+            Settings.SetInt(SoundKey, value ? 1 : 0);
+            var pm = Panels;
+            if (pm == null) return;
+            if (pm.mainMenuPanel != null && pm.mainMenuPanel.settingPanel != null) pm.mainMenuPanel.settingPanel.UpdateSoundBtn(value);
+            if (pm.controllerPanel != null && pm.controllerPanel.settingPanel != null) pm.controllerPanel.settingPanel.UpdateSoundBtn(value);
+        }
+    }
+
+    public int coinNum
+    {
+        get => CoinNum;
+        set
+        {
+            CoinNum = value;
+            Settings.SetInt(CoinKey, value);
+            var pm = Panels;
+            if (pm == null) return;
+            var text = value.ToString(CultureInfo.InvariantCulture);
+            if (pm.mainMenuPanel != null) SetLabel(pm.mainMenuPanel.coinText, text);
+            if (pm.gameOverPanel != null) SetLabel(pm.gameOverPanel.coinText, text);
+            if (pm.gameClearPanel != null) SetLabel(pm.gameClearPanel.coinText, text);
+        }
+    }
+
+    static PanelManager? Panels => PanelManager.instance == null ? null : PanelManager.instance;
+
+    static void SetLabel(Text? label, string text)
+    {
+        if (label != null) label.text = text;
+    }
+
+    protected override void Awake()
+    {
+        if (instance == null)
+        {
+            instance = this;
+            DontDestroyOnLoad(gameObject);
+        }
+        else
+        {
+            Destroy(gameObject);
+            Log.Error("双重控制器");
+        }
+        coinNum = Settings.GetInt(CoinKey, 0);
+        voiceSwtich = Settings.GetInt(VoiceKey, 1) == 1;
+        soundSwtich = Settings.GetInt(SoundKey, 1) == 1;
+    }
+
+    public void LoadLevel(SceneName levelName)
+    {
+        var pm = Panels;
+        if (pm == null)
+        {
+            Log.Error("LoadLevel: no panel manager");
+            return;
+        }
+        pm.OpenPanel(PanelType.LoadingPanel);
+        if (pm.loadingPanel == null)
+        {
+            Log.Error("引用错误");
+            return;
+        }
+        pm.loadingPanel.LoadLevel(levelName);
+    }
+
+    /// <summary>Starts unloading the loaded level scene without waiting; with none loaded there is nothing to do.</summary>
+    public void RemoveLevel()
+    {
+        if (nowMapSceneName != SceneName.无) SceneManager.UnloadSceneAsync(nowMapSceneName.ToString());
+        nowMapSceneName = SceneName.无;
+    }
+
+    public void ChangeState(int Index)
+    {
+        if (Constant.instance == null)
+        {
+            Log.Error("ChangeState: no channel bridge");
+            return;
+        }
+        Constant.instance.changeState(Index);
+    }
+
+    public void OpenVideo(Action action)
+    {
+        if (Constant.instance == null)
+        {
+            Log.Error("OpenVideo: no channel bridge; the reward is not granted");
+            return;
+        }
+        Constant.instance.openVideo(action);
+    }
+}

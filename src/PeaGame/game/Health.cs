@@ -1,0 +1,50 @@
+using PeaGame.Engine;
+
+namespace PeaGame;
+
+/// <summary>
+/// The boot screen: shows the healthy-play notice for 3 s on most channels, fixes the run's default language and
+/// then loads the menu scene.
+/// </summary>
+public sealed class Health : GameComponent
+{
+    public const string BootScene = "health";
+    public const float NoticeSeconds = 3f;
+
+    public GameObject? health;
+    public string NextScene = "";
+
+    /// <summary>Runs once at application start, after the first scene's objects exist: every start passes
+    /// through the boot scene.</summary>
+    public static void Initialize()
+    {
+        if (SceneManager.ActiveSceneName != BootScene) SceneManager.LoadScene(BootScene);
+    }
+
+    protected override void Start()
+    {
+        var bridge = Constant.instance;
+        if (bridge == null)
+        {
+            Log.Error("health: no channel bridge; the notice shows");
+            ShowNotice();
+            Settings.SetString(LocalizationManager.LangKey, LocalizationManager.chinese);
+            return;
+        }
+        if (bridge.getChannel() == "none" || bridge.getChannel() == "overseas" || bridge.getChannel() == "hwedu")
+        {
+            if (health != null) health.SetActive(false);
+            DownHealth();
+        }
+        else ShowNotice();
+        Settings.SetString(LocalizationManager.LangKey, bridge.getChannel() == "overseas" ? LocalizationManager.english : LocalizationManager.chinese);
+    }
+
+    void ShowNotice()
+    {
+        if (health != null) health.SetActive(true);
+        Invoke(nameof(DownHealth), NoticeSeconds);
+    }
+
+    void DownHealth() => SceneManager.LoadScene(NextScene);
+}

@@ -1,0 +1,62 @@
+using PeaGame.Engine;
+
+namespace PeaGame;
+
+/// <summary>The main menu: coin count, start, settings and a rewarded video for coins.</summary>
+public sealed class MainMenuPanel : PanelBase
+{
+    public const int VideoCoins = 500;
+
+    public Button settingBtn = null!;
+    public Button addCoinBtn = null!;
+    public Button startGameBtn = null!;
+    public Text coinText = null!;
+    public SettingPanel settingPanel = null!;
+
+    Action? addCoins;
+
+    public override void Init()
+    {
+        base.Init();
+        if (settingPanel != null) settingPanel.gameObject.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        if (settingBtn != null) settingBtn.onClick.AddListener(OpenSettings);
+        if (addCoinBtn != null) addCoinBtn.onClick.AddListener(WatchVideoForCoins);
+        if (startGameBtn != null) startGameBtn.onClick.AddListener(StartGame);
+        if (settingPanel != null) settingPanel.parentPanel = thisType;
+    }
+
+    static void Click()
+    {
+        if (AudioManager.instance != null) AudioManager.instance.PlaySoundByType(SE_Type.点击音效, false);
+    }
+
+    void OpenSettings()
+    {
+        Click();
+        if (settingPanel != null) settingPanel.gameObject.SetActive(true);
+        if (GameManager.instance != null) GameManager.instance.ChangeState(5);
+    }
+
+    void WatchVideoForCoins()
+    {
+        Click();
+        if (GameManager.instance == null) return;
+        addCoins ??= AddVideoCoins;
+        GameManager.instance.OpenVideo(addCoins);
+    }
+
+    static void AddVideoCoins()
+    {
+        if (GameManager.instance != null) GameManager.instance.coinNum += VideoCoins;
+    }
+
+    void StartGame()
+    {
+        Click();
+        if (GameManager.instance != null) GameManager.instance.LoadLevel(SceneName.PeaMap);
+    }
+}

@@ -1,0 +1,85 @@
+using PeaGame.Engine;
+
+namespace PeaGame;
+
+/// <summary>The music and sound switches, a close button and, in its in-game copy, the way back to the menu.</summary>
+public sealed class SettingPanel : GameComponent
+{
+    public const string OnText = "开";
+    public const string OffText = "关";
+
+    public PanelType parentPanel = PanelType.无;
+    public Button closeSettingBtn = null!;
+    public Button voiceSwtichBtn = null!;
+    public Text voiceSwtichText = null!;
+    public Button soundSwtichBtn = null!;
+    public Text soundSwtichText = null!;
+    public Sprite? swtichDefaultSprite;
+    public Sprite? swtichSelectSprite;
+    public Button underBtn = null!;
+
+    protected override void Start()
+    {
+        if (voiceSwtichBtn != null) voiceSwtichBtn.onClick.AddListener(ToggleVoice);
+        if (soundSwtichBtn != null) soundSwtichBtn.onClick.AddListener(ToggleSound);
+        if (closeSettingBtn != null) closeSettingBtn.onClick.AddListener(Close);
+        if (underBtn != null) underBtn.onClick.AddListener(BackToMenu);
+    }
+
+    public void UpdateVoiceBtn(bool on) => ShowSwitch(voiceSwtichBtn, voiceSwtichText, on);
+
+    public void UpdateSoundBtn(bool on) => ShowSwitch(soundSwtichBtn, soundSwtichText, on);
+
+    void ShowSwitch(Button button, Text label, bool on)
+    {
+        if (button != null)
+        {
+            var image = button.image;
+            if (image != null) image.sprite = on ? swtichSelectSprite : swtichDefaultSprite;
+        }
+        if (label != null) label.text = on ? OnText : OffText;
+    }
+
+    static void Click()
+    {
+        if (AudioManager.instance != null) AudioManager.instance.PlaySoundByType(SE_Type.点击音效, false);
+    }
+
+    void ToggleVoice()
+    {
+        Click();
+        if (GameManager.instance != null) GameManager.instance.voiceSwtich = !GameManager.instance.voiceSwtich;
+    }
+
+    void ToggleSound()
+    {
+        // The click is played under the old value: turning sound off is heard, turning it on is not.
+        Click();
+        if (GameManager.instance != null) GameManager.instance.soundSwtich = !GameManager.instance.soundSwtich;
+    }
+
+    void Close()
+    {
+        Click();
+        gameObject.SetActive(false);
+    }
+
+    void BackToMenu()
+    {
+        switch (parentPanel)
+        {
+            case PanelType.ControllerPanel:
+                Click();
+                if (PanelManager.instance != null) PanelManager.instance.OpenPanel(PanelType.MainMenuPanel);
+                if (GameManager.instance != null) GameManager.instance.RemoveLevel();
+                break;
+            case PanelType.MainMenuPanel:
+            case PanelType.LoadingPanel:
+            case PanelType.GameOverPanel:
+                break;
+            default:
+                Log.Error("类型错误");
+                break;
+        }
+    }
+}

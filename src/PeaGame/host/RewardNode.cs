@@ -1,0 +1,21 @@
+using PeaGame.Engine;
+
+namespace PeaGame;
+
+/// <summary>Receives the host's "RewardSuccess" message and runs the latest rewarded-video callback.</summary>
+public sealed class RewardNode : GameComponent
+{
+    protected override void Start() => DontDestroyOnLoad(gameObject);
+
+    public void RewardSuccess()
+    {
+        Log.Info("RewardSuccess");
+        var bridge = Constant.instance;
+        if (bridge == null || bridge.rewardEvent == null)
+        {
+            Log.Error("RewardSuccess: no channel bridge to run the reward");
+            return;
+        }
+        bridge.rewardEvent.Invoke();
+    }
+}

@@ -1,0 +1,21 @@
+using PeaGame.Engine;
+
+namespace PeaGame;
+
+/// <summary>A pooled particle effect: plays its burst and gives itself back after <see cref="AliveTime"/>.</summary>
+public sealed class ExploreEffect : PoolObjBase
+{
+    public float AliveTime;
+    public ParticleSystem? effct;
+
+    public override void InitObj()
+    {
+        if (effct != null) effct.Play(true);
+        Invoke(nameof(ReturnToPool), AliveTime);
+    }
+
+    public void ReturnToPool()
+    {
+        if (ObjectPool.instance != null) ObjectPool.instance.SaveObjToPool(thisType, this);
+    }
+}

@@ -1,0 +1,46 @@
+using PeaGame.Engine;
+
+namespace PeaGame;
+
+/// <summary>An impact wave: pushes each collider inside its trigger once per spawn, straight away from its centre,
+/// with the fixed force <see cref="forceRatio"/> whatever the distance.</summary>
+public sealed class KickImpact : PoolObjBase
+{
+    public List<Collider> everKicks = new();
+    public float aliveTime;
+    public float stiffenTime;
+    public float forceRatio;
+
+    public override void InitObj()
+    {
+        everKicks.Clear();
+        Invoke(nameof(returnToPool), aliveTime);
+    }
+
+    void returnToPool()
+    {
+        if (ObjectPool.instance != null) ObjectPool.instance.SaveObjToPool(thisType, this);
+    }
+
+    protected override void OnTriggerStay(Collider other) => Push(other);
+
+    protected override void OnTriggerEnter(Collider other) => Push(other);
+
+    void Push(Collider other)
+    {
+        if (other == null || everKicks.Contains(other)) return;
+        var centre = transform.position;
+        var target = other.gameObject;
+        var rocket = target.GetComponent<Rocket>();
+        if (rocket != null)
+        {
+            rocket.Impacted(PropMath.UnitFromTo(centre, other.transform.position), forceRatio);
+        }
+        else
+        {
+            var body = target.GetComponent<Rigidbody>();
+            if (body != null) body.AddForce(PropMath.UnitFromTo(centre, other.transform.position) * forceRatio);
+        }
+        everKicks.Add(other);
+    }
+}

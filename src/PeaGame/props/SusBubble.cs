@@ -1,0 +1,45 @@
+using PeaGame.Engine;
+
+namespace PeaGame;
+
+/// <summary>The suspended bubble: bursts with a blast wave and lets the peas inside fall.</summary>
+public sealed class SusBubble : SwtichActionObj
+{
+    public List<Pea> peaList = new();
+    public Transform? impactInsT;
+    public MeshRenderer? thisMesh;
+
+    protected override void Awake() => SetPeasFree(false);
+
+    void SetPeasFree(bool free)
+    {
+        for (int i = 0; i < peaList.Count; i++)
+        {
+            var pea = peaList[i];
+            if (pea == null) continue;
+            var box = pea.GetComponent<BoxCollider>();
+            if (box != null) box.enabled = free;
+            var body = pea.GetComponent<Rigidbody>();
+            if (body != null) body.useGravity = free;
+        }
+    }
+
+    public override void SwtichOn()
+    {
+        if (thisMesh != null)
+        {
+            thisMesh.enabled = false;
+        }
+        SetPeasFree(true);
+        if (thisMesh != null)
+        {
+            var colliders = thisMesh.gameObject.GetComponents<Collider>();
+            for (int i = 0; i < colliders.Count; i++) colliders[i].enabled = false;
+        }
+        var pool = ObjectPool.instance;
+        var at = impactInsT != null ? impactInsT : transform;
+        if (pool == null) return;
+        pool.SpawnFromPool(PoolObjType.透明泡泡爆炸冲击波, at);
+        pool.SpawnFromPool(PoolObjType.透明泡泡爆炸特效, at);
+    }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using PeaGame.Engine;
+
+namespace PeaGame;
+
+/// <summary>A ball that swells and blasts every 12 s while the player is on its own sub-map;
+/// its 6-second schedule runs whatever the current sub-map.</summary>
+public sealed class SwellBall : GameComponent
+{
+    public const float StepSeconds = 6f;
+    const float TweenTime = 0.1f;
+
+    /// <summary>The sub-map the ball belongs to (a <c>MapType</c> value).</summary>
+    public int thisType;
+
+    protected override void Start() => ResetBall();
+
+    public void Swell()
+    {
+        if (PropLinks.IsCurrentMap(thisType))
+        {
+            transform.TweenLocalScale(new Vector3(2f), TweenTime);
+            if (ObjectPool.instance != null) ObjectPool.instance.SpawnFromPool(PoolObjType.膨胀球爆炸冲击波, transform);
+        }
+        Invoke(nameof(ResetBall), StepSeconds);
+    }
+
+    public void ResetBall()
+    {
+        if (PropLinks.IsCurrentMap(thisType)) transform.TweenLocalScale(Vector3.One, TweenTime);
+        Invoke(nameof(Swell), StepSeconds);
+    }
+}
