@@ -6,4 +6,9 @@ namespace PeaGame;
 public sealed class ControllerPanel : PanelBase
 {
     public SettingPanel settingPanel = null!;
+
+    protected override void Start()
+    {
+        if (settingPanel != null) settingPanel.parentPanel = thisType;
+    }
 }
