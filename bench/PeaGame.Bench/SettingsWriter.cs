@@ -11,6 +11,9 @@ public static class SettingsWriter
     public const string CounterKey = "counter";
     public const string TextKey = "text";
 
+    /// <summary>The text written with counter value <paramref name="i"/>: up to 10 kB, ending in the number.</summary>
+    public static string TextFor(int i) => new string('x', i % 200 * 50) + ":" + i;
+
     public static int Run(string[] args)
     {
         if (args.Length < 1)
@@ -26,7 +29,7 @@ public static class SettingsWriter
         {
             store.SetInt(CounterKey, i);
             // A string that grows and shrinks, so that files of different lengths replace each other.
-            store.SetString(TextKey, new string('x', i % 200) + i);
+            store.SetString(TextKey, TextFor(i));
             Console.WriteLine(i);
         }
     }

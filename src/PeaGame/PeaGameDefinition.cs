@@ -14,5 +14,6 @@ public sealed class PeaGameDefinition : IGameDefinition
         world.scenes.Register(BootScene, Scenes.HealthScene.Build);
         world.scenes.Register(Scenes.MainScene.Name, Scenes.MainScene.Build);
         world.afterFirstSceneLoad.Add(Health.Initialize);
+        PropResources.Install(world);
     }
 }

@@ -17,26 +17,26 @@ public class ActionProp : GameComponent
         switch (thisType)
         {
             case PropType.Pea:
-                PropLinks.PlaySound(PropSound.EatPea);
+                PropLinks.PlaySound(SE_Type.吃豆音效);
                 var pea = GetComponent<Pea>();
                 if (pea != null) pea.GetScore();
                 Destroy(gameObject);
                 break;
             case PropType.StoneWall:
-                PropLinks.PlaySound(PropSound.Mining);
+                PropLinks.PlaySound(SE_Type.挖矿音效);
                 Destroy(gameObject);
                 break;
             case PropType.LandMineTrap:
                 Log.Error("废案类型");
                 break;
             case PropType.BalloonTrap:
-                PropLinks.PlaySound(PropSound.Explosion);
+                PropLinks.PlaySound(SE_Type.爆炸音效);
                 var balloon = GetComponent<ExploreBalloon>();
                 if (balloon != null) balloon.Explore();
                 Destroy(gameObject);
                 break;
             case PropType.SplitPea:
-                PropLinks.PlaySound(PropSound.EatPea);
+                PropLinks.PlaySound(SE_Type.吃豆音效);
                 var split = GetComponent<SplitPea>();
                 if (split != null) split.Split();
                 Destroy(gameObject);
@@ -46,7 +46,7 @@ public class ActionProp : GameComponent
                 Destroy(gameObject);
                 break;
             case PropType.RevivePea:
-                PropLinks.PlaySound(PropSound.EatPea);
+                PropLinks.PlaySound(SE_Type.吃豆音效);
                 var revive = GetComponent<Pea>();
                 if (revive == null) break;
                 revive.GetScore();

@@ -170,6 +170,6 @@ public sealed class Rocket : GameComponent
             pool.SpawnFromPool(PoolObjType.火箭爆炸冲击波, transform);
             pool.SpawnFromPool(PoolObjType.爆炸特效, transform);
         }
-        PropLinks.PlaySound(PropSound.Explosion, thisSource);
+        PropLinks.PlaySound(SE_Type.爆炸音效, thisSource);
     }
 }

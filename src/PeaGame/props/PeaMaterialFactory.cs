@@ -1,0 +1,85 @@
+using System.Globalization;
+using PeaGame.Engine;
+
+namespace PeaGame;
+
+/// <summary>Makes the pea materials: a candy bean texture in a bright colour with its number (or "?" or the
+/// infinity sign) painted twice, so that it reads from either side when wrapped round the bean.</summary>
+public static class PeaMaterialFactory
+{
+    public const int TextureWidth = 256, TextureHeight = 128;
+
+    static readonly Color[] singleColours =
+    {
+        Color.FromHex("#FF4D6D"), Color.FromHex("#FF9F1C"), Color.FromHex("#2EC4B6"), Color.FromHex("#3A86FF"),
+        Color.FromHex("#8AC926"), Color.FromHex("#FF5DA2"), Color.FromHex("#00BBF9"), Color.FromHex("#F15BB5"),
+    };
+    static readonly Color[] doubleColours =
+    {
+        Color.FromHex("#E63946"), Color.FromHex("#F77F00"), Color.FromHex("#06D6A0"), Color.FromHex("#4361EE"),
+        Color.FromHex("#70E000"), Color.FromHex("#D62AD0"),
+    };
+    static readonly Color randomColour = Color.FromHex("#9D4EDD");
+    static readonly Color infinityColour = Color.FromHex("#FFC300");
+    static readonly Color ink = Color.white;
+    static readonly Color outline = Color.FromHex("#1B1B3A");
+
+    /// <summary>The material for a resource path under "NewPeaLevel/", or none for a path it does not know.</summary>
+    public static Material? Make(string path)
+    {
+        if (path == Pea.RandomPath) return Build(path, "?", randomColour, false);
+        if (path == Pea.InfinityPath) return Build(path, "∞", infinityColour, false);
+        if (TryNumber(path, Pea.SinglePath, out int single)) return Build(path, Label(single), Pick(singleColours, single), false);
+        if (TryNumber(path, Pea.DoublePath, out int dbl)) return Build(path, Label(dbl), Pick(doubleColours, dbl), true);
+        return null;
+    }
+
+    static bool TryNumber(string path, string prefix, out int number)
+    {
+        number = 0;
+        if (!path.StartsWith(prefix, StringComparison.Ordinal)) return false;
+        var rest = path.AsSpan(prefix.Length);
+        // Only the plain decimal form that Pea writes: no blanks, no leading '+', no leading zeros.
+        if (rest.Length == 0 || rest.Length > 6) return false;
+        if (!int.TryParse(rest, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out number)) return false;
+        return number.ToString(CultureInfo.InvariantCulture).AsSpan().SequenceEqual(rest);
+    }
+
+    static string Label(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    static Color Pick(Color[] palette, int n) => palette[(int)((uint)(n * 7 + 3) % (uint)palette.Length)];
+
+    static Material Build(string path, string label, Color body, bool twoTone)
+    {
+        var tex = new Texture2D(path, TextureWidth, TextureHeight);
+        PaintBody(tex, body, twoTone);
+        int width = PixelFont.Measure(label);
+        int scale = Math.Clamp(104 / Math.Max(1, width), 2, 9);
+        scale = Math.Min(scale, 90 / PixelFont.GlyphHeight);
+        int textW = width * scale, textH = PixelFont.GlyphHeight * scale;
+        int y = (TextureHeight - textH) / 2;
+        for (int half = 0; half < 2; half++)
+        {
+            int centre = TextureWidth / 4 + half * TextureWidth / 2;
+            PixelFont.Draw(tex, label, centre - textW / 2, y, scale, ink, outline, Math.Max(2, scale / 2));
+        }
+        tex.version++;
+        var colour = Color.white;
+        return new Material(path, colour) { mainTexture = tex, emission = Shade(body, 0.25f) };
+    }
+
+    // Shaded top to bottom like a glossy candy; the double kind carries a white band round its middle.
+    static void PaintBody(Texture2D tex, Color body, bool twoTone)
+    {
+        for (int y = 0; y < tex.height; y++)
+        {
+            float t = y / (float)(tex.height - 1);
+            float light = 1.15f - 0.35f * t;
+            var c = Shade(body, light);
+            bool band = twoTone && (y < 10 || y >= tex.height - 10);
+            for (int x = 0; x < tex.width; x++) tex.SetPixel(x, y, band ? Color.white : c);
+        }
+    }
+
+    static Color Shade(Color c, float k) => new(Math.Min(1f, c.r * k), Math.Min(1f, c.g * k), Math.Min(1f, c.b * k), 1f);
+}

@@ -1,0 +1,15 @@
+using PeaGame.Engine;
+
+namespace PeaGame;
+
+/// <summary>Registers the props' generated resources: the pea materials and the shared prop materials.</summary>
+public static class PropResources
+{
+    public const string PeaPrefix = "NewPeaLevel/";
+
+    public static void Install(World world)
+    {
+        world.resources.RegisterGenerator<Material>(PeaPrefix, PeaMaterialFactory.Make);
+        world.resources.RegisterGenerator<Material>(PropMaterials.ResourcePrefix, PropMaterials.FromPath);
+    }
+}
