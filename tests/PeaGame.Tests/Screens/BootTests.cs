@@ -9,7 +9,7 @@ public class BootTests
     public void First_start_with_empty_settings_shows_zero_coins_switches_on_and_stores_the_defaults()
     {
         using var host = AtMenu();
-        Assert.Empty(host.Log.Errors);
+        Assert.Empty(FlowErrors(host));
         Assert.Equal(new[] { "0", "0", "0" }, new[] { Panels.mainMenuPanel.coinText.text, Panels.gameOverPanel.coinText.text, Panels.gameClearPanel.coinText.text });
         Assert.True(Game.voiceSwtich);
         Assert.True(Game.soundSwtich);
@@ -70,7 +70,7 @@ public class BootTests
         Assert.True(host.StepUntil(() => SceneManager.ActiveSceneName == "Main" && PanelManager.instance != null));
         host.Step();
         Assert.Same(first, GameManager.instance);
-        Assert.Single(host.Log.Errors, "双重控制器");
+        Assert.Equal(new[] { "双重控制器" }, FlowErrors(host));
         // The refused manager still wrote the restored values onto the new menu's panels.
         Assert.Equal("40", Panels.mainMenuPanel.coinText.text);
     }
@@ -87,6 +87,6 @@ public class BootTests
         host.Step();
         Assert.Null(GameObject.Find(LevelObject));
         Game.RemoveLevel();
-        Assert.Empty(host.Log.Errors);
+        Assert.Empty(FlowErrors(host));
     }
 }

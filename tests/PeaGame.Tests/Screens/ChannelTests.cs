@@ -153,7 +153,7 @@ public class ChannelTests
         Assert.Equal(picture, badge.transform.Find("img")!.gameObject.activeSelf);
         Assert.Equal(!picture, badge.transform.Find("Text")!.gameObject.activeSelf);
         if (picture) Assert.Equal("8", badge.transform.Find("img")!.gameObject.GetComponent<Image>()!.sprite!.name);
-        Assert.Empty(host.Log.Errors);
+        Assert.Empty(FlowErrors(host));
     }
 
     [Theory]

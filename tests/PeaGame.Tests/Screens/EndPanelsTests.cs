@@ -90,7 +90,7 @@ public class EndPanelsTests
         Assert.True(host.StepUntil(() => Panels.nowOpenPanel == PanelType.ControllerPanel));
         Assert.NotNull(GameObject.Find(LevelObject));
         Assert.Equal(new[] { 1, 2, 3, 2 }, StatesSent(host));
-        Assert.Empty(host.Log.Errors);
+        Assert.Empty(FlowErrors(host));
     }
 
     [Fact]
@@ -101,6 +101,6 @@ public class EndPanelsTests
         host.Step();
         host.Click(Panels.gameOverPanel.tryAgainBtn.gameObject);
         Assert.Equal(PanelType.LoadingPanel, Panels.nowOpenPanel);
-        Assert.Equal(new[] { "类型错误" }, host.Log.Errors);
+        Assert.Equal(new[] { "类型错误" }, FlowErrors(host));
     }
 }

@@ -18,7 +18,7 @@ public class LocalizationTests
         var ens = new Dictionary<string, string>();
         LocalizationManager.ParseTable(table, zhs, ens);
         Assert.Equal((zh, en), (zhs[key], ens[key]));
-        Assert.Empty(host.Log.Errors);
+        Assert.Empty(FlowErrors(host));
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class LocalizationTests
             Assert.True(lm.dic1.ContainsKey(key) && lm.dic2.ContainsKey(key), key);
             Assert.NotEqual(lm.dic1[key], lm.dic2[key]);
         }
-        Assert.Empty(host.Log.Errors);
+        Assert.Empty(FlowErrors(host));
     }
 
     [Fact]

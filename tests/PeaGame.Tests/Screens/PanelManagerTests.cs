@@ -44,7 +44,7 @@ public class PanelManagerTests
             Assert.Equal(!overlay, listener.enabled);
             host.Step();
         }
-        Assert.Empty(host.Log.Errors);
+        Assert.Empty(FlowErrors(host));
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public class PanelManagerTests
         int states = StatesSent(host).Count;
         Panels.OpenPanel(PanelType.MainMenuPanel);
         Panels.OpenPanel(PanelType.无);
-        Assert.Equal(new[] { "试图打开已打开的板" }, host.Log.Errors);
+        Assert.Equal(new[] { "试图打开已打开的板" }, FlowErrors(host));
         Assert.Equal(states, StatesSent(host).Count);
         // Nothing was hidden or re-opened: the settings the player opened stay open.
         Assert.True(Shows(Panels.mainMenuPanel.settingPanel));

@@ -36,6 +36,11 @@ public static class ScreensFixture
         host.Step();
     }
 
+    /// <summary>The error lines of a run, without those the one-object stand-in level provokes by having no level
+    /// controller and no player (the in-game screen reports the missing player every physics step).</summary>
+    public static string[] FlowErrors(HeadlessHost host) =>
+        host.Log.Errors.Where(e => e != "找不到玩家" && !e.StartsWith("LoadLevelIE", StringComparison.Ordinal)).ToArray();
+
     public static PanelManager Panels => PanelManager.instance!;
     public static GameManager Game => GameManager.instance!;
 

@@ -95,7 +95,7 @@ public class SettingsTests
         Assert.Equal(acts ? new[] { 1 } : new int[0], StatesSent(host).Skip(states).ToArray());
         Assert.Equal(acts ? PanelType.MainMenuPanel : PanelType.ControllerPanel, Panels.nowOpenPanel);
         Assert.Equal(acts ? SceneName.无 : SceneName.PeaMap, Game.nowMapSceneName);
-        Assert.Equal(error ? new[] { "类型错误" } : new string[0], host.Log.Errors.ToArray());
+        Assert.Equal(error ? new[] { "类型错误" } : new string[0], FlowErrors(host));
     }
 
     [Fact]
