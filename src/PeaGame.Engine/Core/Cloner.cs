@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace PeaGame.Engine;
 
@@ -31,7 +32,12 @@ internal static class Cloner
             var map = new CloneMap();
             var copy = CopyHierarchy(template, parent, map, isRoot: true);
             if (placeFirst != null) placeFirst(copy.transform);
-            else if (parent == null && !template.isAsset) copy.transform.CopyLocal(template.transform);
+            else if (parent == null && template.transform.parentRef != null)
+            {
+                // A copy of a nested object made at the root stands where the original stands.
+                copy.transform.position = template.transform.position;
+                copy.transform.rotation = template.transform.rotation;
+            }
             CopyComponents(template, copy, map);
             copy.name = template.name + "(Clone)";
             return copy;
@@ -83,37 +89,70 @@ internal static class Cloner
         }
     }
 
-    /// <summary>Copies public fields and fields marked [SerializeField]; events and delegates stay as constructed.</summary>
+    /// <summary>Copies public fields and fields marked [SerializeField]; events and delegates stay as constructed.
+    /// Fields whose values scene data cannot hold (dictionaries, sets, queues) stay as constructed too.</summary>
     public static void CopyFields(object source, object target, CloneMap map)
     {
-        foreach (var f in FieldsOf(source.GetType()))
+        // Nested records deeper than this stay as constructed (a record that refers to itself would never end).
+        if (copyDepth > 10) return;
+        copyDepth++;
+        try
         {
-            var v = f.GetValue(source);
-            f.SetValue(target, CopyValue(v, map, f.FieldType));
+            foreach (var f in FieldsOf(source.GetType()))
+            {
+                var v = f.GetValue(source);
+                if (!TryCopyValue(v, map, out var copy)) continue;
+                f.SetValue(target, copy);
+            }
         }
+        finally { copyDepth--; }
     }
 
-    static object? CopyValue(object? v, CloneMap map, Type declared)
+    [ThreadStatic] static int copyDepth;
+
+    /// <summary>
+    /// The value a copy gets: engine objects remapped into the copy, arrays and lists copied element by element,
+    /// instances of [Serializable] classes and structs copied field by field (so that nested records such as a
+    /// pool entry are not shared with the template); anything else (materials, clips, sprites) shared.
+    /// </summary>
+    static bool TryCopyValue(object? v, CloneMap map, out object? copy)
     {
+        copy = v;
         switch (v)
         {
-            case null: return null;
-            case EngineObject eo: return map.map.TryGetValue(eo, out var c) ? c : eo;
-            case string: return v;
+            case null: return true;
+            case EngineObject eo: copy = map.map.TryGetValue(eo, out var c) ? c : eo; return true;
+            case string: return true;
             case Array arr:
             {
-                var copy = Array.CreateInstance(arr.GetType().GetElementType()!, arr.Length);
-                for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), map, typeof(object)), i);
-                return copy;
+                var a = Array.CreateInstance(arr.GetType().GetElementType()!, arr.Length);
+                for (int i = 0; i < arr.Length; i++)
+                    if (TryCopyValue(arr.GetValue(i), map, out var e)) a.SetValue(e, i);
+                copy = a;
+                return true;
             }
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(v.GetType())!;
-                foreach (var item in list) copy.Add(CopyValue(item, map, typeof(object)));
-                return copy;
+                var l = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+                foreach (var item in list)
+                    l.Add(TryCopyValue(item, map, out var e) ? e : item);
+                copy = l;
+                return true;
             }
-            default: return v;
         }
+        var type = v.GetType();
+        if (type.IsPrimitive || type.IsEnum) return true;
+        if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type)
+            && type.Assembly != typeof(object).Assembly)
+        {
+            var record = type.IsValueType ? Activator.CreateInstance(type)! : RuntimeHelpers.GetUninitializedObject(type);
+            if (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) != null) record = Activator.CreateInstance(type)!;
+            CopyFields(v, record, map);
+            copy = record;
+            return true;
+        }
+        if (v is IEnumerable && !type.IsValueType) return false;
+        return true;
     }
 
     static FieldInfo[] FieldsOf(Type t)
@@ -122,7 +161,7 @@ internal static class Cloner
         {
             if (fieldCache.TryGetValue(t, out var fs)) return fs;
             var list = new List<FieldInfo>();
-            for (var bt = t; bt != null && bt != typeof(GameComponent) && bt != typeof(Behaviour) && bt != typeof(Component) && bt != typeof(EngineObject); bt = bt.BaseType)
+            for (var bt = t; bt != null && bt != typeof(object) && bt != typeof(ValueType) && bt != typeof(GameComponent) && bt != typeof(Behaviour) && bt != typeof(Component) && bt != typeof(EngineObject); bt = bt.BaseType)
             {
                 foreach (var f in bt.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {

@@ -123,6 +123,7 @@ public sealed partial class World : IDisposable
             try
             {
                 RunPhase(Phase.Fixed);
+                physicsStepCount++;
                 physics.Step(step);
             }
             finally { time.inFixedStep = false; }
@@ -131,7 +132,9 @@ public sealed partial class World : IDisposable
         }
     }
 
-    internal int PhysicsStepsThisFrame;
+    long physicsStepCount;
+    /// <summary>Physics steps taken since the world began (0..n per frame, none at time scale 0).</summary>
+    public long PhysicsStepCount => physicsStepCount;
 
     enum Phase { Fixed, Update, LateUpdate }
 
@@ -523,6 +526,7 @@ public sealed partial class World : IDisposable
         disposed = true;
         foreach (var go in allObjects) MarkDestroyed(go);
         audio.StopAll();
+        physics.Dispose();
         log.Dispose();
     }
 }

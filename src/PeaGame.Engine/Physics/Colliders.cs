@@ -15,6 +15,8 @@ public abstract class Collider : Behaviour
     public float friction = 0.5f;
     public float restitution;
     internal object? backendShape;
+    /// <summary>Stable number given at first registration; orders notifications and query results.</summary>
+    internal int physicsId;
 
     /// <summary>The body this collider belongs to (on its object or a parent), if any.</summary>
     public Rigidbody? attachedRigidbody => gameObject.GetComponentInParent<Rigidbody>();

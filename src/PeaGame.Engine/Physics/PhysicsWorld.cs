@@ -1,87 +1,610 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
 
 namespace PeaGame.Engine;
 
 /// <summary>
-/// The physics world of a game world. Placeholder integration: bodies move by velocity and gravity and by
-/// position requests; no contacts yet.
+/// The physics world of a game world, on the Jitter2 library: bodies, colliders, contacts, triggers and queries.
+/// Steps are single-threaded and deterministic. Before each step code-made changes (transforms moved, forces,
+/// position requests, flags) go into the library; after it dynamic bodies write their transforms and the contact and
+/// trigger notifications go out.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld : IBroadPhaseFilter
 {
     readonly World world;
-    readonly List<Rigidbody> bodies = new();
-    readonly List<Collider> colliders = new();
+    internal readonly JWorld jitter;
+    readonly List<BodyProxy> proxies = new();
+    readonly Dictionary<ulong, ColliderShape> shapesById = new();
+    readonly List<ColliderShape> triggerShapes = new();
+    readonly List<Collider> scratchColliders = new();
     public Vector3 gravity = new(0, -9.81f, 0);
+    float stepSeconds = 0.02f;
+    int nextColliderId = 1;
+    int rigidbodyCount;
+    bool disposed;
 
-    internal PhysicsWorld(World world) => this.world = world;
+    /// <summary>A loose collider that jumps further than this in one step is placed, not swept (a teleport).</summary>
+    const float MaxDriveDistance = 2f;
 
-    public int BodyCount => bodies.Count;
-    public int ColliderCount => colliders.Count;
+    internal PhysicsWorld(World world)
+    {
+        this.world = world;
+        jitter = new JWorld
+        {
+            SolveMode = SolveMode.Deterministic,
+            BroadPhaseFilter = this,
+            // Gravity is applied per body before each step (see PrepareRigidbody).
+            Gravity = Vector3.Zero,
+        };
+        rayPre = RayPreFilter;
+    }
+
+    public int BodyCount => rigidbodyCount;
+    public int ColliderCount => shapesById.Count;
+    /// <summary>Bodies the library is simulating (awake), rigidbodies and moved loose colliders alike.</summary>
+    public int AwakeBodyCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < proxies.Count; i++)
+                if (proxies[i].body.IsActive && proxies[i].body.MotionType != MotionType.Static) n++;
+            return n;
+        }
+    }
+
+    internal void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        jitter.Dispose();
+    }
+
+    // ---------------------------------------------------------------- registration
 
     internal void OnBodyActivation(Rigidbody rb, bool active)
     {
-        bodies.Remove(rb);
-        if (active) bodies.Add(rb);
+        if (disposed) return;
+        if (active && !rb.destroyed && rb.gameObject.activeInHierarchyFlag)
+        {
+            if (rb.backendBody == null) AddBody(rb);
+        }
+        else if (rb.backendBody is BodyProxy p) RemoveBody(p);
     }
 
     internal void OnColliderActivation(Collider c, bool active)
     {
-        colliders.Remove(c);
-        if (active) colliders.Add(c);
+        if (disposed) return;
+        if (active && ShouldExist(c))
+        {
+            if (c.backendShape == null) AttachCollider(c);
+        }
+        else if (c.backendShape is ColliderShape s) DetachCollider(s, rehomeLoose: false);
     }
 
-    internal Vector3 GetVelocity(Rigidbody rb) => rb.velocityValue;
-    internal void SetVelocity(Rigidbody rb, Vector3 v) => rb.velocityValue = v;
-    internal Vector3 GetAngularVelocity(Rigidbody rb) => rb.angularVelocityValue;
-    internal void SetAngularVelocity(Rigidbody rb, Vector3 v) => rb.angularVelocityValue = v;
-    internal void SetPosition(Rigidbody rb, Vector3 p) => rb.transform.position = p;
-    internal void SetRotation(Rigidbody rb, Quaternion q) => rb.transform.rotation = q;
-    internal bool IsSleeping(Rigidbody rb) => false;
-    internal void WakeUp(Rigidbody rb) { }
-    internal void Sleep(Rigidbody rb) { }
+    static bool ShouldExist(Collider c) =>
+        !c.destroyed && c.enabledFlag && c.IsAttached && !c.gameObject.destroyed && c.gameObject.activeInHierarchyFlag;
+
+    void AddBody(Rigidbody rb)
+    {
+        var t = rb.transform;
+        var body = jitter.CreateRigidBody();
+        body.Position = t.position;
+        body.Orientation = t.rotation;
+        var p = new BodyProxy(body, rb, t);
+        rb.backendBody = p;
+        AddProxy(p);
+        rigidbodyCount++;
+        ApplySettings(p, force: true);
+        if (!rb.isKinematic || rb.velocityValue != Vector3.Zero) body.Velocity = rb.velocityValue;
+        body.AngularVelocity = rb.angularVelocityValue;
+        RehomeColliders(t);
+    }
+
+    void RemoveBody(BodyProxy p)
+    {
+        var rb = p.rigidbody!;
+        rb.velocityValue = p.body.Velocity;
+        rb.angularVelocityValue = p.body.AngularVelocity;
+        rb.backendBody = null;
+        rigidbodyCount--;
+        scratchColliders.Clear();
+        for (int i = p.shapes.Count - 1; i >= 0; i--)
+        {
+            var s = p.shapes[i];
+            scratchColliders.Add(s.collider);
+            ForgetShape(s);
+        }
+        p.shapes.Clear();
+        WakeTouching(p.body);
+        RemoveProxy(p);
+        jitter.Remove(p.body);
+        // Colliders that live on go to the next body up, or stand on their own.
+        for (int i = scratchColliders.Count - 1; i >= 0; i--)
+        {
+            var c = scratchColliders[i];
+            if (ShouldExist(c) && c.backendShape == null) AttachCollider(c);
+        }
+    }
+
+    void AddProxy(BodyProxy p)
+    {
+        p.listIndex = proxies.Count;
+        proxies.Add(p);
+    }
+
+    void RemoveProxy(BodyProxy p)
+    {
+        int i = p.listIndex;
+        if (i < 0) return;
+        int last = proxies.Count - 1;
+        if (i != last)
+        {
+            proxies[i] = proxies[last];
+            proxies[i].listIndex = i;
+        }
+        proxies.RemoveAt(last);
+        p.listIndex = -1;
+    }
+
+    /// <summary>Gives every collider under <paramref name="root"/> to the body that now owns it.</summary>
+    void RehomeColliders(Transform root)
+    {
+        var comps = root.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider c || c.backendShape is not ColliderShape s) continue;
+            if (s.owner != FindOwner(c))
+            {
+                DetachCollider(s, rehomeLoose: false);
+                if (ShouldExist(c)) AttachCollider(c);
+            }
+        }
+        var children = root.children;
+        for (int i = 0; i < children.Count; i++) RehomeColliders(children[i]);
+    }
+
+    /// <summary>The registered body on the collider's object or the nearest parent, if any.</summary>
+    static BodyProxy? FindOwner(Collider c)
+    {
+        for (var t = c.transform; t != null; t = t.parentRef)
+        {
+            var comps = t.gameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody r && !r.destroyed && r.backendBody is BodyProxy p) return p;
+        }
+        return null;
+    }
+
+    void AttachCollider(Collider c)
+    {
+        if (c.physicsId == 0) c.physicsId = nextColliderId++;
+        var owner = FindOwner(c);
+        if (owner == null)
+        {
+            var t = c.transform;
+            var body = jitter.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Position = t.position;
+            body.Orientation = t.rotation;
+            owner = new BodyProxy(body, null, t);
+            AddProxy(owner);
+        }
+        AddShape(owner, c);
+        if (owner.rigidbody != null) RefreshMass(owner);
+    }
+
+    ColliderShape AddShape(BodyProxy owner, Collider c)
+    {
+        var t = owner.transform;
+        var key = ShapeKey.Of(c, t.position, t.rotation);
+        var s = ColliderShape.Create(c, owner, key);
+        owner.body.AddShape(s, MassInertiaUpdateMode.Preserve);
+        owner.shapes.Add(s);
+        ApplySurface(owner);
+        shapesById[s.ShapeId] = s;
+        if (s.isTrigger) triggerShapes.Add(s);
+        c.backendShape = s;
+        return s;
+    }
+
+    /// <summary>Removes a collider's shape at once; bodies touching it wake, so what rested on it falls.</summary>
+    void DetachCollider(ColliderShape s, bool rehomeLoose)
+    {
+        var owner = s.owner;
+        WakeTouching(owner.body);
+        ForgetShape(s);
+        owner.shapes.Remove(s);
+        if (owner.IsLoose)
+        {
+            RemoveProxy(owner);
+            jitter.Remove(owner.body);
+        }
+        else
+        {
+            owner.body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            RefreshMass(owner);
+            owner.body.SetActivationState(true);
+        }
+    }
+
+    void ForgetShape(ColliderShape s)
+    {
+        shapesById.Remove(s.ShapeId);
+        if (s.isTrigger) triggerShapes.Remove(s);
+        if (ReferenceEquals(s.collider.backendShape, s)) s.collider.backendShape = null;
+    }
+
+    /// <summary>Rebuilds a shape whose size, offset, scale or trigger flag changed, keeping its place in the lists.</summary>
+    void ReplaceShape(BodyProxy owner, int index, in ShapeKey key)
+    {
+        var old = owner.shapes[index];
+        var c = old.collider;
+        WakeTouching(owner.body);
+        shapesById.Remove(old.ShapeId);
+        int triggerIndex = old.isTrigger ? triggerShapes.IndexOf(old) : -1;
+        owner.body.RemoveShape(old, MassInertiaUpdateMode.Preserve);
+        var s = ColliderShape.Create(c, owner, key);
+        owner.body.AddShape(s, MassInertiaUpdateMode.Preserve);
+        owner.shapes[index] = s;
+        shapesById[s.ShapeId] = s;
+        ApplySurface(owner);
+        if (triggerIndex >= 0)
+        {
+            if (s.isTrigger) triggerShapes[triggerIndex] = s; else triggerShapes.RemoveAt(triggerIndex);
+        }
+        else if (s.isTrigger) triggerShapes.Add(s);
+        c.backendShape = s;
+        if (owner.rigidbody != null) RefreshMass(owner);
+        owner.body.SetActivationState(owner.body.MotionType != MotionType.Static || owner.body.IsActive);
+    }
+
+    /// <summary>The library keeps friction and bounce per body: a body takes the largest of its colliders'.</summary>
+    static void ApplySurface(BodyProxy p)
+    {
+        float friction = 0f, restitution = 0f;
+        for (int i = 0; i < p.shapes.Count; i++)
+        {
+            friction = MathF.Max(friction, p.shapes[i].collider.friction);
+            restitution = MathF.Max(restitution, p.shapes[i].collider.restitution);
+        }
+        p.body.Friction = friction;
+        p.body.Restitution = Math.Clamp(restitution, 0f, 1f);
+    }
+
+    static void RefreshMass(BodyProxy p)
+    {
+        p.body.SetMassInertia(MathF.Max(1e-4f, p.rigidbody!.mass));
+        p.appliedMass = p.rigidbody.mass;
+    }
+
+    static void WakeTouching(JBody body)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = ReferenceEquals(arbiter.Body1, body) ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType != MotionType.Static && !other.IsActive) other.SetActivationState(true);
+        }
+    }
+
+    void ApplySettings(BodyProxy p, bool force)
+    {
+        var rb = p.rigidbody!;
+        var b = p.body;
+        if (force || rb.isKinematic != p.appliedKinematic)
+        {
+            var keep = b.Velocity;
+            b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            // A body let go by the kinematic flag starts at rest, as a body placed there would.
+            if (!rb.isKinematic && !force) keep = Vector3.Zero;
+            b.Velocity = keep;
+            p.appliedKinematic = rb.isKinematic;
+            b.SetActivationState(true);
+        }
+        if (force || rb.useGravity != p.appliedGravity)
+        {
+            b.AffectedByGravity = false;
+            p.appliedGravity = rb.useGravity;
+            b.SetActivationState(true);
+        }
+        if (force || rb.freezeRotation != p.appliedFreeze)
+        {
+            b.AllowedMotion = rb.freezeRotation ? MotionAxes.Linear : MotionAxes.All;
+            if (rb.freezeRotation) b.AngularVelocity = Vector3.Zero;
+            p.appliedFreeze = rb.freezeRotation;
+        }
+        if (force || rb.continuousCollision != p.appliedCcd)
+        {
+            b.EnableCcd = rb.continuousCollision;
+            p.appliedCcd = rb.continuousCollision;
+        }
+        if (force || rb.mass != p.appliedMass) RefreshMass(p);
+        if (force || rb.drag != p.appliedDrag || rb.angularDrag != p.appliedAngularDrag)
+        {
+            b.Damping = (Math.Clamp(rb.drag * stepSeconds, 0f, 1f), Math.Clamp(rb.angularDrag * stepSeconds, 0f, 1f));
+            p.appliedDrag = rb.drag;
+            p.appliedAngularDrag = rb.angularDrag;
+        }
+    }
+
+    // ---------------------------------------------------------------- body access
+
+    internal Vector3 GetVelocity(Rigidbody rb) => rb.backendBody is BodyProxy p ? p.body.Velocity : rb.velocityValue;
+
+    internal void SetVelocity(Rigidbody rb, Vector3 v)
+    {
+        rb.velocityValue = v;
+        if (rb.backendBody is not BodyProxy p) return;
+        Wake(p.body);
+        p.body.Velocity = v;
+    }
+
+    internal Vector3 GetAngularVelocity(Rigidbody rb) => rb.backendBody is BodyProxy p ? p.body.AngularVelocity : rb.angularVelocityValue;
+
+    internal void SetAngularVelocity(Rigidbody rb, Vector3 v)
+    {
+        rb.angularVelocityValue = v;
+        if (rb.backendBody is not BodyProxy p) return;
+        Wake(p.body);
+        p.body.AngularVelocity = v;
+    }
+
+    internal void SetPosition(Rigidbody rb, Vector3 position)
+    {
+        rb.transform.position = position;
+        if (rb.backendBody is not BodyProxy p) return;
+        Wake(p.body);
+        p.body.Position = position;
+        p.syncedVersion = p.transform.version;
+        p.teleported = true;
+    }
+
+    internal void SetRotation(Rigidbody rb, Quaternion rotation)
+    {
+        rb.transform.rotation = rotation;
+        if (rb.backendBody is not BodyProxy p) return;
+        Wake(p.body);
+        p.body.Orientation = rb.transform.rotation;
+        p.syncedVersion = p.transform.version;
+        p.teleported = true;
+    }
+
+    internal bool IsSleeping(Rigidbody rb) => rb.backendBody is BodyProxy p && !p.body.IsActive;
+    internal void WakeUp(Rigidbody rb) { if (rb.backendBody is BodyProxy p) Wake(p.body); }
+    internal void Sleep(Rigidbody rb) { if (rb.backendBody is BodyProxy p) p.body.SetActivationState(false); }
+
+    static void Wake(JBody b)
+    {
+        if (!b.IsActive) b.SetActivationState(true);
+    }
+
+    // ---------------------------------------------------------------- step
 
     /// <summary>One physics step of <paramref name="dt"/> seconds.</summary>
     internal void Step(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        if (disposed || dt <= 0f) return;
+        stepSeconds = dt;
+        DropVanished();
+        for (int i = 0; i < proxies.Count; i++) PrepareProxy(proxies[i], dt);
+        jitter.Step(dt, false);
+        for (int i = 0; i < proxies.Count; i++) FinishProxy(proxies[i]);
+        CollectContacts();
+        CollectTriggers();
+        DispatchContacts();
+        DispatchTriggers();
+    }
+
+    /// <summary>Objects destroyed during the frame are torn down at its end; physics lets go of them now.</summary>
+    void DropVanished()
+    {
+        for (int i = proxies.Count - 1; i >= 0; i--)
         {
-            var rb = bodies[i];
-            if (rb.destroyed) continue;
-            if (!rb.isKinematic)
+            if (i >= proxies.Count) continue;
+            var p = proxies[i];
+            if (p.rigidbody is { } rb && (rb.destroyed || !rb.gameObject.activeInHierarchyFlag))
             {
-                rb.velocityValue += rb.pendingForce * dt / Math.Max(1e-6f, rb.mass);
-                if (rb.useGravity) rb.velocityValue += gravity * dt;
+                RemoveBody(p);
+                continue;
             }
-            rb.pendingForce = Vector3.Zero;
-            var p = rb.transform.position;
-            if (rb.pendingMove is { } target)
+            for (int k = p.shapes.Count - 1; k >= 0; k--)
             {
-                rb.transform.position = rb.isKinematic ? target : target + rb.velocityValue * dt;
-                rb.pendingMove = null;
+                if (k >= p.shapes.Count) continue;
+                var s = p.shapes[k];
+                if (!ShouldExist(s.collider)) DetachCollider(s, rehomeLoose: false);
             }
-            else if (!rb.isKinematic) rb.transform.position = p + rb.velocityValue * dt;
-            if (rb.pendingRotation is { } q) { rb.transform.rotation = q; rb.pendingRotation = null; }
         }
     }
 
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    void PrepareProxy(BodyProxy p, float dt)
     {
-        hit = default;
-        return false;
+        p.movedThisStep = false;
+        p.followsTransform = false;
+        if (p.rigidbody != null) PrepareRigidbody(p, dt);
+        else if (p.transform.version != p.syncedVersion) DriveLooseToTransform(p, dt);
+        RefreshShapes(p);
     }
 
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results)
+    /// <summary>Notices colliders that were moved relative to their body, resized, rescaled or made (non-)triggers.</summary>
+    void RefreshShapes(BodyProxy p)
     {
-        results.Clear();
-        return 0;
+        var shapes = p.shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            var ct = s.collider.transform;
+            if (ct.version == s.syncedVersion && !s.FieldsChanged()) continue;
+            var key = ShapeKey.Of(s.collider, p.transform.position, p.transform.rotation);
+            if (key.SameAs(s.key)) { s.syncedVersion = ct.version; continue; }
+            ReplaceShape(p, i, key);
+        }
     }
-}
 
-/// <summary>Static view of the current world's physics.</summary>
-public static class Physics
-{
-    public static Vector3 gravity { get => World.Current.physics.gravity; set => World.Current.physics.gravity = value; }
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity) =>
-        World.Current.physics.Raycast(origin, direction, out hit, maxDistance);
-    public static int OverlapSphere(Vector3 center, float radius, List<Collider> results) => World.Current.physics.OverlapSphere(center, radius, results);
+    void PrepareRigidbody(BodyProxy p, float dt)
+    {
+        var rb = p.rigidbody!;
+        var b = p.body;
+        ApplySettings(p, force: false);
+        if (p.transform.version != p.syncedVersion)
+        {
+            if (rb.isKinematic) DriveKinematicToTransform(p, dt);
+            else
+            {
+                Wake(b);
+                b.Position = p.transform.position;
+                b.Orientation = p.transform.rotation;
+                p.syncedVersion = p.transform.version;
+                p.teleported = true;
+            }
+        }
+        var push = Vector3.Zero;
+        if (rb.pendingForce != Vector3.Zero)
+        {
+            if (!rb.isKinematic)
+            {
+                Wake(b);
+                push = rb.pendingForce * (dt / MathF.Max(1e-4f, rb.mass));
+            }
+            rb.pendingForce = Vector3.Zero;
+        }
+        // Gravity and continuous forces go in as this step's velocity change: the library's own force path acts
+        // one step late, and adding to the velocity directly would keep resting bodies from ever falling asleep.
+        if (!rb.isKinematic && b.IsActive)
+        {
+            if (rb.useGravity) push += gravity * dt;
+            b.Data.DeltaVelocity = push;
+        }
+        if (rb.pendingRotation is { } q)
+        {
+            Wake(b);
+            b.Orientation = q;
+            rb.pendingRotation = null;
+        }
+        if (rb.pendingMove is { } target)
+        {
+            rb.pendingMove = null;
+            if (p.followsTransform) return;
+            Wake(b);
+            Vector3 v = b.Velocity;
+            var drive = (target - (Vector3)b.Position) / dt;
+            p.movedThisStep = true;
+            p.driveVelocity = drive;
+            p.savedVelocity = v;
+            p.expectedVelocity = rb.isKinematic ? v : v + push;
+            b.Velocity = rb.isKinematic ? drive : v + drive;
+        }
+    }
+
+    /// <summary>A kinematic body whose transform code moved sweeps there by velocity, so that riders are carried.</summary>
+    void DriveKinematicToTransform(BodyProxy p, float dt)
+    {
+        var b = p.body;
+        p.savedVelocity = b.Velocity;
+        p.savedAngularVelocity = b.AngularVelocity;
+        DriveTo(p, dt);
+        p.followsTransform = true;
+    }
+
+    void DriveLooseToTransform(BodyProxy p, float dt)
+    {
+        var b = p.body;
+        if (b.MotionType == MotionType.Static) b.MotionType = MotionType.Kinematic;
+        p.savedVelocity = Vector3.Zero;
+        p.savedAngularVelocity = Vector3.Zero;
+        DriveTo(p, dt);
+        p.followsTransform = true;
+    }
+
+    void DriveTo(BodyProxy p, float dt)
+    {
+        var b = p.body;
+        var t = p.transform;
+        Vector3 targetPos = t.position;
+        Quaternion targetRot = t.rotation;
+        Wake(b);
+        WakeTouching(b);
+        if (Vector3.Distance(targetPos, b.Position) > MaxDriveDistance)
+        {
+            b.Position = targetPos;
+            b.Orientation = targetRot;
+            p.teleported = true;
+            b.Velocity = Vector3.Zero;
+            b.AngularVelocity = Vector3.Zero;
+        }
+        else
+        {
+            b.Velocity = (targetPos - (Vector3)b.Position) / dt;
+            b.AngularVelocity = AngularVelocityToward(b.Orientation, targetRot, dt);
+        }
+        p.syncedVersion = t.version;
+    }
+
+    static Vector3 AngularVelocityToward(Quaternion from, Quaternion to, float dt)
+    {
+        var d = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (d.W < 0f) d = new Quaternion(-d.X, -d.Y, -d.Z, -d.W);
+        var axis = new Vector3(d.X, d.Y, d.Z);
+        float sinHalf = axis.Length();
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, d.W);
+        return axis / sinHalf * (angle / dt);
+    }
+
+    void FinishProxy(BodyProxy p)
+    {
+        var b = p.body;
+        if (p.followsTransform)
+        {
+            // The transform stays the source: the body keeps its own velocity, the transform is not written.
+            if (b.MotionType != MotionType.Static)
+            {
+                b.Velocity = p.savedVelocity;
+                b.AngularVelocity = p.savedAngularVelocity;
+            }
+            p.syncedVersion = p.transform.version;
+            MarkShapesSynced(p);
+            return;
+        }
+        var rb = p.rigidbody;
+        if (rb == null) return;
+        if (p.movedThisStep) b.Velocity = rb.isKinematic ? p.savedVelocity : VelocityAfterMove(p, b.Velocity);
+        bool moving = rb.isKinematic
+            ? p.movedThisStep || (Vector3)b.Velocity != Vector3.Zero || (Vector3)b.AngularVelocity != Vector3.Zero
+            : b.IsActive;
+        if (!moving) return;
+        p.transform.SetPositionAndRotation(b.Position, b.Orientation);
+        p.syncedVersion = p.transform.version;
+        MarkShapesSynced(p);
+    }
+
+    static void MarkShapesSynced(BodyProxy p)
+    {
+        var shapes = p.shapes;
+        for (int i = 0; i < shapes.Count; i++) shapes[i].syncedVersion = shapes[i].collider.transform.version;
+    }
+
+    /// <summary>
+    /// After a move request a dynamic body gives back the velocity that drove it there. What contacts did to it counts
+    /// only as far as it stops the body's own motion: walking into a wall must not bounce the body back.
+    /// </summary>
+    static Vector3 VelocityAfterMove(BodyProxy p, Vector3 after)
+    {
+        var e = p.expectedVelocity;
+        var c = after - p.driveVelocity - e;
+        return new Vector3(e.X + Cancel(c.X, e.X), e.Y + Cancel(c.Y, e.Y), e.Z + Cancel(c.Z, e.Z));
+    }
+
+    static float Cancel(float change, float own) => Math.Clamp(change, MathF.Min(0f, -own), MathF.Max(0f, -own));
+
+    // The library asks this for every pair of shapes whose boxes overlap: triggers never make contacts.
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is ColliderShape sa && sa.isTrigger) return false;
+        if (b is ColliderShape sb && sb.isTrigger) return false;
+        return true;
+    }
 }

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace PeaGame.Engine;
+
+/// <summary>The geometry of a collider as its body sees it: kind, scaled sizes and pose in the body's frame.</summary>
+internal struct ShapeKey
+{
+    public enum Kind : byte { Box, Sphere, Capsule }
+
+    public Kind kind;
+    /// <summary>Box: full sizes. Sphere: (radius, 0, 0). Capsule: (radius, total height, 0). Already scaled.</summary>
+    public Vector3 dims;
+    public Vector3 offset;
+    public Quaternion rotation;
+    public bool trigger;
+
+    const float Tolerance = 1e-5f;
+
+    public readonly bool SameAs(in ShapeKey o) =>
+        kind == o.kind && trigger == o.trigger &&
+        Vector3.DistanceSquared(dims, o.dims) < Tolerance * Tolerance &&
+        Vector3.DistanceSquared(offset, o.offset) < Tolerance * Tolerance &&
+        MathF.Abs(Quaternion.Dot(rotation, o.rotation)) > 1f - 1e-7f;
+
+    /// <summary>The key of <paramref name="c"/> placed relative to a body at (<paramref name="bodyPos"/>, <paramref name="bodyRot"/>).</summary>
+    public static ShapeKey Of(Collider c, Vector3 bodyPos, Quaternion bodyRot)
+    {
+        var t = c.transform;
+        var s = t.lossyScale;
+        s = new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
+        var key = new ShapeKey { trigger = c.isTrigger };
+        switch (c)
+        {
+            case BoxCollider b:
+                key.kind = Kind.Box;
+                key.dims = b.size * s;
+                break;
+            case SphereCollider sp:
+                key.kind = Kind.Sphere;
+                key.dims = new Vector3(sp.radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 0, 0);
+                break;
+            case CapsuleCollider cap:
+                key.kind = Kind.Capsule;
+                key.dims = new Vector3(cap.radius * MathF.Max(s.X, s.Z), cap.height * s.Y, 0);
+                break;
+        }
+        var inv = Quaternion.Conjugate(bodyRot);
+        var worldCentre = t.TransformPoint(c.center);
+        key.offset = Vector3.Transform(worldCentre - bodyPos, inv);
+        key.rotation = Quaternion.Normalize(inv * t.rotation);
+        return key;
+    }
+
+    const float MinSize = 1e-4f;
+
+    public readonly RigidBodyShape BuildInner()
+    {
+        switch (kind)
+        {
+            case Kind.Box:
+                return new BoxShape(MathF.Max(MinSize, dims.X), MathF.Max(MinSize, dims.Y), MathF.Max(MinSize, dims.Z));
+            case Kind.Sphere:
+                return new SphereShape(MathF.Max(MinSize, dims.X));
+            default:
+                float r = MathF.Max(MinSize, dims.X);
+                float length = dims.Y - 2f * r;
+                // A capsule no taller than its width is a sphere.
+                return length > MinSize ? new CapsuleShape(r, length) : new SphereShape(r);
+        }
+    }
+}
+
+/// <summary>A collider's shape on a physics body; it knows its collider, so contacts and queries map back at once.</summary>
+internal sealed class ColliderShape : TransformedShape
+{
+    public readonly Collider collider;
+    public readonly BodyProxy owner;
+    public readonly ShapeKey key;
+    public readonly bool isTrigger;
+    /// <summary>The collider transform's version when the key was last checked.</summary>
+    public int syncedVersion;
+    /// <summary>Field values the key was built from, compared every step to notice edits.</summary>
+    public Vector3 fieldA, fieldB;
+
+    ColliderShape(Collider collider, BodyProxy owner, in ShapeKey key)
+        : base(key.BuildInner(), key.offset, JMatrix.CreateFromQuaternion(key.rotation))
+    {
+        this.collider = collider;
+        this.owner = owner;
+        this.key = key;
+        isTrigger = key.trigger;
+        syncedVersion = collider.transform.version;
+        ReadFields(collider, out fieldA, out fieldB);
+    }
+
+    public static ColliderShape Create(Collider c, BodyProxy owner, in ShapeKey key) => new(c, owner, key);
+
+    public bool FieldsChanged()
+    {
+        ReadFields(collider, out var a, out var b);
+        return a != fieldA || b != fieldB || collider.isTrigger != isTrigger;
+    }
+
+    static void ReadFields(Collider c, out Vector3 a, out Vector3 b)
+    {
+        b = c.center;
+        a = c switch
+        {
+            BoxCollider box => box.size,
+            SphereCollider s => new Vector3(s.radius, 0, 0),
+            CapsuleCollider cap => new Vector3(cap.radius, cap.height, 0),
+            _ => Vector3.Zero,
+        };
+    }
+}

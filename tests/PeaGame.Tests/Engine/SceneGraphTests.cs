@@ -1,0 +1,256 @@
+using System.Numerics;
+using PeaGame.Engine;
+
+namespace PeaGame.Tests.Engine;
+
+public class SceneGraphTests
+{
+    [Serializable]
+    public sealed class Entry
+    {
+        public int size;
+        public GameObject? prefab;
+    }
+
+    class Part : GameComponent
+    {
+        public int awakes;
+        public string seenInAwake = "";
+        public GameObject? target;
+        protected internal override void Awake()
+        {
+            awakes++;
+            seenInAwake = target == null ? "none" : target.name;
+        }
+    }
+
+    sealed class SpecialPart : Part { }
+
+    sealed class Holder : GameComponent
+    {
+        public GameObject? child;
+        public Part? childPart;
+        public GameObject? outside;
+        public Material? material;
+        public List<Transform> nodes = new();
+        public Entry[] entries = Array.Empty<Entry>();
+        public Dictionary<string, int> runtimeTable = new();
+        [SerializeField] int hidden;
+        int notData;
+        public int Hidden { get => hidden; set => hidden = value; }
+        public int NotData { get => notData; set => notData = value; }
+    }
+
+    [Fact]
+    public void A_template_copy_is_deep_and_its_inner_references_point_into_the_copy()
+    {
+        GameObject outside = null!;
+        using var host = TestWorld.Create(_ => outside = new GameObject("outside"));
+        var material = new Material("m", Color.red);
+        var template = GameObject.CreateTemplate("Wave");
+        var child = new GameObject("Core", template.transform);
+        child.transform.localPosition = new Vector3(0, 2, 0);
+        var part = child.AddComponent<Part>();
+        part.target = child;
+        var hiddenChild = new GameObject("Hidden", template.transform);
+        hiddenChild.SetActive(false);
+        var holder = template.AddComponent<Holder>();
+        holder.child = child;
+        holder.childPart = part;
+        holder.outside = outside;
+        holder.material = material;
+        holder.nodes = new List<Transform> { child.transform, outside.transform };
+        holder.entries = new[] { new Entry { size = 3, prefab = child } };
+        holder.runtimeTable["x"] = 1;
+        holder.Hidden = 42;
+        holder.NotData = 9;
+        Assert.Equal(0, part.awakes);
+
+        var copy = EngineObject.Instantiate(template);
+        var h = copy.GetComponent<Holder>()!;
+        var copyChild = copy.transform.GetChild(0).gameObject;
+        Assert.Equal("Wave(Clone)", copy.name);
+        Assert.NotSame(child, copyChild);
+        Assert.Same(copyChild, h.child);
+        Assert.Same(copyChild.GetComponent<Part>(), h.childPart);
+        Assert.Same(outside, h.outside);
+        Assert.Same(material, h.material);
+        Assert.Equal(new[] { copyChild.transform, outside.transform }, h.nodes);
+        Assert.NotSame(holder.nodes, h.nodes);
+        Assert.NotSame(holder.entries[0], h.entries[0]);
+        Assert.Equal(3, h.entries[0].size);
+        Assert.Same(copyChild, h.entries[0].prefab);
+        Assert.Empty(h.runtimeTable);
+        Assert.Equal(42, h.Hidden);
+        Assert.Equal(0, h.NotData);
+        Assert.Equal(new Vector3(0, 2, 0), copyChild.transform.localPosition);
+        Assert.False(copy.transform.GetChild(1).gameObject.activeSelf);
+
+        // The copy wakes once, after every field is in place; the template never wakes.
+        var copyPart = copyChild.GetComponent<Part>()!;
+        Assert.Equal(1, copyPart.awakes);
+        Assert.Equal("Core", copyPart.seenInAwake);
+        Assert.Equal(0, part.awakes);
+        host.Step();
+        Assert.Equal(1, copyPart.awakes);
+        Assert.True(copy.activeInHierarchy);
+        Assert.Null(template.scene);
+    }
+
+    [Fact]
+    public void A_copy_under_a_parent_takes_the_template_placement_as_local_values()
+    {
+        using var host = TestWorld.Create(_ => { });
+        var template = GameObject.CreateTemplate("Shell");
+        template.transform.localPosition = new Vector3(1, 0, 0);
+        template.transform.localScale = new Vector3(2, 2, 2);
+        var parent = new GameObject("Pool");
+        parent.transform.position = new Vector3(10, 0, 0);
+        parent.transform.localEulerAngles = new Vector3(0, 90, 0);
+        var copy = EngineObject.Instantiate(template, parent.transform);
+        Assert.Same(parent.transform, copy.transform.parent);
+        Assert.Equal(new Vector3(1, 0, 0), copy.transform.localPosition);
+        Assert.Equal(new Vector3(2, 2, 2), copy.transform.localScale);
+        Assert.True(Vector3.Distance(new Vector3(10, 0, -1), copy.transform.position) < 1e-4f);
+
+        var placed = EngineObject.Instantiate(template, new Vector3(0, 5, 0), Quaternion.Identity);
+        Assert.Equal(new Vector3(0, 5, 0), placed.transform.position);
+        Assert.Same(host.world.scenes.ActiveScene, placed.scene);
+    }
+
+    [Fact]
+    public void Components_are_found_by_exact_and_base_class_on_the_object_in_children_and_in_parents()
+    {
+        using var host = TestWorld.Create(_ => { });
+        var root = new GameObject("root");
+        var a = new GameObject("a", root.transform);
+        var a1 = new GameObject("a1", a.transform);
+        var b = new GameObject("b", root.transform);
+        var special = a1.AddComponent<SpecialPart>();
+        var plain = b.AddComponent<Part>();
+        Assert.Same(special, a1.GetComponent<Part>());
+        Assert.Same(special, a1.GetComponent(typeof(Part)));
+        Assert.Null(b.GetComponent<SpecialPart>());
+        // Depth first, children in index order: a's subtree comes before b.
+        Assert.Same(special, root.GetComponentInChildren<Part>());
+        Assert.Equal(new Part[] { special, plain }, root.GetComponentsInChildren<Part>());
+        Assert.Same(special, a1.GetComponentInParent<Part>());
+        Assert.Null(a.GetComponentInParent<Part>());
+        Assert.Same(special, new GameObject("deep", a1.transform).GetComponentInParent<SpecialPart>());
+
+        a.SetActive(false);
+        Assert.Same(plain, root.GetComponentInChildren<Part>());
+        Assert.Same(special, root.GetComponentInChildren<Part>(includeInactive: true));
+
+        Assert.Equal(new[] { "a", "b" }, Enumerable.Range(0, root.transform.childCount).Select(i => root.transform.GetChild(i).gameObject.name));
+        a.transform.SetParent(null);
+        a.transform.SetParent(root.transform);
+        Assert.Equal(new[] { "b", "a" }, Enumerable.Range(0, root.transform.childCount).Select(i => root.transform.GetChild(i).gameObject.name));
+        Assert.Equal(1, a.transform.GetSiblingIndex());
+    }
+
+    [Fact]
+    public void A_destroyed_object_is_absent_to_every_lookup_at_once()
+    {
+        using var host = TestWorld.Create(_ => { });
+        var root = new GameObject("root");
+        var child = new GameObject("child", root.transform);
+        var part = child.AddComponent<Part>();
+        host.Step();
+        EngineObject.Destroy(child);
+        Assert.True(child == null);
+        Assert.True(part == null);
+        Assert.False(part);
+        Assert.Null(root.GetComponentInChildren<Part>(includeInactive: true));
+        Assert.Null(GameObject.Find("child"));
+        Assert.Null(child!.GetComponent<Part>());
+        Assert.False(child.activeInHierarchy);
+        Assert.NotNull(GameObject.Find("root"));
+        host.Step();
+        Assert.Equal(0, root.transform.childCount);
+
+        // Removing one component leaves the object.
+        var other = root.AddComponent<Part>();
+        EngineObject.Destroy(other);
+        Assert.Null(root.GetComponent<Part>());
+        Assert.True(root != null);
+    }
+
+    sealed class Counter : GameComponent
+    {
+        public int awake, enable, disable, start, update, destroy;
+        protected internal override void Awake() => awake++;
+        protected internal override void OnEnable() => enable++;
+        protected internal override void OnDisable() => disable++;
+        protected internal override void Start() => start++;
+        protected internal override void Update() => update++;
+        protected internal override void OnDestroy() => destroy++;
+        public string Calls => $"a{awake} e{enable} d{disable} s{start} u{update} x{destroy}";
+    }
+
+    [Fact]
+    public void Showing_and_hiding_enable_and_disable_without_a_second_creation_call()
+    {
+        Counter c = null!, late = null!;
+        using var host = TestWorld.Create(_ =>
+        {
+            var parent = new GameObject("parent");
+            c = new GameObject("child", parent.transform).AddComponent<Counter>();
+            var hidden = new GameObject("hidden");
+            hidden.SetActive(false);
+            late = hidden.AddComponent<Counter>();
+        });
+        host.Step();
+        Assert.Equal("a1 e1 d0 s1 u1 x0", c.Calls);
+        Assert.Equal("a0 e0 d0 s0 u0 x0", late.Calls);
+
+        var parent = c.transform.parent!.gameObject;
+        parent.SetActive(false);
+        Assert.False(c.gameObject.activeInHierarchy);
+        Assert.True(c.gameObject.activeSelf);
+        host.Step();
+        parent.SetActive(true);
+        host.Step();
+        Assert.Equal("a1 e2 d1 s1 u2 x0", c.Calls);
+
+        c.enabled = false;
+        host.Step();
+        c.enabled = true;
+        Assert.Equal("a1 e3 d2 s1 u2 x0", c.Calls);
+
+        late.gameObject.SetActive(true);
+        Assert.Equal("a1 e1 d0 s0 u0 x0", late.Calls);
+        host.Step();
+        Assert.Equal("a1 e1 d0 s1 u1 x0", late.Calls);
+    }
+
+    [Fact]
+    public void Kept_alive_objects_survive_a_scene_load_and_the_rest_is_destroyed()
+    {
+        Counter kept = null!, gone = null!, fresh = null!;
+        var w = new World(new WorldOptions { EchoLogToStderr = false });
+        w.scenes.Register("one", _ =>
+        {
+            kept = new GameObject("manager").AddComponent<Counter>();
+            EngineObject.DontDestroyOnLoad(kept.gameObject);
+            gone = new GameObject("prop").AddComponent<Counter>();
+        });
+        w.scenes.Register("two", _ => fresh = new GameObject("menu").AddComponent<Counter>());
+        using var host = new HeadlessHost(w, "one");
+        host.Step();
+        SceneManager.LoadScene("two");
+        Assert.Equal("one", SceneManager.ActiveSceneName);
+        host.Step();
+        Assert.Equal("two", SceneManager.ActiveSceneName);
+        Assert.True(kept != null);
+        Assert.True(kept.gameObject.IsKeptAlive);
+        Assert.True(gone == null);
+        Assert.Equal(1, gone!.destroy);
+        Assert.Equal("a1 e1 d0 s0 u0 x0", fresh.Calls);
+        host.Step();
+        Assert.Equal(3, kept.update);
+        Assert.Equal(1, fresh.update);
+        Assert.NotNull(GameObject.Find("manager"));
+        Assert.Null(GameObject.Find("prop"));
+    }
+}

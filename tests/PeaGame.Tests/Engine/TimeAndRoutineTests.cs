@@ -1,0 +1,249 @@
+using System.Collections;
+using System.Numerics;
+using PeaGame.Engine;
+
+namespace PeaGame.Tests.Engine;
+
+public class TimeAndRoutineTests
+{
+    sealed class Steps : GameComponent
+    {
+        public int fixedSteps, frames;
+        public float lastDelta, lastFixedDelta;
+        protected internal override void FixedUpdate() { fixedSteps++; lastFixedDelta = Time.deltaTime; }
+        protected internal override void Update() { frames++; lastDelta = Time.deltaTime; }
+    }
+
+    [Theory]
+    [InlineData(0.02f, 1f, 10, 10)]
+    [InlineData(0.1f, 1f, 10, 50)]     // five physics steps in each long frame
+    [InlineData(0.01f, 1f, 10, 5)]     // one step every other frame
+    [InlineData(0.02f, 0.5f, 10, 5)]   // steps come out of scaled time
+    [InlineData(0.1f, 0f, 10, 0)]      // none at time scale 0
+    [InlineData(5f, 1f, 1, 16)]        // a 5 s stall is capped at a third of a second
+    public void Physics_steps_of_0_02_s_come_out_of_scaled_frame_time(float frame, float scale, int frames, int expectedSteps)
+    {
+        Steps s = null!;
+        using var host = TestWorld.Create(_ => s = new GameObject("s").AddComponent<Steps>());
+        host.frameSeconds = frame;
+        Time.timeScale = scale;
+        long before = host.world.PhysicsStepCount;
+        host.Step(frames);
+        Assert.Equal(expectedSteps, s.fixedSteps);
+        Assert.Equal(expectedSteps, host.world.PhysicsStepCount - before);
+        Assert.Equal(frames, s.frames);
+        Assert.Equal(Math.Min(frame, Time.maximumDeltaTime) * scale, s.lastDelta, 5);
+        if (expectedSteps > 0) Assert.Equal(0.02f, s.lastFixedDelta, 5);
+        Assert.Equal(Math.Min(frame, Time.maximumDeltaTime) * frames * scale, Time.time, 3);
+        Assert.Equal(Math.Min(frame, Time.maximumDeltaTime) * frames, Time.unscaledTime, 3);
+    }
+
+    sealed class Waiter : GameComponent
+    {
+        public readonly List<string> log = new();
+        public bool flag;
+        protected internal override void Start()
+        {
+            StartCoroutine(Wait());
+            Invoke(nameof(Later), 1f);
+        }
+        IEnumerator Wait()
+        {
+            yield return new WaitForSeconds(1f);
+            log.Add("waited " + Time.time.ToString("0.00"));
+            yield return new WaitUntil(() => flag);
+            log.Add("until");
+            yield return Inner();
+            log.Add("after inner");
+        }
+        IEnumerator Inner()
+        {
+            yield return null;
+            log.Add("inner");
+        }
+        void Later() => log.Add("invoked " + Time.time.ToString("0.00"));
+    }
+
+    [Fact]
+    public void Routines_and_delayed_calls_count_game_time_and_stand_still_at_time_scale_0_while_buttons_still_work()
+    {
+        Waiter w = null!;
+        Button button = null!;
+        using var host = TestWorld.Create(_ =>
+        {
+            w = new GameObject("w").AddComponent<Waiter>();
+            var canvas = new GameObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var b = new GameObject("button", canvas.transform);
+            b.AddComponent<RectTransform>();
+            b.AddComponent<Image>();
+            button = b.AddComponent<Button>();
+        });
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        host.frameSeconds = 0.1f;
+        host.Step(5);
+        Time.timeScale = 0f;
+        host.Step(50);
+        Assert.Empty(w.log);
+        host.Click(button.gameObject);
+        Assert.Equal(1, clicks);
+        Time.timeScale = 1f;
+        host.Step(4);
+        Assert.Empty(w.log);
+        host.Step(2);
+        Assert.Equal(new[] { "waited 1.00", "invoked 1.00" }, w.log);
+        host.Step(3);
+        Assert.Equal(2, w.log.Count);
+        w.flag = true;
+        host.Step();
+        Assert.Equal("until", w.log[^1]);
+        host.Step();
+        Assert.Equal(new[] { "inner", "after inner" }, w.log.Skip(3));
+    }
+
+    sealed class Repeater : GameComponent
+    {
+        public int ticks;
+        public int loops;
+        void Tick() => ticks++;
+        public IEnumerator Loop()
+        {
+            while (true) { loops++; yield return null; }
+        }
+    }
+
+    [Fact]
+    public void Delayed_calls_repeat_and_cancel_by_name_and_routines_stop_on_request()
+    {
+        Repeater r = null!;
+        using var host = TestWorld.Create(_ => r = new GameObject("r").AddComponent<Repeater>());
+        host.frameSeconds = 0.1f;
+        r.InvokeRepeating("Tick", 0.25f, 0.5f);
+        Assert.True(r.IsInvoking("Tick"));
+        host.Step(13);   // 1.3 s: calls at 0.3, 0.8, 1.3 (frame ends)
+        Assert.Equal(3, r.ticks);
+        r.CancelInvoke("Tick");
+        Assert.False(r.IsInvoking("Tick"));
+        host.Step(10);
+        Assert.Equal(3, r.ticks);
+
+        r.Invoke("NoSuchMethod", 0f);
+        Assert.Contains(host.Log.Errors, e => e.Contains("NoSuchMethod"));
+
+        var routine = r.StartCoroutine(r.Loop());
+        Assert.Equal(1, r.loops);
+        host.Step(2);
+        Assert.Equal(3, r.loops);
+        r.StopCoroutine(routine);
+        host.Step(2);
+        Assert.Equal(3, r.loops);
+        Assert.False(routine.IsRunning);
+    }
+
+    sealed class Faulty : GameComponent
+    {
+        public int updates;
+        protected internal override void Start()
+        {
+            StartCoroutine(Broken());
+            Invoke(nameof(Boom), 0.05f);
+        }
+        protected internal override void Update()
+        {
+            updates++;
+            if (updates == 2) throw new InvalidOperationException("update broke");
+        }
+        IEnumerator Broken()
+        {
+            yield return null;
+            throw new InvalidOperationException("routine broke");
+        }
+        void Boom() => throw new InvalidOperationException("call broke");
+    }
+
+    [Fact]
+    public void An_exception_in_a_step_routine_or_delayed_call_is_logged_with_the_object_name_and_the_frame_goes_on()
+    {
+        Faulty f = null!;
+        Steps after = null!;
+        using var host = TestWorld.Create(_ =>
+        {
+            f = new GameObject("Rocket 7").AddComponent<Faulty>();
+            after = new GameObject("after").AddComponent<Steps>();
+        });
+        host.frameSeconds = 0.1f;
+        host.Step(3);
+        var errors = host.Log.Errors.ToList();
+        Assert.Equal(3, errors.Count);
+        Assert.All(errors, e => Assert.Contains("'Rocket 7'", e));
+        Assert.Contains(errors, e => e.Contains("Update") && e.Contains("update broke"));
+        Assert.Contains(errors, e => e.Contains("routine broke"));
+        Assert.Contains(errors, e => e.Contains("call broke"));
+        // The frames went on: the other object and the faulty one kept their steps.
+        Assert.Equal(3, after.frames);
+        Assert.Equal(3, f.updates);
+    }
+
+    [Fact]
+    public void A_routine_stops_when_its_object_is_hidden_or_destroyed_and_one_on_another_object_runs_on()
+    {
+        Repeater owner = null!, other = null!;
+        using var host = TestWorld.Create(_ =>
+        {
+            owner = new GameObject("panel").AddComponent<Repeater>();
+            other = new GameObject("other").AddComponent<Repeater>();
+        });
+        // Started on another component: it belongs to that component's object.
+        var onOther = other.StartCoroutine(owner.Loop());
+        var onOwner = owner.StartCoroutine(owner.Loop());
+        host.Step();
+        owner.gameObject.SetActive(false);
+        int loops = owner.loops;
+        host.Step(3);
+        Assert.False(onOwner.IsRunning);
+        Assert.True(onOther.IsRunning);
+        Assert.Equal(loops + 3, owner.loops);
+        owner.gameObject.SetActive(true);
+        host.Step(2);
+        Assert.Equal(loops + 5, owner.loops);
+        Assert.Empty(host.Log.Errors);
+    }
+
+    sealed class Order : GameComponent
+    {
+        public static List<string> calls = new();
+        public string tag = "";
+        protected internal override void Awake() => calls.Add(tag + ".Awake");
+        protected internal override void Start() => calls.Add(tag + ".Start");
+        public static void Hook() => calls.Add("hook " + SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Start_hooks_run_after_the_first_scene_is_created_and_before_its_first_frame()
+    {
+        Order.calls = new List<string>();
+        var w = new World(new WorldOptions { EchoLogToStderr = false });
+        w.scenes.Register("first", _ => new GameObject("a").AddComponent<Order>().tag = "first");
+        w.scenes.Register("boot", _ => new GameObject("b").AddComponent<Order>().tag = "boot");
+        w.afterFirstSceneLoad.Add(Order.Hook);
+        w.afterFirstSceneLoad.Add(() => { if (SceneManager.ActiveSceneName != "boot") SceneManager.LoadScene("boot"); });
+        using var host = new HeadlessHost(w, "first");
+        Assert.Equal("boot", SceneManager.ActiveSceneName);
+        host.Step();
+        Assert.Equal(new[] { "first.Awake", "hook first", "boot.Awake", "boot.Start" }, Order.calls);
+    }
+
+    [Fact]
+    public void Objects_created_during_play_start_before_their_first_frame()
+    {
+        Steps s = null!;
+        using var host = TestWorld.Create(_ => { });
+        host.Step();
+        s = new GameObject("late").AddComponent<Steps>();
+        s.transform.position = Vector3.One;
+        Assert.Equal(0, s.frames);
+        host.Step();
+        Assert.Equal(1, s.frames);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using PeaGame.Engine;
+using static PeaGame.Tests.Physics.PhysicsFixture;
+
+namespace PeaGame.Tests.Physics;
+
+public class BodyTests
+{
+    [Theory]
+    // A continuous force of 10 on a 2 kg body: 0.1 m/s more in each step, starting with the first.
+    [InlineData(false, 10f, 0.1f, 0f)]
+    // Gravity alone: 9.81 × 0.02 m/s more downward in each step.
+    [InlineData(true, 0f, 0f, -0.1962f)]
+    public void Forces_and_gravity_change_velocity_in_the_step_they_act_in(bool gravity, float force, float dvx, float dvy)
+    {
+        Rigidbody rb = null!;
+        using var host = Scene(() =>
+        {
+            var go = new GameObject("ball");
+            go.AddComponent<SphereCollider>();
+            rb = Body(go, gravity: gravity, mass: 2f);
+            var body = rb;
+            go.AddComponent<StepDriver>().onFixed = () => body.AddForce(new Vector3(force, 0, 0));
+        });
+        for (int step = 1; step <= 3; step++)
+        {
+            host.Step();
+            Assert.Equal(dvx * step, rb.velocity.X, 5);
+            Assert.Equal(dvy * step, rb.velocity.Y, 5);
+        }
+        // Each step moves by the velocity it ends with.
+        Assert.Equal((dvx + 2 * dvx + 3 * dvx) * 0.02f, rb.position.X, 5);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MovePosition_is_reached_at_the_next_step_and_a_dynamic_body_keeps_its_velocity(bool kinematic)
+    {
+        Rigidbody rb = null!;
+        using var host = Scene(() =>
+        {
+            var go = new GameObject("mover");
+            go.AddComponent<BoxCollider>();
+            rb = Body(go, kinematic: kinematic, gravity: false);
+            if (!kinematic) rb.velocity = new Vector3(0, 0, 1);
+        });
+        rb.MovePosition(new Vector3(1, 2, 0));
+        Assert.Equal(Vector3.Zero, rb.position);
+        host.Step();
+
+        var own = kinematic ? Vector3.Zero : new Vector3(0, 0, 1);
+        // The dynamic body arrives and goes on moving by its own velocity within the same step.
+        AssertNear(new Vector3(1, 2, 0) + own * 0.02f, rb.position);
+        AssertNear(own, rb.velocity);
+        host.Step();
+        AssertNear(new Vector3(1, 2, 0) + own * 0.04f, rb.position);
+    }
+
+    [Fact]
+    public void A_body_set_to_a_position_is_there_at_once_and_falls_from_there()
+    {
+        Rigidbody rb = null!;
+        using var host = Scene(() => rb = Body(Box("box", Vector3.Zero, Vector3.One)));
+        rb.position = new Vector3(3, 10, 0);
+        Assert.Equal(new Vector3(3, 10, 0), rb.transform.position);
+        host.Step();
+        Assert.Equal(10f - 0.1962f * 0.02f, rb.position.Y, 4);
+        Assert.Equal(3f, rb.position.X, 5);
+    }
+
+    [Fact]
+    public void Disabling_a_collider_drops_the_sleeping_body_resting_on_it()
+    {
+        BoxCollider ledge = null!;
+        Rigidbody crate = null!;
+        ContactLog log = null!;
+        using var host = Scene(() =>
+        {
+            Box("ground", new Vector3(0, -10.5f, 0), new Vector3(20, 1, 20));
+            ledge = Box("ledge", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4)).GetComponent<BoxCollider>()!;
+            crate = Body(Box("crate", new Vector3(0, 0.5f, 0), Vector3.One));
+            log = crate.gameObject.AddComponent<ContactLog>();
+        });
+        host.Step(150);
+        Assert.True(crate.IsSleeping());
+
+        ledge.enabled = false;
+        host.Step(40);
+        Assert.True(crate.position.Y < -2f, $"crate at {crate.position.Y}");
+        Assert.Contains("crate:CollisionExit:ledge", log.lines);
+
+        ledge.enabled = true;
+        host.Step(100);
+        Assert.Equal(-9.51f, crate.position.Y, 1);
+    }
+
+    [Fact]
+    public void A_collider_moved_by_code_carries_what_rests_on_it_and_scenery_sleeps()
+    {
+        Transform platform = null!;
+        Rigidbody crate = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            platform = Box("platform", new Vector3(0, 1, 0), new Vector3(4, 0.5f, 4)).transform;
+            crate = Body(Box("crate", new Vector3(0, 1.75f, 0), Vector3.One));
+            var p = platform;
+            int step = 0;
+            // Rests 2 s, then moves 1 m along x in 1 s.
+            platform.gameObject.AddComponent<StepDriver>().onFixed = () =>
+            {
+                if (++step > 100 && step <= 150) p.position += new Vector3(0.02f, 0, 0);
+            };
+        });
+        host.Step(100);
+        Assert.True(crate.IsSleeping());
+        Assert.Equal(0, host.world.physics.AwakeBodyCount);
+
+        host.Step(50);
+        Assert.Equal(1f, platform.position.X, 3);
+        Assert.InRange(crate.position.X, 0.8f, 1.05f);
+        Assert.InRange(crate.position.Y, 1.7f, 1.76f);
+    }
+
+    static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using PeaGame.Engine;
+using static PeaGame.Tests.Physics.PhysicsFixture;
+
+namespace PeaGame.Tests.Physics;
+
+public class TriggerTests
+{
+    public enum Mover { DynamicThroughTrigger, KinematicThroughTrigger, TriggerOnKinematicThroughBox }
+
+    /// <summary>Something crosses a 2 m zone at the origin along x at 5 m/s (0.1 m per step) from x = -3.</summary>
+    static (HeadlessHost host, ContactLog mover, ContactLog zone, Rigidbody rb) Crossing(Mover kind)
+    {
+        ContactLog moverLog = null!, zoneLog = null!;
+        Rigidbody rb = null!;
+        var host = Scene(() =>
+        {
+            var zone = Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: kind != Mover.TriggerOnKinematicThroughBox);
+            zoneLog = zone.AddComponent<ContactLog>();
+            var mover = new GameObject("mover");
+            mover.transform.position = new Vector3(-3, 0, 0);
+            if (kind == Mover.DynamicThroughTrigger)
+            {
+                mover.AddComponent<SphereCollider>().radius = 0.25f;
+                rb = Body(mover, gravity: false);
+                rb.velocity = new Vector3(5, 0, 0);
+                moverLog = mover.AddComponent<ContactLog>();
+                return;
+            }
+            rb = Body(mover, kinematic: true);
+            if (kind == Mover.KinematicThroughTrigger)
+            {
+                mover.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 0.5f);
+                moverLog = mover.AddComponent<ContactLog>();
+            }
+            else
+            {
+                var sensor = Box("sensor", new Vector3(-3, 0, 0), new Vector3(0.5f, 0.5f, 0.5f), trigger: true, parent: mover.transform);
+                moverLog = sensor.AddComponent<ContactLog>();
+            }
+            var body = rb;
+            mover.AddComponent<StepDriver>().onFixed = () => body.MovePosition(body.position + new Vector3(0.1f, 0, 0));
+        });
+        return (host, moverLog, zoneLog, rb);
+    }
+
+    [Theory]
+    [InlineData(Mover.DynamicThroughTrigger)]
+    [InlineData(Mover.KinematicThroughTrigger)]
+    [InlineData(Mover.TriggerOnKinematicThroughBox)]
+    public void A_crossing_enters_once_stays_every_step_and_exits_once(Mover kind)
+    {
+        var (host, mover, zone, rb) = Crossing(kind);
+        using var _ = host;
+        host.Step(60);
+
+        foreach (var log in new[] { mover, zone })
+        {
+            Assert.Equal(new[] { "TriggerEnter", "TriggerStay", "TriggerExit" }, log.Phases());
+            int enter = log.FramesOf("TriggerEnter").Single();
+            int exit = log.FramesOf("TriggerExit").Single();
+            // Overlap runs from x = -1.25 to 1.25 at 0.1 m per step: about 25 steps, each with exactly one stay.
+            Assert.InRange(exit - enter, 24, 27);
+            Assert.Equal(Enumerable.Range(enter + 1, exit - enter - 1), log.FramesOf("TriggerStay"));
+        }
+        Assert.All(zone.lines, l => Assert.EndsWith(kind == Mover.TriggerOnKinematicThroughBox ? ":sensor" : ":mover", l));
+        // A trigger never pushes: the ball kept its speed, the kinematic bodies their path.
+        Assert.Equal(3f, rb.position.X, 2);
+        if (kind == Mover.DynamicThroughTrigger) Assert.Equal(new Vector3(5, 0, 0), rb.velocity);
+    }
+
+    [Fact]
+    public void A_body_asleep_inside_a_trigger_keeps_staying_and_exits_when_moved_out()
+    {
+        ContactLog zone = null!;
+        Rigidbody crate = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            zone = Box("zone", new Vector3(0, 1, 0), new Vector3(3, 2, 3), trigger: true).AddComponent<ContactLog>();
+            crate = Body(Box("crate", new Vector3(0, 0.6f, 0), Vector3.One));
+        });
+        host.Step(150);
+        Assert.True(crate.IsSleeping());
+        int before = zone.Count("TriggerStay");
+        host.Step(20);
+        Assert.Equal(before + 20, zone.Count("TriggerStay"));
+        Assert.Equal(new[] { "TriggerEnter", "TriggerStay" }, zone.Phases());
+
+        crate.transform.position = new Vector3(8, 0.5f, 0);
+        host.Step();
+        Assert.Equal("zone:TriggerExit:crate", zone.lines[^1]);
+    }
+
+    public enum Vanish { Destroyed, Deactivated, ColliderDisabled }
+
+    [Theory]
+    [InlineData(Vanish.Destroyed)]
+    [InlineData(Vanish.Deactivated)]
+    [InlineData(Vanish.ColliderDisabled)]
+    public void A_collider_that_vanishes_inside_a_trigger_is_reported_as_leaving(Vanish how)
+    {
+        ContactLog zone = null!, ball = null!;
+        using var host = Scene(() =>
+        {
+            zone = Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true).AddComponent<ContactLog>();
+            var go = new GameObject("ball");
+            go.AddComponent<SphereCollider>().radius = 0.3f;
+            Body(go, gravity: false);
+            ball = go.AddComponent<ContactLog>();
+        });
+        host.Step(3);
+        Assert.Equal("zone:TriggerStay:ball", zone.lines[^1]);
+        int ballLines = ball.lines.Count;
+
+        var target = ball.gameObject;
+        target.AddComponent<StepDriver>().onFixed = () =>
+        {
+            switch (how)
+            {
+                case Vanish.Destroyed: EngineObject.Destroy(target); break;
+                case Vanish.Deactivated: target.SetActive(false); break;
+                default: target.GetComponent<SphereCollider>()!.enabled = false; break;
+            }
+        };
+        host.Step(2);
+
+        Assert.Equal(new[] { "TriggerEnter", "TriggerStay", "TriggerExit" }, zone.Phases());
+        Assert.Single(zone.FramesOf("TriggerExit"));
+        // The vanished side hears nothing more; a disabled collider's object is still there and is told.
+        Assert.Equal(how == Vanish.ColliderDisabled ? ballLines + 1 : ballLines, ball.lines.Count);
+    }
+}
