@@ -60,3 +60,31 @@ public static class PropsWorld
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
     }
 }
+
+/// <summary>Stand-ins for the level's pieces in prop tests.</summary>
+public static class Stage
+{
+    /// <summary>A static ground box whose top is at height 0.</summary>
+    public static GameObject Ground(float size = 40f)
+    {
+        var g = new GameObject("Ground");
+        g.transform.position = new Vector3(0, -0.5f, 0);
+        g.AddComponent<BoxCollider>().size = new Vector3(size, 1, size);
+        return g;
+    }
+
+    /// <summary>A player body: a capsule of height 2 standing with its feet at <paramref name="feet"/>,
+    /// and its knock-back centre one unit up.</summary>
+    public static Player Player(Vector3 feet)
+    {
+        var go = new GameObject("Player");
+        go.transform.position = feet + new Vector3(0, 1, 0);
+        var body = go.AddComponent<Rigidbody>();
+        body.freezeRotation = true;
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.4f;
+        capsule.height = 2f;
+        var p = go.AddComponent<Player>();
+        return p;
+    }
+}
