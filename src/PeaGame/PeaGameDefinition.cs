@@ -15,5 +15,6 @@ public sealed class PeaGameDefinition : IGameDefinition
         world.scenes.Register(Scenes.MainScene.Name, Scenes.MainScene.Build);
         world.afterFirstSceneLoad.Add(Health.Initialize);
         PropResources.Install(world);
+        if (world.launch.Dev) Scenes.PropShowcaseScene.Register(world);
     }
 }
