@@ -16,5 +16,6 @@ public sealed class PeaGameDefinition : IGameDefinition
         world.afterFirstSceneLoad.Add(Health.Initialize);
         Scenes.PeaMapScene.Install(world);
         PropResources.Install(world);
+        if (world.launch.Dev) Scenes.PropShowcaseScene.Register(world);
     }
 }
