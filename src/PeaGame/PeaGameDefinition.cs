@@ -14,6 +14,7 @@ public sealed class PeaGameDefinition : IGameDefinition
         world.scenes.Register(BootScene, Scenes.HealthScene.Build);
         world.scenes.Register(Scenes.MainScene.Name, Scenes.MainScene.Build);
         world.afterFirstSceneLoad.Add(Health.Initialize);
+        Scenes.PeaMapScene.Install(world);
         PropResources.Install(world);
         if (world.launch.Dev) Scenes.PropShowcaseScene.Register(world);
     }
