@@ -122,7 +122,9 @@ public sealed class SceneRegistry
             if (op.progress < 0.9f)
             {
                 op.framesLoaded++;
-                op.progress = Math.Min(0.9f, 0.9f * op.framesLoaded / Math.Max(1, backgroundLoadFrames));
+                // Exactly 0.9 on the last loading frame: callers wait with "progress < 0.9".
+                int frames = Math.Max(1, backgroundLoadFrames);
+                op.progress = op.framesLoaded >= frames ? 0.9f : 0.9f * op.framesLoaded / frames;
                 continue;
             }
             if (!op.allowSceneActivation) continue;

@@ -108,7 +108,7 @@ public static class PropTemplates
         // A machine pea is touched by bumping into it once it lies on the ground: a solid box, not a trigger.
         Box(go, new Vector3(1f, 0.8f, 0.8f), trigger: false);
         var body = go.AddComponent<Rigidbody>();
-        body.mass = 0.2f;
+        body.mass = 1f;
         return go;
     }
 
@@ -181,7 +181,7 @@ public static class PropTemplates
         new(PoolObjType.气球爆炸冲击波, 3.0f, 0.25f, 0.6f, 600f),
         new(PoolObjType.火箭爆炸冲击波, 3.5f, 0.25f, 0.8f, 900f),
         new(PoolObjType.膨胀球爆炸冲击波, 4.5f, 0.3f, 0.7f, 750f),
-        new(PoolObjType.透明泡泡爆炸冲击波, 3.0f, 0.2f, 0.4f, 400f),
+        new(PoolObjType.透明泡泡爆炸冲击波, 3.0f, 0.2f, 0.4f, 250f),
         new(PoolObjType.炮弹冲击波, 1.8f, 0.2f, 0.5f, 550f),
     };
 
