@@ -381,7 +381,9 @@ public static class PropTemplates
     });
 
     /// <summary>A spiky lime ball of 2.5 units that swells to twice its size on sub-map <paramref name="mapType"/>.</summary>
-    public static GameObject SwellBall(int mapType) => Cached($"SwellBall:{mapType}", () =>
+    public static GameObject SwellBall(int mapType) => SwellBall((MapType)mapType);
+
+    public static GameObject SwellBall(MapType mapType) => Cached($"SwellBall:{mapType}", () =>
     {
         var go = GameObject.CreateTemplate("SwellBall");
         go.AddComponent<SwellBall>().thisType = mapType;
@@ -501,7 +503,7 @@ public static class PropTemplates
         list.Add(("Cannon", Cannon()));
         list.Add(("Rocket", Rocket()));
         list.Add(("Hide floor", HideFloor()));
-        list.Add(("Swell ball", SwellBall(1)));
+        list.Add(("Swell ball", SwellBall(MapType.MainMap)));
         list.Add(("Switch + mixer", SwitchWithMixer()));
         list.Add(("Switch + maker", SwitchWithMaker()));
         list.Add(("Switch + bubble", SwitchWithBubble()));
