@@ -26,7 +26,12 @@ public static class GameStarter
         var game = new PeaGameDefinition();
         game.Install(world);
         string first = game.FirstScene;
-        if (o.TestScene != null) first = TestSceneCatalog.Register(world, o.TestScene);
+        if (o.TestScene != null)
+        {
+            first = TestSceneCatalog.Register(world, o.TestScene);
+            // A drawing test scene is not part of the game: the game's start hooks (the boot redirect) stay out.
+            world.afterFirstSceneLoad.Clear();
+        }
         world.LoadFirstScene(first);
     }
 }
