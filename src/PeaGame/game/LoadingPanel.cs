@@ -3,13 +3,26 @@ using PeaGame.Engine;
 
 namespace PeaGame;
 
-/// <summary>The loading screen: loads a level scene on top of the menu scene behind a short animation.</summary>
+/// <summary>
+/// The loading screen: loads a level scene on top of the menu scene with its activation held back, stays up for
+/// at least 2 s of game time, lets the scene activate, waits <see cref="exWaitTime"/>, then opens the controller
+/// panel and starts the level's countdown. Scene data: <see cref="anim"/> and <see cref="exWaitTime"/>.
+/// </summary>
 public sealed class LoadingPanel : PanelBase
 {
     public const float MinShowSeconds = 2f;
+    /// <summary>The progress a held-back load reports once everything is loaded.</summary>
+    public const float HeldProgress = 0.9f;
 
     public AsyncOperation? waitLoad;
+    public LoadingShowAnim? anim;
     public float exWaitTime;
+
+    public override void Init()
+    {
+        base.Init();
+        if (anim != null) anim.AnimReStart();
+    }
 
     public void LoadLevel(SceneName sceneName)
     {
@@ -29,7 +42,7 @@ public sealed class LoadingPanel : PanelBase
         if (waitLoad == null) yield break;
         waitLoad.allowSceneActivation = false;
         float startTime = Time.time;
-        while (waitLoad.progress < 0.9f) yield return null;
+        while (waitLoad.progress < HeldProgress) yield return null;
         float nowLoadTime = Time.time - startTime;
         while (nowLoadTime < MinShowSeconds)
         {
@@ -40,6 +53,8 @@ public sealed class LoadingPanel : PanelBase
         if (GameManager.instance != null) GameManager.instance.nowMapSceneName = sceneName;
         yield return new WaitForSeconds(exWaitTime);
         if (PanelManager.instance != null) PanelManager.instance.OpenPanel(PanelType.ControllerPanel);
-        if (GameManager.instance != null && GameManager.instance.nowLevel != null) GameManager.instance.nowLevel.ResetCountDown();
+        var level = GameManager.instance != null ? GameManager.instance.nowLevel : null;
+        if (level != null) level.ResetCountDown();
+        else Log.Error("LoadLevelIE: no level controller registered when the loading ended");
     }
 }

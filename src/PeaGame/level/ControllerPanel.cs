@@ -1,9 +1,270 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using PeaGame.Engine;
 
 namespace PeaGame;
 
-/// <summary>The in-game screen (HUD and touch controls).</summary>
+/// <summary>
+/// The in-game screen: passes the two touch controls to the player every physics step, shows score, target,
+/// countdown and the infinite-jump time, offers the run's buttons, and owns the hint, lock and death notices.
+/// Scene data: every field below (the layout is in the menu scene's builder).
+/// </summary>
 public sealed class ControllerPanel : PanelBase
 {
+    public const float VideoJumpSeconds = 15f;
+    public const string InfiniteJumpPrefix = "剩余时间：";
+    public const float MoveAreaShare = 0.4f;
+    public const float LookAreaShare = 0.6f;
+
+    public FloatingJoystick moveJoystick = null!;
+    public LookJoystick rotJoystick = null!;
+    public GameObject? peaObjs;
+    public Text peaNowScoreText = null!;
+    public Text peaFullScoreText = null!;
+    public Text infinityJumpTimeText = null!;
+    public Button infiJumpBtn = null!;
+    public Button getPeaBtn = null!;
+    public Button resetBtn = null!;
+    public Button resetBtnInSetting = null!;
+    public Button settingBtn = null!;
     public SettingPanel settingPanel = null!;
+    public Text countDownText = null!;
+    public GameHintPanel hintPanel = null!;
+    public GameObject LockHintPanel = null!;
+    public GameObject deathHintPanel = null!;
+    public Button deathHintConfrimBtn = null!;
+    public Button deathHintCancelBtn = null!;
+    public GameObject? vedioPeas;
+    public float vedioPeaInsY;
+    public Text? test;
+    /// <summary>The jump control; it calls <see cref="JumpBtnDown"/> on press.</summary>
+    public Button? jumpBtn;
+    /// <summary>Closes the lock notice.</summary>
+    public Button? lockHintCloseBtn;
+
+    bool started;
+    int shownJumpSeconds = int.MinValue;
+
+    protected override void Start() => EnsureStarted();
+
+    /// <summary>Sizes the touch areas and binds the buttons, once. The menu scene runs it before the first level
+    /// asks for a hint, so the hint tables are filled in time.</summary>
+    public void EnsureStarted()
+    {
+        if (started) return;
+        started = true;
+        var size = ToolsManager.GetCanvasSize();
+        SizeArea(moveJoystick, size.X * MoveAreaShare, size.Y);
+        SizeArea(rotJoystick, size.X * LookAreaShare, size.Y);
+
+        Bind(infiJumpBtn, () => { ClickSound(); OpenVideo(() => WithPlayer(p => p.InfiJumpBuffOn(VideoJumpSeconds))); });
+        Bind(getPeaBtn, () => { ClickSound(); OpenVideo(InsVedioPea); });
+        Bind(resetBtn, () => { ClickSound(); WithPlayer(p => p.TeleportToMap(MapType.MainMap)); });
+        Bind(resetBtnInSetting, () =>
+        {
+            ClickSound();
+            if (settingPanel != null) settingPanel.gameObject.SetActive(false);
+            WithPlayer(p => p.TeleportToMap(MapType.MainMap));
+        });
+        Bind(settingBtn, OpenSettings);
+        Bind(deathHintConfrimBtn, () =>
+        {
+            ClickSound();
+            OpenVideo(() =>
+            {
+                WithPlayer(p =>
+                {
+                    p.InfiJumpBuffOn(VideoJumpSeconds);
+                    var level = GameManager.instance != null ? GameManager.instance.nowLevel : null;
+                    if (level != null) p.TeleportToMap(level.nowMap);
+                });
+                CloseDeathHintPanel();
+            });
+        });
+        Bind(deathHintCancelBtn, () =>
+        {
+            ClickSound();
+            WithPlayer(p => p.TeleportToMap(MapType.MainMap));
+            CloseDeathHintPanel();
+        });
+        Bind(lockHintCloseBtn, () =>
+        {
+            ClickSound();
+            if (LockHintPanel != null) LockHintPanel.SetActive(false);
+        });
+        if (jumpBtn != null)
+        {
+            var press = jumpBtn.GetComponent<PressRelay>() ?? jumpBtn.gameObject.AddComponent<PressRelay>();
+            press.onPress.AddListener(JumpBtnDown);
+        }
+
+        if (settingPanel != null) settingPanel.parentPanel = thisType;
+        if (hintPanel != null) hintPanel.Init();
+    }
+
+    static void SizeArea(Component? control, float width, float height)
+    {
+        if (control == null) return;
+        var rt = control.GetComponent<RectTransform>();
+        if (rt != null) rt.sizeDelta = new Vector2(width, height);
+    }
+
+    static void Bind(Button? button, Action action)
+    {
+        if (button != null) button.onClick.AddListener(action);
+    }
+
+    static void ClickSound()
+    {
+        if (AudioManager.instance != null) AudioManager.instance.PlaySoundByType(SE_Type.点击音效, false);
+    }
+
+    static void OpenVideo(Action reward)
+    {
+        if (GameManager.instance != null) GameManager.instance.OpenVideo(reward);
+    }
+
+    static void ReportState(int number)
+    {
+        if (GameManager.instance != null) GameManager.instance.ChangeState(number);
+    }
+
+    static void WithPlayer(Action<Player> act)
+    {
+        var gm = GameManager.instance;
+        if (gm != null && gm.m_Player != null) act(gm.m_Player);
+    }
+
+    /// <summary>Shows the in-game settings (the settings button, Esc).</summary>
+    public void OpenSettings()
+    {
+        ClickSound();
+        if (settingPanel != null) settingPanel.gameObject.SetActive(true);
+        ReportState(4);
+    }
+
+    public override void Init()
+    {
+        EnsureStarted();
+        base.Init();
+        StartCoroutine(waitLevelInsInit());
+        if (settingPanel != null) settingPanel.gameObject.SetActive(false);
+        var gm = GameManager.instance;
+        InfinityJumpUISwtich(gm != null && gm.m_Player != null && gm.m_Player.infiJumpTime > 0f);
+        var level = gm != null ? gm.nowLevel : null;
+        if (countDownText != null) countDownText.gameObject.SetActive(level != null && !level.isClear);
+        if (hintPanel != null) hintPanel.ClosePanel();
+        if (LockHintPanel != null) LockHintPanel.SetActive(false);
+        if (deathHintPanel != null) deathHintPanel.SetActive(false);
+        InitInput();
+    }
+
+    public IEnumerator waitLevelInsInit()
+    {
+        while (GameManager.instance == null || GameManager.instance.nowLevel == null) yield return null;
+        if (peaObjs != null) peaObjs.SetActive(GameManager.instance.nowLevel.thisType == LevelType.PeaMap);
+    }
+
+    protected override void FixedUpdate()
+    {
+        var gm = GameManager.instance;
+        if (gm == null || gm.nowLevel == null || gm.m_Player == null)
+        {
+            Log.Error("找不到玩家");
+            return;
+        }
+        if (moveJoystick != null && moveJoystick.touched) gm.m_Player.PlayerMove(moveJoystick.Direction);
+        if (rotJoystick != null && rotJoystick.drag) gm.m_Player.CameraRotate(rotJoystick.Direction);
+    }
+
+    public void JumpBtnDown()
+    {
+        var gm = GameManager.instance;
+        if (gm != null && gm.m_Player != null) gm.m_Player.Jump();
+    }
+
+    public void ChangePlayerSpeed(float num)
+    {
+        var gm = GameManager.instance;
+        if (gm != null && gm.m_Player != null) gm.m_Player.ChangeMoveSpeed(num);
+    }
+
+    public void UpdateNowScoreText(int nowScore)
+    {
+        if (peaNowScoreText != null) peaNowScoreText.text = nowScore.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void UpdatePeaSlider(int FullScore)
+    {
+        if (peaFullScoreText != null) peaFullScoreText.text = FullScore.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>"剩余时间：15s" for 14.2 s left: whole seconds rounded up. Rebuilt only when that number changes.</summary>
+    public void UpdateInifinityJumpTime(float residue)
+    {
+        int seconds = (int)MathF.Ceiling(residue);
+        if (seconds == shownJumpSeconds || infinityJumpTimeText == null) return;
+        shownJumpSeconds = seconds;
+        infinityJumpTimeText.text = InfiniteJumpPrefix + seconds.ToString(CultureInfo.InvariantCulture) + "s";
+    }
+
+    public void InfinityJumpUISwtich(bool on)
+    {
+        if (infinityJumpTimeText == null) return;
+        var display = infinityJumpTimeText.transform.parent;
+        (display != null ? display.gameObject : infinityJumpTimeText.gameObject).SetActive(on);
+    }
+
+    /// <summary>Opens a hint unless it was shown already this run.</summary>
+    public void TryToOpenHintPanel(HintType type)
+    {
+        if (hintPanel == null) return;
+        if (hintPanel.WasShown(type)) return;
+        hintPanel.OpenHint(type);
+        ReportState(5);
+        InitInput();
+    }
+
+    public void OpenLockHintPanel()
+    {
+        if (LockHintPanel != null) LockHintPanel.SetActive(true);
+        ReportState(5);
+        InitInput();
+    }
+
+    /// <summary>Shows the death notice and stops game time.</summary>
+    public void OpenDeathHintPanel()
+    {
+        if (deathHintPanel != null) deathHintPanel.SetActive(true);
+        ReportState(5);
+        Time.timeScale = 0f;
+    }
+
+    public void CloseDeathHintPanel()
+    {
+        if (deathHintPanel != null) deathHintPanel.SetActive(false);
+        Time.timeScale = 1f;
+    }
+
+    /// <summary>Drops the video peas above the player, as direct children of the level.</summary>
+    public void InsVedioPea()
+    {
+        var gm = GameManager.instance;
+        if (gm == null || gm.nowLevel == null || vedioPeas == null) return;
+        var levelT = gm.nowLevel.transform;
+        var copy = Instantiate(vedioPeas, levelT);
+        var at = gm.m_Player != null ? gm.m_Player.transform.position : levelT.position;
+        copy.transform.position = at + Vector3.UnitY * vedioPeaInsY;
+        int count = copy.transform.childCount;
+        for (int i = 0; i < count; i++) copy.transform.GetChild(0).SetParent(levelT, true);
+        Destroy(copy);
+    }
+
+    /// <summary>Lets go of both controls.</summary>
+    public void InitInput()
+    {
+        if (moveJoystick != null) moveJoystick.ResetInput();
+        if (rotJoystick != null) rotJoystick.ResetInput();
+    }
 }

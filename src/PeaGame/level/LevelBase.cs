@@ -1,10 +1,235 @@
+using System.Collections;
+using System.Globalization;
 using PeaGame.Engine;
 
 namespace PeaGame;
 
-/// <summary>The level controller of a level scene.</summary>
+/// <summary>
+/// The controller of one level scene: its sub-maps (which is shown, which are locked), the doors that lead to each,
+/// the score against the target, and the countdown. Registers itself as the game manager's current level.
+/// Scene data: <see cref="thisType"/>, <see cref="originalPointT"/>, <see cref="mapList"/>,
+/// <see cref="fullTimeNum"/>, and the kept values of the score, the target and the remaining time.
+/// </summary>
 public class LevelBase : GameComponent
 {
-    /// <summary>Starts the countdown from the level's full time.</summary>
-    public virtual void ResetCountDown() { }
+    public const int TargetScore = 833600;
+    public const string CountDownPrefix = "倒计时  ";
+
+    public LevelType thisType;
+    /// <summary>Where the player starts (position and rotation).</summary>
+    public Transform originalPointT = null!;
+    MapType NowMap = MapType.MainMap;
+    public List<Map> mapList = new();
+    public Dictionary<MapType, GameObject> mapDic = new();
+    [SerializeField] internal int LevelSocre;
+    /// <summary>Target kept in the scene data; must be above 0, as the set-up tests the reset score against it.</summary>
+    [SerializeField] internal int FullScoreNum = 1;
+    public float fullTimeNum;
+    [SerializeField] internal float residueTimeIndex;
+    protected internal bool startCountDown;
+    /// <summary>Per sub-map: true = open, false = locked. The main map has no entry.</summary>
+    public Dictionary<MapType, bool> mapLockedDic = new();
+    public Dictionary<MapType, List<TPDoor>> lockDoorDic = new();
+    public bool isClear;
+
+    int shownCountDownSecond = -1;
+
+    public bool StartCountDown => startCountDown;
+    public float ResidueTime => residueTimeIndex;
+
+    public MapType nowMap
+    {
+        get => NowMap;
+        set
+        {
+            if (NowMap != MapType.MainMap) SetMapActive(NowMap, false);
+            NowMap = value;
+            SetMapActive(NowMap, true);
+        }
+    }
+
+    public int levelScore
+    {
+        get => LevelSocre;
+        set
+        {
+            LevelSocre = value < 0 ? 0 : value;
+            if (LevelSocre >= FullScoreNum && !isClear)
+            {
+                if (thisType == LevelType.PeaMap)
+                {
+                    var pea = FindPeaLevel();
+                    if (pea != null) pea.LevelClear();
+                }
+                else LevelClear();
+            }
+            var panel = Panel;
+            if (panel == null || panel.peaNowScoreText == null) return;
+            var score = LevelSocre.ToString(CultureInfo.InvariantCulture);
+            panel.peaNowScoreText.text = isClear ? score : score + "/" + FullScoreNum.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public int fullScoreNum
+    {
+        get => FullScoreNum;
+        set
+        {
+            FullScoreNum = value;
+            var panel = Panel;
+            if (panel != null && panel.peaFullScoreText != null) panel.peaFullScoreText.text = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    protected static ControllerPanel? Panel =>
+        PanelManager.instance != null && PanelManager.instance.controllerPanel != null ? PanelManager.instance.controllerPanel : null;
+
+    void SetMapActive(MapType type, bool active)
+    {
+        if (mapDic.TryGetValue(type, out var go) && go != null) go.SetActive(active);
+    }
+
+    protected override void Awake()
+    {
+        if (GameManager.instance != null) GameManager.instance.nowLevel = this;
+    }
+
+    protected override void Start() { }
+
+    /// <summary>Level set-up: score and maps reset, sub-maps hidden and locked (the bridge map open), the player put
+    /// on the start point once it exists, and the start hint once the controller panel shows.</summary>
+    public virtual IEnumerator LevelInit()
+    {
+        levelScore = 0;
+        isClear = false;
+        if (GameManager.instance != null) GameManager.instance.nowLevel = this;
+        fullScoreNum = TargetScore;
+        mapDic.Clear();
+        var panel = Panel;
+        if (panel != null && panel.hintPanel != null) panel.hintPanel.InitHintMark();
+        for (int i = 0; i < mapList.Count; i++)
+        {
+            var map = mapList[i];
+            if (map == null) continue;
+            if (mapDic.ContainsKey(map.thisType))
+            {
+                Log.Error("使用了同地图标签");
+                continue;
+            }
+            mapDic.Add(map.thisType, map.gameObject);
+        }
+        NowMap = MapType.MainMap;
+        nowMap = MapType.MainMap;
+        mapLockedDic.Clear();
+        foreach (var pair in mapDic)
+        {
+            if (pair.Key == MapType.MainMap) continue;
+            pair.Value.SetActive(false);
+            mapLockedDic[pair.Key] = false;
+        }
+        mapLockedDic[MapType.BridgeMap] = true;
+
+        while (GameManager.instance == null || GameManager.instance.m_Player == null) yield return null;
+        if (originalPointT != null) GameManager.instance.m_Player.PlaceAt(originalPointT);
+
+        while (PanelManager.instance == null || PanelManager.instance.nowOpenPanel != PanelType.ControllerPanel) yield return null;
+        panel = Panel;
+        if (panel != null) panel.TryToOpenHintPanel(HintType.开始引导);
+    }
+
+    public void SaveMap(MapType type, GameObject mapObject)
+    {
+        if (mapDic.ContainsKey(type))
+        {
+            Log.Error("使用了同地图标签");
+            return;
+        }
+        mapDic.Add(type, mapObject);
+    }
+
+    public void ResetCountDown()
+    {
+        startCountDown = true;
+        residueTimeIndex = fullTimeNum;
+        shownCountDownSecond = -1;
+    }
+
+    protected override void Update()
+    {
+        if (!startCountDown || !(residueTimeIndex > 0f)) return;
+        residueTimeIndex -= Time.deltaTime;
+        ShowCountDown();
+        if (residueTimeIndex <= 0f) LevelOver();
+    }
+
+    // The text depends only on the whole seconds left, so it is rebuilt once a second, not every frame.
+    void ShowCountDown()
+    {
+        int whole = residueTimeIndex > 0f ? (int)MathF.Floor(residueTimeIndex) : 0;
+        if (whole == shownCountDownSecond) return;
+        shownCountDownSecond = whole;
+        var panel = Panel;
+        if (panel != null && panel.countDownText != null) panel.countDownText.text = CountDownPrefix + ToolsManager.TimeToStrTool(residueTimeIndex);
+    }
+
+    /// <summary>Opens a map: it is marked open and every door registered for it takes the open look.</summary>
+    public void LockOnTeleport(MapType map)
+    {
+        mapLockedDic[map] = true;
+        if (!lockDoorDic.TryGetValue(map, out var doors)) return;
+        for (int i = 0; i < doors.Count; i++)
+            if (doors[i] != null) doors[i].LockSwtich(true);
+    }
+
+    public void TryToAddTeleportDoor(TPDoor door) => StartCoroutine(TryToAddTeleportDoorIE(door));
+
+    /// <summary>Registers a door once its target map is known: it delivers to that map's arrival point, and a door
+    /// into a sub-map is listed under it with the look of its lock state.</summary>
+    public IEnumerator TryToAddTeleportDoorIE(TPDoor door)
+    {
+        while (!mapDic.ContainsKey(door.targetMap)) yield return null;
+        var level = GameManager.instance != null && GameManager.instance.nowLevel != null ? GameManager.instance.nowLevel : this;
+        if (level.mapDic.TryGetValue(door.targetMap, out var mapObject) && mapObject != null)
+        {
+            var map = mapObject.GetComponent<Map>();
+            if (map != null && map.TPpoint != null) door.targetT = map.TPpoint;
+        }
+        if (door.targetMap == MapType.MainMap) yield break;
+        if (!lockDoorDic.TryGetValue(door.targetMap, out var doors))
+        {
+            doors = new List<TPDoor>();
+            lockDoorDic.Add(door.targetMap, doors);
+        }
+        if (!doors.Contains(door)) doors.Add(door);
+        door.LockSwtich(mapLockedDic.TryGetValue(door.targetMap, out var open) && open);
+    }
+
+    /// <summary>A cleared level: the countdown stops and the level-clear panel follows.</summary>
+    public virtual void LevelClear()
+    {
+        startCountDown = false;
+        isClear = true;
+        var pm = PanelManager.instance;
+        var gm = GameManager.instance;
+        if (pm != null && pm.gameClearPanel != null && gm != null) pm.gameClearPanel.lastLevelName = gm.nowMapSceneName;
+        if (gm != null) gm.RemoveLevel();
+        if (pm != null) pm.OpenPanel(PanelType.GameClearPanel);
+    }
+
+    /// <summary>Time ran out: the level scene goes and the game-over panel opens.</summary>
+    public void LevelOver()
+    {
+        var pm = PanelManager.instance;
+        var gm = GameManager.instance;
+        if (pm != null && pm.gameOverPanel != null && gm != null) pm.gameOverPanel.lastLevelName = gm.nowMapSceneName;
+        if (gm != null) gm.RemoveLevel();
+        if (pm != null) pm.OpenPanel(PanelType.GameOverPanel);
+    }
+
+    public PeaLevel? FindPeaLevel()
+    {
+        if (thisType == LevelType.PeaMap) return GetComponent<PeaLevel>();
+        Log.Error("类型错误");
+        return null;
+    }
 }

@@ -1,6 +1,324 @@
+using System.Globalization;
+using System.Numerics;
+using PeaGame.Engine;
+
 namespace PeaGame;
 
-/// <summary>The player character.</summary>
-public class Player : Character
+/// <summary>
+/// The character the user steers: walks relative to the camera's yaw, turns its model toward the walking
+/// direction, jumps from the ground (or anywhere during the infinite-jump buff), is knocked back, pauses briefly on
+/// touching a prop, dies by falling or by a trap, and is put back on a sub-map's arrival point to revive.
+/// Scene data: the two camera pivots, the model, the ground checker, the animator and the tuning values.
+/// </summary>
+public sealed class Player : Character
 {
+    /// <summary>Stick length from which the player walks.</summary>
+    public const float MoveThreshold = 0.01f;
+    /// <summary>Share of the remaining turn the model closes in each physics step.</summary>
+    public const float TurnShare = 0.15f;
+    public const string SpeedLabelPrefix = "移速参数\n";
+
+    public PlayerState nowState = PlayerState.无;
+    public float moveSpeed;
+    public float roateSpeed;
+    public float jumpForce;
+    public float maxCameraVertRot;
+    /// <summary>Lower pitch limit; both limits apply only while this is negative.</summary>
+    public float minCameraVertRot;
+    public float movePauseTime = 0.1f;
+    public float dieHigh = -0.5f;
+    float nowMovePauseCold;
+    public Transform cameraVertRotT = null!;
+    public Transform cameraHoriRotT = null!;
+    public Transform modelT = null!;
+    public bool isOnGround;
+    public bool frontObstruct, backObstruct, rightObstruct, leftObstruct;
+    public PlayerHitChecker groundChecker = null!;
+    public Animator animController = null!;
+    event ActionEvent? DieEvent;
+    public float infiJumpTime;
+    float impactTime;
+    AudioSource thisSource = null!;
+
+    public float MovePauseLeft => nowMovePauseCold;
+    public float ImpactTimeLeft => impactTime;
+
+    protected override void Start()
+    {
+        thisRigd = GetComponent<Rigidbody>()!;
+        thisSource = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
+        InitPlayer();
+    }
+
+    /// <summary>Registers the player and resets its state; the die event keeps only this player's handler.</summary>
+    public void InitPlayer()
+    {
+        DieEvent = null;
+        DieEvent += Die;
+        if (GameManager.instance != null) GameManager.instance.m_Player = this;
+        ChangeState(PlayerState.Idle);
+        ChangeMoveSpeed(0);
+    }
+
+    /// <summary>Adds a handler to the die event.</summary>
+    public void AddDieHandler(ActionEvent handler) => DieEvent += handler;
+    public void RemoveDieHandler(ActionEvent handler) => DieEvent -= handler;
+
+    static ControllerPanel? Panel => PanelManager.instance != null && PanelManager.instance.controllerPanel != null ? PanelManager.instance.controllerPanel : null;
+
+    static FloatingJoystick? MoveStick
+    {
+        get
+        {
+            var panel = Panel;
+            return panel != null && panel.moveJoystick != null ? panel.moveJoystick : null;
+        }
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        if (nowState != PlayerState.Die && transform.position.Y < dieHigh) DieEvent?.Invoke();
+
+        if (infiJumpTime > 0f)
+        {
+            infiJumpTime -= dt;
+            var panel = Panel;
+            if (panel != null)
+            {
+                panel.UpdateInifinityJumpTime(infiJumpTime);
+                if (infiJumpTime <= 0f) panel.InfinityJumpUISwtich(false);
+            }
+        }
+
+        if (nowMovePauseCold > 0f) nowMovePauseCold -= dt;
+
+        var stick = MoveStick;
+        float m = stick != null ? stick.Direction.Length() : 0f;
+        switch (nowState)
+        {
+            case PlayerState.Idle:
+                if (m >= MoveThreshold) ChangeState(PlayerState.Move);
+                break;
+            case PlayerState.Move:
+                if (m < MoveThreshold) ChangeState(PlayerState.Idle);
+                break;
+            case PlayerState.Jump:
+                if (isOnGround) ChangeState(m < MoveThreshold ? PlayerState.Idle : PlayerState.Move);
+                break;
+            case PlayerState.Impact:
+                if (impactTime > 0f)
+                {
+                    impactTime -= dt;
+                    if (impactTime <= 0f) ChangeState(PlayerState.Idle);
+                }
+                break;
+        }
+
+        if (World.Current.launch.Dev && Input.GetKeyDown(Key.D)) DieEvent?.Invoke();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!followMoveMode) return;
+        var stick = MoveStick;
+        if (stick != null && stick.touched) return;
+        thisRigd.MovePosition(transform.position + moveOffset * Time.deltaTime);
+    }
+
+    void ChangeState(PlayerState changeState)
+    {
+        if (changeState == nowState) return;
+        Leave(nowState);
+        Enter(changeState);
+        nowState = changeState;
+    }
+
+    void Leave(PlayerState s)
+    {
+        switch (s)
+        {
+            case PlayerState.Idle:
+            case PlayerState.Die:
+            case PlayerState.Impact:
+                SetAnim("toIdle", false);
+                break;
+            case PlayerState.Move:
+                SetAnim("toMove", false);
+                if (AudioManager.instance != null) AudioManager.instance.StopSound(thisSource);
+                break;
+            case PlayerState.Jump:
+                SetAnim("toJump", false);
+                break;
+        }
+    }
+
+    void Enter(PlayerState s)
+    {
+        switch (s)
+        {
+            case PlayerState.Idle:
+            case PlayerState.Die:
+            case PlayerState.Impact:
+                SetAnim("toIdle", true);
+                break;
+            case PlayerState.Move:
+                SetAnim("toMove", true);
+                if (AudioManager.instance != null) AudioManager.instance.PlaySoundByType(SE_Type.脚步音效, thisSource, true);
+                break;
+            case PlayerState.Jump:
+                SetAnim("toJump", true);
+                if (AudioManager.instance != null) AudioManager.instance.PlaySoundByType(SE_Type.跳跃音效, thisSource, false);
+                break;
+        }
+    }
+
+    void SetAnim(string name, bool value)
+    {
+        if (animController != null) animController.SetBool(name, value);
+    }
+
+    /// <summary>Walks along the camera's yaw by the stick direction (each physics step while the stick is held).</summary>
+    public void PlayerMove(Vector2 moveDir2)
+    {
+        if (nowMovePauseCold > 0f || nowState == PlayerState.Impact) return;
+        float dt = Time.deltaTime;
+        var p = transform.position;
+        if (followMoveMode) p += moveOffset * dt;
+        p += cameraHoriRotT.forward * moveDir2.Y * moveSpeed * dt;
+        p += cameraHoriRotT.right * moveDir2.X * moveSpeed * dt;
+        thisRigd.MovePosition(p);
+        TurnModel(moveDir2);
+    }
+
+    /// <summary>Turns the model 15 % of the way (the short way round) toward the stick's direction seen from the camera.</summary>
+    void TurnModel(Vector2 v)
+    {
+        float a = ToolsManager.JoyPosToRotVector(v, RotDirection.y).Y;
+        float t = cameraHoriRotT.localEulerAngles.Y + 90f - a;
+        var now = modelT.localEulerAngles;
+        float m = now.Y;
+        if (MathF.Abs(m - t) <= 0.01f) return;
+        while (MathF.Abs(t - m) > 180f) t += t > m ? -360f : 360f;
+        modelT.localEulerAngles = Vector3.Lerp(now, new Vector3(0f, t, 0f), TurnShare);
+    }
+
+    /// <summary>Turns the camera rig by the look input (each physics step while the look area drags).</summary>
+    public void CameraRotate(Vector2 rotVecter)
+    {
+        float dt = Time.deltaTime;
+        cameraHoriRotT.localEulerAngles += new Vector3(0f, rotVecter.X * roateSpeed * dt, 0f);
+        cameraVertRotT.localEulerAngles += new Vector3(-(rotVecter.Y * roateSpeed * dt), 0f, 0f);
+        if (minCameraVertRot >= 0f) return;
+        float e = cameraVertRotT.localEulerAngles.X % 360f;
+        if (e > 180f) e -= 360f;
+        if (e > maxCameraVertRot) cameraVertRotT.localEulerAngles = new Vector3(maxCameraVertRot, 0f, 0f);
+        else if (e < minCameraVertRot) cameraVertRotT.localEulerAngles = new Vector3(minCameraVertRot, 0f, 0f);
+    }
+
+    /// <summary>Starts a jump from the ground, or at any time (also in the air) during the infinite-jump buff.</summary>
+    public void Jump()
+    {
+        if (nowState == PlayerState.Impact) return;
+        if (infiJumpTime > 0f) thisRigd.velocity = Vector3.Zero;
+        else if (nowState == PlayerState.Jump || !isOnGround) return;
+        if (groundChecker != null) groundChecker.ResetCold();
+        ChangeState(PlayerState.Jump);
+        thisRigd.AddForce(jumpForce * transform.up);
+    }
+
+    /// <summary>Knock-back: a continuous force, and at least <paramref name="time"/> seconds in <see cref="PlayerState.Impact"/>.</summary>
+    public override void Impacted(Vector3 force, float time)
+    {
+        thisRigd.AddForce(force);
+        impactTime = MathF.Max(impactTime, time);
+        if (nowState != PlayerState.Impact) ChangeState(PlayerState.Impact);
+    }
+
+    public void KickMovePause() => nowMovePauseCold = movePauseTime;
+
+    protected override void OnCollisionEnter(Collision collision) => TouchProp(collision.gameObject);
+    protected override void OnTriggerEnter(Collider other) => TouchProp(other.gameObject);
+
+    void TouchProp(GameObject other)
+    {
+        var prop = other.GetComponent<ActionProp>();
+        if (prop == null) return;
+        prop.TryToInterAction();
+        nowMovePauseCold = movePauseTime;
+    }
+
+    public void Die()
+    {
+        ChangeState(PlayerState.Die);
+        var panel = Panel;
+        if (panel != null) panel.OpenDeathHintPanel();
+    }
+
+    public void PlayerDieEvent() => DieEvent?.Invoke();
+
+    public void Revive(MapType map) => TeleportToMap(map);
+
+    /// <summary>Puts the player on a sub-map's arrival point, stopped, facing its way, in <see cref="PlayerState.Idle"/>.</summary>
+    public void TeleportToMap(MapType map)
+    {
+        if (map == MapType.Test)
+        {
+            Log.Error("异常地图");
+            return;
+        }
+        var level = GameManager.instance != null ? GameManager.instance.nowLevel : null;
+        if (level == null || !level.mapDic.TryGetValue(map, out var mapObject) || mapObject == null)
+        {
+            Log.Error("引用错误");
+            return;
+        }
+        var mapInfo = mapObject.GetComponent<Map>();
+        if (mapInfo == null || mapInfo.TPpoint == null)
+        {
+            Log.Error("引用错误");
+            return;
+        }
+        PlaceAt(mapInfo.TPpoint);
+        thisRigd.velocity = Vector3.Zero;
+        level.nowMap = map;
+        ResetCamera();
+        ResetModelDir();
+        ChangeState(PlayerState.Idle);
+    }
+
+    /// <summary>Gives the player the position and rotation of <paramref name="point"/>.</summary>
+    public void PlaceAt(Transform point)
+    {
+        transform.SetPositionAndRotation(point.position, point.rotation);
+        if (thisRigd != null)
+        {
+            thisRigd.position = point.position;
+            thisRigd.rotation = point.rotation;
+        }
+    }
+
+    public void InfiJumpBuffOn(float buffTime)
+    {
+        infiJumpTime += buffTime;
+        var panel = Panel;
+        if (panel != null) panel.InfinityJumpUISwtich(true);
+    }
+
+    public void ResetCamera()
+    {
+        cameraHoriRotT.localEulerAngles = Vector3.Zero;
+        cameraVertRotT.localEulerAngles = Vector3.Zero;
+    }
+
+    public void ResetModelDir() => modelT.localEulerAngles = Vector3.Zero;
+
+    /// <summary>Changes the walking speed; the development readout shows the new value.</summary>
+    public void ChangeMoveSpeed(float num)
+    {
+        moveSpeed += num;
+        var panel = Panel;
+        if (panel == null || panel.test == null || !World.Current.launch.Dev) return;
+        panel.test.text = SpeedLabelPrefix + moveSpeed.ToString("G7", CultureInfo.InvariantCulture);
+    }
 }

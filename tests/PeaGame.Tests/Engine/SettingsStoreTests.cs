@@ -122,7 +122,7 @@ public sealed class SettingsStoreTests : IDisposable
         string bench = Path.Combine(AppContext.BaseDirectory, "PeaGame.Bench.dll");
         Assert.True(File.Exists(bench), "the bench is built next to the tests");
         var random = new Random(1234);
-        int previous = 0;
+        int previous = 0, previousText = 0;
         for (int run = 0; run < 50; run++)
         {
             var lines = new List<string>();
@@ -150,7 +150,9 @@ public sealed class SettingsStoreTests : IDisposable
             p.WaitForExit();
             reader.Join();
 
+            // "ready N" names the value found at start; each later line a counter and text that were both written.
             int lastAcknowledged = lines.Select(l => int.Parse(l.StartsWith("ready ") ? l[6..] : l)).Max();
+            int lastWhole = lines.Where(l => !l.StartsWith("ready ")).Select(int.Parse).DefaultIfEmpty(0).Max();
             var (store, log) = Open();
             Assert.Empty(log.Errors);
             Assert.Empty(Backups());
@@ -158,11 +160,12 @@ public sealed class SettingsStoreTests : IDisposable
             Assert.InRange(counter, Math.Max(previous, lastAcknowledged), lastAcknowledged + 1);
             if (counter > 0)
             {
-                // The text is one that was written, at most two writes behind the counter.
+                // The text is one that was written, no older than the last one acknowledged.
                 string text = store.GetString(SettingsWriter.TextKey, SettingsWriter.TextFor(0));
                 int textOf = int.Parse(text[(text.LastIndexOf(':') + 1)..]);
-                Assert.InRange(textOf, counter - 2, counter);
+                Assert.InRange(textOf, Math.Max(previousText, lastWhole), counter);
                 Assert.Equal(SettingsWriter.TextFor(textOf), text);
+                previousText = textOf;
             }
             previous = counter;
         }

@@ -1,0 +1,96 @@
+using PeaGame.Engine;
+
+namespace PeaGame;
+
+/// <summary>
+/// The in-game hint popup: a picture, a line of text and a confirm button. Each hint shows at most once per run;
+/// the clear hint's own confirm takes the player into the reward map. Scene data: the two buttons, the text and
+/// the image. Pictures load from "HintSprite/" + the hint's member name.
+/// </summary>
+public sealed class GameHintPanel : GameComponent
+{
+    public const string SpriteFolder = "HintSprite/";
+
+    public Button confrimBtn = null!;
+    public Button finalConfrim = null!;
+    public Text hintText = null!;
+    public Image hintImg = null!;
+    public Dictionary<HintType, string> hintTextDic = new();
+    public Dictionary<HintType, bool> hintMarkDic = new();
+
+    static readonly string[] Texts =
+    {
+        "搜集糖豆！在倒计时结束前完成目标！",
+        "新的传送门解锁了！",
+        "新的传送门解锁了！",
+        "新的传送门解锁了！",
+        "新的传送门解锁了！",
+        "通过各种障碍到达终点",
+        "跳下！但请不要触碰到红色激光",
+        "触碰挖掉岩石，寻找糖豆宝藏",
+        "通过各种障碍到达终点",
+        "通过各种障碍到达终点",
+        "挑战成功，奖赏之地开放",
+    };
+
+    bool initialised;
+
+    /// <summary>Binds the buttons and fills both tables; once per panel.</summary>
+    public void Init()
+    {
+        if (initialised) return;
+        initialised = true;
+        if (confrimBtn != null) confrimBtn.onClick.AddListener(OnConfirm);
+        if (finalConfrim != null) finalConfrim.onClick.AddListener(OnFinalConfirm);
+        for (int i = 0; i < Texts.Length; i++) hintTextDic[(HintType)i] = Texts[i];
+        for (int i = 0; i < Texts.Length; i++) hintMarkDic[(HintType)i] = false;
+    }
+
+    void OnConfirm()
+    {
+        ClickSound();
+        ClosePanel();
+    }
+
+    void OnFinalConfirm()
+    {
+        ClickSound();
+        var gm = GameManager.instance;
+        if (gm != null && gm.m_Player != null) gm.m_Player.TeleportToMap(MapType.RewardMap);
+        var level = gm != null ? gm.nowLevel : null;
+        if (level != null)
+        {
+            level.LockOnTeleport(MapType.RewardMap);
+            var pea = level.FindPeaLevel();
+            if (pea != null) pea.ShowRewardMapDoor();
+        }
+        ClosePanel();
+    }
+
+    static void ClickSound()
+    {
+        if (AudioManager.instance != null) AudioManager.instance.PlaySoundByType(SE_Type.点击音效, false);
+    }
+
+    public void OpenHint(HintType type)
+    {
+        if (hintText != null) hintText.text = hintTextDic.TryGetValue(type, out var text) ? text : "";
+        if (hintImg != null) hintImg.sprite = Resources.Load<Sprite>(SpriteFolder + type);
+        hintMarkDic[type] = true;
+        bool clear = type == HintType.通关提示;
+        if (confrimBtn != null) confrimBtn.gameObject.SetActive(!clear);
+        if (finalConfrim != null) finalConfrim.gameObject.SetActive(clear);
+        gameObject.SetActive(true);
+    }
+
+    public void ClosePanel() => gameObject.SetActive(false);
+
+    /// <summary>Clears every once-only mark for a new run.</summary>
+    public void InitHintMark()
+    {
+        for (int i = 0; i < Texts.Length; i++)
+            if (hintMarkDic.ContainsKey((HintType)i)) hintMarkDic[(HintType)i] = false;
+    }
+
+    public bool WasShown(HintType type) => hintMarkDic.TryGetValue(type, out var shown) && shown;
+}

@@ -1,0 +1,7 @@
+namespace PeaGame;
+
+/// <summary>The kind of a level; stored by number in scene data.</summary>
+public enum LevelType
+{
+    PeaMap = 0,
+}

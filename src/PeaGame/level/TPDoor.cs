@@ -1,0 +1,96 @@
+using System.Collections;
+using System.Numerics;
+using PeaGame.Engine;
+
+namespace PeaGame;
+
+/// <summary>
+/// A teleport door (a trigger volume): moves the player who walks in to its target map's arrival point and makes
+/// that map current, or shows the lock notice while the map is locked. Its mesh shows whether the map is open.
+/// Scene data: <see cref="targetMap"/>, the two materials and <see cref="doorMesh"/>; <see cref="targetT"/> is
+/// replaced by the target map's arrival point when the door registers.
+/// </summary>
+public sealed class TPDoor : GameComponent
+{
+    public Transform? targetT;
+    public MapType targetMap;
+    public Material? lockedMaterial;
+    public Material? openMaterial;
+    public MeshRenderer? doorMesh;
+
+    bool registered;
+    public bool IsRegistered => registered;
+
+    protected override void Start()
+    {
+        // Runs on the game manager, so a door hidden right after its first frame still registers.
+        var gm = GameManager.instance;
+        if (gm == null)
+        {
+            Log.Error("引用错误");
+            return;
+        }
+        gm.StartCoroutine(LoadTarget());
+    }
+
+    protected override void OnEnable()
+    {
+        if (targetMap == MapType.Test) gameObject.SetActive(false);
+    }
+
+    public IEnumerator LoadTarget()
+    {
+        while (GameManager.instance == null || GameManager.instance.nowLevel == null) yield return null;
+        var level = GameManager.instance.nowLevel;
+        while (level != null && !level.mapDic.ContainsKey(targetMap)) yield return null;
+        if (level == null || targetMap == MapType.Test) yield break;
+        registered = true;
+        level.StartCoroutine(level.TryToAddTeleportDoorIE(this));
+    }
+
+    public void LockSwtich(bool on)
+    {
+        if (doorMesh == null) return;
+        var look = on ? openMaterial : lockedMaterial;
+        doorMesh.sharedMaterials.Clear();
+        if (look != null) doorMesh.sharedMaterials.Add(look);
+    }
+
+    protected override void OnTriggerEnter(Collider other) => Pass(other.gameObject);
+
+    /// <summary>The passage of an object through the door; only a player is let through.</summary>
+    public void Pass(GameObject other)
+    {
+        var player = other.GetComponent<Player>();
+        if (player == null) return;
+        if (targetMap == MapType.Test) return;
+        var gm = GameManager.instance;
+        var level = gm != null ? gm.nowLevel : null;
+        if (level == null) return;
+        var panel = PanelManager.instance != null ? PanelManager.instance.controllerPanel : null;
+        level.nowMap = targetMap;
+        if (targetMap != MapType.MainMap && !(level.mapLockedDic.TryGetValue(targetMap, out var open) && open))
+        {
+            if (panel != null) panel.OpenLockHintPanel();
+            return;
+        }
+        if (AudioManager.instance != null) AudioManager.instance.PlaySoundByType(SE_Type.传送音效, false);
+        if (targetT != null) player.PlaceAt(targetT);
+        player.ResetCamera();
+        player.ResetModelDir();
+        if (player.thisRigd != null) player.thisRigd.velocity = Vector3.Zero;
+        var hint = EntryHint(targetMap);
+        if (hint.HasValue && panel != null) panel.TryToOpenHintPanel(hint.Value);
+    }
+
+    /// <summary>The hint shown when a door takes the player into <paramref name="map"/>, if any.</summary>
+    public static HintType? EntryHint(MapType map) => map switch
+    {
+        MapType.StoneMap => HintType.挖矿提示,
+        MapType.LaserMap => HintType.水立方提示,
+        MapType.DodgeMap => HintType.隐藏地图提示,
+        MapType.BridgeMap => HintType.独木桥提示,
+        MapType.ImpactMap => HintType.硬核闯关提示,
+        _ => null,
+    };
+}

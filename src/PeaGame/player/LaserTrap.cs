@@ -1,0 +1,13 @@
+using PeaGame.Engine;
+
+namespace PeaGame;
+
+/// <summary>A trigger volume that kills the player entering it, whatever its state.</summary>
+public sealed class LaserTrap : GameComponent
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var player = other.gameObject.GetComponent<Player>();
+        if (player != null) player.PlayerDieEvent();
+    }
+}
