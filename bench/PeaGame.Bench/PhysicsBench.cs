@@ -52,8 +52,8 @@ public static class PhysicsBench
             walker.MovePosition(new Vector3(MathF.Cos(a) * 6f, walker.position.Y, MathF.Sin(a) * 6f));
             physics.Step(dt);
         }
-        // Settle: the bodies land and fall asleep.
-        for (int i = 0; i < 400; i++) Walk();
+        // Settle: the bodies land and fall asleep; then one full lap, so that every list has reached its size.
+        for (int i = 0; i < 400 + 700; i++) Walk();
 
         var ticks = new long[steps];
         TriggerCounter.calls = 0;

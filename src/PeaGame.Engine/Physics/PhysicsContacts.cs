@@ -88,10 +88,16 @@ public sealed partial class PhysicsWorld
     {
         (previousOverlaps, overlaps) = (overlaps, previousOverlaps);
         overlaps.Clear();
+        GatherActiveShapes();
         for (int i = 0; i < triggerShapes.Count; i++)
         {
             var t = triggerShapes[i];
             bool triggerListens = t.AnyoneListens();
+            if (!t.RigidBody.IsActive && t.bornStep < stepCount - 1)
+            {
+                CollectSettledTrigger(t, triggerListens);
+                continue;
+            }
             var box = t.WorldBoundingBox;
             candidates.Clear();
             jitter.DynamicTree.Query(candidates, in box);
@@ -112,6 +118,70 @@ public sealed partial class PhysicsWorld
         }
         SortByOrder(overlaps, overlapScratch);
     }
+
+    readonly List<ColliderShape> activeShapes = new();
+
+    /// <summary>The solid shapes of bodies the library is moving this step.</summary>
+    void GatherActiveShapes()
+    {
+        activeShapes.Clear();
+        for (int i = 0; i < bodies.Count; i++) AddActiveShapes(bodies[i]);
+        for (int i = 0; i < kinematicLoose.Count; i++) AddActiveShapes(kinematicLoose[i]);
+    }
+
+    void AddActiveShapes(BodyProxy p)
+    {
+        if (!p.body.IsActive) return;
+        for (int k = 0; k < p.shapes.Count; k++)
+            if (!p.shapes[k].isTrigger) activeShapes.Add(p.shapes[k]);
+    }
+
+    /// <summary>
+    /// A trigger at rest: what rested inside it a step ago still does; only moving shapes can come or go.
+    /// Saves the tree query for static volumes and volumes on sleeping bodies.
+    /// </summary>
+    void CollectSettledTrigger(ColliderShape t, bool triggerListens)
+    {
+        int id = t.collider.physicsId;
+        for (int k = FirstPreviousOverlapOf(id); k < previousOverlaps.Count && previousOverlaps[k].order >> 24 == id; k++)
+        {
+            var pair = previousOverlaps[k];
+            if (pair.other.backendShape is not ColliderShape o || o.RigidBody.IsActive || o.bornStep >= stepCount - 1) continue;
+            overlaps.Add(pair);
+        }
+        var box = t.WorldBoundingBox;
+        for (int k = 0; k < activeShapes.Count; k++)
+        {
+            var o = activeShapes[k];
+            if (ReferenceEquals(o.owner, t.owner) || (t.owner.IsLoose && o.owner.IsLoose)) continue;
+            if (!triggerListens && !o.AnyoneListens()) continue;
+            var other = o.WorldBoundingBox;
+            if (!BoxesTouch(box, other) || !ShapesOverlap(t, o)) continue;
+            overlaps.Add(new TriggerPair
+            {
+                trigger = t.collider,
+                other = o.collider,
+                order = PairOrder(id, o.collider.physicsId),
+            });
+        }
+    }
+
+    int FirstPreviousOverlapOf(int triggerId)
+    {
+        long first = PairOrder(triggerId, 0);
+        int lo = 0, hi = previousOverlaps.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (previousOverlaps[mid].order < first) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
+
+    static bool BoxesTouch(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
+        a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
+        a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     /// <summary>
     /// Two resting shapes that were both there a step ago overlap as they did then (saves the exact test for

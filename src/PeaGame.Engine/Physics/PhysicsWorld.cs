@@ -21,6 +21,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     readonly List<BodyProxy> bodies = new();
     readonly List<BodyProxy> looseProxies = new();
     readonly List<BodyProxy> drivenLoose = new();
+    /// <summary>Loose colliders that code has moved at least once (the library treats them as kinematic from then on).</summary>
+    readonly List<BodyProxy> kinematicLoose = new();
     readonly List<BodyProxy> teleportedProxies = new();
     readonly List<ColliderShape> changedShapes = new();
     readonly Dictionary<ulong, ColliderShape> shapesById = new();
@@ -167,6 +169,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         list.RemoveAt(last);
         p.listIndex = -1;
         drivenLoose.Remove(p);
+        kinematicLoose.Remove(p);
         teleportedProxies.Remove(p);
     }
 
@@ -539,7 +542,11 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     void DriveLooseToTransform(BodyProxy p, float dt)
     {
         var b = p.body;
-        if (b.MotionType == MotionType.Static) b.MotionType = MotionType.Kinematic;
+        if (b.MotionType == MotionType.Static)
+        {
+            b.MotionType = MotionType.Kinematic;
+            kinematicLoose.Add(p);
+        }
         RefreshMovedShapes(p);
         DriveTo(p, dt);
         p.followsTransform = true;
