@@ -28,7 +28,7 @@ public static class EngineBench
     public static Figures Measure(int objects, int frames, bool withPointer)
     {
         using var host = CreateHost(objects);
-        for (int i = 0; i < 300; i++) StepOnce(host, i, withPointer);
+        for (int i = 0; i < 1000; i++) StepOnce(host, i, withPointer);
         int gen0 = GC.CollectionCount(0);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();

@@ -1,24 +1,48 @@
-using PeaGame;
-using PeaGame.Engine;
-
 namespace PeaGame.Desktop;
 
 public static class Program
 {
+    public const string Title = "PeaGame";
+
     public static int Main(string[] args)
     {
-        if (args.Contains("--help"))
+        DesktopOptions o;
+        InputScript? script = null;
+        string dataDir;
+        try
         {
-            Console.WriteLine("usage: PeaGame.Desktop [--help] [--version] [--headless --frames N]");
-            return 0;
+            o = OptionParser.Parse(args);
+            if (o.ShowHelp)
+            {
+                Console.WriteLine(OptionParser.Help);
+                return 0;
+            }
+            if (o.ShowVersion)
+            {
+                Console.WriteLine(Title + " " + Version);
+                return 0;
+            }
+            if (o.TestScene != null && !TestSceneCatalog.Exists(o.TestScene))
+                throw new UsageException($"unknown test scene '{o.TestScene}' (known: {TestSceneCatalog.NamesList})");
+            if (o.ScriptFile != null) script = InputScript.Load(o.ScriptFile);
+            dataDir = DataDirectory.Resolve(o.DataDir, Environment.GetEnvironmentVariable);
+            DataDirectory.EnsureWritable(dataDir);
         }
-        if (args.Contains("--version"))
+        catch (UsageException e)
         {
-            Console.WriteLine("PeaGame " + typeof(Program).Assembly.GetName().Version?.ToString(3));
-            return 0;
+            Console.Error.WriteLine("PeaGame: " + e.Message);
+            Console.Error.WriteLine(OptionParser.Usage);
+            return 2;
         }
-        using var host = new HeadlessHost(new PeaGameDefinition());
-        host.Step(60);
-        return 0;
+
+        if (o.Headless) return HeadlessRun.Run(o, dataDir, script);
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 1;
+        }
+        return WindowHost.Run(o, dataDir, script);
     }
+
+    public static string Version => typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 }

@@ -73,11 +73,6 @@ public sealed class GameObject : EngineObject
         return t.gameObject;
     }
 
-    internal void MarkKeepAlive()
-    {
-        if (transform.parentRef != null) return;
-        keepAlive = true;
-    }
 
     public T AddComponent<T>() where T : Component, new()
     {
@@ -158,6 +153,9 @@ public sealed class GameObject : EngineObject
         CollectInChildren(result, includeInactive);
         return result;
     }
+
+    /// <summary>Like <see cref="GetComponentsInChildren{T}(bool)"/>, appending to a list the caller keeps.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> into) where T : class => CollectInChildren(into, includeInactive);
 
     void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
     {

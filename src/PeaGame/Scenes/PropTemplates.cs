@@ -97,7 +97,7 @@ public static class PropTemplates
         pea.thisPeaType = type;
         pea.scoreNum = score;
         // The bean: wider than tall, like a jelly bean standing on its side. Liquid peas keep this look.
-        Part(go.transform, "Bean", MeshKind.Sphere, PropMaterials.PeaLiquid, Vector3.Zero, new Vector3(1.1f, 0.85f, 0.85f), shadow: true);
+        Part(go.transform, "Bean", MeshKind.Sphere, PropMaterials.PeaLiquid, Vector3.Zero, new Vector3(1.1f, 0.85f, 0.85f), new Vector3(90, 0, 0), shadow: true);
     }
 
     /// <summary>A pea with a solid box and a body, for machines that drop or float their peas.</summary>
@@ -108,7 +108,7 @@ public static class PropTemplates
         // A machine pea is touched by bumping into it once it lies on the ground: a solid box, not a trigger.
         Box(go, new Vector3(1f, 0.8f, 0.8f), trigger: false);
         var body = go.AddComponent<Rigidbody>();
-        body.mass = 0.2f;
+        body.mass = 1f;
         return go;
     }
 
@@ -181,7 +181,7 @@ public static class PropTemplates
         new(PoolObjType.气球爆炸冲击波, 3.0f, 0.25f, 0.6f, 600f),
         new(PoolObjType.火箭爆炸冲击波, 3.5f, 0.25f, 0.8f, 900f),
         new(PoolObjType.膨胀球爆炸冲击波, 4.5f, 0.3f, 0.7f, 750f),
-        new(PoolObjType.透明泡泡爆炸冲击波, 3.0f, 0.2f, 0.4f, 400f),
+        new(PoolObjType.透明泡泡爆炸冲击波, 3.0f, 0.2f, 0.4f, 250f),
         new(PoolObjType.炮弹冲击波, 1.8f, 0.2f, 0.5f, 550f),
     };
 
@@ -236,7 +236,7 @@ public static class PropTemplates
 
     /// <summary>The explosion: an orange burst with grey smoke, returned after 1.2 s.</summary>
     public static GameObject ExplosionEffect() => Cached("Explosion", () =>
-        BuildEffect("Explosion", PoolObjType.爆炸特效, Color.FromHex("#FFB000"), Color.FromHex("#FF3000"), 36, 6f, 0.45f,
+        BuildEffect("Explosion", PoolObjType.爆炸特效, Color.FromHex("#FFB000"), Color.FromHex("#FF3000"), 48, 7f, 0.6f,
             Color.FromHex("#606060"), 1.2f));
 
     /// <summary>The clear bubble's burst: pale blue droplets. It carries an <see cref="ExploreEffect"/> so that it
@@ -381,7 +381,9 @@ public static class PropTemplates
     });
 
     /// <summary>A spiky lime ball of 2.5 units that swells to twice its size on sub-map <paramref name="mapType"/>.</summary>
-    public static GameObject SwellBall(int mapType) => Cached($"SwellBall:{mapType}", () =>
+    public static GameObject SwellBall(int mapType) => SwellBall((MapType)mapType);
+
+    public static GameObject SwellBall(MapType mapType) => Cached($"SwellBall:{mapType}", () =>
     {
         var go = GameObject.CreateTemplate("SwellBall");
         go.AddComponent<SwellBall>().thisType = mapType;
@@ -415,9 +417,11 @@ public static class PropTemplates
         var machineGo = Node(root.transform, "Mixer", Vector3.Zero);
         var mixer = machineGo.AddComponent<FixedMachine>();
         mixer.thisType = SwtichActionObjType.豆子搅拌机;
-        var baseGo = Part(machineGo.transform, "Base", MeshKind.Box, PropMaterials.MachineTrim, new Vector3(0, 0.3f, 0), new Vector3(2.2f, 0.6f, 2.2f), shadow: true);
+        var baseGo = Part(machineGo.transform, "Base", MeshKind.Box, PropMaterials.Machine, new Vector3(0, 0.3f, 0), new Vector3(2.2f, 0.6f, 2.2f), shadow: true);
         Box(baseGo, Vector3.One, trigger: false);
         Part(machineGo.transform, "Tank", MeshKind.Cylinder, PropMaterials.Bubble, new Vector3(0, 1.6f, 0), new Vector3(1.8f, 1f, 1.8f));
+        Part(machineGo.transform, "Rim", MeshKind.Torus, PropMaterials.MachineTrim, new Vector3(0, 2.6f, 0), new Vector3(1.9f, 1.9f, 1.9f));
+        Part(machineGo.transform, "Lid", MeshKind.Cone, PropMaterials.SwitchButton, new Vector3(0, 2.6f, 0), new Vector3(1.9f, 0.6f, 1.9f));
         var liquid = Part(machineGo.transform, "TankLiquid", MeshKind.Cylinder, PropMaterials.Liquid, new Vector3(0, 0.65f, 0), new Vector3(1.6f, 0.9f, 1.6f));
         mixer.mainMachineLiquid = liquid;
         mixer.mainMachineFullY = 0.9f;
@@ -499,7 +503,7 @@ public static class PropTemplates
         list.Add(("Cannon", Cannon()));
         list.Add(("Rocket", Rocket()));
         list.Add(("Hide floor", HideFloor()));
-        list.Add(("Swell ball", SwellBall(1)));
+        list.Add(("Swell ball", SwellBall(MapType.MainMap)));
         list.Add(("Switch + mixer", SwitchWithMixer()));
         list.Add(("Switch + maker", SwitchWithMaker()));
         list.Add(("Switch + bubble", SwitchWithBubble()));

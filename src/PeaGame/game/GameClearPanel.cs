@@ -20,7 +20,7 @@ public sealed class GameClearPanel : PanelBase
 
     protected override void Awake()
     {
-        thisSource = EndPanelSound.TakeSource(gameObject);
+        thisSource = PanelActions.TakeSource(gameObject);
     }
 
     protected override void Start()
@@ -28,7 +28,7 @@ public sealed class GameClearPanel : PanelBase
         if (addCoinBtn != null) addCoinBtn.onClick.AddListener(WatchVideoForCoins);
         if (doubleRewardBtn != null) doubleRewardBtn.onClick.AddListener(WatchVideoForDouble);
         if (tryAgainBtn != null) tryAgainBtn.onClick.AddListener(TryAgain);
-        if (backToMenuBtn != null) backToMenuBtn.onClick.AddListener(EndPanelSound.BackToMenu);
+        if (backToMenuBtn != null) backToMenuBtn.onClick.AddListener(PanelActions.BackToMenu);
     }
 
     public override void Init()
@@ -37,20 +37,20 @@ public sealed class GameClearPanel : PanelBase
         if (GameManager.instance != null) GameManager.instance.coinNum += rewardNum;
         if (doubleRewardBtn != null) doubleRewardBtn.gameObject.SetActive(true);
         if (rewardNumText != null) rewardNumText.text = rewardNum.ToString(CultureInfo.InvariantCulture);
-        EndPanelSound.PlayEndOfRun(thisSource);
+        PanelActions.PlayEndOfRun(thisSource);
     }
 
     void WatchVideoForCoins()
     {
-        EndPanelSound.Click();
+        PanelActions.Click();
         if (GameManager.instance == null) return;
-        addCoins ??= EndPanelSound.AddVideoCoins;
+        addCoins ??= PanelActions.AddVideoCoins;
         GameManager.instance.OpenVideo(addCoins);
     }
 
     void WatchVideoForDouble()
     {
-        EndPanelSound.Click();
+        PanelActions.Click();
         if (GameManager.instance == null) return;
         doubleReward ??= GrantDouble;
         GameManager.instance.OpenVideo(doubleReward);
@@ -66,7 +66,7 @@ public sealed class GameClearPanel : PanelBase
 
     void TryAgain()
     {
-        EndPanelSound.Click();
+        PanelActions.Click();
         if (GameManager.instance != null) GameManager.instance.LoadLevel(lastLevelName);
     }
 }

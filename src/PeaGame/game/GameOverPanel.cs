@@ -16,33 +16,33 @@ public sealed class GameOverPanel : PanelBase
 
     protected override void Awake()
     {
-        thisSource = EndPanelSound.TakeSource(gameObject);
+        thisSource = PanelActions.TakeSource(gameObject);
     }
 
     protected override void Start()
     {
         if (addCoinBtn != null) addCoinBtn.onClick.AddListener(WatchVideoForCoins);
         if (tryAgainBtn != null) tryAgainBtn.onClick.AddListener(TryAgain);
-        if (backToMenuBtn != null) backToMenuBtn.onClick.AddListener(EndPanelSound.BackToMenu);
+        if (backToMenuBtn != null) backToMenuBtn.onClick.AddListener(PanelActions.BackToMenu);
     }
 
     public override void Init()
     {
         base.Init();
-        EndPanelSound.PlayEndOfRun(thisSource);
+        PanelActions.PlayEndOfRun(thisSource);
     }
 
     void WatchVideoForCoins()
     {
-        EndPanelSound.Click();
+        PanelActions.Click();
         if (GameManager.instance == null) return;
-        addCoins ??= EndPanelSound.AddVideoCoins;
+        addCoins ??= PanelActions.AddVideoCoins;
         GameManager.instance.OpenVideo(addCoins);
     }
 
     void TryAgain()
     {
-        EndPanelSound.Click();
+        PanelActions.Click();
         if (GameManager.instance != null) GameManager.instance.LoadLevel(lastLevelName);
     }
 }

@@ -5,8 +5,6 @@ namespace PeaGame;
 /// <summary>The main menu: coin count, start, settings and a rewarded video for coins.</summary>
 public sealed class MainMenuPanel : PanelBase
 {
-    public const int VideoCoins = 500;
-
     public Button settingBtn = null!;
     public Button addCoinBtn = null!;
     public Button startGameBtn = null!;
@@ -29,34 +27,24 @@ public sealed class MainMenuPanel : PanelBase
         if (settingPanel != null) settingPanel.parentPanel = thisType;
     }
 
-    static void Click()
-    {
-        if (AudioManager.instance != null) AudioManager.instance.PlaySoundByType(SE_Type.点击音效, false);
-    }
-
     void OpenSettings()
     {
-        Click();
+        PanelActions.Click();
         if (settingPanel != null) settingPanel.gameObject.SetActive(true);
         if (GameManager.instance != null) GameManager.instance.ChangeState(5);
     }
 
     void WatchVideoForCoins()
     {
-        Click();
+        PanelActions.Click();
         if (GameManager.instance == null) return;
-        addCoins ??= AddVideoCoins;
+        addCoins ??= PanelActions.AddVideoCoins;
         GameManager.instance.OpenVideo(addCoins);
-    }
-
-    static void AddVideoCoins()
-    {
-        if (GameManager.instance != null) GameManager.instance.coinNum += VideoCoins;
     }
 
     void StartGame()
     {
-        Click();
+        PanelActions.Click();
         if (GameManager.instance != null) GameManager.instance.LoadLevel(SceneName.PeaMap);
     }
 }

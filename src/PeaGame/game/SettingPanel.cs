@@ -40,27 +40,22 @@ public sealed class SettingPanel : GameComponent
         if (label != null) label.text = on ? OnText : OffText;
     }
 
-    static void Click()
-    {
-        if (AudioManager.instance != null) AudioManager.instance.PlaySoundByType(SE_Type.点击音效, false);
-    }
-
     void ToggleVoice()
     {
-        Click();
+        PanelActions.Click();
         if (GameManager.instance != null) GameManager.instance.voiceSwtich = !GameManager.instance.voiceSwtich;
     }
 
     void ToggleSound()
     {
         // The click is played under the old value: turning sound off is heard, turning it on is not.
-        Click();
+        PanelActions.Click();
         if (GameManager.instance != null) GameManager.instance.soundSwtich = !GameManager.instance.soundSwtich;
     }
 
     void Close()
     {
-        Click();
+        PanelActions.Click();
         gameObject.SetActive(false);
     }
 
@@ -69,7 +64,7 @@ public sealed class SettingPanel : GameComponent
         switch (parentPanel)
         {
             case PanelType.ControllerPanel:
-                Click();
+                PanelActions.Click();
                 if (PanelManager.instance != null) PanelManager.instance.OpenPanel(PanelType.MainMenuPanel);
                 if (GameManager.instance != null) GameManager.instance.RemoveLevel();
                 break;

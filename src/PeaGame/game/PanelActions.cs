@@ -2,8 +2,8 @@ using PeaGame.Engine;
 
 namespace PeaGame;
 
-/// <summary>What the game-over and level-clear panels share: their sound source, the click, coins and the way back.</summary>
-internal static class EndPanelSound
+/// <summary>What the menu's panels share: the click, video coins, the end-of-run sound and the way back to the menu.</summary>
+internal static class PanelActions
 {
     public const int VideoCoins = 500;
 

@@ -1,0 +1,22 @@
+namespace PeaGame.Desktop;
+
+/// <summary>What the command line asked for, already checked.</summary>
+public sealed class DesktopOptions
+{
+    public bool ShowHelp;
+    public bool ShowVersion;
+    public string? DataDir;
+    public int? Width, Height;
+    public bool Fullscreen;
+    public string? Channel;
+    public string? ScreenshotFile;
+    /// <summary>Frames to run before exiting; null runs until the window closes or the game quits.</summary>
+    public int? Frames;
+    public string? ScriptFile;
+    public bool Headless;
+    public bool Dev;
+    public bool Autoplay;
+    public bool VSync = true;
+    /// <summary>A scene of the desktop's own test scenes to start in, instead of the game's first scene.</summary>
+    public string? TestScene;
+}

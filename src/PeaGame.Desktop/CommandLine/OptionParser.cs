@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace PeaGame.Desktop;
+
+/// <summary>Thrown for a command line the program cannot run with; the message says what is wrong.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>Turns the arguments into <see cref="DesktopOptions"/>, rejecting anything it does not know.</summary>
+public static class OptionParser
+{
+    public const string Usage =
+        "usage: PeaGame.Desktop [--help] [--version] [--data-dir DIR] [--size WxH] [--fullscreen] [--channel NAME]\n" +
+        "                       [--screenshot FILE] [--frames N] [--script FILE] [--headless] [--dev] [--autoplay]\n" +
+        "                       [--no-vsync] [--test-scene NAME]";
+
+    public static string Help => Usage + "\n\n" +
+        "  --help              show this help and exit\n" +
+        "  --version           show the version and exit\n" +
+        "  --data-dir DIR      folder of the settings and the log (default $XDG_CONFIG_HOME/peagame or ~/.config/peagame)\n" +
+        "  --size WxH          window size in pixels for this run (default: the last size, else 1280x720)\n" +
+        "  --fullscreen        start in full screen (F11 or Alt+Enter toggles it)\n" +
+        "  --channel NAME      distribution channel; leaves the test mode\n" +
+        "  --screenshot FILE   save a PNG of the window after the last frame (--frames, default 60) and exit\n" +
+        "  --frames N          run N frames and exit (fixed 1/60 s steps)\n" +
+        "  --script FILE       timed input, one action a line: FRAME pointer down|move|up X Y [ID],\n" +
+        "                      FRAME key down|up NAME, FRAME wait; X and Y are pixels from the bottom left\n" +
+        "  --headless          run without a window (needs --frames or --script)\n" +
+        "  --dev               development shortcuts\n" +
+        "  --autoplay          the game plays itself\n" +
+        "  --no-vsync          draw as fast as possible\n" +
+        "  --test-scene NAME   start in one of the host's test scenes (" + TestSceneCatalog.NamesList + ")";
+
+    public const int MaxSide = 16384;
+    public const int MinSide = 64;
+    public const int MaxFrames = 10_000_000;
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--help": case "-h": o.ShowHelp = true; break;
+                case "--version": o.ShowVersion = true; break;
+                case "--data-dir": o.DataDir = NonEmpty(a, Value(args, ref i)); break;
+                case "--size": (o.Width, o.Height) = ParseSize(Value(args, ref i)); break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--channel": o.Channel = NonEmpty(a, Value(args, ref i)); break;
+                case "--screenshot": o.ScreenshotFile = NonEmpty(a, Value(args, ref i)); break;
+                case "--frames": o.Frames = ParseCount(a, Value(args, ref i)); break;
+                case "--script": o.ScriptFile = NonEmpty(a, Value(args, ref i)); break;
+                case "--headless": o.Headless = true; break;
+                case "--dev": o.Dev = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--no-vsync": o.VSync = false; break;
+                case "--test-scene": o.TestScene = NonEmpty(a, Value(args, ref i)); break;
+                default: throw new UsageException($"unknown option '{a}'");
+            }
+        }
+        if (o.Headless && o.ScreenshotFile != null) throw new UsageException("--screenshot needs a window; leave out --headless");
+        if (o.Headless && o.Frames == null && o.ScriptFile == null) throw new UsageException("--headless needs --frames N or --script FILE");
+        if (o.ScreenshotFile != null && o.Frames == null) o.Frames = 60;
+        return o;
+    }
+
+    static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count) throw new UsageException($"{args[i]} needs a value");
+        return args[++i];
+    }
+
+    static string NonEmpty(string option, string value)
+    {
+        if (value.Length == 0) throw new UsageException($"{option} needs a non-empty value");
+        return value;
+    }
+
+    static int ParseCount(string option, string value)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > MaxFrames)
+            throw new UsageException($"{option} expects a whole number from 1 to {MaxFrames}, not '{value}'");
+        return n;
+    }
+
+    static (int, int) ParseSize(string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= MinSide && h >= MinSide && w <= MaxSide && h <= MaxSide)
+            return (w, h);
+        throw new UsageException($"--size expects WIDTHxHEIGHT with sides from {MinSide} to {MaxSide}, not '{value}'");
+    }
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using PeaGame.Engine;
+using RL = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace PeaGame.Desktop;
+
+/// <summary>
+/// Draws the world as the cameras see it: opaque renderers, blob shadows, transparent renderers from back to front,
+/// then particle bursts. What to draw is gathered once a frame by <see cref="Collect"/>.
+/// </summary>
+public sealed unsafe class SceneDrawer : IDisposable
+{
+    const float ShadowAlpha = 0.45f;
+    const float ShadowReach = 12f;
+
+    readonly LitShader shader;
+    readonly MeshLibrary meshes;
+    readonly TextureCache textures;
+    RL.Material material;
+
+    readonly List<Camera> cameras = new();
+    readonly List<MeshRenderer> opaque = new();
+    readonly List<MeshRenderer> shadowCasters = new();
+    readonly List<(float distance, MeshRenderer renderer)> transparent = new();
+    readonly List<ParticleSystem> particles = new();
+    Light? light;
+
+    static readonly Comparison<(float distance, MeshRenderer renderer)> FarthestFirst = static (a, b) => b.distance.CompareTo(a.distance);
+
+    public SceneDrawer(TextureCache textures)
+    {
+        this.textures = textures;
+        shader = new LitShader();
+        meshes = new MeshLibrary();
+        material = LoadMaterialDefault();
+        if (shader.IsValid) material.Shader = shader.shader;
+    }
+
+    public bool ShaderLoaded => shader.IsValid;
+
+    /// <summary>Cameras of the frame, lowest depth first (equal depths keep their order in the scene).</summary>
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    public void Collect(World world)
+    {
+        cameras.Clear();
+        opaque.Clear();
+        shadowCasters.Clear();
+        transparent.Clear();
+        particles.Clear();
+        light = null;
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.activeInHierarchy) continue;
+            var comps = go.components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                switch (comps[k])
+                {
+                    case MeshRenderer r when r.enabled && !r.destroyed:
+                        var m = r.sharedMaterial;
+                        if (m != null && m.transparent) transparent.Add((0f, r));
+                        else opaque.Add(r);
+                        if (r.castBlobShadow) shadowCasters.Add(r);
+                        break;
+                    case ParticleSystem p when p.enabled && !p.destroyed:
+                        particles.Add(p);
+                        break;
+                    case Camera c when c.enabled && !c.destroyed:
+                        InsertByDepth(c);
+                        break;
+                    case Light l when l.enabled && !l.destroyed && light == null:
+                        light = l;
+                        break;
+                }
+            }
+        }
+    }
+
+    void InsertByDepth(Camera c)
+    {
+        int i = cameras.Count;
+        while (i > 0 && cameras[i - 1].depth > c.depth) i--;
+        cameras.Insert(i, c);
+    }
+
+    public void DrawWorld(Camera cam, int width, int height)
+    {
+        var t = cam.transform;
+        Vector3 eye = t.position;
+        Vector3 pos = Space.Point(eye);
+        var view = new RL.Camera3D(pos, pos + Space.Point(t.forward), Space.Point(t.up), cam.fieldOfView, RL.CameraProjection.Perspective);
+        BeginMode3D(view);
+        float near = Math.Max(0.01f, cam.nearClipPlane), far = Math.Max(near + 0.01f, cam.farClipPlane);
+        RL.Rlgl.SetMatrixProjection(RL.Raymath.MatrixPerspective(cam.fieldOfView * MathUtil.Deg2Rad, width / (double)Math.Max(1, height), near, far));
+        SetLight();
+
+        for (int i = 0; i < opaque.Count; i++) DrawRenderer(opaque[i], 1f);
+
+        RL.Rlgl.DisableDepthMask();
+        for (int i = 0; i < shadowCasters.Count; i++) DrawShadow(shadowCasters[i]);
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            var r = transparent[i].renderer;
+            transparent[i] = (Vector3.DistanceSquared(r.transform.position, eye), r);
+        }
+        transparent.Sort(FarthestFirst);
+        for (int i = 0; i < transparent.Count; i++) DrawRenderer(transparent[i].renderer, -1f);
+        for (int i = 0; i < particles.Count; i++) DrawParticles(particles[i]);
+        RL.Rlgl.EnableDepthMask();
+        EndMode3D();
+    }
+
+    void SetLight()
+    {
+        if (light == null)
+        {
+            // No light in the scene: flat colours rather than black shapes.
+            shader.SetLight(new Vector3(0, -1, 0), Vector3.Zero, Vector3.One);
+            return;
+        }
+        var c = ColorConvert.Rgb(light.color) * light.intensity;
+        shader.SetLight(Space.Point(light.transform.forward), c, ColorConvert.Rgb(light.ambient));
+    }
+
+    /// <summary>Draws a renderer; <paramref name="alphaOverride"/> 1 makes it opaque, -1 keeps the material's alpha.</summary>
+    void DrawRenderer(MeshRenderer r, float alphaOverride)
+    {
+        var m = r.sharedMaterial;
+        var color = m?.color ?? Color.white;
+        float alpha = alphaOverride < 0 ? color.a : alphaOverride;
+        if (alpha <= 0f) return;
+        var world = r.transform.localToWorldMatrix;
+        DrawParts(r.mesh, world, ColorConvert.ToBytes(color, alpha), textures.Get(m?.mainTexture), m?.unlit ?? false, m == null ? Vector3.Zero : ColorConvert.Rgb(m.emission));
+    }
+
+    void DrawParts(MeshKind kind, in Matrix4x4 engineWorld, RL.Color color, RL.Texture2D texture, bool unlit, Vector3 emission)
+    {
+        var map = &material.Maps[(int)RL.MaterialMapIndex.Albedo];
+        map->Color = color;
+        map->Texture = texture;
+        shader.SetSurface(unlit, emission);
+        bool mirrored = engineWorld.GetDeterminant() < 0;
+        if (mirrored) RL.Rlgl.SetCullFace(0);
+        var parts = meshes.PartsOf(kind);
+        for (int i = 0; i < parts.Length; i++)
+            DrawMesh(parts[i].mesh, material, Space.ModelMatrix(parts[i].offset * engineWorld));
+        if (mirrored) RL.Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>A dark disc on the ground straight below the renderer, fading as it rises, to judge jumps by.</summary>
+    void DrawShadow(MeshRenderer r)
+    {
+        var t = r.transform;
+        var scale = t.lossyScale;
+        float halfHeight = HalfHeightOf(r.mesh) * MathF.Abs(scale.Y);
+        var start = t.position - new Vector3(0, halfHeight + 0.01f, 0);
+        if (!Physics.Raycast(start, -Vector3.UnitY, out var hit, ShadowReach)) return;
+        if (hit.collider != null && IsSelfOrChild(hit.collider.transform, t)) return;
+        float width = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * 1.1f;
+        float fade = 1f - Math.Clamp(hit.distance / ShadowReach, 0f, 0.75f);
+        var world = Matrix4x4.CreateScale(width, 1, width) * Matrix4x4.CreateTranslation(hit.point + new Vector3(0, 0.02f, 0));
+        var map = &material.Maps[(int)RL.MaterialMapIndex.Albedo];
+        map->Color = new RL.Color((byte)0, (byte)0, (byte)0, (byte)(255 * ShadowAlpha * fade));
+        map->Texture = textures.white;
+        shader.SetSurface(true, Vector3.Zero);
+        DrawMesh(meshes.shadowDisc, material, Space.ModelMatrix(world));
+    }
+
+    static bool IsSelfOrChild(Transform hit, Transform caster)
+    {
+        for (var x = hit; x != null; x = x.parent)
+            if (ReferenceEquals(x, caster)) return true;
+        return false;
+    }
+
+    static float HalfHeightOf(MeshKind kind) => kind switch
+    {
+        MeshKind.Cylinder or MeshKind.Capsule => 1f,
+        MeshKind.Plane or MeshKind.Quad or MeshKind.Torus => 0f,
+        MeshKind.Cone => 0f,
+        _ => 0.5f,
+    };
+
+    void DrawParticles(ParticleSystem p)
+    {
+        for (int i = 0; i < p.burstCount; i++)
+        {
+            if (!p.GetParticle(i, out var pos, out var color, out float size) || size <= 0f || color.a <= 0f) continue;
+            var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(pos);
+            DrawParts(p.particleMesh, world, ColorConvert.ToBytes(color), textures.white, true, Vector3.Zero);
+        }
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        shader.Dispose();
+    }
+}

@@ -1,0 +1,36 @@
+using PeaGame.Engine;
+
+namespace PeaGame.Desktop;
+
+/// <summary>Builds the world the way every desktop run needs it: data folder, launch choices, the game, the first scene.</summary>
+public static class GameStarter
+{
+    public static World CreateWorld(DesktopOptions o, string dataDir, int screenWidth, int screenHeight)
+    {
+        var world = new World(new WorldOptions { DataDir = dataDir, EchoLogToStderr = true });
+        world.screenWidth = screenWidth;
+        world.screenHeight = screenHeight;
+        world.launch = new LaunchOptions
+        {
+            Channel = o.Channel,
+            Dev = o.Dev,
+            Autoplay = o.Autoplay,
+            Headless = o.Headless,
+        };
+        return world;
+    }
+
+    /// <summary>Installs the game and loads its first scene, or only the host's test scene when one is asked for.</summary>
+    public static void Start(World world, DesktopOptions o)
+    {
+        if (o.TestScene != null)
+        {
+            // Test scenes stand alone: the game's start hooks would load its own scenes over them.
+            world.LoadFirstScene(TestSceneCatalog.Register(world, o.TestScene));
+            return;
+        }
+        var game = new PeaGameDefinition();
+        game.Install(world);
+        world.LoadFirstScene(game.FirstScene);
+    }
+}

@@ -1,0 +1,22 @@
+using PeaGame.Engine;
+
+namespace PeaGame.Desktop;
+
+/// <summary>The game without a window: fixed 60 Hz steps, scripted input, silent sound.</summary>
+public static class HeadlessRun
+{
+    public const float StepSeconds = 1f / 60f;
+
+    public static int Run(DesktopOptions o, string dataDir, InputScript? script)
+    {
+        using var world = GameStarter.CreateWorld(o, dataDir, o.Width ?? 1920, o.Height ?? 1080);
+        GameStarter.Start(world, o);
+        int frames = o.Frames ?? script!.LastFrame;
+        for (int f = 1; f <= frames && !world.quitRequested; f++)
+        {
+            script?.ApplyUpTo(f, world.input);
+            world.Tick(StepSeconds);
+        }
+        return world.quitRequested ? world.quitCode : 0;
+    }
+}

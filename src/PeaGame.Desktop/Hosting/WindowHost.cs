@@ -1,0 +1,186 @@
+using System.Diagnostics;
+using PeaGame.Engine;
+using RL = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace PeaGame.Desktop;
+
+/// <summary>
+/// The game in a window: devices into the engine's input, one engine frame, then the cameras by depth with their
+/// canvases, overlays on top. Automated runs (--frames, --screenshot) step a fixed 1/60 s so that they repeat
+/// exactly; a player's run uses the real frame time.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    readonly DesktopOptions options;
+    readonly World world;
+    readonly InputScript? script;
+    readonly WindowSettings prefs;
+    readonly DeviceInput devices = new();
+    TextureCache? textures;
+    GameFont? font;
+    SceneDrawer? scene;
+    CanvasDrawer? canvases;
+    RaylibAudioOutput? audio;
+    readonly bool rememberSize;
+    /// <summary>Frames left out of the reported rate and allocations (loading, first uploads).</summary>
+    const int WarmUpFrames = 10;
+
+    WindowHost(DesktopOptions o, World world, InputScript? script)
+    {
+        options = o;
+        this.world = world;
+        this.script = script;
+        prefs = WindowSettings.Load(world.settings);
+        rememberSize = o.Width == null;
+    }
+
+    public static int Run(DesktopOptions o, string dataDir, InputScript? script)
+    {
+        var world = GameStarter.CreateWorld(o, dataDir, WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
+        using var host = new WindowHost(o, world, script);
+        if (!host.OpenWindow()) return 1;
+        try
+        {
+            GameStarter.Start(world, o);
+            return host.Loop();
+        }
+        finally { world.Dispose(); }
+    }
+
+    bool OpenWindow()
+    {
+        int w = options.Width ?? prefs.width, h = options.Height ?? prefs.height;
+        var flags = RL.ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= RL.ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
+        SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        InitWindow(w, h, Program.Title);
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("PeaGame: the window could not be opened");
+            return false;
+        }
+        SetWindowMinSize(OptionParser.MinSide, OptionParser.MinSide);
+        SetExitKey(RL.KeyboardKey.Null);
+        if (!options.VSync) SetTargetFPS(0);
+        if (options.Fullscreen || (prefs.fullscreen && options.Width == null)) ToggleFullscreenMode();
+        textures = new TextureCache(world.log);
+        font = new GameFont(world.resources, world.log);
+        scene = new SceneDrawer(textures);
+        if (!scene.ShaderLoaded) world.log.Error("window: the lighting shader did not compile; shapes are drawn unlit");
+        canvases = new CanvasDrawer(textures, font);
+        audio = new RaylibAudioOutput(world.log);
+        world.audio.output = audio;
+        UpdateScreenSize();
+        return true;
+    }
+
+    int Loop()
+    {
+        bool automated = options.Frames != null;
+        int lastFrame = options.Frames ?? (script != null ? script.LastFrame : int.MaxValue);
+        var clock = Stopwatch.StartNew();
+        int frame = 0;
+        long allocatedAtWarmUp = 0;
+        double secondsAtWarmUp = 0;
+        while (!WindowShouldClose() && !world.quitRequested && frame < lastFrame)
+        {
+            frame++;
+            if (frame == WarmUpFrames + 1)
+            {
+                allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+                secondsAtWarmUp = clock.Elapsed.TotalSeconds;
+            }
+            HandleWindowKeys();
+            UpdateScreenSize();
+            devices.Poll(world);
+            script?.ApplyUpTo(frame, world.input);
+            world.Tick(automated ? HeadlessRun.StepSeconds : GetFrameTime());
+            audio!.Update();
+
+            BeginDrawing();
+            DrawFrame();
+            bool shot = options.ScreenshotFile != null && frame == lastFrame;
+            bool saved = !shot || SaveScreenshot(options.ScreenshotFile!);
+            EndDrawing();
+            if (!saved) return 1;
+        }
+        if (automated && frame > WarmUpFrames + 1)
+        {
+            int measured = frame - WarmUpFrames;
+            double fps = measured / (clock.Elapsed.TotalSeconds - secondsAtWarmUp);
+            long bytes = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / measured;
+            world.log.Info($"window: {frame} frames at {GetScreenWidth()}x{GetScreenHeight()}, {fps:0.0} fps, {bytes} bytes allocated per frame after {WarmUpFrames}");
+        }
+        return world.quitRequested ? world.quitCode : 0;
+    }
+
+    void UpdateScreenSize()
+    {
+        world.screenWidth = Math.Max(1, GetScreenWidth());
+        world.screenHeight = Math.Max(1, GetScreenHeight());
+        if (!prefs.fullscreen && rememberSize && !IsWindowFullscreenMode())
+        {
+            prefs.width = world.screenWidth;
+            prefs.height = world.screenHeight;
+        }
+    }
+
+    void HandleWindowKeys()
+    {
+        bool alt = IsKeyDown(RL.KeyboardKey.LeftAlt) || IsKeyDown(RL.KeyboardKey.RightAlt);
+        if (IsKeyPressed(RL.KeyboardKey.F11) || (alt && IsKeyPressed(RL.KeyboardKey.Enter)))
+        {
+            ToggleFullscreenMode();
+            prefs.fullscreen = IsWindowFullscreenMode();
+            prefs.Save(world.settings);
+        }
+    }
+
+    // Borderless full screen keeps the desktop's resolution instead of switching the monitor's mode.
+    static void ToggleFullscreenMode() => ToggleBorderlessWindowed();
+    static bool IsWindowFullscreenMode() => IsWindowState(RL.ConfigFlags.BorderlessWindowMode);
+
+    void DrawFrame()
+    {
+        scene!.Collect(world);
+        canvases!.BeginFrame(world);
+        var cams = scene.Cameras;
+        if (cams.Count == 0) ClearBackground(RL.Color.Black);
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var cam = cams[i];
+            if (cam.clearFlags == CameraClearFlags.SolidColor) ClearBackground(ColorConvert.ToBytes(cam.backgroundColor, 1f));
+            else DepthClear.Clear();
+            if (cam.drawsWorld) scene.DrawWorld(cam, world.screenWidth, world.screenHeight);
+            canvases.DrawCanvasesOf(cam);
+        }
+        canvases.DrawOverlays();
+    }
+
+    bool SaveScreenshot(string file)
+    {
+        string path = Path.GetFullPath(file);
+        // 2D shapes wait in a batch until the frame ends; the picture must include them.
+        RL.Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        bool ok = ExportImage(image, path);
+        UnloadImage(image);
+        if (!ok) Console.Error.WriteLine($"PeaGame: could not save the screenshot to '{path}'");
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (!IsWindowReady()) return;
+        if (rememberSize && options.Frames == null) prefs.Save(world.settings);
+        audio?.Dispose();
+        world.audio.output = new SilentAudioOutput();
+        scene?.Dispose();
+        canvases = null;
+        font?.Dispose();
+        textures?.Dispose();
+        CloseWindow();
+    }
+}

@@ -1,0 +1,42 @@
+using PeaGame.Engine;
+
+namespace PeaGame.Desktop;
+
+/// <summary>The window's own stored choices, under keys apart from the game's.</summary>
+public sealed class WindowSettings
+{
+    public const string WidthKey = "window.width";
+    public const string HeightKey = "window.height";
+    public const string FullscreenKey = "window.fullscreen";
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    public int width = DefaultWidth, height = DefaultHeight;
+    public bool fullscreen;
+
+    /// <summary>The stored choices, with sizes out of range replaced by the default.</summary>
+    public static WindowSettings Load(SettingsStore store)
+    {
+        var s = new WindowSettings
+        {
+            width = store.GetInt(WidthKey, DefaultWidth),
+            height = store.GetInt(HeightKey, DefaultHeight),
+            fullscreen = store.GetInt(FullscreenKey, 0) != 0,
+        };
+        if (!InRange(s.width) || !InRange(s.height))
+        {
+            s.width = DefaultWidth;
+            s.height = DefaultHeight;
+        }
+        return s;
+    }
+
+    static bool InRange(int side) => side >= OptionParser.MinSide && side <= OptionParser.MaxSide;
+
+    /// <summary>Writes only what changed, so that an ordinary exit does not rewrite the file.</summary>
+    public void Save(SettingsStore store)
+    {
+        if (store.GetInt(WidthKey, -1) != width) store.SetInt(WidthKey, width);
+        if (store.GetInt(HeightKey, -1) != height) store.SetInt(HeightKey, height);
+        if (store.GetInt(FullscreenKey, -1) != (fullscreen ? 1 : 0)) store.SetInt(FullscreenKey, fullscreen ? 1 : 0);
+    }
+}

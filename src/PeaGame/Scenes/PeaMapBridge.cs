@@ -1,0 +1,100 @@
+using System.Numerics;
+using PeaGame.Engine;
+
+namespace PeaGame.Scenes;
+
+public static partial class PeaMapScene
+{
+    /// <summary>
+    /// The single-plank bridge: planks over the void, a moving floor across a wide gap, two cannons firing across
+    /// the second plank, a path between two swell balls and a row of stepping stones to the cube that opens the
+    /// mining map.
+    /// </summary>
+    static Map BuildBridgeMap(BuildContext ctx)
+    {
+        var p = ctx.palette;
+        var r = ctx.reach;
+        var map = MapRoot(ctx, MapType.BridgeMap, new Vector3(0, 1, 0));
+        var t = map.transform;
+        var route = new PeaMapKit.RouteWriter(map.gameObject, MapType.BridgeMap, MapType.MainMap);
+
+        PeaMapKit.Slab(t, "StartPad", 0, 3, 10, 10, 0, p.grass);
+        Plank(t, p, 8, 20);
+        var plankPeas = new[]
+        {
+            PeaMapParts.Pea(t, new Vector3(0, 1, 11), PeaType.Single, 1),
+            PeaMapParts.Pea(t, new Vector3(0, 1, 14), PeaType.Single, 2),
+            PeaMapParts.Pea(t, new Vector3(0, 1, 17), PeaType.Single, 3),
+        };
+        route.Walk(0, 0, 7);
+        foreach (var pea in plankPeas) route.Touch(pea);
+
+        // A wide gap that only the moving floor crosses.
+        PeaMapKit.Slab(t, "PadA", 0, 23, 6, 6, 0, p.grass);
+        var ferry = PeaMapParts.MovingFloor(t, "Ferry", new Vector3(3, 0.4f, 3), 2.5f, 0.6f, p.candyYellow,
+            new Vector3(0, -0.2f, 27.5f), new Vector3(0, -0.2f, 34.5f));
+        PeaMapKit.Slab(t, "PadB", 0, 39, 6, 6, 0, p.grass);
+        route.Walk(0, 0, 24.8f).Ride(ferry, 0).Walk(0, 0, 27.5f).Ride(ferry, 1).Walk(0, 0, 38.5f);
+
+        // The cannons' plank: wait at each lane until no shell is on its way, then cross it in one go.
+        Plank(t, p, 42, 58);
+        PeaMapKit.Slab(t, "Refuge", 0, 50, 3, 3, 0, p.grass);
+        var laneA = PeaMapKit.Node("LaneA", t, new Vector3(0, 1.2f, 46));
+        var laneB = PeaMapKit.Node("LaneB", t, new Vector3(0, 1.2f, 54));
+        CannonOnPillar(t, p, new Vector3(-14, 1.2f, 46), 90f, 1.0f);
+        CannonOnPillar(t, p, new Vector3(14, 1.2f, 54), -90f, 2.2f);
+        var laneAPea = PeaMapParts.Pea(t, new Vector3(0, 1, 46), PeaType.Double, 5);
+        var laneBPea = PeaMapParts.Pea(t, new Vector3(0, 1, 54), PeaType.Double, 5);
+        route.Walk(0, 0, 43.8f).WaitShells(new Vector3(0, 0, 43.8f), laneA, 2.2f).Touch(laneAPea).Walk(0, 0, 50)
+            .Walk(0, 0, 51.8f).WaitShells(new Vector3(0, 0, 51.8f), laneB, 2.2f).Touch(laneBPea).Pass(0, 0, 58.5f);
+
+        // Between two swell balls: go just after they have blasted.
+        PeaMapKit.Slab(t, "PadD", 0, 62, 8, 8, 0, p.grass);
+        PeaMapKit.Block(t, "SwellPath", new Vector3(0, -0.2f, 73), new Vector3(2, 0.4f, 14), p.plank);
+        var ballL = BallOnPillar(t, p, new Vector3(-4.5f, 1.3f, 73), MapType.BridgeMap);
+        BallOnPillar(t, p, new Vector3(4.5f, 1.3f, 73), MapType.BridgeMap);
+        var swellPea = PeaMapParts.Pea(t, new Vector3(0, 1, 73), PeaType.Double, 8);
+        route.Walk(0, 0, 64.5f).WaitSwell(new Vector3(0, 0, 64.5f), ballL).Touch(swellPea).Pass(0, 0, 81.5f);
+
+        // Stepping stones a running jump apart.
+        PeaMapKit.Slab(t, "PadE", 0, 83, 6, 6, 0, p.grass);
+        float gap = r.Gap;
+        float edge = 86f;
+        for (int i = 0; i < 3; i++)
+        {
+            float zc = edge + gap + 1.25f;
+            PeaMapKit.Slab(t, "Stone" + i, 0, zc, 2.5f, 2.5f, 0, p.stone);
+            var pea = PeaMapParts.Pea(t, new Vector3(0, 1, zc), PeaType.Single, 7);
+            route.Walk(0, 0, edge - 0.5f).Jump(0, 0, zc).Touch(pea);
+            edge = zc + 1.25f;
+        }
+        float endZ = edge + gap + 5f;
+        PeaMapKit.Slab(t, "EndPad", 0, endZ, 10, 10, 0, p.grass);
+        var cube = PeaMapParts.MagicCube(t, new Vector3(0, 0, endZ), MapType.StoneMap, p);
+        var back = PeaMapParts.Door(t, "DoorBack", new Vector3(0, 0, endZ + 3.5f), 0f, MapType.MainMap, p, p.white);
+        var endPea = PeaMapParts.Pea(t, new Vector3(-2.5f, 1, endZ - 2), PeaType.Double, 30);
+        route.Walk(0, 0, edge - 0.5f).Jump(0, 0, endZ - 3.5f).Touch(endPea).Touch(cube).Enter(back);
+        return map;
+    }
+
+    /// <summary>A plank one player wide from z0 to z1, hung on two ropes.</summary>
+    static void Plank(Transform t, PeaMapKit.Palette p, float z0, float z1)
+    {
+        PeaMapKit.Block(t, $"Plank{z0}", new Vector3(0, -0.2f, (z0 + z1) / 2f), new Vector3(1.2f, 0.4f, z1 - z0), p.plank);
+        PeaMapKit.Deco(t, $"RopeL{z0}", MeshKind.Box, new Vector3(-0.75f, 0.9f, (z0 + z1) / 2f), new Vector3(0.06f, 0.06f, z1 - z0), p.wood);
+        PeaMapKit.Deco(t, $"RopeR{z0}", MeshKind.Box, new Vector3(0.75f, 0.9f, (z0 + z1) / 2f), new Vector3(0.06f, 0.06f, z1 - z0), p.wood);
+    }
+
+    static GameObject CannonOnPillar(Transform t, PeaMapKit.Palette p, Vector3 muzzle, float yaw, float lag)
+    {
+        var back = Vector3.Transform(new Vector3(0, 0, -1.1f), MathUtil.FromEuler(new Vector3(0, yaw, 0)));
+        PeaMapKit.Block(t, "CannonPillar", new Vector3(muzzle.X + back.X, muzzle.Y - 1.15f - 3f, muzzle.Z + back.Z), new Vector3(2, 6, 2), p.metal);
+        return PeaMapParts.Cannon(t, muzzle, yaw, lag, 2.2f, 3.6f, 700f);
+    }
+
+    static GameObject BallOnPillar(Transform t, PeaMapKit.Palette p, Vector3 centre, MapType map)
+    {
+        PeaMapKit.Block(t, "BallPillar", new Vector3(centre.X, centre.Y - 1.25f - 3f, centre.Z), new Vector3(1.2f, 6, 1.2f), p.metal);
+        return PeaMapParts.SwellBall(t, centre, map);
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using PeaGame.Engine;
+
+namespace PeaGame.Scenes;
+
+public static partial class PeaMapScene
+{
+    /// <summary>Where the doors of the hub stand, and the colour that marks each.</summary>
+    static readonly (MapType map, Vector3 pos, float yaw)[] HubDoors =
+    {
+        (MapType.BridgeMap, new Vector3(-15, 0, 17), 180f),
+        (MapType.StoneMap, new Vector3(-5, 0, 17), 180f),
+        (MapType.LaserMap, new Vector3(5, 0, 17), 180f),
+        (MapType.ImpactMap, new Vector3(15, 0, 17), 180f),
+        (MapType.DodgeMap, new Vector3(21, 0, 2), 90f),
+        (MapType.RewardMap, new Vector3(-21, 0, 2), 90f),
+    };
+
+    static Material Accent(BuildContext ctx, MapType map)
+    {
+        var p = ctx.palette;
+        return map switch
+        {
+            MapType.BridgeMap => p.plank,
+            MapType.StoneMap => p.stone,
+            MapType.LaserMap => p.candyBlue,
+            MapType.ImpactMap => p.hideRed,
+            MapType.DodgeMap => p.cube,
+            MapType.RewardMap => p.gold,
+            _ => p.white,
+        };
+    }
+
+    /// <summary>
+    /// The hub: a bright island with a door to each sub-map, numbered and revive peas, a gift box, balloons and a
+    /// lift to a high ledge with the best peas. The hidden map's door stands on the east side, the reward map's on
+    /// the west; the level hides both one frame after its set-up.
+    /// </summary>
+    static Map BuildMainMap(BuildContext ctx)
+    {
+        var p = ctx.palette;
+        var map = MapRoot(ctx, MapType.MainMap, new Vector3(0, 1, -15));
+        var t = map.transform;
+
+        PeaMapKit.Slab(t, "Island", 0, 0, 46, 46, 0f, p.grass, thickness: 3f);
+        PeaMapKit.Block(t, "IslandSoil", new Vector3(0, -4.5f, 0), new Vector3(40, 3, 40), p.soil);
+        PeaMapKit.Deco(t, "Path", MeshKind.Box, new Vector3(0, 0.01f, 0), new Vector3(3, 0.02f, 30), p.sand);
+        PeaMapKit.Deco(t, "Cross", MeshKind.Box, new Vector3(0, 0.01f, 2), new Vector3(40, 0.02f, 3), p.sand);
+        foreach (var c in new[] { new Vector3(-20, 0, -20), new Vector3(20, 0, -20), new Vector3(-20, 0, 20), new Vector3(20, 0, 20), new Vector3(-20, 0, 10), new Vector3(20, 0, 10) })
+            PeaMapKit.Tree(t, c, p, 1.2f);
+
+        foreach (var (target, pos, yaw) in HubDoors)
+        {
+            var door = PeaMapParts.Door(t, "DoorTo" + target, pos, yaw, target, p, Accent(ctx, target));
+            ctx.doorsTo[target] = door;
+            var padPos = pos + Vector3.Transform(new Vector3(0, 0.02f, 2.2f), MathUtil.FromEuler(new Vector3(0, yaw, 0)));
+            PeaMapKit.Deco(t, "DoorMat" + target, MeshKind.Box, padPos, new Vector3(3.4f, 0.04f, 2.2f), Accent(ctx, target), yaw);
+        }
+
+        var tour = new PeaMapKit.RouteWriter(map.gameObject, MapType.MainMap, MapType.MainMap);
+        // Numbered peas along the southern path, a revive pea in the middle.
+        var singles = new List<GameObject>();
+        for (int i = 0; i < 5; i++)
+            singles.Add(PeaMapParts.Pea(t, new Vector3(-8 + i * 4, 1, -10), PeaType.Single, i + 1));
+        var revive = PeaMapParts.RevivePea(t, new Vector3(0, 1, -6.5f), 5);
+        var doubles = new[]
+        {
+            PeaMapParts.Pea(t, new Vector3(6, 1, -4), PeaType.Double, 10),
+            PeaMapParts.Pea(t, new Vector3(0, 1, -3), PeaType.Double, 20),
+            PeaMapParts.Pea(t, new Vector3(-6, 1, -4), PeaType.Double, 50),
+        };
+        var (gift, giftPeas) = PeaMapParts.SplitPea(t, new Vector3(10, 0, 4), 4, 2);
+        var balloonA = PeaMapParts.Balloon(t, new Vector3(-11, 0, 6));
+        var balloonB = PeaMapParts.Balloon(t, new Vector3(-14, 0, 9));
+
+        // The lift rises beside a ledge; the ledge's peas are worth the ride.
+        float ledgeTop = 6f;
+        PeaMapKit.Block(t, "Ledge", new Vector3(-17, ledgeTop / 2f, -15), new Vector3(8, ledgeTop, 8), p.rock);
+        PeaMapKit.Deco(t, "LedgeGrass", MeshKind.Box, new Vector3(-17, ledgeTop + 0.02f, -15), new Vector3(8, 0.04f, 8), p.grassDark);
+        var lift = PeaMapParts.MovingFloor(t, "Lift", new Vector3(3, 0.4f, 3), 2.5f, 0.8f, p.candyYellow,
+            new Vector3(-11.5f, -0.18f, -15), new Vector3(-11.5f, ledgeTop - 0.15f, -15));
+        var ledgePeas = new[]
+        {
+            PeaMapParts.Pea(t, new Vector3(-16, ledgeTop + 1, -15), PeaType.Double, 100),
+            PeaMapParts.Pea(t, new Vector3(-19, ledgeTop + 1, -13), PeaType.Single, 9),
+        };
+
+        foreach (var s in singles) tour.Touch(s);
+        tour.Touch(revive);
+        foreach (var d in doubles) tour.Touch(d);
+        tour.Walk(6, 0, 2).Touch(gift);
+        foreach (var g in giftPeas) tour.Touch(g);
+        // Balloons blast outward: come at them from the island's middle so the blast pushes back toward it.
+        tour.Walk(-7, 0, 4).Touch(balloonA).Walk(-9, 0, 7).Touch(balloonB);
+        tour.Walk(-8, 0, -15).Ride(lift, 0).Walk(-11.5f, 0, -15).Ride(lift, 1)
+            .Walk(-15, ledgeTop, -15);
+        foreach (var l in ledgePeas) tour.Touch(l);
+        tour.Walk(-17, ledgeTop, -12.5f).Pass(-17, ledgeTop, -10f).Fall(-17, 1.5f, -8f).Walk(0, 0, -12);
+
+        foreach (var (target, pos, _) in HubDoors)
+        {
+            if (target == MapType.RewardMap) continue;
+            var leg = new PeaMapKit.RouteWriter(map.gameObject, MapType.MainMap, target);
+            if (target == MapType.DodgeMap) leg.Walk(0, 0, -4).Walk(17, 0, 2);
+            else leg.Walk(pos.X * 0.5f, 0, 8).Walk(pos.X, 0, 13.5f);
+            leg.Enter(ctx.doorsTo[target]);
+        }
+        return map;
+    }
+}

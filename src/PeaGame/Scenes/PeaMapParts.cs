@@ -1,0 +1,154 @@
+using System.Numerics;
+using PeaGame.Engine;
+
+namespace PeaGame.Scenes;
+
+/// <summary>
+/// The level's props placed from the shared templates (copied, then their scene values set) and the level's own
+/// scene objects: teleport doors, magic cubes, moving floors and laser beams.
+/// </summary>
+public static class PeaMapParts
+{
+    static GameObject Place(GameObject template, Transform parent, Vector3 pos, float yaw = 0f)
+    {
+        var go = EngineObject.Instantiate(template, parent);
+        go.transform.localPosition = pos;
+        go.transform.localEulerAngles = new Vector3(0, yaw, 0);
+        return go;
+    }
+
+    public static GameObject Pea(Transform parent, Vector3 pos, PeaType type, int score) =>
+        Place(PropTemplates.Pea(type, score), parent, pos);
+
+    public static GameObject RevivePea(Transform parent, Vector3 pos, int score) =>
+        Place(PropTemplates.RevivePea(score), parent, pos);
+
+    /// <summary>A gift box with its peas around it; returns the box (touch it first) and the peas it frees.</summary>
+    public static (GameObject box, List<GameObject> peas) SplitPea(Transform parent, Vector3 pos, int count, int score)
+    {
+        var group = Place(PropTemplates.SplitPea(count, score), parent, pos);
+        var box = group.GetComponentInChildren<SplitPea>(includeInactive: true)!;
+        var peas = new List<GameObject>();
+        foreach (var p in box.peas) peas.Add(p.gameObject);
+        return (box.gameObject, peas);
+    }
+
+    public static GameObject StoneWall(Transform parent, Vector3 pos, float yaw = 0f) => Place(PropTemplates.StoneWall(), parent, pos, yaw);
+
+    public static GameObject Balloon(Transform parent, Vector3 pos) => Place(PropTemplates.Balloon(), parent, pos);
+
+    /// <summary>A cannon whose muzzle is at <paramref name="pos"/>, firing along <paramref name="yaw"/>.</summary>
+    public static GameObject Cannon(Transform parent, Vector3 pos, float yaw, float lag, float min, float max, float power) =>
+        Place(PropTemplates.Cannon(lag, min, max, power), parent, pos, yaw);
+
+    /// <summary>A rocket pad; <paramref name="followSpeed"/> is how fast its rocket chases.</summary>
+    public static GameObject Rocket(Transform parent, Vector3 pos, float followSpeed)
+    {
+        var go = Place(PropTemplates.Rocket(), parent, pos);
+        var rocket = go.GetComponentInChildren<Rocket>(includeInactive: true)!;
+        rocket.followSpeed = followSpeed;
+        return go;
+    }
+
+    public static GameObject HideFloor(Transform parent, Vector3 pos, float changeTime) => Place(PropTemplates.HideFloor(changeTime), parent, pos);
+
+    public static GameObject SwellBall(Transform parent, Vector3 pos, MapType map) => Place(PropTemplates.SwellBall((int)map), parent, pos);
+
+    /// <summary>A switch and its machine; returns the station, its switch and the machine's peas.</summary>
+    public static (GameObject station, GameObject switchPad, List<GameObject> peas) Machine(GameObject template, Transform parent, Vector3 pos, float yaw = 0f)
+    {
+        var go = Place(template, parent, pos, yaw);
+        var sw = go.GetComponentInChildren<Swtich>(includeInactive: true)!;
+        var peas = new List<GameObject>();
+        foreach (var p in go.GetComponentsInChildren<Pea>(includeInactive: true)) peas.Add(p.gameObject);
+        return (go, sw.gameObject, peas);
+    }
+
+    /// <summary>
+    /// A teleport door: a white frame, a panel that shows whether its target is open, and a trigger volume
+    /// through the opening. Facing <paramref name="yaw"/> (the side a player walks in from is its back).
+    /// </summary>
+    public static GameObject Door(Transform parent, string name, Vector3 pos, float yaw, MapType target, PeaMapKit.Palette p, Material accent)
+    {
+        var door = PeaMapKit.Node(name, parent, pos, yaw);
+        PeaMapKit.Block(door.transform, "PostL", new Vector3(-1.6f, 1.8f, 0), new Vector3(0.5f, 3.6f, 0.7f), p.doorFrame);
+        PeaMapKit.Block(door.transform, "PostR", new Vector3(1.6f, 1.8f, 0), new Vector3(0.5f, 3.6f, 0.7f), p.doorFrame);
+        PeaMapKit.Block(door.transform, "Lintel", new Vector3(0, 3.85f, 0), new Vector3(3.7f, 0.5f, 0.7f), accent);
+        PeaMapKit.Deco(door.transform, "Badge", MeshKind.Sphere, new Vector3(0, 4.6f, 0), new Vector3(0.9f, 0.9f, 0.9f), accent);
+        var panel = PeaMapKit.Deco(door.transform, "Portal", MeshKind.Box, new Vector3(0, 1.8f, 0), new Vector3(2.7f, 3.5f, 0.15f), p.doorLocked);
+        var trigger = door.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.center = new Vector3(0, 1.6f, 0);
+        trigger.size = new Vector3(2.6f, 3.2f, 0.8f);
+        var tp = door.AddComponent<TPDoor>();
+        tp.targetMap = target;
+        tp.targetT = door.transform;
+        tp.lockedMaterial = p.doorLocked;
+        tp.openMaterial = p.doorOpen;
+        tp.doorMesh = panel.GetComponent<MeshRenderer>();
+        // A door back to the hub is always open; the level recolours only doors to the sub-maps.
+        if (target == MapType.MainMap) tp.doorMesh!.sharedMaterial = p.doorOpen;
+        return door;
+    }
+
+    /// <summary>A magic cube floating on a pedestal; touching it opens <paramref name="target"/>.</summary>
+    public static GameObject MagicCube(Transform parent, Vector3 floorPos, MapType target, PeaMapKit.Palette p)
+    {
+        // The pedestal is drawn only, so a player walking up to the cube reaches its volume.
+        PeaMapKit.Deco(parent, "CubePedestal", MeshKind.Cylinder, floorPos + new Vector3(0, 0.25f, 0), new Vector3(1.4f, 0.25f, 1.4f), p.white);
+        var go = PeaMapKit.Node("MagicCube_" + target, parent, floorPos + new Vector3(0, 1.4f, 0), 45f);
+        var mesh = PeaMapKit.Deco(go.transform, "Cube", MeshKind.Box, Vector3.Zero, new Vector3(1.1f, 1.1f, 1.1f), p.cube);
+        mesh.transform.localEulerAngles = new Vector3(35, 0, 35);
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(1.6f, 1.8f, 1.6f);
+        var cube = go.AddComponent<MagicCube>();
+        cube.thisType = PropType.MagicCube;
+        cube.targetMap = target;
+        return go;
+    }
+
+    /// <summary>
+    /// A moving floor: a solid slab on its own kinematic body travelling through <paramref name="waypoints"/>
+    /// (local to <paramref name="parent"/>, first one its rest place) and a rider volume on top.
+    /// </summary>
+    public static GameObject MovingFloor(Transform parent, string name, Vector3 size, float moveTime, float waitTime, Material mat, params Vector3[] waypoints)
+    {
+        var go = PeaMapKit.Node(name, parent, waypoints[0]);
+        var body = go.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        var solid = go.AddComponent<BoxCollider>();
+        solid.size = size;
+        PeaMapKit.Deco(go.transform, "Slab", MeshKind.Box, Vector3.Zero, size, mat);
+        PeaMapKit.Deco(go.transform, "StripeA", MeshKind.Box, new Vector3(0, size.Y / 2f + 0.01f, 0), new Vector3(size.X * 0.8f, 0.02f, 0.25f), mat);
+        var floor = go.AddComponent<AutoMoveFloor>();
+        floor.targetPosList.AddRange(waypoints);
+        floor.moveTime = moveTime;
+        floor.targetWaitTime = waitTime;
+        var checkGo = PeaMapKit.Node("RiderCheck", go.transform, new Vector3(0, size.Y / 2f + 0.6f, 0));
+        var check = checkGo.AddComponent<BoxCollider>();
+        check.isTrigger = true;
+        check.size = new Vector3(size.X - 0.2f, 1.2f, size.Z - 0.2f);
+        checkGo.AddComponent<MoveFloorCheck>().floor = floor;
+        return go;
+    }
+
+    /// <summary>A red laser beam between two posts: a thin trigger that kills the player on touch.</summary>
+    public static GameObject Laser(Transform parent, Vector3 from, Vector3 to, PeaMapKit.Palette p, float thickness = 0.18f)
+    {
+        var mid = (from + to) / 2f;
+        var d = to - from;
+        float yaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
+        var go = PeaMapKit.Node("Laser", parent, mid, yaw);
+        var beam = PeaMapKit.Deco(go.transform, "Beam", MeshKind.Box, Vector3.Zero, new Vector3(thickness, thickness, d.Length()), p.laser);
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(thickness + 0.1f, thickness + 0.1f, d.Length());
+        go.AddComponent<LaserTrap>();
+        PeaMapKit.Deco(go.transform, "EmitterA", MeshKind.Box, new Vector3(0, 0, -d.Length() / 2f), new Vector3(0.45f, 0.45f, 0.3f), p.laserPost);
+        PeaMapKit.Deco(go.transform, "EmitterB", MeshKind.Box, new Vector3(0, 0, d.Length() / 2f), new Vector3(0.45f, 0.45f, 0.3f), p.laserPost);
+        beam.name = "Beam";
+        return go;
+    }
+}

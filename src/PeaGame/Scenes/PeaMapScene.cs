@@ -1,0 +1,106 @@
+using System.Numerics;
+using PeaGame.Engine;
+
+namespace PeaGame.Scenes;
+
+/// <summary>
+/// The level scene "PeaMap": the pea level with its hub and six sub-maps, the player, the light and the object
+/// pool. Each sub-map is built by its own partial file and sits far from the others above the death height, so
+/// only the current one is ever seen.
+/// </summary>
+public static partial class PeaMapScene
+{
+    public const string Name = "PeaMap";
+    public const float CountdownSeconds = 600f;
+    /// <summary>The target the level sets at its set-up; the scene keeps it too, as the set-up first tests against it.</summary>
+    public const int TargetScore = 833600;
+
+    /// <summary>Where each map's root stands in the world: far apart, all above the death height.</summary>
+    public static Vector3 Origin(MapType map) => map switch
+    {
+        MapType.MainMap => new Vector3(0, 10, 0),
+        MapType.BridgeMap => new Vector3(300, 10, 0),
+        MapType.StoneMap => new Vector3(600, 10, 0),
+        MapType.LaserMap => new Vector3(900, 10, 0),
+        MapType.ImpactMap => new Vector3(1200, 10, 0),
+        MapType.DodgeMap => new Vector3(1500, 10, 0),
+        MapType.RewardMap => new Vector3(1800, 10, 0),
+        _ => Vector3.Zero,
+    };
+
+    public static void Install(World world)
+    {
+        world.scenes.Register(Name, Build);
+        Autopilot.InstallIfAsked(world);
+    }
+
+    /// <summary>What the map builders share while the scene is built.</summary>
+    sealed class BuildContext
+    {
+        public readonly PeaMapKit.Palette palette = new();
+        public readonly Transform levelRoot;
+        public readonly PeaMapReach reach;
+        public readonly Dictionary<MapType, GameObject> doorsTo = new();
+
+        public BuildContext(Transform levelRoot, PeaMapReach reach)
+        {
+            this.levelRoot = levelRoot;
+            this.reach = reach;
+        }
+    }
+
+    public static void Build(Scene scene)
+    {
+        var root = new GameObject("PeaMap");
+        var level = root.AddComponent<PeaLevel>();
+        level.thisType = LevelType.PeaMap;
+        level.fullTimeNum = CountdownSeconds;
+        level.FullScoreNum = TargetScore;
+        level.residueTimeIndex = CountdownSeconds;
+
+        var light = PeaMapKit.Node("Sun", root.transform, new Vector3(0, 60, 0));
+        light.transform.localEulerAngles = new Vector3(50, -35, 0);
+        var sun = light.AddComponent<Light>();
+        sun.color = new Color(1f, 0.97f, 0.9f);
+        sun.intensity = 1.05f;
+        sun.ambient = new Color(0.5f, 0.52f, 0.58f);
+
+        PropTemplates.ObjectPool(root.transform);
+
+        var ctx = new BuildContext(root.transform, PeaMapReach.OfPlayer(PlayerTemplateSource()));
+        var main = BuildMainMap(ctx);
+        var maps = new List<Map>
+        {
+            main,
+            BuildBridgeMap(ctx),
+            BuildStoneMap(ctx),
+            BuildLaserMap(ctx),
+            BuildImpactMap(ctx),
+            BuildDodgeMap(ctx),
+            BuildRewardMap(ctx),
+        };
+        level.mapList.AddRange(maps);
+        level.originalPointT = main.TPpoint;
+        level.hideMapDoor = ctx.doorsTo[MapType.DodgeMap];
+        level.rewardDoor = ctx.doorsTo[MapType.RewardMap];
+
+        var template = PlayerTemplateSource();
+        if (template == null) return;
+        var player = EngineObject.Instantiate(template, root.transform);
+        player.transform.position = main.TPpoint.position;
+        player.transform.rotation = main.TPpoint.rotation;
+    }
+
+    /// <summary>The player's template, shared with the other level scenes.</summary>
+    static GameObject? PlayerTemplateSource() => null;
+
+    /// <summary>A map root at its place in the world, with its arrival point.</summary>
+    static Map MapRoot(BuildContext ctx, MapType type, Vector3 arrival, float arrivalYaw = 0f)
+    {
+        var go = PeaMapKit.Node(type.ToString(), ctx.levelRoot, Origin(type));
+        var map = go.AddComponent<Map>();
+        map.thisType = type;
+        map.TPpoint = PeaMapKit.Node("TPpoint", go.transform, arrival, arrivalYaw).transform;
+        return map;
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using PeaGame.Engine;
+
+namespace PeaGame.Scenes;
+
+/// <summary>
+/// Development scene: every prop template on a floor, for looking at them in the window. "PropShowcase" shows them
+/// all from above; "PropShowcase/N" frames row N from close by. Registered only with development shortcuts on.
+/// </summary>
+public static class PropShowcaseScene
+{
+    public const string Name = "PropShowcase";
+    const float Spacing = 7f;
+    const int PerRow = 5;
+
+    public static void Register(World world)
+    {
+        world.scenes.Register(Name, s => Build(s, -1));
+        world.scenes.Register(Name + "/peas", BuildPeas);
+        int rows = (PropTemplates.All().Count + PerRow - 1) / PerRow;
+        for (int r = 0; r < rows; r++)
+        {
+            int row = r;
+            world.scenes.Register(Name + "/" + row, s => Build(s, row));
+        }
+    }
+
+    static void Build(Scene scene, int row)
+    {
+        var light = new GameObject("Sun");
+        light.transform.localEulerAngles = new Vector3(50, -30, 0);
+        light.AddComponent<Light>();
+
+        var ground = new GameObject("Ground");
+        ground.transform.localScale = new Vector3(8, 1, 8);
+        var groundMesh = ground.AddComponent<MeshRenderer>();
+        groundMesh.mesh = MeshKind.Plane;
+        groundMesh.sharedMaterial = new Material("ShowcaseGround", Color.FromHex("#7FB069"));
+        ground.AddComponent<BoxCollider>().size = new Vector3(10, 0.01f, 10);
+
+        var all = PropTemplates.All();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var (name, template) = all[i];
+            var copy = EngineObject.Instantiate(template);
+            copy.name = name;
+            copy.transform.position = Slot(i) + new Vector3(0, LiftOf(template), 0);
+            ShowPooled(copy);
+        }
+
+        var cam = new GameObject("ShowcaseCamera");
+        var camera = cam.AddComponent<Camera>();
+        camera.backgroundColor = Color.FromHex("#9AD0F5");
+        int rows = (all.Count + PerRow - 1) / PerRow;
+        if (row < 0)
+        {
+            cam.transform.position = new Vector3(Spacing * (PerRow - 1) / 2f, 34f, -14f);
+            cam.transform.LookAt(new Vector3(Spacing * (PerRow - 1) / 2f, 0, Spacing * (rows - 1) / 2f));
+        }
+        else
+        {
+            var centre = new Vector3(Spacing * (PerRow - 1) / 2f, 1.2f, row * Spacing);
+            cam.transform.position = centre + new Vector3(0, 7f, -17f);
+            cam.transform.LookAt(centre);
+        }
+    }
+
+    // Peas at three times their size, seen from the player's camera height, turned 0, 45 and 90 degrees.
+    static void BuildPeas(Scene scene)
+    {
+        var light = new GameObject("Sun");
+        light.transform.localEulerAngles = new Vector3(50, -30, 0);
+        light.AddComponent<Light>();
+        var kinds = new (PeaType type, int n)[] { (PeaType.Single, 7), (PeaType.Double, 25), (PeaType.Random, 0), (PeaType.Max, 0), (PeaType.Single, -3) };
+        for (int i = 0; i < kinds.Length; i++)
+            for (int turn = 0; turn < 3; turn++)
+            {
+                var pea = EngineObject.Instantiate(PropTemplates.Pea(kinds[i].type, kinds[i].n));
+                pea.transform.position = new Vector3((i - 2) * 3.5f, 1.5f + turn * 3f, 0);
+                pea.transform.localEulerAngles = new Vector3(0, turn * 45f, 0);
+                pea.transform.localScale = new Vector3(2.5f);
+            }
+        var cam = new GameObject("ShowcaseCamera");
+        cam.AddComponent<Camera>().backgroundColor = Color.FromHex("#9AD0F5");
+        cam.transform.position = new Vector3(0, 6f, -14f);
+        cam.transform.LookAt(new Vector3(0, 4.5f, 0));
+    }
+
+    static Vector3 Slot(int i) => new((i % PerRow) * Spacing, 0, (i / PerRow) * Spacing);
+
+    // Peas, effects and waves float at pickup height; everything else stands on the floor.
+    static float LiftOf(GameObject template) =>
+        template.GetComponent<Pea>() != null || template.GetComponent<PoolObjBase>() != null ? 1.2f
+        : template.GetComponent<SwellBall>() != null ? 1.3f : 0f;
+
+    // Pooled copies placed by hand never get their per-spawn call, so show their effects looping.
+    static void ShowPooled(GameObject copy)
+    {
+        var body = copy.GetComponent<Rigidbody>();
+        if (copy.GetComponent<Shell>() != null && body != null) body.isKinematic = true;
+        foreach (var ps in copy.GetComponentsInChildren<ParticleSystem>(true))
+        {
+            ps.loop = true;
+            ps.playOnAwake = true;
+        }
+        foreach (var sw in copy.GetComponentsInChildren<ShellShoter>(true)) sw.shotLag = -1f;
+    }
+}

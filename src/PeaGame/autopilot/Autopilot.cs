@@ -1,0 +1,192 @@
+using PeaGame.Engine;
+
+namespace PeaGame;
+
+/// <summary>
+/// Plays the game by itself with the player's own controls: presses start on the main menu, answers hints and the
+/// death notice, and follows the level's routes through every sub-map in the order they open, until the reward map
+/// has been walked. Headless, it then ends the program (0 on success, 1 when the countdown ran out).
+/// </summary>
+public sealed class Autopilot : GameComponent
+{
+    /// <summary>The sub-maps in the order their cubes open them.</summary>
+    static readonly MapType[] Order = { MapType.BridgeMap, MapType.StoneMap, MapType.LaserMap, MapType.ImpactMap, MapType.DodgeMap };
+
+    /// <summary>Seconds between two presses of the same menu button, so one press is never doubled.</summary>
+    const float ButtonPatience = 0.5f;
+
+    AutopilotHands hands = null!;
+    AutopilotControls controls = null!;
+    AutopilotRunner runner = null!;
+    readonly HashSet<MapType> done = new();
+    bool hubToured;
+    float buttonWait;
+    int routeRestarts;
+
+    /// <summary>What the autopilot has been through, for the test and the log.</summary>
+    public readonly List<MapType> mapsEntered = new();
+    public bool Succeeded { get; private set; }
+    public bool Failed { get; private set; }
+    public int Deaths { get; private set; }
+    public int RouteRestarts => routeRestarts;
+    public AutopilotRunner Runner => runner;
+
+    /// <summary>Makes the autopilot (kept across scene loads) when the command line asked for it.</summary>
+    public static void InstallIfAsked(World world)
+    {
+        if (!world.launch.Autoplay) return;
+        world.afterFirstSceneLoad.Add(() =>
+        {
+            var go = new GameObject("Autopilot");
+            go.AddComponent<Autopilot>();
+            DontDestroyOnLoad(go);
+        });
+    }
+
+    protected override void Awake()
+    {
+        hands = new AutopilotHands(World.Current.input);
+        controls = new AutopilotControls(hands);
+        runner = new AutopilotRunner(controls);
+    }
+
+    protected override void Update()
+    {
+        hands.BeginFrame();
+        if (Succeeded || Failed) return;
+        buttonWait -= Time.unscaledDeltaTime;
+        var pm = PanelManager.instance;
+        var gm = GameManager.instance;
+        if (pm == null || gm == null) return;
+        switch (pm.nowOpenPanel)
+        {
+            case PanelType.MainMenuPanel: PressOnce(pm.mainMenuPanel != null ? pm.mainMenuPanel.startGameBtn : null); return;
+            case PanelType.GameOverPanel: Finish(false, "the countdown ran out"); return;
+            case PanelType.ControllerPanel: Play(pm.controllerPanel, gm); return;
+        }
+    }
+
+    void PressOnce(Component? button)
+    {
+        if (buttonWait > 0f) return;
+        if (AutopilotScreen.TapElement(hands, button)) buttonWait = ButtonPatience;
+    }
+
+    void Play(ControllerPanel panel, GameManager gm)
+    {
+        var player = gm.m_Player;
+        var level = gm.nowLevel;
+        if (panel == null || player == null || level == null) return;
+        controls.Bind(panel, player, Time.frameCount);
+        if (AnswerNotices(panel)) return;
+        NoteMap(level.nowMap);
+        var route = ChooseRoute(level);
+        if (route == null) { controls.Stop(); return; }
+        if (!ReferenceEquals(runner.Route, route))
+        {
+            Log.Info($"autopilot: route {route.map} -> {route.leadsTo} ({route.steps.Count} steps)");
+            runner.Begin(route);
+        }
+        runner.Tick(player, level, Time.deltaTime);
+        if (runner.TimedOut) GiveUpRoute(panel);
+        else if (runner.Finished) RouteDone(route, level);
+    }
+
+    /// <summary>Death notice, hints and the lock notice come first, as they would for a person.</summary>
+    bool AnswerNotices(ControllerPanel panel)
+    {
+        if (panel.deathHintPanel != null && panel.deathHintPanel.activeInHierarchy)
+        {
+            controls.Stop();
+            if (buttonWait <= 0f && AutopilotScreen.TapElement(hands, panel.deathHintConfrimBtn))
+            {
+                buttonWait = ButtonPatience;
+                Deaths++;
+                Log.Info($"autopilot: died on {runner.Route?.map} at step {runner.StepIndex}; reviving");
+                runner.Clear();
+            }
+            return true;
+        }
+        var hint = panel.hintPanel;
+        if (hint != null && hint.gameObject.activeInHierarchy)
+        {
+            controls.Stop();
+            if (buttonWait > 0f) return true;
+            var button = hint.finalConfrim != null && hint.finalConfrim.gameObject.activeInHierarchy ? hint.finalConfrim : hint.confrimBtn;
+            if (AutopilotScreen.TapElement(hands, button)) buttonWait = ButtonPatience;
+            return true;
+        }
+        if (panel.LockHintPanel != null && panel.LockHintPanel.activeInHierarchy)
+        {
+            controls.Stop();
+            Log.Error("autopilot: walked into a locked door");
+            return true;
+        }
+        return false;
+    }
+
+    void NoteMap(MapType map)
+    {
+        if (mapsEntered.Count == 0 || mapsEntered[^1] != map) mapsEntered.Add(map);
+    }
+
+    /// <summary>The route for where the player is now: the hub tour first, then the leg to the next open sub-map,
+    /// that sub-map's own route, and after the clear the reward map's.</summary>
+    AutopilotRoute? ChooseRoute(LevelBase level)
+    {
+        var here = level.nowMap;
+        if (here == MapType.MainMap)
+        {
+            if (!hubToured) return FindRoute(level, MapType.MainMap, MapType.MainMap);
+            var next = NextMap(level);
+            return next == MapType.MainMap ? null : FindRoute(level, MapType.MainMap, next);
+        }
+        return FindRoute(level, here, here == MapType.RewardMap ? MapType.RewardMap : MapType.MainMap);
+    }
+
+    MapType NextMap(LevelBase level)
+    {
+        foreach (var m in Order)
+            if (!done.Contains(m) && level.mapLockedDic.TryGetValue(m, out bool open) && open) return m;
+        return MapType.MainMap;
+    }
+
+    static AutopilotRoute? FindRoute(LevelBase level, MapType map, MapType leadsTo)
+    {
+        if (!level.mapDic.TryGetValue(map, out var root) || root == null) return null;
+        var routes = root.GetComponents<AutopilotRoute>();
+        foreach (var r in routes)
+            if (r.map == map && r.leadsTo == leadsTo) return r;
+        return null;
+    }
+
+    void RouteDone(AutopilotRoute route, LevelBase level)
+    {
+        if (route.map == MapType.MainMap && route.leadsTo == MapType.MainMap) hubToured = true;
+        else if (route.map == MapType.RewardMap) { Finish(true, "the reward map has been walked"); return; }
+        else if (route.map != MapType.MainMap) done.Add(route.map);
+        if (route.map == MapType.DodgeMap && !level.isClear) Log.Error("autopilot: the hidden map's route ended without clearing the level");
+        runner.Clear();
+    }
+
+    /// <summary>A step that cannot be finished (pushed off course, stuck): back to the hub with the reset button and
+    /// take the map again from its door.</summary>
+    void GiveUpRoute(ControllerPanel panel)
+    {
+        routeRestarts++;
+        if (panel.resetBtn != null && AutopilotScreen.TapElement(hands, panel.resetBtn)) Log.Info("autopilot: back to the hub");
+        runner.Clear();
+    }
+
+    void Finish(bool success, string why)
+    {
+        controls.Stop();
+        Succeeded = success;
+        Failed = !success;
+        Log.Info($"autopilot: finished ({why}) after {mapsEntered.Count} map changes, {Deaths} deaths");
+        var w = World.Current;
+        if (!w.launch.Headless) return;
+        w.quitCode = success ? 0 : 1;
+        w.quitRequested = true;
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using PeaGame.Engine;
+
+namespace PeaGame;
+
+/// <summary>
+/// Works through one route step by step with the player's controls, watching the player and the world the way a
+/// person watches the screen: where the player stands, whether it is in the air, where the hazards are.
+/// </summary>
+public sealed class AutopilotRunner
+{
+    /// <summary>A step that takes longer than this has gone wrong (pushed off course, stuck): give up the route.</summary>
+    const float StepTimeout = 25f;
+    const float WalkTolerance = 0.35f;
+    const float PassTolerance = 0.9f;
+
+    readonly AutopilotControls controls;
+    AutopilotRoute? route;
+    int index;
+    float stepTime;
+    bool jumpStarted;
+    float airTime;
+    Vector3 stepStartPos;
+    MapType stepStartMap;
+    bool stepBegun;
+
+    public AutopilotRunner(AutopilotControls controls) => this.controls = controls;
+
+    public AutopilotRoute? Route => route;
+    public int StepIndex => index;
+    public bool Finished => route != null && index >= route.steps.Count;
+    public bool TimedOut { get; private set; }
+    public RouteStep? CurrentStep => route != null && index < route.steps.Count ? route.steps[index] : null;
+
+    public void Begin(AutopilotRoute r)
+    {
+        route = r;
+        index = 0;
+        TimedOut = false;
+        stepBegun = false;
+    }
+
+    public void Clear() => route = null;
+
+    public void Tick(Player player, LevelBase level, float dt)
+    {
+        if (route == null || Finished) { controls.Stop(); return; }
+        var step = route.steps[index];
+        if (!stepBegun)
+        {
+            stepBegun = true;
+            stepTime = 0f;
+            jumpStarted = false;
+            airTime = 0f;
+            stepStartPos = player.transform.position;
+            stepStartMap = level.nowMap;
+        }
+        stepTime += dt;
+        if (stepTime > StepTimeout)
+        {
+            Log.Info($"autopilot: step {index} ({step}) of {route.map}->{route.leadsTo} timed out");
+            TimedOut = true;
+            controls.Stop();
+            return;
+        }
+        if (Run(step, player, level, dt)) Next();
+    }
+
+    void Next()
+    {
+        index++;
+        stepBegun = false;
+    }
+
+    Vector3 PointOf(RouteStep s) => route!.transform.TransformPoint(s.point);
+
+    static bool Gone(Transform? t) => t == null || !t.gameObject.activeInHierarchy;
+
+    static float Flat(Vector3 a, Vector3 b)
+    {
+        var d = new Vector2(a.X - b.X, a.Z - b.Z);
+        return d.Length();
+    }
+
+    /// <summary>Runs one frame of a step; true once the step is complete.</summary>
+    bool Run(RouteStep s, Player player, LevelBase level, float dt)
+    {
+        var pos = player.transform.position;
+        switch (s.action)
+        {
+            case RouteAction.Walk: return controls.WalkTo(pos, PointOf(s), WalkTolerance, slowDown: true);
+            case RouteAction.Pass: return controls.WalkTo(pos, PointOf(s), PassTolerance, slowDown: false);
+            case RouteAction.Jump: return RunJump(s, player, pos, dt);
+            case RouteAction.Touch:
+                if (Gone(s.target)) { controls.Stop(); return true; }
+                controls.WalkTo(pos, s.target!.position, 0.05f, slowDown: false);
+                return false;
+            case RouteAction.Enter:
+                if (level.nowMap != stepStartMap || Vector3.Distance(pos, stepStartPos) > 30f) { controls.Stop(); return true; }
+                controls.WalkTo(pos, s.target != null ? s.target.position : PointOf(s), 0.05f, slowDown: false);
+                return false;
+            case RouteAction.Ride:
+                controls.Stop();
+                return FloorRestsAt(s.target, (int)s.value) && stepTime > 0.2f;
+            case RouteAction.WaitShells:
+                if (!controls.WalkTo(pos, PointOf(s), WalkTolerance, slowDown: true)) return false;
+                return s.target == null || !AutopilotWatch.ShellComing(s.target.position, s.value);
+            case RouteAction.WaitFloor:
+                if (!controls.WalkTo(pos, PointOf(s), WalkTolerance, slowDown: true)) return false;
+                return AutopilotWatch.FloorReady(s.target) || stepTime > 15f;
+            case RouteAction.WaitSwell:
+                if (!controls.WalkTo(pos, PointOf(s), WalkTolerance, slowDown: true)) return false;
+                return AutopilotWatch.JustSwelled(s.target) || stepTime > 14f;
+            case RouteAction.Fall:
+            {
+                var p = PointOf(s);
+                if (pos.Y < p.Y) return true;
+                controls.WalkTo(pos, p, 0.15f, slowDown: true);
+                return false;
+            }
+            case RouteAction.Pause:
+                controls.Stop();
+                return stepTime >= s.value;
+            default:
+                return true;
+        }
+    }
+
+    bool RunJump(RouteStep s, Player player, Vector3 pos, float dt)
+    {
+        var p = PointOf(s);
+        if (!jumpStarted)
+        {
+            controls.WalkTo(pos, p, 0f, slowDown: false);
+            if (player.nowState == PlayerState.Jump) { jumpStarted = true; return false; }
+            if (player.isOnGround) controls.PressJump();
+            return false;
+        }
+        airTime += dt;
+        // Steer over the landing spot, then let go so the player drops straight onto it.
+        if (Flat(pos, p) > 0.2f) controls.WalkTo(pos, p, 0.2f, slowDown: true);
+        else controls.Stop();
+        return airTime > 0.15f && player.nowState != PlayerState.Jump && player.isOnGround;
+    }
+
+    static bool FloorRestsAt(Transform? floorT, int waypoint)
+    {
+        var floor = floorT != null ? floorT.gameObject.GetComponent<AutoMoveFloor>() : null;
+        if (floor == null || waypoint < 0 || waypoint >= floor.targetPosList.Count) return true;
+        return Vector3.Distance(floor.transform.localPosition, floor.targetPosList[waypoint]) < 0.05f;
+    }
+}

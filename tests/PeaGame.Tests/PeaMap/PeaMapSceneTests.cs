@@ -1,0 +1,106 @@
+using System.Numerics;
+using PeaGame.Engine;
+using PeaGame.Scenes;
+
+namespace PeaGame.Tests.PeaMap;
+
+/// <summary>The level scene as data: its maps, doors, cubes and routes hold together.</summary>
+public sealed class PeaMapSceneTests : IDisposable
+{
+    readonly HeadlessHost host;
+    readonly PeaLevel level;
+
+    public PeaMapSceneTests()
+    {
+        var world = new World(new WorldOptions { EchoLogToStderr = false });
+        // The level scene on its own, without the boot scene's hooks that would load the menu over it.
+        PropResources.Install(world);
+        world.scenes.Register(PeaMapScene.Name, PeaMapScene.Build);
+        host = new HeadlessHost(world, PeaMapScene.Name);
+        level = FindLevel();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    static PeaLevel FindLevel()
+    {
+        foreach (var go in World.Current.Objects)
+        {
+            var l = go.GetComponent<PeaLevel>();
+            if (l != null) return l;
+        }
+        throw new InvalidOperationException("no pea level in the scene: " + string.Join("\n", World.Current.log.Lines.Select(l => l.Text)));
+    }
+
+    static bool Under(Transform t, Transform ancestor)
+    {
+        for (var x = t; x != null; x = x.parent)
+            if (ReferenceEquals(x, ancestor)) return true;
+        return false;
+    }
+
+    static IEnumerable<T> All<T>(GameObject root) where T : class => root.GetComponentsInChildren<T>(includeInactive: true);
+
+    [Fact]
+    public void Level_holds_one_map_of_each_type_with_its_arrival_point_inside()
+    {
+        var types = level.mapList.Select(m => m.thisType).ToList();
+        Assert.Equal(new[] { MapType.MainMap, MapType.BridgeMap, MapType.StoneMap, MapType.LaserMap, MapType.ImpactMap, MapType.DodgeMap, MapType.RewardMap }, types);
+        foreach (var m in level.mapList)
+        {
+            Assert.True(Under(m.TPpoint, m.transform), $"{m.thisType}'s arrival point lies outside its map");
+            Assert.True(m.TPpoint.position.Y > level.mapList[0].transform.position.Y - 5f);
+        }
+        Assert.Equal(PeaMapScene.CountdownSeconds, level.fullTimeNum);
+        Assert.True(level.FullScoreNum > 0);
+        Assert.Equal(LevelType.PeaMap, level.thisType);
+    }
+
+    [Fact]
+    public void Every_sub_map_has_a_door_home_and_the_hub_a_door_to_each_sub_map()
+    {
+        var hub = level.mapList.Single(m => m.thisType == MapType.MainMap).gameObject;
+        var hubTargets = All<TPDoor>(hub).Select(d => d.targetMap).OrderBy(t => t).ToArray();
+        Assert.Equal(new[] { MapType.StoneMap, MapType.LaserMap, MapType.DodgeMap, MapType.BridgeMap, MapType.ImpactMap, MapType.RewardMap }.OrderBy(t => t), hubTargets);
+        foreach (var m in level.mapList.Where(m => m.thisType != MapType.MainMap))
+            Assert.Contains(All<TPDoor>(m.gameObject), d => d.targetMap == MapType.MainMap);
+        Assert.Equal(MapType.DodgeMap, level.hideMapDoor!.GetComponent<TPDoor>()!.targetMap);
+        Assert.Equal(MapType.RewardMap, level.rewardDoor!.GetComponent<TPDoor>()!.targetMap);
+    }
+
+    [Fact]
+    public void Cubes_open_the_maps_in_a_chain_from_the_bridge_to_the_hidden_map()
+    {
+        var chain = new Dictionary<MapType, MapType>();
+        foreach (var m in level.mapList)
+            foreach (var cube in All<MagicCube>(m.gameObject))
+                chain.Add(m.thisType, cube.targetMap);
+        Assert.Equal(new Dictionary<MapType, MapType>
+        {
+            [MapType.BridgeMap] = MapType.StoneMap,
+            [MapType.StoneMap] = MapType.LaserMap,
+            [MapType.LaserMap] = MapType.ImpactMap,
+            [MapType.ImpactMap] = MapType.DodgeMap,
+        }, chain);
+        var dodge = level.mapList.Single(m => m.thisType == MapType.DodgeMap).gameObject;
+        Assert.Single(All<Pea>(dodge), p => p.thisPeaType == PeaType.Max);
+    }
+
+    [Fact]
+    public void Routes_cover_every_map_and_touch_only_objects_of_their_own_map()
+    {
+        var routes = level.mapList.SelectMany(m => m.gameObject.GetComponents<AutopilotRoute>().Select(r => (m, r))).ToList();
+        foreach (var target in new[] { MapType.BridgeMap, MapType.StoneMap, MapType.LaserMap, MapType.ImpactMap, MapType.DodgeMap })
+        {
+            Assert.Contains(routes, x => x.r.map == MapType.MainMap && x.r.leadsTo == target);
+            Assert.Contains(routes, x => x.r.map == target);
+        }
+        Assert.Contains(routes, x => x.r.map == MapType.RewardMap);
+        foreach (var (m, r) in routes)
+        {
+            Assert.NotEmpty(r.steps);
+            foreach (var s in r.steps.Where(s => s.target != null))
+                Assert.True(Under(s.target!, m.transform), $"{r.map} route step {s} reaches outside its map");
+        }
+    }
+}

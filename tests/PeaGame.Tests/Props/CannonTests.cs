@@ -1,0 +1,122 @@
+using System.Numerics;
+using PeaGame.Engine;
+using static PeaGame.Tests.Props.PropsWorld;
+
+namespace PeaGame.Tests.Props;
+
+public class CannonTests
+{
+    const PoolObjType ShellKind = PoolObjType.炮弹;
+
+    static GameObject ShellTemplate(float aliveTime)
+    {
+        var t = GameObject.CreateTemplate("shell");
+        var s = t.AddComponent<Shell>();
+        s.thisType = ShellKind;
+        s.aliveTime = aliveTime;
+        var body = t.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        t.AddComponent<SphereCollider>().isTrigger = true;
+        s.impactT = t.transform;
+        return t;
+    }
+
+    static ShellShoter Cannon(float lag, float min, float max, float power = 100f)
+    {
+        var go = new GameObject("cannon");
+        var c = go.AddComponent<ShellShoter>();
+        c.shotLag = lag;
+        c.shotDurationMin = min;
+        c.shotDurationMax = max;
+        c.shotPower = power;
+        return c;
+    }
+
+    static int ShellsOut(ObjectPool pool, int size) => size - pool.IdleCount(ShellKind);
+
+    [Theory]
+    // lag, min, max, seconds run, shots expected
+    [InlineData(0f, 1f, 1f, 0.001f, 1)]   // fires in its first-frame step
+    [InlineData(-1f, 0.1f, 0.1f, 3f, 0)]  // a negative lag never fires
+    [InlineData(0.5f, 0f, 0f, 3f, 1)]     // zero intervals: the first shot, then never again
+    [InlineData(0.5f, 1f, 1f, 2.45f, 2)]  // at 0.5 s and 1.5 s
+    public void The_timer_fires_after_the_lag_and_then_at_each_interval(float lag, float min, float max, float seconds, int shots)
+    {
+        ObjectPool pool = null!;
+        using var host = Create(_ =>
+        {
+            pool = Pool((ShellKind, ShellTemplate(100f), 10));
+            Cannon(lag, min, max);
+        });
+        host.StepSeconds(seconds);
+        Assert.Equal(shots, ShellsOut(pool, 10));
+    }
+
+    [Fact]
+    public void A_shell_leaves_along_the_cannon_forward_axis_and_comes_back_after_its_lifetime()
+    {
+        ObjectPool pool = null!;
+        ShellShoter cannon = null!;
+        using var host = Create(_ =>
+        {
+            pool = Pool((ShellKind, ShellTemplate(1f), 1));
+            cannon = Cannon(0f, 5f, 5f, power: 50f);
+            cannon.transform.position = new Vector3(0, 2, 0);
+            cannon.transform.localEulerAngles = new Vector3(0, 90, 0);
+        });
+        host.Step();
+        var shell = host.world.Objects.First(o => o.GetComponent<Shell>() != null && o.activeSelf).GetComponent<Rigidbody>()!;
+        host.Step();
+        // 50 N for one 0.02 s step on 1 kg: 1 unit per second along +X (yaw 90 turns +Z to +X).
+        AssertNear(new Vector3(1, 0, 0), shell.velocity, 1e-3f);
+        host.StepSeconds(1f);
+        Assert.False(shell.gameObject.activeSelf);
+        Assert.Equal(1, pool.IdleCount(ShellKind));
+    }
+
+    [Fact]
+    public void A_respawned_shell_starts_at_rest()
+    {
+        ObjectPool pool = null!;
+        Transform at = null!;
+        using var host = Create(_ =>
+        {
+            pool = Pool((ShellKind, ShellTemplate(0.2f), 1));
+            at = Marker("at", Vector3.Zero);
+        });
+        host.Step();
+        var shell = (Shell)pool.SpawnFromPool(ShellKind, at)!;
+        shell.Shot(Vector3.UnitX, 100f);
+        host.StepSeconds(0.3f);
+        Assert.False(shell.gameObject.activeSelf);
+        Assert.Same(shell, pool.SpawnFromPool(ShellKind, at));
+        Assert.Equal(Vector3.Zero, shell.GetComponent<Rigidbody>()!.velocity);
+    }
+
+    [Fact]
+    public void Two_cannons_firing_together_take_two_shells()
+    {
+        ObjectPool pool = null!;
+        using var host = Create(_ =>
+        {
+            pool = Pool((ShellKind, ShellTemplate(0.5f), 2));
+            Cannon(0f, 1f, 1f);
+            Cannon(0f, 1f, 1f);
+        });
+        host.Step();
+        Assert.Equal(0, pool.IdleCount(ShellKind));
+        Assert.Equal(2, host.world.Objects.Count(o => o.GetComponent<Shell>() != null && o.activeSelf));
+    }
+
+    [Fact]
+    public void A_cannon_without_shells_reports_each_shot_and_keeps_its_timer()
+    {
+        using var bare = Create(_ =>
+        {
+            Pool();
+            Cannon(0f, 1f, 1f);
+        });
+        bare.StepSeconds(2.1f);
+        Assert.Equal(3, bare.Log.Infos.Count(l => l == "Pool: 炮弹 does not exist"));
+    }
+}

@@ -1,0 +1,148 @@
+using PeaGame.Engine;
+using PeaGame.Tests.Engine;
+using static PeaGame.Tests.Screens.ScreensFixture;
+
+namespace PeaGame.Tests.Screens;
+
+public class LocalizationTests
+{
+    [Theory]
+    [InlineData("a=b=c", "a", "b", "c")]
+    [InlineData("a=b=c=d", "a", "b", "c")]
+    [InlineData("a=b=c\r\nz=y=x", "a", "b", "c\r")]
+    [InlineData("k==", "k", "", "")]
+    public void Table_lines_give_key_chinese_and_english(string table, string key, string zh, string en)
+    {
+        using var host = TestWorld.Create(_ => { });
+        var zhs = new Dictionary<string, string>();
+        var ens = new Dictionary<string, string>();
+        LocalizationManager.ParseTable(table, zhs, ens);
+        Assert.Equal((zh, en), (zhs[key], ens[key]));
+        Assert.Empty(FlowErrors(host));
+    }
+
+    [Fact]
+    public void Short_lines_and_repeated_keys_are_logged_and_skipped_while_the_rest_loads()
+    {
+        using var host = TestWorld.Create(_ => { });
+        var zhs = new Dictionary<string, string>();
+        var ens = new Dictionary<string, string>();
+        LocalizationManager.ParseTable("a=b=c\nbroken=only\n\nq=1=2\na=x=y", zhs, ens);
+        Assert.Equal(new[] { "a", "q" }, zhs.Keys.Order());
+        Assert.Equal("c", ens["a"]);
+        Assert.Equal(3, host.Log.Errors.Count());
+    }
+
+    [Fact]
+    public void The_shipped_table_is_well_formed_and_holds_every_key_the_menu_scene_uses()
+    {
+        using var host = AtMenu();
+        var text = host.world.resources.Load<TextAsset>("My/lang")!.text;
+        Assert.False(text.EndsWith('\n'));
+        Assert.DoesNotContain('\r', text);
+        var lm = LocalizationManager.GetInstance;
+        var keys = new List<string>();
+        foreach (var root in SceneManager.GetSceneByName("Main")!.GetRootGameObjects())
+            foreach (var lt in root.GetComponentsInChildren<LocalizationText>(includeInactive: true)) keys.Add(lt.key);
+        Assert.True(keys.Count > 20);
+        foreach (var key in keys)
+        {
+            Assert.True(lm.dic1.ContainsKey(key) && lm.dic2.ContainsKey(key), key);
+            Assert.NotEqual(lm.dic1[key], lm.dic2[key]);
+        }
+        Assert.Empty(FlowErrors(host));
+    }
+
+    [Fact]
+    public void The_language_button_switches_every_visible_label_by_the_next_frame()
+    {
+        using var host = AtMenu(channel: "hw");
+        var lang = Find(Panels.mainMenuPanel.transform, "Btn_LANG");
+        Assert.True(lang.activeInHierarchy);
+        var labels = Panels.mainMenuPanel.GetComponentsInChildren<LocalizationText>();
+        var lm = LocalizationManager.GetInstance;
+        Assert.All(labels, l => Assert.Equal(lm.dic1[l.key], l.GetComponent<Text>()!.text));
+
+        host.Click(lang);
+        Assert.Equal("en", host.world.settings.GetString("lang"));
+        Assert.All(labels, l => Assert.Equal(lm.dic2[l.key], l.GetComponent<Text>()!.text));
+
+        // Hidden labels follow in their first frame after showing.
+        host.Click(Panels.mainMenuPanel.settingBtn.gameObject);
+        var title = Find(Panels.mainMenuPanel.settingPanel.transform, "Title").GetComponent<Text>()!;
+        Assert.Equal("Settings", title.text);
+
+        host.Click(Panels.mainMenuPanel.settingPanel.closeSettingBtn.gameObject);
+        host.Click(lang);
+        Assert.Equal("zh", host.world.settings.GetString("lang"));
+        Assert.All(labels, l => Assert.Equal(lm.dic1[l.key], l.GetComponent<Text>()!.text));
+    }
+
+    static (HeadlessHost host, Text label, Image image, LocalizationImage li) LabelWorld(string? storedLang, string? channel, string key = "start_game")
+    {
+        Text label = null!;
+        Image image = null!;
+        LocalizationImage li = null!;
+        var zh = new Sprite("zh", new Texture2D("zh", 1, 1));
+        var en = new Sprite("en", new Texture2D("en", 1, 1));
+        var own = new Sprite("own", new Texture2D("own", 1, 1));
+        var world = new World(new WorldOptions { EchoLogToStderr = false });
+        world.launch = new LaunchOptions { Channel = channel };
+        if (storedLang != null) world.settings.SetString("lang", storedLang);
+        world.scenes.Register("t", _ =>
+        {
+            new GameObject("Constant").AddComponent<Constant>();
+            var go = new GameObject("Label");
+            label = go.AddComponent<Text>();
+            go.AddComponent<LocalizationText>().key = key;
+            var pic = new GameObject("Pic");
+            image = pic.AddComponent<Image>();
+            image.sprite = own;
+            li = pic.AddComponent<LocalizationImage>();
+            li.zh = zh;
+            li.en = en;
+        });
+        var host = new HeadlessHost(world, "t");
+        host.Step();
+        return (host, label, image, li);
+    }
+
+    [Theory]
+    [InlineData(null, "overseas", "en", "Play", "en")]
+    [InlineData(null, "xiaomi", "zh", "开始游戏", "zh")]
+    [InlineData(null, null, "zh", "开始游戏", "zh")]
+    [InlineData("en", "xiaomi", "en", "Play", "en")]
+    [InlineData("fr", "overseas", "fr", "Play", "own")]
+    public void The_first_use_fixes_the_language_from_the_store_or_the_channel(string? stored, string? channel, string lang, string text, string sprite)
+    {
+        var (host, label, image, _) = LabelWorld(stored, channel);
+        using var _h = host;
+        Assert.Equal(lang, host.world.settings.GetString("lang"));
+        Assert.Equal(lang, LocalizationManager.GetInstance.language);
+        Assert.Equal(text, label.text);
+        Assert.Equal(sprite, image.sprite!.name);
+    }
+
+    [Fact]
+    public void A_missing_key_shows_empty_text_in_both_languages_and_other_writes_are_replaced()
+    {
+        var (host, label, _, _) = LabelWorld("zh", null, key: " ");
+        using var _h = host;
+        Assert.Equal("", label.text);
+        LocalizationManager.GetInstance.setLang("en");
+        label.text = "stray";
+        host.Step();
+        Assert.Equal("", label.text);
+    }
+
+    [Fact]
+    public void Images_follow_the_language_by_the_next_frame()
+    {
+        var (host, _, image, li) = LabelWorld("zh", null);
+        using var _h = host;
+        Assert.Equal(("zh", "zh"), (image.sprite!.name, li.key));
+        LocalizationManager.GetInstance.setLang("en");
+        host.Step();
+        Assert.Equal(("en", "en"), (image.sprite!.name, li.key));
+    }
+}

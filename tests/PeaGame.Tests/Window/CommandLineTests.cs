@@ -1,0 +1,87 @@
+using PeaGame.Desktop;
+using PeaGame.Engine;
+
+namespace PeaGame.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public sealed class CommandLineTests
+{
+    static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    [Theory]
+    [InlineData(0, "stdout", "usage: PeaGame.Desktop", "--help")]
+    [InlineData(0, "stdout", "PeaGame 0.1.0", "--version")]
+    [InlineData(2, "stderr", "unknown option '--bogus'", "--bogus")]
+    [InlineData(2, "stderr", "--size expects", "--size", "12x9000000")]
+    [InlineData(2, "stderr", "--frames needs a value", "--frames")]
+    [InlineData(2, "stderr", "unknown test scene 'nope'", "--test-scene", "nope")]
+    public void Exit_code_and_message(int code, string stream, string expected, params string[] args)
+    {
+        var run = DesktopProcess.Run(args, environment: NoDisplay);
+        Assert.Equal(code, run.ExitCode);
+        Assert.Contains(expected, stream == "stdout" ? run.Stdout : run.Stderr);
+        if (code == 2) Assert.Contains("usage:", run.Stderr);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_refuses_clearly_and_headless_runs()
+    {
+        using var dir = new TempDir();
+        var window = DesktopProcess.Run(["--data-dir", dir["data"], "--frames", "2"], environment: NoDisplay);
+        Assert.Equal(1, window.ExitCode);
+        Assert.Contains("no display found", window.Stderr);
+
+        var headless = DesktopProcess.Run(["--headless", "--frames", "5", "--data-dir", dir["data"]], environment: NoDisplay);
+        Assert.True(headless.ExitCode == 0, headless.Stderr);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_refused()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir["file"], "");
+        var run = DesktopProcess.Run(["--headless", "--frames", "1", "--data-dir", Path.Combine(dir["file"], "sub")], environment: NoDisplay);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("cannot write to the data folder", run.Stderr);
+    }
+
+    public static TheoryData<string[], string> BadLines => new()
+    {
+        { ["--size", "800"], "--size expects" },
+        { ["--size", "10x10"], "--size expects" },
+        { ["--size", "-800x600"], "--size expects" },
+        { ["--frames", "0"], "--frames expects" },
+        { ["--frames", "ten"], "--frames expects" },
+        { ["--data-dir", ""], "non-empty" },
+        { ["--headless"], "--headless needs" },
+        { ["--headless", "--frames", "3", "--screenshot", "a.png"], "--screenshot needs a window" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLines))]
+    public void Bad_values_are_rejected(string[] args, string message)
+    {
+        var e = Assert.Throws<UsageException>(() => OptionParser.Parse(args));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void Options_reach_the_launch_choices_and_the_screenshot_defaults_to_sixty_frames()
+    {
+        var o = OptionParser.Parse(["--channel", "shop", "--dev", "--autoplay", "--size", "800x600", "--screenshot", "x.png", "--fullscreen"]);
+        Assert.Equal(("shop", true, true, 800, 600, 60, true), (o.Channel, o.Dev, o.Autoplay, o.Width!.Value, o.Height!.Value, o.Frames!.Value, o.Fullscreen));
+        using var world = GameStarter.CreateWorld(o, null!, 800, 600);
+        Assert.Equal(("shop", true, true, false), (world.launch.Channel, world.launch.Dev, world.launch.Autoplay, world.launch.Headless));
+    }
+
+    [Theory]
+    [InlineData("/opt/d", null, "/home/u", "/opt/d")]
+    [InlineData(null, "/x/cfg", "/home/u", "/x/cfg/peagame")]
+    [InlineData(null, "relative/cfg", "/home/u", "/home/u/.config/peagame")]
+    [InlineData(null, null, "/home/u", "/home/u/.config/peagame")]
+    public void Data_folder_choice(string? option, string? xdg, string home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, DataDirectory.Resolve(option, k => env.GetValueOrDefault(k)));
+    }
+}
