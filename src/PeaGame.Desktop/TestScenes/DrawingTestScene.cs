@@ -78,6 +78,18 @@ public static class DrawingTestScene
         BuildCanvas(mode, ui);
     }
 
+    /// <summary>The drawing scene with a few hundred more shapes and a turning camera, for measuring frame rates.</summary>
+    public static void BuildCrowd(Scene scene)
+    {
+        Build(scene, RenderMode.ScreenSpaceOverlay);
+        for (int i = 0; i < 400; i++)
+        {
+            float x = (i % 20 - 10) * 2.2f, z = (i / 20) * 2.2f + 8f;
+            var kind = (i % 3) switch { 0 => MeshKind.Box, 1 => MeshKind.Sphere, _ => MeshKind.Cylinder };
+            Shape("Crowd " + i, kind, new Vector3(x, 0.5f + i % 4 * 0.5f, z), new Vector3(0.8f), new Color(0.3f + i % 7 * 0.1f, 0.5f, 0.9f - i % 5 * 0.15f));
+        }
+    }
+
     static MeshRenderer Shape(string name, MeshKind kind, Vector3 position, Vector3 scale, Color color)
     {
         var go = new GameObject(name);

@@ -1,0 +1,18 @@
+using PeaGame.Engine;
+
+namespace PeaGame.Desktop;
+
+/// <summary>A full-screen panel that logs what reaches the game: pointer presses, drags and releases, keys, wheel.</summary>
+public static class InputTestScene
+{
+    public static void Build(Scene scene)
+    {
+        new GameObject("Camera").AddComponent<Camera>();
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var pad = new GameObject("Pad", canvas.transform);
+        pad.AddComponent<RectTransform>().Stretch();
+        pad.AddComponent<Image>().color = new Color(0.3f, 0.3f, 0.3f);
+        pad.AddComponent<InputProbe>();
+    }
+}
