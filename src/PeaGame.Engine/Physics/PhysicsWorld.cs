@@ -17,14 +17,21 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
 {
     readonly World world;
     internal readonly JWorld jitter;
-    readonly List<BodyProxy> proxies = new();
+    // Rigidbodies and loose colliders are kept apart: only the few bodies need work every step.
+    readonly List<BodyProxy> bodies = new();
+    readonly List<BodyProxy> looseProxies = new();
+    readonly List<BodyProxy> drivenLoose = new();
+    /// <summary>Loose colliders that code has moved at least once (the library treats them as kinematic from then on).</summary>
+    readonly List<BodyProxy> kinematicLoose = new();
+    readonly List<BodyProxy> teleportedProxies = new();
+    readonly List<ColliderShape> changedShapes = new();
     readonly Dictionary<ulong, ColliderShape> shapesById = new();
     readonly List<ColliderShape> triggerShapes = new();
     readonly List<Collider> scratchColliders = new();
     public Vector3 gravity = new(0, -9.81f, 0);
     float stepSeconds = 0.02f;
     int nextColliderId = 1;
-    int rigidbodyCount;
+    long stepCount;
     bool disposed;
 
     /// <summary>A loose collider that jumps further than this in one step is placed, not swept (a teleport).</summary>
@@ -43,7 +50,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         rayPre = RayPreFilter;
     }
 
-    public int BodyCount => rigidbodyCount;
+    public int BodyCount => bodies.Count;
     public int ColliderCount => shapesById.Count;
     /// <summary>Bodies the library is simulating (awake), rigidbodies and moved loose colliders alike.</summary>
     public int AwakeBodyCount
@@ -51,8 +58,10 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         get
         {
             int n = 0;
-            for (int i = 0; i < proxies.Count; i++)
-                if (proxies[i].body.IsActive && proxies[i].body.MotionType != MotionType.Static) n++;
+            for (int i = 0; i < bodies.Count; i++)
+                if (bodies[i].body.IsActive) n++;
+            for (int i = 0; i < looseProxies.Count; i++)
+                if (looseProxies[i].body.IsActive && looseProxies[i].body.MotionType != MotionType.Static) n++;
             return n;
         }
     }
@@ -86,6 +95,14 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         else if (c.backendShape is ColliderShape s) DetachCollider(s, rehomeLoose: false);
     }
 
+    /// <summary>A collider's size, centre, trigger flag or surface changed: the shape is rebuilt before the next step.</summary>
+    internal void OnColliderChanged(Collider c)
+    {
+        if (disposed || c.backendShape is not ColliderShape s || s.changed) return;
+        s.changed = true;
+        changedShapes.Add(s);
+    }
+
     static bool ShouldExist(Collider c) =>
         !c.destroyed && c.enabledFlag && c.IsAttached && !c.gameObject.destroyed && c.gameObject.activeInHierarchyFlag;
 
@@ -98,7 +115,6 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         var p = new BodyProxy(body, rb, t);
         rb.backendBody = p;
         AddProxy(p);
-        rigidbodyCount++;
         ApplySettings(p, force: true);
         if (!rb.isKinematic || rb.velocityValue != Vector3.Zero) body.Velocity = rb.velocityValue;
         body.AngularVelocity = rb.angularVelocityValue;
@@ -111,7 +127,6 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         rb.velocityValue = p.body.Velocity;
         rb.angularVelocityValue = p.body.AngularVelocity;
         rb.backendBody = null;
-        rigidbodyCount--;
         scratchColliders.Clear();
         for (int i = p.shapes.Count - 1; i >= 0; i--)
         {
@@ -131,24 +146,31 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         }
     }
 
+    List<BodyProxy> ListOf(BodyProxy p) => p.IsLoose ? looseProxies : bodies;
+
     void AddProxy(BodyProxy p)
     {
-        p.listIndex = proxies.Count;
-        proxies.Add(p);
+        var list = ListOf(p);
+        p.listIndex = list.Count;
+        list.Add(p);
     }
 
     void RemoveProxy(BodyProxy p)
     {
+        var list = ListOf(p);
         int i = p.listIndex;
         if (i < 0) return;
-        int last = proxies.Count - 1;
+        int last = list.Count - 1;
         if (i != last)
         {
-            proxies[i] = proxies[last];
-            proxies[i].listIndex = i;
+            list[i] = list[last];
+            list[i].listIndex = i;
         }
-        proxies.RemoveAt(last);
+        list.RemoveAt(last);
         p.listIndex = -1;
+        drivenLoose.Remove(p);
+        kinematicLoose.Remove(p);
+        teleportedProxies.Remove(p);
     }
 
     /// <summary>Gives every collider under <paramref name="root"/> to the body that now owns it.</summary>
@@ -203,6 +225,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         var t = owner.transform;
         var key = ShapeKey.Of(c, t.position, t.rotation);
         var s = ColliderShape.Create(c, owner, key);
+        s.bornStep = stepCount;
         owner.body.AddShape(s, MassInertiaUpdateMode.Preserve);
         owner.shapes.Add(s);
         ApplySurface(owner);
@@ -249,6 +272,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         int triggerIndex = old.isTrigger ? triggerShapes.IndexOf(old) : -1;
         owner.body.RemoveShape(old, MassInertiaUpdateMode.Preserve);
         var s = ColliderShape.Create(c, owner, key);
+        s.bornStep = stepCount;
         owner.body.AddShape(s, MassInertiaUpdateMode.Preserve);
         owner.shapes[index] = s;
         shapesById[s.ShapeId] = s;
@@ -360,7 +384,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         Wake(p.body);
         p.body.Position = position;
         p.syncedVersion = p.transform.version;
-        p.teleported = true;
+        MarkTeleported(p);
     }
 
     internal void SetRotation(Rigidbody rb, Quaternion rotation)
@@ -370,12 +394,19 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         Wake(p.body);
         p.body.Orientation = rb.transform.rotation;
         p.syncedVersion = p.transform.version;
-        p.teleported = true;
+        MarkTeleported(p);
     }
 
     internal bool IsSleeping(Rigidbody rb) => rb.backendBody is BodyProxy p && !p.body.IsActive;
     internal void WakeUp(Rigidbody rb) { if (rb.backendBody is BodyProxy p) Wake(p.body); }
     internal void Sleep(Rigidbody rb) { if (rb.backendBody is BodyProxy p) p.body.SetActivationState(false); }
+
+    void MarkTeleported(BodyProxy p)
+    {
+        if (p.teleported) return;
+        p.teleported = true;
+        teleportedProxies.Add(p);
+    }
 
     static void Wake(JBody b)
     {
@@ -389,55 +420,54 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     {
         if (disposed || dt <= 0f) return;
         stepSeconds = dt;
-        DropVanished();
-        for (int i = 0; i < proxies.Count; i++) PrepareProxy(proxies[i], dt);
+        stepCount++;
+        RebuildChangedShapes();
+        for (int i = 0; i < looseProxies.Count; i++)
+        {
+            var p = looseProxies[i];
+            if (p.transform.version != p.syncedVersion) DriveLooseToTransform(p, dt);
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var p = bodies[i];
+            p.movedThisStep = false;
+            p.followsTransform = false;
+            PrepareRigidbody(p, dt);
+            RefreshMovedShapes(p);
+        }
         jitter.Step(dt, false);
-        for (int i = 0; i < proxies.Count; i++) FinishProxy(proxies[i]);
+        for (int i = 0; i < bodies.Count; i++) FinishBody(bodies[i]);
+        FinishDrivenLoose();
         CollectContacts();
         CollectTriggers();
         DispatchContacts();
         DispatchTriggers();
     }
 
-    /// <summary>Objects destroyed during the frame are torn down at its end; physics lets go of them now.</summary>
-    void DropVanished()
+    void RebuildChangedShapes()
     {
-        for (int i = proxies.Count - 1; i >= 0; i--)
+        for (int i = 0; i < changedShapes.Count; i++)
         {
-            if (i >= proxies.Count) continue;
-            var p = proxies[i];
-            if (p.rigidbody is { } rb && (rb.destroyed || !rb.gameObject.activeInHierarchyFlag))
-            {
-                RemoveBody(p);
-                continue;
-            }
-            for (int k = p.shapes.Count - 1; k >= 0; k--)
-            {
-                if (k >= p.shapes.Count) continue;
-                var s = p.shapes[k];
-                if (!ShouldExist(s.collider)) DetachCollider(s, rehomeLoose: false);
-            }
+            var s = changedShapes[i];
+            s.changed = false;
+            if (!ReferenceEquals(s.collider.backendShape, s)) continue;
+            int index = s.owner.shapes.IndexOf(s);
+            if (index < 0) continue;
+            var t = s.owner.transform;
+            ReplaceShape(s.owner, index, ShapeKey.Of(s.collider, t.position, t.rotation));
         }
+        changedShapes.Clear();
     }
 
-    void PrepareProxy(BodyProxy p, float dt)
-    {
-        p.movedThisStep = false;
-        p.followsTransform = false;
-        if (p.rigidbody != null) PrepareRigidbody(p, dt);
-        else if (p.transform.version != p.syncedVersion) DriveLooseToTransform(p, dt);
-        RefreshShapes(p);
-    }
-
-    /// <summary>Notices colliders that were moved relative to their body, resized, rescaled or made (non-)triggers.</summary>
-    void RefreshShapes(BodyProxy p)
+    /// <summary>Notices colliders moved or rescaled relative to their body (or, for loose ones, rescaled).</summary>
+    void RefreshMovedShapes(BodyProxy p)
     {
         var shapes = p.shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
             var ct = s.collider.transform;
-            if (ct.version == s.syncedVersion && !s.FieldsChanged()) continue;
+            if (ct.version == s.syncedVersion) continue;
             var key = ShapeKey.Of(s.collider, p.transform.position, p.transform.rotation);
             if (key.SameAs(s.key)) { s.syncedVersion = ct.version; continue; }
             ReplaceShape(p, i, key);
@@ -458,7 +488,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
                 b.Position = p.transform.position;
                 b.Orientation = p.transform.rotation;
                 p.syncedVersion = p.transform.version;
-                p.teleported = true;
+                MarkTeleported(p);
             }
         }
         var push = Vector3.Zero;
@@ -512,11 +542,15 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     void DriveLooseToTransform(BodyProxy p, float dt)
     {
         var b = p.body;
-        if (b.MotionType == MotionType.Static) b.MotionType = MotionType.Kinematic;
-        p.savedVelocity = Vector3.Zero;
-        p.savedAngularVelocity = Vector3.Zero;
+        if (b.MotionType == MotionType.Static)
+        {
+            b.MotionType = MotionType.Kinematic;
+            kinematicLoose.Add(p);
+        }
+        RefreshMovedShapes(p);
         DriveTo(p, dt);
         p.followsTransform = true;
+        drivenLoose.Add(p);
     }
 
     void DriveTo(BodyProxy p, float dt)
@@ -531,7 +565,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         {
             b.Position = targetPos;
             b.Orientation = targetRot;
-            p.teleported = true;
+            MarkTeleported(p);
             b.Velocity = Vector3.Zero;
             b.AngularVelocity = Vector3.Zero;
         }
@@ -554,23 +588,34 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         return axis / sinHalf * (angle / dt);
     }
 
-    void FinishProxy(BodyProxy p)
+    /// <summary>Moved loose colliders stop again: the next move by code starts a new sweep.</summary>
+    void FinishDrivenLoose()
+    {
+        for (int i = 0; i < drivenLoose.Count; i++)
+        {
+            var p = drivenLoose[i];
+            p.body.Velocity = Vector3.Zero;
+            p.body.AngularVelocity = Vector3.Zero;
+            p.followsTransform = false;
+            p.syncedVersion = p.transform.version;
+            MarkShapesSynced(p);
+        }
+        drivenLoose.Clear();
+    }
+
+    void FinishBody(BodyProxy p)
     {
         var b = p.body;
         if (p.followsTransform)
         {
             // The transform stays the source: the body keeps its own velocity, the transform is not written.
-            if (b.MotionType != MotionType.Static)
-            {
-                b.Velocity = p.savedVelocity;
-                b.AngularVelocity = p.savedAngularVelocity;
-            }
+            b.Velocity = p.savedVelocity;
+            b.AngularVelocity = p.savedAngularVelocity;
             p.syncedVersion = p.transform.version;
             MarkShapesSynced(p);
             return;
         }
-        var rb = p.rigidbody;
-        if (rb == null) return;
+        var rb = p.rigidbody!;
         if (p.movedThisStep) b.Velocity = rb.isKinematic ? p.savedVelocity : VelocityAfterMove(p, b.Velocity);
         bool moving = rb.isKinematic
             ? p.movedThisStep || (Vector3)b.Velocity != Vector3.Zero || (Vector3)b.AngularVelocity != Vector3.Zero

@@ -61,8 +61,9 @@ public sealed class Rigidbody : Component
     public void WakeUp() => World.Current.physics.WakeUp(this);
     public void Sleep() => World.Current.physics.Sleep(this);
 
-    internal override void OnActivationChanged(bool active) => World.Current.physics.OnBodyActivation(this, active);
-    internal override void OnRemoved() => World.Current.physics.OnBodyActivation(this, false);
+    internal override void OnActivationChanged(bool active) => gameObject.world.physics.OnBodyActivation(this, active);
+    internal override void OnRemoved() => gameObject.world.physics.OnBodyActivation(this, false);
+    internal override void OnMarkedDestroyed() { if (backendBody != null) gameObject.world.physics.OnBodyActivation(this, false); }
 
     internal override void CopyFrom(Component source, CloneMap map)
     {
