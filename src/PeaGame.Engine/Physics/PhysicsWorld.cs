@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
@@ -92,7 +93,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         {
             if (c.backendShape == null) AttachCollider(c);
         }
-        else if (c.backendShape is ColliderShape s) DetachCollider(s, rehomeLoose: false);
+        else if (c.backendShape is ColliderShape s) DetachCollider(s);
     }
 
     /// <summary>A collider's size, centre, trigger flag or surface changed: the shape is rebuilt before the next step.</summary>
@@ -182,7 +183,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             if (comps[i] is not Collider c || c.backendShape is not ColliderShape s) continue;
             if (s.owner != FindOwner(c))
             {
-                DetachCollider(s, rehomeLoose: false);
+                DetachCollider(s);
                 if (ShouldExist(c)) AttachCollider(c);
             }
         }
@@ -236,7 +237,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     }
 
     /// <summary>Removes a collider's shape at once; bodies touching it wake, so what rested on it falls.</summary>
-    void DetachCollider(ColliderShape s, bool rehomeLoose)
+    void DetachCollider(ColliderShape s)
     {
         var owner = s.owner;
         WakeTouching(owner.body);
@@ -300,9 +301,25 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         p.body.Restitution = Math.Clamp(restitution, 0f, 1f);
     }
 
+    /// <summary>
+    /// Mass as set on the rigidbody; inertia from its solid shapes only (a large trigger volume carried by a body
+    /// must not make it hard to turn).
+    /// </summary>
     static void RefreshMass(BodyProxy p)
     {
-        p.body.SetMassInertia(MathF.Max(1e-4f, p.rigidbody!.mass));
+        float mass = MathF.Max(1e-4f, p.rigidbody!.mass);
+        var inertia = new JSymmetricMatrix(0, 0, 0, 0, 0, 0);
+        float shapeMass = 0f;
+        for (int i = 0; i < p.shapes.Count; i++)
+        {
+            var s = p.shapes[i];
+            if (s.isTrigger) continue;
+            s.CalculateMassInertia(out var shapeInertia, out _, out var m);
+            inertia += shapeInertia;
+            shapeMass += m;
+        }
+        inertia = shapeMass > 1e-12f ? inertia * (mass / shapeMass) : JSymmetricMatrix.CreateScale(mass, mass, mass);
+        p.body.SetMassInertia(inertia, mass, false);
         p.appliedMass = p.rigidbody.mass;
     }
 
@@ -321,11 +338,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         var b = p.body;
         if (force || rb.isKinematic != p.appliedKinematic)
         {
-            var keep = b.Velocity;
             b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-            // A body let go by the kinematic flag starts at rest, as a body placed there would.
-            if (!rb.isKinematic && !force) keep = Vector3.Zero;
-            b.Velocity = keep;
             p.appliedKinematic = rb.isKinematic;
             b.SetActivationState(true);
         }
@@ -425,7 +438,10 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         for (int i = 0; i < looseProxies.Count; i++)
         {
             var p = looseProxies[i];
-            if (p.transform.version != p.syncedVersion) DriveLooseToTransform(p, dt);
+            if (p.transform.version == p.syncedVersion) continue;
+            // Moved under a body (a new parent)? Then it joins that body instead.
+            if (FindOwner(p.shapes[0].collider) != null) rehomeQueue.Add(p.shapes[0].collider);
+            else DriveLooseToTransform(p, dt);
         }
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -435,6 +451,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             PrepareRigidbody(p, dt);
             RefreshMovedShapes(p);
         }
+        RehomeQueued();
         jitter.Step(dt, false);
         for (int i = 0; i < bodies.Count; i++) FinishBody(bodies[i]);
         FinishDrivenLoose();
@@ -442,6 +459,20 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         CollectTriggers();
         DispatchContacts();
         DispatchTriggers();
+    }
+
+    readonly List<Collider> rehomeQueue = new();
+
+    /// <summary>Colliders whose object was moved to another parent go to the body that now owns them.</summary>
+    void RehomeQueued()
+    {
+        for (int i = 0; i < rehomeQueue.Count; i++)
+        {
+            var c = rehomeQueue[i];
+            if (c.backendShape is ColliderShape s) DetachCollider(s);
+            if (ShouldExist(c) && c.backendShape == null) AttachCollider(c);
+        }
+        rehomeQueue.Clear();
     }
 
     void RebuildChangedShapes()
@@ -468,6 +499,11 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             var s = shapes[i];
             var ct = s.collider.transform;
             if (ct.version == s.syncedVersion) continue;
+            if (!p.IsLoose && !ReferenceEquals(FindOwner(s.collider), p))
+            {
+                rehomeQueue.Add(s.collider);
+                continue;
+            }
             var key = ShapeKey.Of(s.collider, p.transform.position, p.transform.rotation);
             if (key.SameAs(s.key)) { s.syncedVersion = ct.version; continue; }
             ReplaceShape(p, i, key);

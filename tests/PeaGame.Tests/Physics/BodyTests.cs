@@ -123,6 +123,31 @@ public class BodyTests
         Assert.InRange(crate.position.Y, 1.7f, 1.76f);
     }
 
+    [Fact]
+    public void A_collider_moved_under_a_body_becomes_part_of_it()
+    {
+        Rigidbody carrier = null!;
+        Transform cargo = null!;
+        ContactLog log = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            var go = new GameObject("carrier");
+            go.transform.position = new Vector3(0, 3, 0);
+            carrier = Body(go, gravity: false);
+            log = go.AddComponent<ContactLog>();
+            cargo = Box("cargo", new Vector3(0, 3, 0), Vector3.One).transform;
+        });
+        host.Step();
+        cargo.SetParent(carrier.transform);
+        carrier.useGravity = true;
+        host.Step(100);
+
+        // The body landed on the cargo's box and heard of it; without its collider it would have fallen through.
+        Assert.Equal(0.49f, carrier.position.Y, 1);
+        Assert.Equal("carrier:CollisionEnter:floor", log.lines[0]);
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 }
