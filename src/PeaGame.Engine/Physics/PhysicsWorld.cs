@@ -285,7 +285,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         else if (s.isTrigger) triggerShapes.Add(s);
         c.backendShape = s;
         if (owner.rigidbody != null) RefreshMass(owner);
-        owner.body.SetActivationState(owner.body.MotionType != MotionType.Static || owner.body.IsActive);
+        if (owner.body.MotionType != MotionType.Static) owner.body.SetActivationState(true);
     }
 
     /// <summary>The library keeps friction and bounce per body: a body takes the largest of its colliders'.</summary>
@@ -294,8 +294,10 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         float friction = 0f, restitution = 0f;
         for (int i = 0; i < p.shapes.Count; i++)
         {
-            friction = MathF.Max(friction, p.shapes[i].collider.friction);
-            restitution = MathF.Max(restitution, p.shapes[i].collider.restitution);
+            var c = p.shapes[i].collider;
+            if (c.isTrigger) continue;
+            friction = MathF.Max(friction, c.friction);
+            restitution = MathF.Max(restitution, c.restitution);
         }
         p.body.Friction = friction;
         p.body.Restitution = Math.Clamp(restitution, 0f, 1f);
@@ -342,12 +344,9 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             p.appliedKinematic = rb.isKinematic;
             b.SetActivationState(true);
         }
-        if (force || rb.useGravity != p.appliedGravity)
-        {
-            b.AffectedByGravity = false;
-            p.appliedGravity = rb.useGravity;
-            b.SetActivationState(true);
-        }
+        if (force) b.AffectedByGravity = false;
+        if (!force && rb.useGravity != p.appliedGravity) b.SetActivationState(true);
+        p.appliedGravity = rb.useGravity;
         if (force || rb.freezeRotation != p.appliedFreeze)
         {
             b.AllowedMotion = rb.freezeRotation ? MotionAxes.Linear : MotionAxes.All;
@@ -527,42 +526,42 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
                 MarkTeleported(p);
             }
         }
-        var push = Vector3.Zero;
-        if (rb.pendingForce != Vector3.Zero)
-        {
-            if (!rb.isKinematic)
-            {
-                Wake(b);
-                push = rb.pendingForce * (dt / MathF.Max(1e-4f, rb.mass));
-            }
-            rb.pendingForce = Vector3.Zero;
-        }
+        bool dynamic = !rb.isKinematic;
+        if ((dynamic && rb.pendingForce != Vector3.Zero) || rb.pendingMove.HasValue || rb.pendingRotation.HasValue) Wake(b);
         // Gravity and continuous forces go in as this step's velocity change: the library's own force path acts
         // one step late, and adding to the velocity directly would keep resting bodies from ever falling asleep.
-        if (!rb.isKinematic && b.IsActive)
+        var push = Vector3.Zero;
+        if (dynamic && b.IsActive)
         {
+            push = rb.pendingForce * (dt / MathF.Max(1e-4f, rb.mass));
             if (rb.useGravity) push += gravity * dt;
             b.Data.DeltaVelocity = push;
         }
+        rb.pendingForce = Vector3.Zero;
         if (rb.pendingRotation is { } q)
         {
-            Wake(b);
             b.Orientation = q;
             rb.pendingRotation = null;
         }
         if (rb.pendingMove is { } target)
         {
             rb.pendingMove = null;
-            if (p.followsTransform) return;
-            Wake(b);
-            Vector3 v = b.Velocity;
-            var drive = (target - (Vector3)b.Position) / dt;
-            p.movedThisStep = true;
-            p.driveVelocity = drive;
-            p.savedVelocity = v;
-            p.expectedVelocity = rb.isKinematic ? v : v + push;
-            b.Velocity = rb.isKinematic ? drive : v + drive;
+            // Code that moved a kinematic body's transform wins over a move request in the same step.
+            if (!p.followsTransform) StartMove(p, target, push, dt);
         }
+    }
+
+    void StartMove(BodyProxy p, Vector3 target, Vector3 push, float dt)
+    {
+        var b = p.body;
+        bool kinematic = p.rigidbody!.isKinematic;
+        Vector3 v = b.Velocity;
+        var drive = (target - (Vector3)b.Position) / dt;
+        p.movedThisStep = true;
+        p.driveVelocity = drive;
+        p.savedVelocity = v;
+        p.expectedVelocity = kinematic ? v : v + push;
+        b.Velocity = kinematic ? drive : v + drive;
     }
 
     /// <summary>A kinematic body whose transform code moved sweeps there by velocity, so that riders are carried.</summary>

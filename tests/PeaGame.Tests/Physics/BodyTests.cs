@@ -95,8 +95,10 @@ public class BodyTests
         Assert.Equal(-9.51f, crate.position.Y, 1);
     }
 
-    [Fact]
-    public void A_collider_moved_by_code_carries_what_rests_on_it_and_scenery_sleeps()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_platform_moved_by_code_carries_what_rests_on_it_and_sleeps_when_still(bool kinematicBody)
     {
         Transform platform = null!;
         Rigidbody crate = null!;
@@ -104,6 +106,7 @@ public class BodyTests
         {
             Floor();
             platform = Box("platform", new Vector3(0, 1, 0), new Vector3(4, 0.5f, 4)).transform;
+            if (kinematicBody) Body(platform.gameObject, kinematic: true);
             crate = Body(Box("crate", new Vector3(0, 1.75f, 0), Vector3.One));
             var p = platform;
             int step = 0;
