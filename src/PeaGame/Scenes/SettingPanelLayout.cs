@@ -6,6 +6,9 @@ namespace PeaGame.Scenes;
 /// <summary>Layout of a settings sub-panel: a dimmed backdrop and a card with the two switches.</summary>
 public static class SettingPanelLayout
 {
+    /// <summary>Height kept free above the bottom of the in-game copy's card for its buttons.</summary>
+    public const float BottomButtonsSpace = 330f;
+
     public static SettingPanel Build(Transform parent, MainSceneRefs refs, bool withBackToMenu)
     {
         var root = UiKit.Screen(parent, "SettingPanel", UiKit.Shade);
@@ -13,12 +16,13 @@ public static class SettingPanelLayout
         panel.swtichSelectSprite = refs.switchOnSprite;
         panel.swtichDefaultSprite = refs.switchOffSprite;
 
-        float cardHeight = withBackToMenu ? 700 : 560;
+        // The in-game copy keeps its lower part for two stacked buttons: back to the menu at the bottom and the
+        // controller panel's own button above it (bottom edge 190 above the card's bottom, 110 high).
+        float cardHeight = withBackToMenu ? 820 : 560;
         const float header = 130;
         var card = UiKit.Card(root.transform, new Vector2(860, cardHeight), header, UiKit.Blue, "settings_title", 60);
 
-        // The two rows sit centred in the space between the header and the back button (if any).
-        float top = cardHeight / 2 - header, bottom = -cardHeight / 2 + (withBackToMenu ? 180 : 30);
+        float top = cardHeight / 2 - header, bottom = -cardHeight / 2 + (withBackToMenu ? BottomButtonsSpace : 30);
         float middle = (top + bottom) / 2;
         (panel.voiceSwtichBtn, panel.voiceSwtichText) = SwitchRow(card, refs, "Voice", "music", middle + 80);
         (panel.soundSwtichBtn, panel.soundSwtichText) = SwitchRow(card, refs, "Sound", "sound", middle - 80);
@@ -26,7 +30,7 @@ public static class SettingPanelLayout
         panel.closeSettingBtn = UiKit.Button(card, "CloseBtn", UiKit.TopRight, new Vector2(30, 30), new Vector2(110, 110), UiKit.Pink, null);
         UiKit.Label(panel.closeSettingBtn.transform.Find("Face")!, "X", "×", 72, Color.white, UiKit.Center, new Vector2(0, 4), new Vector2(110, 110));
 
-        panel.underBtn = UiKit.Button(card, "UnderBtn", UiKit.BottomCenter, new Vector2(0, 50), new Vector2(460, 120), UiKit.Orange, "back_to_menu");
+        panel.underBtn = UiKit.Button(card, "UnderBtn", UiKit.BottomCenter, new Vector2(0, 50), new Vector2(460, 110), UiKit.Orange, "back_to_menu");
         panel.underBtn.gameObject.SetActive(withBackToMenu);
 
         root.SetActive(false);

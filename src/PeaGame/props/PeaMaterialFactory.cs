@@ -34,7 +34,7 @@ public static class PeaMaterialFactory
     public static Material? Make(string path)
     {
         if (path == Pea.RandomPath) return Build(path, "?", randomColour, false, mysteryInk);
-        if (path == Pea.InfinityPath) return Build(path, "∞", infinityColour, false);
+        if (path == Pea.InfinityPath) return Build(path, "\u221E", infinityColour, false);
         if (TryNumber(path, Pea.SinglePath, out int single)) return Build(path, Label(single), Pick(singleColours, single), false);
         if (TryNumber(path, Pea.DoublePath, out int dbl)) return Build(path, Label(dbl), Pick(doubleColours, dbl), true);
         return null;
