@@ -56,7 +56,10 @@ public static class DrawingTestScene
         sun.transform.eulerAngles = new Vector3(50, 30, 0);
         sun.AddComponent<Light>();
 
-        Shape("Ground", MeshKind.Plane, new Vector3(0, 0, 5), new Vector3(4, 1, 4), new Color(0.35f, 0.6f, 0.3f));
+        var ground = Shape("Ground", MeshKind.Plane, new Vector3(0, 0, 5), new Vector3(4, 1, 4), new Color(0.35f, 0.6f, 0.3f));
+        var floor = ground.gameObject.AddComponent<BoxCollider>();
+        floor.size = new Vector3(10, 0.02f, 10);
+        floor.center = new Vector3(0, -0.01f, 0);
         Shape("Red Box", MeshKind.Box, RedBoxPosition, new Vector3(1.5f), new Color(0.9f, 0.1f, 0.1f));
         Shape("Blue Box", MeshKind.Box, BlueBoxPosition, new Vector3(1.5f), new Color(0.1f, 0.2f, 0.9f));
         var glass = Shape("Glass Box", MeshKind.Box, new Vector3(0, 1.2f, 3f), new Vector3(2.4f), new Color(0.6f, 0.9f, 1f, 0.35f));

@@ -15,6 +15,7 @@ public static class TestSceneCatalog
         ["boxes-camera"] = s => DrawingTestScene.Build(s, RenderMode.ScreenSpaceCamera),
         ["crowd"] = DrawingTestScene.BuildCrowd,
         ["input"] = InputTestScene.Build,
+        ["sound"] = SoundTestScene.Build,
     };
 
     public static string NamesList => string.Join(", ", scenes.Keys);

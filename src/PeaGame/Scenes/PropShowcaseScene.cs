@@ -42,9 +42,12 @@ public static class PropShowcaseScene
         for (int i = 0; i < all.Count; i++)
         {
             var (name, template) = all[i];
-            var copy = EngineObject.Instantiate(template);
+            // Movers place themselves at their first waypoint, a local position: each copy gets its own slot node.
+            var slot = new GameObject("Slot " + name);
+            slot.transform.position = Slot(i);
+            var copy = EngineObject.Instantiate(template, slot.transform);
             copy.name = name;
-            copy.transform.position = Slot(i) + new Vector3(0, LiftOf(template), 0);
+            copy.transform.localPosition = new Vector3(0, LiftOf(template), 0);
             ShowPooled(copy);
         }
 

@@ -29,12 +29,13 @@ public static class PeaMaterialFactory
     // The mystery pea's question mark is yellow, so it never reads as a white number.
     static readonly Color mysteryInk = Color.FromHex("#FFE94D");
     static readonly Color outline = Color.FromHex("#1B1B3A");
+    static readonly Color bandColour = Color.FromHex("#F4F4F4");
 
     /// <summary>The material for a resource path under "NewPeaLevel/", or none for a path it does not know.</summary>
     public static Material? Make(string path)
     {
         if (path == Pea.RandomPath) return Build(path, "?", randomColour, false, mysteryInk);
-        if (path == Pea.InfinityPath) return Build(path, "∞", infinityColour, false);
+        if (path == Pea.InfinityPath) return Build(path, "\u221E", infinityColour, false);
         if (TryNumber(path, Pea.SinglePath, out int single)) return Build(path, Label(single), Pick(singleColours, single), false);
         if (TryNumber(path, Pea.DoublePath, out int dbl)) return Build(path, Label(dbl), Pick(doubleColours, dbl), true);
         return null;
@@ -97,7 +98,7 @@ public static class PeaMaterialFactory
             float light = 1.15f - 0.35f * t;
             var c = Shade(body, light);
             bool band = twoTone && (y < 10 || y >= tex.height - 10);
-            for (int x = 0; x < tex.width; x++) tex.SetPixel(x, y, band ? Color.white : c);
+            for (int x = 0; x < tex.width; x++) tex.SetPixel(x, y, band ? bandColour : c);
         }
     }
 

@@ -6,9 +6,10 @@ namespace PeaGame.Tests.Props;
 /// <summary>A headless world for prop tests: the props' generated resources and one scene built by the test.</summary>
 public static class PropsWorld
 {
-    public static HeadlessHost Create(Action<Scene> build)
+    public static HeadlessHost Create(Action<Scene> build, bool dev = false)
     {
         var w = new World(new WorldOptions { EchoLogToStderr = false });
+        w.launch = new LaunchOptions { Dev = dev };
         PropResources.Install(w);
         w.scenes.Register("props", s => build(s));
         var host = new HeadlessHost(w, "props") { frameSeconds = 0.02f };
@@ -85,6 +86,9 @@ public static class Stage
         capsule.radius = 0.4f;
         capsule.height = 2f;
         var p = go.AddComponent<Player>();
+        var centre = new GameObject("ImpactCenter", go.transform);
+        centre.transform.localPosition = new Vector3(0, 0.2f, 0);
+        p.impactCenter = centre.transform;
         return p;
     }
 }
