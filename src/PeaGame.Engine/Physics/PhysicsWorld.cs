@@ -13,6 +13,21 @@ namespace PeaGame.Engine;
 /// Steps are single-threaded and deterministic. Before each step code-made changes (transforms moved, forces,
 /// position requests, flags) go into the library; after it dynamic bodies write their transforms and the contact and
 /// trigger notifications go out.
+/// <list type="bullet">
+/// <item>A collider belongs to the nearest <see cref="Rigidbody"/> on its object or a parent; without one it is
+/// static scenery until code moves its transform, then it sweeps there by velocity each step (riders are carried).
+/// A jump of more than 2 m in one step is a placement.</item>
+/// <item>A kinematic body goes where code puts it (transform, <see cref="Rigidbody.MovePosition"/>) and also moves
+/// by a velocity set on it. A dynamic body whose transform code sets is placed there at the next step.</item>
+/// <item>Forces and gravity change the velocity in the step they act in.</item>
+/// <item>Collisions are told to the game components of the collider's object and, if another, of its body's object,
+/// on both sides: enter, stay in every step (also while asleep), exit. Triggers are told to the trigger's own object
+/// and to the other collider's own object. Triggers do not report other triggers, and two colliders without bodies
+/// do not report each other. Pairs on objects without any game component are not tracked: a component added while
+/// touching hears an enter.</item>
+/// <item>A collider that is disabled, hidden or destroyed leaves at once: what rested on it falls, and the other
+/// side hears an exit at the next step.</item>
+/// </list>
 /// </summary>
 public sealed partial class PhysicsWorld : IBroadPhaseFilter
 {
