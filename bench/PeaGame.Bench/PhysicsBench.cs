@@ -7,7 +7,8 @@ namespace PeaGame.Bench;
 /// <summary>
 /// Physics step cost on a level-sized scene: 600 static 2 m floor tiles, 30 dynamic bodies that land and fall
 /// asleep (a third listen to their contacts), 10 trigger volumes (six static zones on the capsule's path, three carried by bodies, one ground sensor)
-/// and a capsule walking a circle by position requests. Reports the median step and the bytes allocated per step.
+/// a capsule walking a circle by position requests and a
+/// platform glided by code. Reports the median step and the bytes allocated per step.
 /// </summary>
 public static class PhysicsBench
 {
@@ -15,7 +16,7 @@ public static class PhysicsBench
     {
         int steps = Program.IntOption(args, "--steps", 3000);
         var f = Measure(steps);
-        Console.WriteLine($"physics: 600 static, 30 dynamic, 10 triggers, 1 walking capsule; {steps} steps after settling");
+        Console.WriteLine($"physics: 600 static, 30 dynamic, 10 triggers, 1 walking capsule, 1 glided platform; {steps} steps after settling");
         Console.WriteLine($"  median {f.MedianMicros:0.0} us/step, p90 {f.P90Micros:0.0} us/step, {f.BytesPerStep:0.##} B/step, gen0 collections {f.Gen0}");
         Console.WriteLine($"  awake bodies {f.AwakeBodies}, trigger calls per step {f.TriggerCallsPerStep:0.0}, collision calls per step {f.CollisionCallsPerStep:0.0}");
         return 0;
@@ -39,8 +40,9 @@ public static class PhysicsBench
     public static Figures Measure(int steps)
     {
         Rigidbody walker = null!;
+        Transform glider = null!;
         var world = new World(new WorldOptions { EchoLogToStderr = false });
-        world.scenes.Register("physics", _ => walker = Build());
+        world.scenes.Register("physics", _ => walker = Build(out glider));
         using var host = new HeadlessHost(world, "physics");
         var physics = world.physics;
         const float dt = 0.02f;
@@ -50,6 +52,7 @@ public static class PhysicsBench
             // A 6 m circle at 3 m/s, through the static zones.
             float a = step++ * dt * 0.5f;
             walker.MovePosition(new Vector3(MathF.Cos(a) * 6f, walker.position.Y, MathF.Sin(a) * 6f));
+            glider.position = new Vector3(20f + MathF.Sin(a) * 4f, 3f, 0f);
             physics.Step(dt);
         }
         // Settle: the bodies land and fall asleep; then one full lap, so that every list has reached its size.
@@ -73,7 +76,7 @@ public static class PhysicsBench
             GC.CollectionCount(0) - gen0, physics.AwakeBodyCount, TriggerCounter.calls / (double)steps, CollisionCounter.calls / (double)steps);
     }
 
-    static Rigidbody Build()
+    static Rigidbody Build(out Transform glider)
     {
         for (int x = 0; x < 30; x++)
             for (int z = 0; z < 20; z++)
@@ -111,6 +114,10 @@ public static class PhysicsBench
             c.isTrigger = true;
             zone.AddComponent<TriggerCounter>();
         }
+        // A decorative platform that code glides back and forth.
+        var platform = new GameObject("glider");
+        platform.AddComponent<BoxCollider>().size = new Vector3(3, 0.5f, 3);
+        glider = platform.transform;
         var player = new GameObject("player");
         player.transform.position = new Vector3(6, 1.1f, 0);
         player.AddComponent<CapsuleCollider>();

@@ -526,10 +526,12 @@ public sealed partial class World : IDisposable
         MakeCurrent();
         scenes.LoadImmediate(name);
         firstSceneLoaded = true;
-        foreach (var hook in afterFirstSceneLoad)
+        // By index: a hook may add further hooks, which run after it.
+        for (int i = 0; i < afterFirstSceneLoad.Count; i++)
         {
+            var hook = afterFirstSceneLoad[i];
             try { hook(); }
-            catch (Exception e) { log.Error($"exception in start hook: {e}"); }
+            catch (Exception e) { log.Error($"exception in start hook {hook.Method.DeclaringType?.Name}.{hook.Method.Name}: {e}"); }
         }
         // A scene load requested by a hook replaces the first scene before anything else runs.
         scenes.EndOfFrame();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
@@ -12,6 +13,21 @@ namespace PeaGame.Engine;
 /// Steps are single-threaded and deterministic. Before each step code-made changes (transforms moved, forces,
 /// position requests, flags) go into the library; after it dynamic bodies write their transforms and the contact and
 /// trigger notifications go out.
+/// <list type="bullet">
+/// <item>A collider belongs to the nearest <see cref="Rigidbody"/> on its object or a parent; without one it is
+/// static scenery until code moves its transform, then it sweeps there by velocity each step (riders are carried).
+/// A jump of more than 2 m in one step is a placement.</item>
+/// <item>A kinematic body goes where code puts it (transform, <see cref="Rigidbody.MovePosition"/>) and also moves
+/// by a velocity set on it. A dynamic body whose transform code sets is placed there at the next step.</item>
+/// <item>Forces and gravity change the velocity in the step they act in.</item>
+/// <item>Collisions are told to the game components of the collider's object and, if another, of its body's object,
+/// on both sides: enter, stay in every step (also while asleep), exit. Triggers are told to the trigger's own object
+/// and to the other collider's own object. Triggers do not report other triggers, and two colliders without bodies
+/// do not report each other. Pairs on objects without any game component are not tracked: a component added while
+/// touching hears an enter.</item>
+/// <item>A collider that is disabled, hidden or destroyed leaves at once: what rested on it falls, and the other
+/// side hears an exit at the next step.</item>
+/// </list>
 /// </summary>
 public sealed partial class PhysicsWorld : IBroadPhaseFilter
 {
@@ -92,7 +108,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         {
             if (c.backendShape == null) AttachCollider(c);
         }
-        else if (c.backendShape is ColliderShape s) DetachCollider(s, rehomeLoose: false);
+        else if (c.backendShape is ColliderShape s) DetachCollider(s);
     }
 
     /// <summary>A collider's size, centre, trigger flag or surface changed: the shape is rebuilt before the next step.</summary>
@@ -182,7 +198,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             if (comps[i] is not Collider c || c.backendShape is not ColliderShape s) continue;
             if (s.owner != FindOwner(c))
             {
-                DetachCollider(s, rehomeLoose: false);
+                DetachCollider(s);
                 if (ShouldExist(c)) AttachCollider(c);
             }
         }
@@ -236,7 +252,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     }
 
     /// <summary>Removes a collider's shape at once; bodies touching it wake, so what rested on it falls.</summary>
-    void DetachCollider(ColliderShape s, bool rehomeLoose)
+    void DetachCollider(ColliderShape s)
     {
         var owner = s.owner;
         WakeTouching(owner.body);
@@ -284,7 +300,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         else if (s.isTrigger) triggerShapes.Add(s);
         c.backendShape = s;
         if (owner.rigidbody != null) RefreshMass(owner);
-        owner.body.SetActivationState(owner.body.MotionType != MotionType.Static || owner.body.IsActive);
+        if (owner.body.MotionType != MotionType.Static) owner.body.SetActivationState(true);
     }
 
     /// <summary>The library keeps friction and bounce per body: a body takes the largest of its colliders'.</summary>
@@ -293,16 +309,34 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         float friction = 0f, restitution = 0f;
         for (int i = 0; i < p.shapes.Count; i++)
         {
-            friction = MathF.Max(friction, p.shapes[i].collider.friction);
-            restitution = MathF.Max(restitution, p.shapes[i].collider.restitution);
+            var c = p.shapes[i].collider;
+            if (c.isTrigger) continue;
+            friction = MathF.Max(friction, c.friction);
+            restitution = MathF.Max(restitution, c.restitution);
         }
         p.body.Friction = friction;
         p.body.Restitution = Math.Clamp(restitution, 0f, 1f);
     }
 
+    /// <summary>
+    /// Mass as set on the rigidbody; inertia from its solid shapes only (a large trigger volume carried by a body
+    /// must not make it hard to turn).
+    /// </summary>
     static void RefreshMass(BodyProxy p)
     {
-        p.body.SetMassInertia(MathF.Max(1e-4f, p.rigidbody!.mass));
+        float mass = MathF.Max(1e-4f, p.rigidbody!.mass);
+        var inertia = new JSymmetricMatrix(0, 0, 0, 0, 0, 0);
+        float shapeMass = 0f;
+        for (int i = 0; i < p.shapes.Count; i++)
+        {
+            var s = p.shapes[i];
+            if (s.isTrigger) continue;
+            s.CalculateMassInertia(out var shapeInertia, out _, out var m);
+            inertia += shapeInertia;
+            shapeMass += m;
+        }
+        inertia = shapeMass > 1e-12f ? inertia * (mass / shapeMass) : JSymmetricMatrix.CreateScale(mass, mass, mass);
+        p.body.SetMassInertia(inertia, mass, false);
         p.appliedMass = p.rigidbody.mass;
     }
 
@@ -321,20 +355,13 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         var b = p.body;
         if (force || rb.isKinematic != p.appliedKinematic)
         {
-            var keep = b.Velocity;
             b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-            // A body let go by the kinematic flag starts at rest, as a body placed there would.
-            if (!rb.isKinematic && !force) keep = Vector3.Zero;
-            b.Velocity = keep;
             p.appliedKinematic = rb.isKinematic;
             b.SetActivationState(true);
         }
-        if (force || rb.useGravity != p.appliedGravity)
-        {
-            b.AffectedByGravity = false;
-            p.appliedGravity = rb.useGravity;
-            b.SetActivationState(true);
-        }
+        if (force) b.AffectedByGravity = false;
+        if (!force && rb.useGravity != p.appliedGravity) b.SetActivationState(true);
+        p.appliedGravity = rb.useGravity;
         if (force || rb.freezeRotation != p.appliedFreeze)
         {
             b.AllowedMotion = rb.freezeRotation ? MotionAxes.Linear : MotionAxes.All;
@@ -425,7 +452,10 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         for (int i = 0; i < looseProxies.Count; i++)
         {
             var p = looseProxies[i];
-            if (p.transform.version != p.syncedVersion) DriveLooseToTransform(p, dt);
+            if (p.transform.version == p.syncedVersion) continue;
+            // Moved under a body (a new parent)? Then it joins that body instead.
+            if (FindOwner(p.shapes[0].collider) != null) rehomeQueue.Add(p.shapes[0].collider);
+            else DriveLooseToTransform(p, dt);
         }
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -435,6 +465,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             PrepareRigidbody(p, dt);
             RefreshMovedShapes(p);
         }
+        RehomeQueued();
         jitter.Step(dt, false);
         for (int i = 0; i < bodies.Count; i++) FinishBody(bodies[i]);
         FinishDrivenLoose();
@@ -442,6 +473,20 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         CollectTriggers();
         DispatchContacts();
         DispatchTriggers();
+    }
+
+    readonly List<Collider> rehomeQueue = new();
+
+    /// <summary>Colliders whose object was moved to another parent go to the body that now owns them.</summary>
+    void RehomeQueued()
+    {
+        for (int i = 0; i < rehomeQueue.Count; i++)
+        {
+            var c = rehomeQueue[i];
+            if (c.backendShape is ColliderShape s) DetachCollider(s);
+            if (ShouldExist(c) && c.backendShape == null) AttachCollider(c);
+        }
+        rehomeQueue.Clear();
     }
 
     void RebuildChangedShapes()
@@ -468,6 +513,11 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             var s = shapes[i];
             var ct = s.collider.transform;
             if (ct.version == s.syncedVersion) continue;
+            if (!p.IsLoose && !ReferenceEquals(FindOwner(s.collider), p))
+            {
+                rehomeQueue.Add(s.collider);
+                continue;
+            }
             var key = ShapeKey.Of(s.collider, p.transform.position, p.transform.rotation);
             if (key.SameAs(s.key)) { s.syncedVersion = ct.version; continue; }
             ReplaceShape(p, i, key);
@@ -491,42 +541,42 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
                 MarkTeleported(p);
             }
         }
-        var push = Vector3.Zero;
-        if (rb.pendingForce != Vector3.Zero)
-        {
-            if (!rb.isKinematic)
-            {
-                Wake(b);
-                push = rb.pendingForce * (dt / MathF.Max(1e-4f, rb.mass));
-            }
-            rb.pendingForce = Vector3.Zero;
-        }
+        bool dynamic = !rb.isKinematic;
+        if ((dynamic && rb.pendingForce != Vector3.Zero) || rb.pendingMove.HasValue || rb.pendingRotation.HasValue) Wake(b);
         // Gravity and continuous forces go in as this step's velocity change: the library's own force path acts
         // one step late, and adding to the velocity directly would keep resting bodies from ever falling asleep.
-        if (!rb.isKinematic && b.IsActive)
+        var push = Vector3.Zero;
+        if (dynamic && b.IsActive)
         {
+            push = rb.pendingForce * (dt / MathF.Max(1e-4f, rb.mass));
             if (rb.useGravity) push += gravity * dt;
             b.Data.DeltaVelocity = push;
         }
+        rb.pendingForce = Vector3.Zero;
         if (rb.pendingRotation is { } q)
         {
-            Wake(b);
             b.Orientation = q;
             rb.pendingRotation = null;
         }
         if (rb.pendingMove is { } target)
         {
             rb.pendingMove = null;
-            if (p.followsTransform) return;
-            Wake(b);
-            Vector3 v = b.Velocity;
-            var drive = (target - (Vector3)b.Position) / dt;
-            p.movedThisStep = true;
-            p.driveVelocity = drive;
-            p.savedVelocity = v;
-            p.expectedVelocity = rb.isKinematic ? v : v + push;
-            b.Velocity = rb.isKinematic ? drive : v + drive;
+            // Code that moved a kinematic body's transform wins over a move request in the same step.
+            if (!p.followsTransform) StartMove(p, target, push, dt);
         }
+    }
+
+    void StartMove(BodyProxy p, Vector3 target, Vector3 push, float dt)
+    {
+        var b = p.body;
+        bool kinematic = p.rigidbody!.isKinematic;
+        Vector3 v = b.Velocity;
+        var drive = (target - (Vector3)b.Position) / dt;
+        p.movedThisStep = true;
+        p.driveVelocity = drive;
+        p.savedVelocity = v;
+        p.expectedVelocity = kinematic ? v : v + push;
+        b.Velocity = kinematic ? drive : v + drive;
     }
 
     /// <summary>A kinematic body whose transform code moved sweeps there by velocity, so that riders are carried.</summary>

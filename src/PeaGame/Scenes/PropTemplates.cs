@@ -175,14 +175,14 @@ public static class PropTemplates
     public readonly record struct WaveTuning(PoolObjType kind, float radius, float aliveTime, float stiffenTime, float forceRatio);
 
     /// <summary>The five blast waves. Pushes are forces applied for one physics step (0.02 s), so a push of
-    /// 600 gives a 1-unit mass a kick of 12 units per second.</summary>
+    /// 550 gives the player (mass 1) a kick of 11 units per second; its jump is 7.6.</summary>
     public static readonly WaveTuning[] Waves =
     {
-        new(PoolObjType.气球爆炸冲击波, 3.0f, 0.25f, 0.6f, 600f),
-        new(PoolObjType.火箭爆炸冲击波, 3.5f, 0.25f, 0.8f, 900f),
-        new(PoolObjType.膨胀球爆炸冲击波, 4.5f, 0.3f, 0.7f, 750f),
+        new(PoolObjType.气球爆炸冲击波, 3.0f, 0.25f, 0.6f, 550f),
+        new(PoolObjType.火箭爆炸冲击波, 3.5f, 0.25f, 0.8f, 700f),
+        new(PoolObjType.膨胀球爆炸冲击波, 4.5f, 0.3f, 0.7f, 650f),
         new(PoolObjType.透明泡泡爆炸冲击波, 3.0f, 0.2f, 0.4f, 250f),
-        new(PoolObjType.炮弹冲击波, 1.8f, 0.2f, 0.5f, 550f),
+        new(PoolObjType.炮弹冲击波, 1.8f, 0.2f, 0.5f, 450f),
     };
 
     /// <summary>The number of copies each pooled kind starts with.</summary>

@@ -29,6 +29,7 @@ public static class PeaMaterialFactory
     // The mystery pea's question mark is yellow, so it never reads as a white number.
     static readonly Color mysteryInk = Color.FromHex("#FFE94D");
     static readonly Color outline = Color.FromHex("#1B1B3A");
+    static readonly Color bandColour = Color.FromHex("#F4F4F4");
 
     /// <summary>The material for a resource path under "NewPeaLevel/", or none for a path it does not know.</summary>
     public static Material? Make(string path)
@@ -97,7 +98,7 @@ public static class PeaMaterialFactory
             float light = 1.15f - 0.35f * t;
             var c = Shade(body, light);
             bool band = twoTone && (y < 10 || y >= tex.height - 10);
-            for (int x = 0; x < tex.width; x++) tex.SetPixel(x, y, band ? Color.white : c);
+            for (int x = 0; x < tex.width; x++) tex.SetPixel(x, y, band ? bandColour : c);
         }
     }
 

@@ -73,4 +73,31 @@ public class CharacterTests
         Assert.Equal("player:CollisionStay:crate", log.lines[^1]);
         Assert.True(walker.worstTilt < 1e-6f, $"tilted by {walker.worstTilt}");
     }
+
+    [Fact]
+    public void Walking_into_a_wall_stops_there_without_bouncing_back()
+    {
+        Walker walker = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            Box("wall", new Vector3(2.5f, 1, 0), new Vector3(1, 2, 4));
+            var go = new GameObject("player");
+            go.transform.position = new Vector3(0, 1, 0);
+            go.AddComponent<CapsuleCollider>();
+            var rb = Body(go);
+            rb.freezeRotation = true;
+            walker = go.AddComponent<Walker>();
+            walker.rb = rb;
+        });
+        host.Step(20);
+        walker.walk = new Vector3(4, 0, 0);
+        host.Step(50);
+        walker.walk = Vector3.Zero;
+        host.Step(10);
+
+        // The wall's face is at x = 2; the capsule's radius keeps its centre half a metre before it.
+        Assert.InRange(walker.rb.position.X, 1.45f, 1.52f);
+        Assert.InRange(MathF.Abs(walker.rb.velocity.X), 0f, 0.01f);
+    }
 }
