@@ -24,6 +24,39 @@ public sealed class DeviceInputTests(ITestOutputHelper output)
         wait $pid
         """;
 
+    const string ToggleFullScreen = """
+        $GAME --data-dir "$DATA" --test-scene input --size 800x600 &
+        pid=$!
+        xdotool search --sync --name PeaGame > /dev/null
+        for i in $(seq 200); do grep -q 'probe: ready' "$DATA/game.log" 2>/dev/null && break; sleep 0.05; done
+        xdotool keydown F11; sleep 0.1; xdotool keyup F11; sleep 0.2
+        xdotool keydown q; sleep 0.1; xdotool keyup q
+        for i in $(seq 100); do kill -0 $pid 2>/dev/null || break; sleep 0.05; done
+        kill $pid 2>/dev/null
+        wait $pid || exit 3
+        $GAME --data-dir "$DATA" --test-scene empty --frames 3 --screenshot "$DATA/after.png"
+        """;
+
+    [Fact]
+    public void F11_goes_full_screen_and_the_next_start_remembers_it()
+    {
+        if (!DesktopProcess.XvfbAvailable || !DesktopProcess.XdotoolAvailable)
+        {
+            output.WriteLine("full screen test not run: it needs xvfb-run and xdotool");
+            return;
+        }
+        using var dir = new TempDir();
+        // A stored window size smaller than the screen, so that a windowed start would show in the picture.
+        Directory.CreateDirectory(dir["data"]);
+        File.WriteAllText(Path.Combine(dir["data"], "settings.json"), """{"window.width": 640, "window.height": 400}""");
+        var run = DesktopProcess.RunOnVirtualScreen($"DATA='{dir["data"]}'\n" + ToggleFullScreen);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains("\"window.fullscreen\": 1", File.ReadAllText(Path.Combine(dir["data"], "settings.json")));
+        // Full screen covers the whole virtual screen.
+        var pic = new Picture(Path.Combine(dir["data"], "after.png"));
+        Assert.Equal((1280, 720), (pic.width, pic.height));
+    }
+
     [Fact]
     public void Mouse_wheel_and_keys_reach_the_game_as_pointer_minus_one_with_y_up()
     {
