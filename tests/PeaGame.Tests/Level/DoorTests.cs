@@ -137,6 +137,22 @@ public sealed class DoorTests
         Assert.Equal("触碰挖掉岩石，寻找糖豆宝藏", Hint.hintText.text);
     }
 
+    [Fact]
+    public void Walking_into_the_laser_kills_and_the_revive_puts_the_player_back_on_the_bridge()
+    {
+        using var rig = Playing();
+        Bean.TeleportToMap(MapType.BridgeMap);
+        rig.host.Step(2);
+        var laser = rig.MapObject(MapType.BridgeMap).GetComponentInChildren<LaserTrap>()!;
+        WalkInto(rig, laser.transform.position - new Vector3(0, laser.transform.position.Y, 0));
+        Assert.True(rig.host.StepUntil(() => Bean.nowState == PlayerState.Die, 120));
+        Assert.True(Panel.deathHintPanel.activeSelf);
+        Assert.True(Bean.transform.position.Z < laser.transform.position.Z);
+        rig.host.PointerUp(300, 450, 1);
+        rig.host.Click(Panel.deathHintConfrimBtn.gameObject);
+        Assert.Equal(Arrival(MapType.BridgeMap), Bean.transform.position);
+    }
+
     [Theory]
     [InlineData(MapType.BridgeMap)]
     [InlineData(MapType.RewardMap)]
