@@ -13,6 +13,7 @@ public sealed class PeaGameDefinition : IGameDefinition
     {
         world.scenes.Register(BootScene, Scenes.HealthScene.Build);
         world.scenes.Register(Scenes.MainScene.Name, Scenes.MainScene.Build);
+        world.scenes.Register(Scenes.TestLevelScene.Name, Scenes.TestLevelScene.Build);
         world.afterFirstSceneLoad.Add(Health.Initialize);
         Scenes.PeaMapScene.Install(world);
         PropResources.Install(world);

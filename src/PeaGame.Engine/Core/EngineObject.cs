@@ -43,7 +43,8 @@ public abstract class EngineObject
     {
         var go = o as GameObject ?? (o as Component)?.gameObject;
         if (!Alive(go)) return;
-        go!.Root().MarkKeepAlive();
+        var root = go!.Root();
+        root.world.scenes.KeepAlive(root);
     }
 
     public static GameObject Instantiate(GameObject template, Transform? parent = null) =>

@@ -73,11 +73,6 @@ public sealed class GameObject : EngineObject
         return t.gameObject;
     }
 
-    internal void MarkKeepAlive()
-    {
-        if (transform.parentRef != null) return;
-        keepAlive = true;
-    }
 
     public T AddComponent<T>() where T : Component, new()
     {

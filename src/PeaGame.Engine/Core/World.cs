@@ -389,7 +389,7 @@ public sealed partial class World : IDisposable
         RefreshActivation(go);
     }
 
-    static void SetSceneRecursive(GameObject go, Scene? s)
+    internal static void SetSceneRecursive(GameObject go, Scene? s)
     {
         go.sceneRef = s;
         var ch = go.transform.children;

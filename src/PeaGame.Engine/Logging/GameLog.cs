@@ -7,7 +7,12 @@ public readonly record struct LogLine(LogLevel Level, string Text, DateTime Time
 /// <summary>The engine log: time-stamped lines to stderr and to game.log in the data folder, kept for tests.</summary>
 public sealed class GameLog : IDisposable
 {
+    public const string FileName = "game.log";
+    /// <summary>A log larger than this at start is moved to game.log.1.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
     readonly List<LogLine> lines = new();
+    readonly object gate = new();
     StreamWriter? file;
     readonly bool echo;
     /// <summary>Lines kept in memory; older ones are dropped so a long run cannot grow without bound.</summary>
@@ -20,7 +25,10 @@ public sealed class GameLog : IDisposable
         try
         {
             Directory.CreateDirectory(dataDir);
-            file = new StreamWriter(new FileStream(Path.Combine(dataDir, "game.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            var path = Path.Combine(dataDir, FileName);
+            // One older log is kept, so that the file cannot grow over many runs.
+            if (File.Exists(path) && new FileInfo(path).Length > MaxFileBytes) File.Move(path, path + ".1", overwrite: true);
+            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
         catch (Exception e)
         {
@@ -40,18 +48,25 @@ public sealed class GameLog : IDisposable
     void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text, DateTime.Now);
-        if (lines.Count >= maxKeptLines) lines.RemoveRange(0, maxKeptLines / 10);
-        lines.Add(line);
         string formatted = $"{line.Time:yyyy-MM-dd HH:mm:ss.fff} [{(level == LogLevel.Error ? "error" : "info")}] {text}";
-        if (echo) Console.Error.WriteLine(formatted);
-        try { file?.WriteLine(formatted); } catch (IOException) { }
+        // Lines may come from other threads (a host's audio or input callbacks).
+        lock (gate)
+        {
+            if (lines.Count >= maxKeptLines) lines.RemoveRange(0, maxKeptLines / 10);
+            lines.Add(line);
+            if (echo) Console.Error.WriteLine(formatted);
+            try { file?.WriteLine(formatted); } catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        }
         LineWritten?.Invoke(line);
     }
 
     public void Dispose()
     {
-        file?.Dispose();
-        file = null;
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
     }
 }
 

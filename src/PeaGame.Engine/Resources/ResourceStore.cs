@@ -15,7 +15,8 @@ public sealed class TextAsset
 
 /// <summary>
 /// Resources by path without extension ("My/lang", "HintSprite/开始引导"): generators registered by the game first,
-/// then files under content/Resources/ (.txt or no extension for text, .png for sprites, .wav for clips).
+/// then files under content/Resources/ (.txt or no extension for text, .png for sprites, textures and materials,
+/// .wav for clips).
 /// A missing resource is null; loaded resources are cached.
 /// </summary>
 public sealed class ResourceStore
@@ -65,32 +66,42 @@ public sealed class ResourceStore
     }
 
     /// <summary>Full path of a file under content/, or null when it is not there or escapes the folder.</summary>
-    public string? ContentFile(string relative)
+    public string? ContentFile(string relative) => FileUnder(contentDir, relative);
+
+    static string? FileUnder(string folder, string relative)
     {
-        var full = Path.GetFullPath(Path.Combine(contentDir, relative));
-        var root = Path.GetFullPath(contentDir) + Path.DirectorySeparatorChar;
+        var full = Path.GetFullPath(Path.Combine(folder, relative));
+        var root = Path.GetFullPath(folder) + Path.DirectorySeparatorChar;
         if (!full.StartsWith(root, StringComparison.Ordinal)) return null;
         return File.Exists(full) ? full : null;
     }
 
+    /// <summary>A file under content/Resources/; resource paths never reach outside that folder.</summary>
+    string? ResourceFile(string path, string extension) => FileUnder(Path.Combine(contentDir, "Resources"), path + extension);
+
     T? LoadFile<T>(string path) where T : class
     {
-        string baseRel = Path.Combine("Resources", path);
         if (typeof(T) == typeof(TextAsset))
         {
-            var f = ContentFile(baseRel + ".txt") ?? ContentFile(baseRel);
+            var f = ResourceFile(path, ".txt") ?? ResourceFile(path, "");
             return f == null ? null : new TextAsset(Path.GetFileName(path), File.ReadAllText(f)) as T;
         }
         if (typeof(T) == typeof(Sprite) || typeof(T) == typeof(Texture2D))
         {
-            var f = ContentFile(baseRel + ".png");
+            var f = ResourceFile(path, ".png");
             if (f == null) return null;
             var tex = new Texture2D(Path.GetFileName(path), f);
             return typeof(T) == typeof(Texture2D) ? tex as T : new Sprite(Path.GetFileName(path), tex) as T;
         }
+        if (typeof(T) == typeof(Material))
+        {
+            // A picture loaded as a material: white, showing the picture.
+            var f = ResourceFile(path, ".png");
+            return f == null ? null : new Material(Path.GetFileName(path), Color.white) { mainTexture = new Texture2D(Path.GetFileName(path), f) } as T;
+        }
         if (typeof(T) == typeof(AudioClip))
         {
-            var f = ContentFile(baseRel + ".wav");
+            var f = ResourceFile(path, ".wav");
             return f == null ? null : WavReader.Read(Path.GetFileName(path), f) as T;
         }
         return null;

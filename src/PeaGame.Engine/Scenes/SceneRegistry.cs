@@ -61,6 +61,20 @@ public sealed class SceneRegistry
         return op;
     }
 
+    /// <summary>Moves a root object out of its scene into the scene of kept-alive objects, which is never unloaded.</summary>
+    internal void KeepAlive(GameObject root)
+    {
+        if (root.isAsset || root.transform.parentRef != null) return;
+        root.keepAlive = true;
+        if (ReferenceEquals(root.sceneRef, keepAliveScene)) return;
+        root.sceneRef?.roots.Remove(root);
+        keepAliveScene.roots.Add(root);
+        World.SetSceneRecursive(root, keepAliveScene);
+    }
+
+    /// <summary>The scene that holds the objects kept alive across loads.</summary>
+    public Scene KeptAliveScene => keepAliveScene;
+
     internal void LoadImmediate(string name)
     {
         foreach (var s in loaded.ToArray()) Unload(s);
@@ -89,8 +103,8 @@ public sealed class SceneRegistry
         // Kept-alive roots move to their own scene so that they outlive the scene that created them.
         foreach (var r in s.roots)
         {
-            r.sceneRef = keepAliveScene;
             keepAliveScene.roots.Add(r);
+            World.SetSceneRecursive(r, keepAliveScene);
         }
         s.roots.Clear();
         s.isLoaded = false;

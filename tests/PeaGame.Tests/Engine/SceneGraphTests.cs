@@ -232,6 +232,7 @@ public class SceneGraphTests
         w.scenes.Register("one", _ =>
         {
             kept = new GameObject("manager").AddComponent<Counter>();
+            new GameObject("manager part", kept.transform);
             EngineObject.DontDestroyOnLoad(kept.gameObject);
             gone = new GameObject("prop").AddComponent<Counter>();
         });

@@ -1,0 +1,134 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using PeaGame.Engine;
+
+namespace PeaGame.Scenes;
+
+/// <summary>
+/// Scene data of the player: a bean with eyes on a capsule body, its camera rig, its five hit checkers and its
+/// tuning. Levels copy <see cref="Get"/> and put the copy anywhere (the level moves it onto its start point).
+/// The object's origin is at the feet.
+/// Layout: Player (Rigidbody, CapsuleCollider, AudioSource, Animator, Player)
+///   Model (turned toward the walking direction) / Body (animated) / mesh, eyes
+///   ImpactCenter; CameraYaw (yaw pivot) / CameraPitch (pitch pivot) / Camera
+///   GroundChecker, FrontChecker, BackChecker, LeftChecker, RightChecker (trigger volumes).
+/// </summary>
+public static class PlayerTemplate
+{
+    public const float BodyHeight = 1.6f;
+    public const float BodyRadius = 0.42f;
+
+    static readonly ConditionalWeakTable<World, GameObject> cache = new();
+
+    /// <summary>The template of the current world (made once).</summary>
+    public static GameObject Get()
+    {
+        if (cache.TryGetValue(World.Current, out var t) && t != null) return t;
+        t = Build();
+        cache.AddOrUpdate(World.Current, t);
+        return t;
+    }
+
+    static GameObject Build()
+    {
+        var root = GameObject.CreateTemplate("Player");
+        var body = root.AddComponent<Rigidbody>();
+        body.mass = 1f;
+        body.freezeRotation = true;
+        body.continuousCollision = true;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.radius = BodyRadius;
+        capsule.height = BodyHeight;
+        capsule.center = new Vector3(0, BodyHeight / 2, 0);
+        capsule.friction = 0f;
+        var source = root.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        var animator = root.AddComponent<Animator>();
+        var player = root.AddComponent<Player>();
+        player.moveSpeed = 5f;
+        player.roateSpeed = 160f;
+        player.jumpForce = 380f;
+        player.maxCameraVertRot = 40f;
+        player.minCameraVertRot = -35f;
+        player.animController = animator;
+
+        var model = Node(root.transform, "Model", Vector3.Zero);
+        player.modelT = model.transform;
+        var anim = model.AddComponent<BeanAnimation>();
+        anim.animator = animator;
+        var bean = Node(model.transform, "Body", Vector3.Zero);
+        anim.body = bean.transform;
+        BuildBean(bean.transform);
+
+        var centre = Node(root.transform, "ImpactCenter", new Vector3(0, BodyHeight / 2, 0));
+        player.impactCenter = centre.transform;
+
+        var yaw = Node(root.transform, "CameraYaw", new Vector3(0, 1.3f, 0));
+        var pitch = Node(yaw.transform, "CameraPitch", Vector3.Zero);
+        player.cameraHoriRotT = yaw.transform;
+        player.cameraVertRotT = pitch.transform;
+        var cameraObject = Node(pitch.transform, "LevelCamera", new Vector3(0, 1.6f, -6.5f));
+        cameraObject.transform.localEulerAngles = new Vector3(12f, 0, 0);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.drawsWorld = true;
+        camera.depth = 0;
+        camera.fieldOfView = 60f;
+        camera.backgroundColor = Color.FromHex("#8ECAE6");
+
+        player.groundChecker = Checker(root.transform, player, "GroundChecker", PlayerCheckTarget.ground, new Vector3(0, 0.02f, 0), new Vector3(0.5f, 0.16f, 0.5f));
+        Checker(root.transform, player, "FrontChecker", PlayerCheckTarget.front, new Vector3(0, 0.9f, 0.5f), new Vector3(0.5f, 1f, 0.14f));
+        Checker(root.transform, player, "BackChecker", PlayerCheckTarget.back, new Vector3(0, 0.9f, -0.5f), new Vector3(0.5f, 1f, 0.14f));
+        Checker(root.transform, player, "LeftChecker", PlayerCheckTarget.left, new Vector3(-0.5f, 0.9f, 0), new Vector3(0.14f, 1f, 0.5f));
+        Checker(root.transform, player, "RightChecker", PlayerCheckTarget.right, new Vector3(0.5f, 0.9f, 0), new Vector3(0.14f, 1f, 0.5f));
+        return root;
+    }
+
+    static void BuildBean(Transform bean)
+    {
+        var skin = new Material("BeanSkin", Color.FromHex("#FF8FAB"));
+        var belly = new Material("BeanBelly", Color.FromHex("#FFE5EC"));
+        var white = new Material("EyeWhite", Color.white);
+        var black = new Material("EyePupil", Color.FromHex("#1B1B1E"));
+        var cheek = new Material("Cheek", Color.FromHex("#FF5D8F"));
+        Part(bean, "Skin", MeshKind.Capsule, skin, new Vector3(0, BodyHeight / 2, 0), new Vector3(BodyRadius * 2, BodyHeight / 2, BodyRadius * 2), shadow: true);
+        Part(bean, "Belly", MeshKind.Sphere, belly, new Vector3(0, 0.6f, 0.2f), new Vector3(0.62f, 0.7f, 0.45f));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var eye = Part(bean, side < 0 ? "EyeL" : "EyeR", MeshKind.Sphere, white, new Vector3(0.15f * side, 1.22f, 0.38f), new Vector3(0.22f, 0.26f, 0.14f));
+            Part(eye.transform, "Pupil", MeshKind.Sphere, black, new Vector3(0, -0.05f, 0.42f), new Vector3(0.55f, 0.55f, 0.5f));
+            Part(bean, side < 0 ? "CheekL" : "CheekR", MeshKind.Sphere, cheek, new Vector3(0.27f * side, 1.02f, 0.3f), new Vector3(0.12f, 0.07f, 0.05f));
+        }
+        Part(bean, "FootL", MeshKind.Sphere, skin, new Vector3(-0.18f, 0.06f, 0.05f), new Vector3(0.26f, 0.14f, 0.34f));
+        Part(bean, "FootR", MeshKind.Sphere, skin, new Vector3(0.18f, 0.06f, 0.05f), new Vector3(0.26f, 0.14f, 0.34f));
+    }
+
+    static PlayerHitChecker Checker(Transform parent, Player player, string name, PlayerCheckTarget target, Vector3 pos, Vector3 size)
+    {
+        var go = Node(parent, name, pos);
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = size;
+        var checker = go.AddComponent<PlayerHitChecker>();
+        checker.m_Player = player;
+        checker.thisTarget = target;
+        return checker;
+    }
+
+    static GameObject Node(Transform parent, string name, Vector3 localPos)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = localPos;
+        return go;
+    }
+
+    static GameObject Part(Transform parent, string name, MeshKind kind, Material mat, Vector3 pos, Vector3 scale, bool shadow = false)
+    {
+        var go = Node(parent, name, pos);
+        go.transform.localScale = scale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = kind;
+        r.sharedMaterial = mat;
+        r.castBlobShadow = shadow;
+        return go;
+    }
+}
