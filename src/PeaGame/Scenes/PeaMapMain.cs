@@ -39,7 +39,7 @@ public static partial class PeaMapScene
     static Map BuildMainMap(BuildContext ctx)
     {
         var p = ctx.palette;
-        var map = MapRoot(ctx, MapType.MainMap, new Vector3(0, 1, -15));
+        var map = MapRoot(ctx, MapType.MainMap, new Vector3(0, 0.1f, -15));
         var t = map.transform;
 
         PeaMapKit.Slab(t, "Island", 0, 0, 46, 46, 0f, p.grass, thickness: 3f);

@@ -80,6 +80,9 @@ public sealed class Autopilot : GameComponent
         controls.Bind(panel, player, Time.frameCount);
         if (AnswerNotices(panel)) return;
         NoteMap(level.nowMap);
+        // Walking through the last door of a route ends it, even though the next frame already finds the player elsewhere.
+        var last = runner.Route;
+        if (last != null && last.map != level.nowMap && runner.OnFinalDoor) RouteDone(last, level);
         var route = ChooseRoute(level);
         if (route == null) { controls.Stop(); return; }
         if (!ReferenceEquals(runner.Route, route))
@@ -135,6 +138,7 @@ public sealed class Autopilot : GameComponent
     AutopilotRoute? ChooseRoute(LevelBase level)
     {
         var here = level.nowMap;
+        if (done.Contains(here)) return null;
         if (here == MapType.MainMap)
         {
             if (!hubToured) return FindRoute(level, MapType.MainMap, MapType.MainMap);
