@@ -14,6 +14,8 @@ public sealed class Autopilot : GameComponent
 
     /// <summary>Seconds between two presses of the same menu button, so one press is never doubled.</summary>
     const float ButtonPatience = 0.5f;
+    /// <summary>In a window, hints stay up this long before the autopilot confirms them, so a watcher can read them.</summary>
+    const float ReadingTime = 2f;
 
     AutopilotHands hands = null!;
     AutopilotControls controls = null!;
@@ -21,6 +23,7 @@ public sealed class Autopilot : GameComponent
     readonly HashSet<MapType> done = new();
     bool hubToured;
     float buttonWait;
+    float hintShownFor;
     int routeRestarts;
 
     /// <summary>What the autopilot has been through, for the test and the log.</summary>
@@ -114,11 +117,14 @@ public sealed class Autopilot : GameComponent
         if (hint != null && hint.gameObject.activeInHierarchy)
         {
             controls.Stop();
-            if (buttonWait > 0f) return true;
+            if (hintShownFor == 0f) Log.Info($"autopilot: hint shown: {hint.hintText.text}");
+            hintShownFor += Time.unscaledDeltaTime;
+            if (buttonWait > 0f || (!World.Current.launch.Headless && hintShownFor < ReadingTime)) return true;
             var button = hint.finalConfrim != null && hint.finalConfrim.gameObject.activeInHierarchy ? hint.finalConfrim : hint.confrimBtn;
             if (AutopilotScreen.TapElement(hands, button)) buttonWait = ButtonPatience;
             return true;
         }
+        hintShownFor = 0f;
         if (panel.LockHintPanel != null && panel.LockHintPanel.activeInHierarchy)
         {
             controls.Stop();
