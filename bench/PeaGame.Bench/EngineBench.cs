@@ -17,6 +17,7 @@ public static class EngineBench
         int frames = Program.IntOption(args, "--frames", 5000);
         var idle = Measure(objects, frames, withPointer: false);
         Console.WriteLine($"engine idle:    {objects} objects, {frames} frames: {idle.MicrosPerFrame,8:0.0} us/frame, {idle.BytesPerFrame,6:0.##} B/frame, gen0 collections {idle.Gen0}");
+        if (args.Contains("--trace")) Trace(objects, args.Contains("--pointer"));
         var busy = Measure(objects, frames, withPointer: true);
         Console.WriteLine($"engine pointer: {objects} objects, {frames} frames: {busy.MicrosPerFrame,8:0.0} us/frame, {busy.BytesPerFrame,6:0.##} B/frame, gen0 collections {busy.Gen0} (a finger dragging over the buttons)");
         return 0;
@@ -28,14 +29,28 @@ public static class EngineBench
     public static Figures Measure(int objects, int frames, bool withPointer)
     {
         using var host = CreateHost(objects);
-        for (int i = 0; i < 300; i++) StepOnce(host, i, withPointer);
+        for (int i = 0; i < 1000; i++) StepOnce(host, i, withPointer);
         int gen0 = GC.CollectionCount(0);
+        // Timestamps, not a Stopwatch object: the measurement itself must not allocate.
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) StepOnce(host, i, withPointer);
-        sw.Stop();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) StepOnce(host, 1000 + i, withPointer);
+        double micros = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        return new Figures(sw.Elapsed.TotalMicroseconds / frames, allocated / (double)frames, GC.CollectionCount(0) - gen0);
+        return new Figures(micros / frames, allocated / (double)frames, GC.CollectionCount(0) - gen0);
+    }
+
+    /// <summary>Prints the frames that allocated, to find the source of a stray allocation.</summary>
+    static void Trace(int objects, bool withPointer)
+    {
+        using var host = CreateHost(objects);
+        for (int i = 0; i < 6000; i++)
+        {
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            StepOnce(host, i, withPointer);
+            long d = GC.GetAllocatedBytesForCurrentThread() - b;
+            if (d > 0) Console.WriteLine($"  frame {host.Frame}: {d} B");
+        }
     }
 
     static void StepOnce(HeadlessHost host, int i, bool withPointer)

@@ -17,6 +17,7 @@ public sealed class PeaGameDefinition : IGameDefinition
         world.afterFirstSceneLoad.Add(Health.Initialize);
         Scenes.PeaMapScene.Install(world);
         PropResources.Install(world);
+        HintSprites.Install(world);
         if (world.launch.Dev) Scenes.PropShowcaseScene.Register(world);
     }
 }

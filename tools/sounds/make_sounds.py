@@ -81,7 +81,14 @@ def high_pass(samples, amount=0.9):
     return out
 
 
-def write(name, samples, peak=0.85):
+def write(name, samples, peak=0.85, fade=True):
+    if fade:
+        # A few milliseconds of fade at both ends, so no effect starts or stops with a click.
+        edge = int(RATE * 0.008)
+        for i in range(min(edge, len(samples))):
+            k = i / edge
+            samples[i] *= k
+            samples[-1 - i] *= k
     top = max(1e-9, max(abs(s) for s in samples))
     scale = peak / top
     os.makedirs(OUT, exist_ok=True)
@@ -183,4 +190,4 @@ if __name__ == "__main__":
     write("complete", complete())
     write("stone", stone())
     write("teleport", teleport())
-    write("menu_music", menu_music(), peak=0.6)
+    write("menu_music", menu_music(), peak=0.6, fade=False)

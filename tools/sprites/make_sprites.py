@@ -138,7 +138,29 @@ def age_badge(age, colour):
     return pic
 
 
+def ellipse(cx, cy, rx, ry):
+    # Not an exact distance, but close enough near the edge for anti-aliasing soft shapes.
+    return lambda x, y: (math.hypot((x - cx) / rx, (y - cy) / ry) - 1) * min(rx, ry)
+
+
+def sky(w, h, top, bottom, clouds):
+    pic = Picture(w, h)
+    t, b = hex_rgb(top), hex_rgb(bottom)
+    for y in range(h):
+        k = y / (h - 1)
+        row = [t[i] + (b[i] - t[i]) * k for i in range(3)] + [1.0]
+        for x in range(w):
+            pic.px[y * w + x] = list(row)
+    for cx, cy, s in clouds:
+        # One cloud is the union of its puffs, painted once so that overlaps do not show.
+        puffs = [ellipse(cx + dx * s, cy + dy * s, rx * s, ry * s)
+                 for dx, dy, rx, ry in ((0, 0, 1.0, 0.55), (-0.8, 0.18, 0.6, 0.38), (0.85, 0.2, 0.65, 0.36), (0.2, -0.3, 0.6, 0.45))]
+        pic.shape(lambda x, y, puffs=puffs: min(d(x, y) for d in puffs), hex_rgb("#FFFFFF", 0.7))
+    return pic
+
+
 if __name__ == "__main__":
+    sky(384, 216, "#4FB8F5", "#C9EEFF", [(70, 40, 26), (300, 62, 32), (200, 24, 18)]).save(os.path.join(RES, "UI", "menu_bg.png"))
     switch(True).save(os.path.join(RES, "UI", "switch_on.png"))
     switch(False).save(os.path.join(RES, "UI", "switch_off.png"))
     coin().save(os.path.join(RES, "UI", "coin.png"))

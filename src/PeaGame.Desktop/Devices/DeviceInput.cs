@@ -17,6 +17,8 @@ public sealed class DeviceInput
     const float StickDeadZone = 0.15f;
 
     bool mouseDown;
+    /// <summary>A button still held when focus came back belongs to another window's press; wait for its release.</summary>
+    bool ignoreHeldButton;
     Vector2 lastMouse;
     bool focused = true;
     readonly int[] touchIds = new int[MaxTouches];
@@ -41,6 +43,7 @@ public sealed class DeviceInput
             // Back in focus: take the mouse where it is now, without a drag from where it was.
             focused = true;
             lastMouse = Mouse(height);
+            ignoreHeldButton = IsMouseButtonDown(RL.MouseButton.Left);
             return;
         }
         PollKeys(input);
@@ -82,6 +85,11 @@ public sealed class DeviceInput
         var pos = Mouse(height);
         bool held = IsMouseButtonDown(RL.MouseButton.Left);
         bool pressed = IsMouseButtonPressed(RL.MouseButton.Left);
+        if (ignoreHeldButton)
+        {
+            if (held && !pressed) held = false;
+            else ignoreHeldButton = false;
+        }
         if ((pressed || held) && !mouseDown)
         {
             input.Pointer(MousePointerId, PointerPhase.Down, pos);

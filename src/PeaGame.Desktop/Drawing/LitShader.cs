@@ -6,8 +6,10 @@ namespace PeaGame.Desktop;
 
 /// <summary>
 /// The one shader every mesh is drawn with: a directional light and an ambient term, a texture times the material
-/// colour, emission added on top, and an unlit switch for effects. The light is worked out per vertex: on the flat
-/// faces that make up most of a level it looks the same as per pixel and costs far less on a software renderer.
+/// colour, emission added on top, and an unlit switch for effects. The light is worked out per pixel: with this plain
+/// diffuse term it measured the same frame rate as per vertex on the software renderer (the "crowd" test scene,
+/// about 420 shapes at 1280x720: 41-42 fps against 42, and 32 against 34 with two render threads), and round
+/// shapes shade smoothly.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -18,37 +20,36 @@ public sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+    const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform float unlit;
-        out vec2 fragTexCoord;
-        out vec3 fragLight;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            float d = max(dot(n, -lightDir), 0.0);
-            fragLight = mix(ambient + lightColor * d, vec3(1.0), unlit);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    const string FragmentSource = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec3 fragLight;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
         out vec4 finalColor;
         void main()
         {
+            vec3 n = normalize(fragNormal);
+            float d = max(dot(n, -lightDir), 0.0);
+            vec3 l = mix(ambient + lightColor * d, vec3(1.0), unlit);
             vec4 c = texture(texture0, fragTexCoord) * colDiffuse;
-            finalColor = vec4(c.rgb * fragLight + emission, c.a);
+            finalColor = vec4(c.rgb * l + emission, c.a);
         }
         """;
-
     public readonly Shader shader;
     readonly int lightDirLoc, lightColorLoc, ambientLoc, unlitLoc, emissionLoc;
     float lastUnlit = -1;

@@ -33,9 +33,10 @@ public sealed class MeshLibrary : IDisposable
         parts[(int)MeshKind.Cone] = [new(Own(GenMeshCone(0.5f, 1f, 24)), Matrix4x4.Identity)];
         // The quad faces -Z in the engine, which is +Z once mirrored: tip the +Y plane onto +Z.
         parts[(int)MeshKind.Quad] = [new(Own(GenMeshPlane(1, 1, 1, 1)), Matrix4x4.CreateRotationX(MathF.PI / 2))];
-        // Tube radius 0.3 of a unit ring; scaled so that the outer diameter is 1, laid into XZ.
+        // Tube radius 0.3 of a unit ring; the library scales its ring by size / 2, so size 1 / (1 + tube) gives an
+        // outer diameter of 1. Laid into XZ.
         const float tube = 0.3f;
-        parts[(int)MeshKind.Torus] = [new(Own(GenMeshTorus(tube, 2f / (1 + tube), 24, 12)), Matrix4x4.CreateRotationX(MathF.PI / 2))];
+        parts[(int)MeshKind.Torus] = [new(Own(GenMeshTorus(tube, 1f / (1 + tube), 24, 12)), Matrix4x4.CreateRotationX(MathF.PI / 2))];
         shadowDisc = Own(GenMeshPoly(32, 0.5f));
     }
 

@@ -20,13 +20,17 @@ public static class GameStarter
         return world;
     }
 
-    /// <summary>Installs the game (and the test scenes when asked for) and loads the first scene.</summary>
+    /// <summary>Installs the game and loads its first scene, or only the host's test scene when one is asked for.</summary>
     public static void Start(World world, DesktopOptions o)
     {
+        if (o.TestScene != null)
+        {
+            // Test scenes stand alone: the game's start hooks would load its own scenes over them.
+            world.LoadFirstScene(TestSceneCatalog.Register(world, o.TestScene));
+            return;
+        }
         var game = new PeaGameDefinition();
         game.Install(world);
-        string first = game.FirstScene;
-        if (o.TestScene != null) first = TestSceneCatalog.Register(world, o.TestScene);
-        world.LoadFirstScene(first);
+        world.LoadFirstScene(game.FirstScene);
     }
 }

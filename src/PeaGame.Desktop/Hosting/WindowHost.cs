@@ -23,6 +23,8 @@ public sealed class WindowHost : IDisposable
     CanvasDrawer? canvases;
     RaylibAudioOutput? audio;
     readonly bool rememberSize;
+    /// <summary>Frames left out of the reported rate and allocations (loading, first uploads).</summary>
+    const int WarmUpFrames = 10;
 
     WindowHost(DesktopOptions o, World world, InputScript? script)
     {
@@ -80,9 +82,16 @@ public sealed class WindowHost : IDisposable
         int lastFrame = options.Frames ?? (script != null ? script.LastFrame : int.MaxValue);
         var clock = Stopwatch.StartNew();
         int frame = 0;
+        long allocatedAtWarmUp = 0;
+        double secondsAtWarmUp = 0;
         while (!WindowShouldClose() && !world.quitRequested && frame < lastFrame)
         {
             frame++;
+            if (frame == WarmUpFrames + 1)
+            {
+                allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+                secondsAtWarmUp = clock.Elapsed.TotalSeconds;
+            }
             HandleWindowKeys();
             UpdateScreenSize();
             devices.Poll(world);
@@ -97,8 +106,13 @@ public sealed class WindowHost : IDisposable
             EndDrawing();
             if (!saved) return 1;
         }
-        if (automated && frame > 0)
-            world.log.Info($"window: {frame} frames at {GetScreenWidth()}x{GetScreenHeight()}, {frame / clock.Elapsed.TotalSeconds:0.0} fps");
+        if (automated && frame > WarmUpFrames + 1)
+        {
+            int measured = frame - WarmUpFrames;
+            double fps = measured / (clock.Elapsed.TotalSeconds - secondsAtWarmUp);
+            long bytes = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / measured;
+            world.log.Info($"window: {frame} frames at {GetScreenWidth()}x{GetScreenHeight()}, {fps:0.0} fps, {bytes} bytes allocated per frame after {WarmUpFrames}");
+        }
         return world.quitRequested ? world.quitCode : 0;
     }
 

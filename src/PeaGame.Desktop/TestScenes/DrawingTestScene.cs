@@ -56,7 +56,10 @@ public static class DrawingTestScene
         sun.transform.eulerAngles = new Vector3(50, 30, 0);
         sun.AddComponent<Light>();
 
-        Shape("Ground", MeshKind.Plane, new Vector3(0, 0, 5), new Vector3(4, 1, 4), new Color(0.35f, 0.6f, 0.3f));
+        var ground = Shape("Ground", MeshKind.Plane, new Vector3(0, 0, 5), new Vector3(4, 1, 4), new Color(0.35f, 0.6f, 0.3f));
+        var floor = ground.gameObject.AddComponent<BoxCollider>();
+        floor.size = new Vector3(10, 0.02f, 10);
+        floor.center = new Vector3(0, -0.01f, 0);
         Shape("Red Box", MeshKind.Box, RedBoxPosition, new Vector3(1.5f), new Color(0.9f, 0.1f, 0.1f));
         Shape("Blue Box", MeshKind.Box, BlueBoxPosition, new Vector3(1.5f), new Color(0.1f, 0.2f, 0.9f));
         var glass = Shape("Glass Box", MeshKind.Box, new Vector3(0, 1.2f, 3f), new Vector3(2.4f), new Color(0.6f, 0.9f, 1f, 0.35f));
@@ -76,6 +79,18 @@ public static class DrawingTestScene
         ps.endColor = new Color(1f, 1f, 0.3f, 0f);
 
         BuildCanvas(mode, ui);
+    }
+
+    /// <summary>The drawing scene with a few hundred more shapes and a turning camera, for measuring frame rates.</summary>
+    public static void BuildCrowd(Scene scene)
+    {
+        Build(scene, RenderMode.ScreenSpaceOverlay);
+        for (int i = 0; i < 400; i++)
+        {
+            float x = (i % 20 - 10) * 2.2f, z = (i / 20) * 2.2f + 8f;
+            var kind = (i % 3) switch { 0 => MeshKind.Box, 1 => MeshKind.Sphere, _ => MeshKind.Cylinder };
+            Shape("Crowd " + i, kind, new Vector3(x, 0.5f + i % 4 * 0.5f, z), new Vector3(0.8f), new Color(0.3f + i % 7 * 0.1f, 0.5f, 0.9f - i % 5 * 0.15f));
+        }
     }
 
     static MeshRenderer Shape(string name, MeshKind kind, Vector3 position, Vector3 scale, Color color)

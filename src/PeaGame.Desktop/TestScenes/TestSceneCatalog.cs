@@ -13,6 +13,9 @@ public static class TestSceneCatalog
         ["empty"] = DrawingTestScene.BuildEmpty,
         ["boxes-overlay"] = s => DrawingTestScene.Build(s, RenderMode.ScreenSpaceOverlay),
         ["boxes-camera"] = s => DrawingTestScene.Build(s, RenderMode.ScreenSpaceCamera),
+        ["crowd"] = DrawingTestScene.BuildCrowd,
+        ["input"] = InputTestScene.Build,
+        ["sound"] = SoundTestScene.Build,
     };
 
     public static string NamesList => string.Join(", ", scenes.Keys);

@@ -22,14 +22,18 @@ internal static class Cloner
 {
     static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
 
-    public static GameObject Instantiate(GameObject template, Transform? parent, bool worldPositionStays, Action<Transform>? placeFirst = null)
+    public static GameObject Instantiate(GameObject template, Transform? parent, bool worldPositionStays, Action<Transform>? placeFirst = null) =>
+        Instantiate(template, parent, worldPositionStays, placeFirst, out _);
+
+    /// <summary>Copies a template and gives the map from template objects and components to their copies.</summary>
+    public static GameObject Instantiate(GameObject template, Transform? parent, bool worldPositionStays, Action<Transform>? placeFirst, out CloneMap map)
     {
         if (!EngineObject.Alive(template)) throw new ArgumentException("cannot copy a destroyed object");
         var world = World.Current;
         world.SuspendActivation();
         try
         {
-            var map = new CloneMap();
+            map = new CloneMap();
             var copy = CopyHierarchy(template, parent, map, isRoot: true);
             if (placeFirst != null) placeFirst(copy.transform);
             else if (parent == null && template.transform.parentRef != null)

@@ -34,6 +34,8 @@ public abstract class Component : EngineObject
     internal virtual void OnActivationChanged(bool active) { }
     /// <summary>Called once when the component is removed or its object destroyed.</summary>
     internal virtual void OnRemoved() { }
+    /// <summary>Called when the destroyed flag is set, before the end-of-frame teardown (physics lets go at once).</summary>
+    internal virtual void OnMarkedDestroyed() { }
 
     public override string ToString() => $"{name} ({GetType().Name})";
 }

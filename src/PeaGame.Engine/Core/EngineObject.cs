@@ -60,9 +60,37 @@ public abstract class EngineObject
         return copy;
     }
 
+    /// <summary>Copies the template's object and returns the copy of this very component.</summary>
     public static T Instantiate<T>(T template, Transform? parent = null) where T : Component
     {
-        var copy = Instantiate(template.gameObject, parent);
-        return (T)copy.GetComponent(template.GetType())!;
+        Cloner.Instantiate(template.gameObject, parent, worldPositionStays: false, placeFirst: null, out var map);
+        return (T)map.map[template];
+    }
+
+    /// <summary>The first active, enabled component of type T in the current world (in creation order), or null.</summary>
+    public static T? FindObjectOfType<T>() where T : class
+    {
+        var objects = World.Current.allObjects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.destroyed || !go.activeInHierarchyFlag) continue;
+            var c = go.GetComponent<T>();
+            if (c != null && (c is not Behaviour b || b.enabledFlag)) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Every active component of type T in the current world, in creation order.</summary>
+    public static List<T> FindObjectsOfType<T>() where T : class
+    {
+        var result = new List<T>();
+        var objects = World.Current.allObjects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.destroyed && go.activeInHierarchyFlag) go.GetComponents(result);
+        }
+        return result;
     }
 }

@@ -51,12 +51,19 @@ public sealed class Transform : Component
         set => rotation = MathUtil.FromEuler(value);
     }
 
+    // Cached until this transform or an ancestor changes (Touch marks the whole subtree).
+    Matrix4x4 worldMatrix;
+    bool worldDirty = true;
+
     public Matrix4x4 localToWorldMatrix
     {
         get
         {
+            if (!worldDirty) return worldMatrix;
             var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
-            return parentRef == null ? local : local * parentRef.localToWorldMatrix;
+            worldMatrix = parentRef == null ? local : local * parentRef.localToWorldMatrix;
+            worldDirty = false;
+            return worldMatrix;
         }
     }
 
@@ -166,6 +173,7 @@ public sealed class Transform : Component
     internal void Touch()
     {
         version++;
+        worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].Touch();
     }
 

@@ -415,17 +415,33 @@ public sealed partial class World : IDisposable
 
     static void MarkDestroyed(GameObject go)
     {
+        SetDestroyedFlags(go);
+        NotifyMarkedDestroyed(go);
+    }
+
+    static void SetDestroyedFlags(GameObject go)
+    {
         go.destroyed = true;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++) comps[i].destroyed = true;
         var ch = go.transform.children;
-        for (int i = 0; i < ch.Count; i++) MarkDestroyed(ch[i].gameObject);
+        for (int i = 0; i < ch.Count; i++) SetDestroyedFlags(ch[i].gameObject);
+    }
+
+    // After the whole hierarchy is flagged, so that physics never moves a child collider to a new home.
+    static void NotifyMarkedDestroyed(GameObject go)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++) comps[i].OnMarkedDestroyed();
+        var ch = go.transform.children;
+        for (int i = 0; i < ch.Count; i++) NotifyMarkedDestroyed(ch[i].gameObject);
     }
 
     internal void DestroyComponent(Component c)
     {
         if (c.destroyed) return;
         c.destroyed = true;
+        c.OnMarkedDestroyed();
         componentDestroyQueue.Add(c);
     }
 
@@ -510,10 +526,12 @@ public sealed partial class World : IDisposable
         MakeCurrent();
         scenes.LoadImmediate(name);
         firstSceneLoaded = true;
-        foreach (var hook in afterFirstSceneLoad)
+        // By index: a hook may add further hooks, which run after it.
+        for (int i = 0; i < afterFirstSceneLoad.Count; i++)
         {
+            var hook = afterFirstSceneLoad[i];
             try { hook(); }
-            catch (Exception e) { log.Error($"exception in start hook: {e}"); }
+            catch (Exception e) { log.Error($"exception in start hook {hook.Method.DeclaringType?.Name}.{hook.Method.Name}: {e}"); }
         }
         // A scene load requested by a hook replaces the first scene before anything else runs.
         scenes.EndOfFrame();
@@ -524,9 +542,9 @@ public sealed partial class World : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        physics.Dispose();
         foreach (var go in allObjects) MarkDestroyed(go);
         audio.StopAll();
-        physics.Dispose();
         log.Dispose();
     }
 }

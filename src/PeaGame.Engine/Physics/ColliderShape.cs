@@ -81,8 +81,10 @@ internal sealed class ColliderShape : TransformedShape
     public readonly bool isTrigger;
     /// <summary>The collider transform's version when the key was last checked.</summary>
     public int syncedVersion;
-    /// <summary>Field values the key was built from, compared every step to notice edits.</summary>
-    public Vector3 fieldA, fieldB;
+    /// <summary>Queued for a rebuild because a field of the collider changed.</summary>
+    public bool changed;
+    /// <summary>The step count when this shape was made: overlaps of shapes older than the last step may be reused.</summary>
+    public long bornStep;
 
     ColliderShape(Collider collider, BodyProxy owner, in ShapeKey key)
         : base(key.BuildInner(), key.offset, JMatrix.CreateFromQuaternion(key.rotation))
@@ -92,26 +94,42 @@ internal sealed class ColliderShape : TransformedShape
         this.key = key;
         isTrigger = key.trigger;
         syncedVersion = collider.transform.version;
-        ReadFields(collider, out fieldA, out fieldB);
+    }
+
+    int seenObjectComponents = -1, seenBodyComponents = -1;
+    bool objectListens, bodyListens;
+
+    /// <summary>
+    /// Whether a game component on the collider's object (or its body's object) could hear about this shape.
+    /// Cached by component count, which changes whenever components are added or torn down.
+    /// </summary>
+    public bool AnyoneListens()
+    {
+        var go = collider.gameObject;
+        var comps = go.components;
+        if (comps.Count != seenObjectComponents)
+        {
+            seenObjectComponents = comps.Count;
+            objectListens = HasGameComponent(comps);
+        }
+        if (objectListens) return true;
+        var rb = owner.rigidbody;
+        if (rb is null || ReferenceEquals(rb.gameObject, go)) return false;
+        var bodyComps = rb.gameObject.components;
+        if (bodyComps.Count != seenBodyComponents)
+        {
+            seenBodyComponents = bodyComps.Count;
+            bodyListens = HasGameComponent(bodyComps);
+        }
+        return bodyListens;
+    }
+
+    static bool HasGameComponent(List<Component> comps)
+    {
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is GameComponent) return true;
+        return false;
     }
 
     public static ColliderShape Create(Collider c, BodyProxy owner, in ShapeKey key) => new(c, owner, key);
-
-    public bool FieldsChanged()
-    {
-        ReadFields(collider, out var a, out var b);
-        return a != fieldA || b != fieldB || collider.isTrigger != isTrigger;
-    }
-
-    static void ReadFields(Collider c, out Vector3 a, out Vector3 b)
-    {
-        b = c.center;
-        a = c switch
-        {
-            BoxCollider box => box.size,
-            SphereCollider s => new Vector3(s.radius, 0, 0),
-            CapsuleCollider cap => new Vector3(cap.radius, cap.height, 0),
-            _ => Vector3.Zero,
-        };
-    }
 }

@@ -5,25 +5,37 @@ namespace PeaGame.Engine;
 /// <summary>
 /// A collision shape. Without a <see cref="Rigidbody"/> on the object or a parent it is static (and follows its
 /// transform when code or tweens move it). A trigger reports overlaps and never pushes anything. Disabling it takes
-/// effect at once: what rests on it falls.
+/// effect at once: what rests on it falls. Size, centre and flags may change at any time; the next physics step
+/// rebuilds the shape.
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    public bool isTrigger;
-    /// <summary>Offset of the shape's centre in the object's local space.</summary>
-    public Vector3 center;
-    public float friction = 0.5f;
-    public float restitution;
+    bool triggerFlag;
+    Vector3 centerValue;
+    float frictionValue = 0.5f, restitutionValue;
     internal object? backendShape;
     /// <summary>Stable number given at first registration; orders notifications and query results.</summary>
     internal int physicsId;
 
+    public bool isTrigger { get => triggerFlag; set { if (triggerFlag == value) return; triggerFlag = value; ShapeChanged(); } }
+    /// <summary>Offset of the shape's centre in the object's local space.</summary>
+    public Vector3 center { get => centerValue; set { if (centerValue == value) return; centerValue = value; ShapeChanged(); } }
+    public float friction { get => frictionValue; set { if (frictionValue == value) return; frictionValue = value; ShapeChanged(); } }
+    public float restitution { get => restitutionValue; set { if (restitutionValue == value) return; restitutionValue = value; ShapeChanged(); } }
+
     /// <summary>The body this collider belongs to (on its object or a parent), if any.</summary>
     public Rigidbody? attachedRigidbody => gameObject.GetComponentInParent<Rigidbody>();
 
-    internal override void OnActivationChanged(bool active) => World.Current.physics.OnColliderActivation(this, active && enabled);
-    internal override void OnEnabledChanged(bool active) => World.Current.physics.OnColliderActivation(this, active && gameObject.activeInHierarchy);
-    internal override void OnRemoved() => World.Current.physics.OnColliderActivation(this, false);
+    internal override void OnActivationChanged(bool active) => gameObject.world.physics.OnColliderActivation(this, active && enabled);
+    internal override void OnEnabledChanged(bool active) => gameObject.world.physics.OnColliderActivation(this, active && gameObject.activeInHierarchy);
+    internal override void OnRemoved() => gameObject.world.physics.OnColliderActivation(this, false);
+    internal override void OnMarkedDestroyed() { if (backendShape != null) gameObject.world.physics.OnColliderActivation(this, false); }
+
+    /// <summary>Tells the physics that the shape's geometry or surface changed.</summary>
+    private protected void ShapeChanged()
+    {
+        if (backendShape != null) gameObject.world.physics.OnColliderChanged(this);
+    }
 
     internal void CopyCollider(Collider s)
     {
@@ -34,25 +46,31 @@ public abstract class Collider : Behaviour
 /// <summary>A box of <see cref="size"/> (full lengths) in local space.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 size = Vector3.One;
+    Vector3 sizeValue = Vector3.One;
+    public Vector3 size { get => sizeValue; set { if (sizeValue == value) return; sizeValue = value; ShapeChanged(); } }
     internal override void CopyFrom(Component source, CloneMap map) { var s = (BoxCollider)source; CopyCollider(s); size = s.size; }
 }
 
 public sealed class SphereCollider : Collider
 {
-    public float radius = 0.5f;
+    float radiusValue = 0.5f;
+    public float radius { get => radiusValue; set { if (radiusValue == value) return; radiusValue = value; ShapeChanged(); } }
     internal override void CopyFrom(Component source, CloneMap map) { var s = (SphereCollider)source; CopyCollider(s); radius = s.radius; }
 }
 
 /// <summary>A capsule along local Y of total <see cref="height"/> (end to end) and <see cref="radius"/>.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float radius = 0.5f;
-    public float height = 2f;
+    float radiusValue = 0.5f, heightValue = 2f;
+    public float radius { get => radiusValue; set { if (radiusValue == value) return; radiusValue = value; ShapeChanged(); } }
+    public float height { get => heightValue; set { if (heightValue == value) return; heightValue = value; ShapeChanged(); } }
     internal override void CopyFrom(Component source, CloneMap map) { var s = (CapsuleCollider)source; CopyCollider(s); radius = s.radius; height = s.height; }
 }
 
-/// <summary>What a collision notification carries.</summary>
+/// <summary>
+/// What a collision notification carries. The engine reuses one instance for all notifications: read it during the
+/// call, keep the collider or values, not the instance.
+/// </summary>
 public sealed class Collision
 {
     public Collider collider = null!;
@@ -62,6 +80,7 @@ public sealed class Collision
     /// <summary>A contact point in world space and the normal pointing from the other collider toward this one.</summary>
     public Vector3 contactPoint;
     public Vector3 contactNormal;
+    /// <summary>The other body's velocity minus this one's.</summary>
     public Vector3 relativeVelocity;
 }
 

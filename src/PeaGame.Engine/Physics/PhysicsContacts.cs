@@ -13,8 +13,14 @@ namespace PeaGame.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    struct ContactPair
+    interface IOrdered
     {
+        long Order { get; }
+    }
+
+    struct ContactPair : IOrdered
+    {
+        public readonly long Order => order;
         public Collider a, b;
         public GameObject? bodyObjectA, bodyObjectB;
         public long order;
@@ -22,26 +28,24 @@ public sealed partial class PhysicsWorld
         public Vector3 point, normal;
     }
 
-    struct TriggerPair
+    struct TriggerPair : IOrdered
     {
+        public readonly long Order => order;
         public Collider trigger, other;
         public long order;
     }
 
-    struct ByOrder : IComparer<ContactPair>, IComparer<TriggerPair>
-    {
-        public readonly int Compare(ContactPair x, ContactPair y) => x.order.CompareTo(y.order);
-        public readonly int Compare(TriggerPair x, TriggerPair y) => x.order.CompareTo(y.order);
-    }
-
     List<ContactPair> contacts = new(), previousContacts = new();
     List<TriggerPair> overlaps = new(), previousOverlaps = new();
+    readonly List<ContactPair> contactScratch = new();
+    readonly List<TriggerPair> overlapScratch = new();
     readonly List<IDynamicTreeProxy> candidates = new();
     readonly Collision scratchCollision = new();
 
     enum Phase { Enter, Stay, Exit }
 
-    static long PairOrder(int first, int second) => ((long)first << 32) | (uint)second;
+    // Collider numbers stay below 2^24 in any real run; the order packs both into 48 bits (see SortByOrder).
+    static long PairOrder(int first, int second) => ((long)first << 24) | (uint)second;
 
     void CollectContacts()
     {
@@ -52,7 +56,8 @@ public sealed partial class PhysicsWorld
         {
             ref var cd = ref all[i];
             if (!shapesById.TryGetValue(cd.Key.Key1, out var s1) || !shapesById.TryGetValue(cd.Key.Key2, out var s2)) continue;
-            if (s1.isTrigger || s2.isTrigger || !ShouldExist(s1.collider) || !ShouldExist(s2.collider)) continue;
+            // Pairs nobody would hear about are left out (a listener added later hears an enter).
+            if (s1.isTrigger || s2.isTrigger || (!s1.AnyoneListens() && !s2.AnyoneListens())) continue;
             // After a placement the library keeps the old pair one more step with no valid contact point.
             if ((s1.owner.teleported || s2.owner.teleported) && (cd.UsageMask & ValidContactBits) == 0) continue;
             // The library's normal points from the first shape toward the second.
@@ -72,8 +77,9 @@ public sealed partial class PhysicsWorld
                 normal = swap ? -(Vector3)n : n,
             });
         }
-        CollectionsMarshal.AsSpan(contacts).Sort(new ByOrder());
-        for (int i = 0; i < proxies.Count; i++) proxies[i].teleported = false;
+        SortByOrder(contacts, contactScratch);
+        for (int i = 0; i < teleportedProxies.Count; i++) teleportedProxies[i].teleported = false;
+        teleportedProxies.Clear();
     }
 
     const uint ValidContactBits = 0xF;
@@ -82,19 +88,26 @@ public sealed partial class PhysicsWorld
     {
         (previousOverlaps, overlaps) = (overlaps, previousOverlaps);
         overlaps.Clear();
+        GatherActiveShapes();
         for (int i = 0; i < triggerShapes.Count; i++)
         {
             var t = triggerShapes[i];
-            if (!ShouldExist(t.collider)) continue;
+            bool triggerListens = t.AnyoneListens();
+            if (!t.RigidBody.IsActive && t.bornStep < stepCount - 1)
+            {
+                CollectSettledTrigger(t, triggerListens);
+                continue;
+            }
             var box = t.WorldBoundingBox;
             candidates.Clear();
             jitter.DynamicTree.Query(candidates, in box);
             for (int k = 0; k < candidates.Count; k++)
             {
                 if (candidates[k] is not ColliderShape o || o.isTrigger || ReferenceEquals(o.owner, t.owner)) continue;
+                if (!triggerListens && !o.AnyoneListens()) continue;
                 // Two colliders without bodies never report each other (scenery inside a static volume).
                 if (t.owner.IsLoose && o.owner.IsLoose) continue;
-                if (!ShouldExist(o.collider) || !ShapesOverlap(t, o)) continue;
+                if (!StillOverlapping(t, o)) continue;
                 overlaps.Add(new TriggerPair
                 {
                     trigger = t.collider,
@@ -103,7 +116,142 @@ public sealed partial class PhysicsWorld
                 });
             }
         }
-        CollectionsMarshal.AsSpan(overlaps).Sort(new ByOrder());
+        SortByOrder(overlaps, overlapScratch);
+    }
+
+    readonly List<ColliderShape> activeShapes = new();
+
+    /// <summary>The solid shapes of bodies the library is moving this step.</summary>
+    void GatherActiveShapes()
+    {
+        activeShapes.Clear();
+        for (int i = 0; i < bodies.Count; i++) AddActiveShapes(bodies[i]);
+        for (int i = 0; i < kinematicLoose.Count; i++) AddActiveShapes(kinematicLoose[i]);
+    }
+
+    void AddActiveShapes(BodyProxy p)
+    {
+        if (!p.body.IsActive) return;
+        for (int k = 0; k < p.shapes.Count; k++)
+            if (!p.shapes[k].isTrigger) activeShapes.Add(p.shapes[k]);
+    }
+
+    /// <summary>
+    /// A trigger at rest: what rested inside it a step ago still does; only moving shapes can come or go.
+    /// Saves the tree query for static volumes and volumes on sleeping bodies.
+    /// </summary>
+    void CollectSettledTrigger(ColliderShape t, bool triggerListens)
+    {
+        int id = t.collider.physicsId;
+        for (int k = FirstPreviousOverlapOf(id); k < previousOverlaps.Count && previousOverlaps[k].order >> 24 == id; k++)
+        {
+            var pair = previousOverlaps[k];
+            if (pair.other.backendShape is not ColliderShape o || o.RigidBody.IsActive || o.bornStep >= stepCount - 1) continue;
+            overlaps.Add(pair);
+        }
+        var box = t.WorldBoundingBox;
+        for (int k = 0; k < activeShapes.Count; k++)
+        {
+            var o = activeShapes[k];
+            if (ReferenceEquals(o.owner, t.owner) || (t.owner.IsLoose && o.owner.IsLoose)) continue;
+            if (!triggerListens && !o.AnyoneListens()) continue;
+            var other = o.WorldBoundingBox;
+            if (!BoxesTouch(box, other) || !ShapesOverlap(t, o)) continue;
+            overlaps.Add(new TriggerPair
+            {
+                trigger = t.collider,
+                other = o.collider,
+                order = PairOrder(id, o.collider.physicsId),
+            });
+        }
+    }
+
+    int FirstPreviousOverlapOf(int triggerId)
+    {
+        long first = PairOrder(triggerId, 0);
+        int lo = 0, hi = previousOverlaps.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (previousOverlaps[mid].order < first) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
+
+    static bool BoxesTouch(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
+        a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
+        a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+
+    /// <summary>
+    /// Two resting shapes that were both there a step ago overlap as they did then (saves the exact test for
+    /// sleeping bodies in volumes); anything else is tested.
+    /// </summary>
+    bool StillOverlapping(ColliderShape t, ColliderShape o)
+    {
+        if (!t.RigidBody.IsActive && !o.RigidBody.IsActive && t.bornStep < stepCount - 1 && o.bornStep < stepCount - 1)
+            return WasOverlapping(PairOrder(t.collider.physicsId, o.collider.physicsId));
+        return ShapesOverlap(t, o);
+    }
+
+    bool WasOverlapping(long order)
+    {
+        int lo = 0, hi = previousOverlaps.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            long m = previousOverlaps[mid].order;
+            if (m == order) return true;
+            if (m < order) lo = mid + 1; else hi = mid - 1;
+        }
+        return false;
+    }
+
+    ulong[] sortKeys = new ulong[256];
+
+    /// <summary>
+    /// Sorts by pair order without allocating: each pair's order (48 bits) and index (16 bits) go into one number,
+    /// those numbers are sorted, and the pairs are copied back in that order.
+    /// </summary>
+    void SortByOrder<T>(List<T> list, List<T> scratch) where T : struct, IOrdered
+    {
+        int n = list.Count;
+        if (n < 2) return;
+        if (n > 0xFFFF || nextColliderId >= MaxPackedId) { HeapSort(CollectionsMarshal.AsSpan(list)); return; }
+        if (sortKeys.Length < n) sortKeys = new ulong[n * 2];
+        var items = CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < n; i++) sortKeys[i] = ((ulong)items[i].Order << 16) | (uint)i;
+        var keys = sortKeys.AsSpan(0, n);
+        keys.Sort();
+        scratch.Clear();
+        for (int i = 0; i < n; i++) scratch.Add(items[(int)(keys[i] & 0xFFFF)]);
+        CollectionsMarshal.AsSpan(scratch).CopyTo(items);
+    }
+
+    const int MaxPackedId = 1 << 24;
+
+    static void HeapSort<T>(Span<T> span) where T : struct, IOrdered
+    {
+        int n = span.Length;
+        for (int i = n / 2 - 1; i >= 0; i--) SiftDown(span, i, n);
+        for (int end = n - 1; end > 0; end--)
+        {
+            (span[0], span[end]) = (span[end], span[0]);
+            SiftDown(span, 0, end);
+        }
+    }
+
+    static void SiftDown<T>(Span<T> span, int root, int count) where T : struct, IOrdered
+    {
+        while (true)
+        {
+            int child = 2 * root + 1;
+            if (child >= count) return;
+            if (child + 1 < count && span[child + 1].Order > span[child].Order) child++;
+            if (span[root].Order >= span[child].Order) return;
+            (span[root], span[child]) = (span[child], span[root]);
+            root = child;
+        }
     }
 
     static bool ShapesOverlap(ColliderShape a, ColliderShape b)

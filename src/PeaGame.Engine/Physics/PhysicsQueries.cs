@@ -18,7 +18,7 @@ public sealed partial class PhysicsWorld
     }
 
     bool RayPreFilter(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape s && (queryHitsTriggers || !s.isTrigger) && ShouldExist(s.collider);
+        proxy is ColliderShape s && (queryHitsTriggers || !s.isTrigger);
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool hitTriggers = false)
     {
@@ -70,7 +70,7 @@ public sealed partial class PhysicsWorld
         JVector probePos = center;
         for (int i = 0; i < queryCandidates.Count; i++)
         {
-            if (queryCandidates[i] is not ColliderShape s || (s.isTrigger && !hitTriggers) || !ShouldExist(s.collider)) continue;
+            if (queryCandidates[i] is not ColliderShape s || (s.isTrigger && !hitTriggers)) continue;
             var body = s.RigidBody;
             if (!NarrowPhase.Overlap(probe, s, probeRot, body.Orientation, probePos, body.Position)) continue;
             if (!results.Contains(s.collider)) results.Add(s.collider);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
@@ -12,19 +13,41 @@ namespace PeaGame.Engine;
 /// Steps are single-threaded and deterministic. Before each step code-made changes (transforms moved, forces,
 /// position requests, flags) go into the library; after it dynamic bodies write their transforms and the contact and
 /// trigger notifications go out.
+/// <list type="bullet">
+/// <item>A collider belongs to the nearest <see cref="Rigidbody"/> on its object or a parent; without one it is
+/// static scenery until code moves its transform, then it sweeps there by velocity each step (riders are carried).
+/// A jump of more than 2 m in one step is a placement.</item>
+/// <item>A kinematic body goes where code puts it (transform, <see cref="Rigidbody.MovePosition"/>) and also moves
+/// by a velocity set on it. A dynamic body whose transform code sets is placed there at the next step.</item>
+/// <item>Forces and gravity change the velocity in the step they act in.</item>
+/// <item>Collisions are told to the game components of the collider's object and, if another, of its body's object,
+/// on both sides: enter, stay in every step (also while asleep), exit. Triggers are told to the trigger's own object
+/// and to the other collider's own object. Triggers do not report other triggers, and two colliders without bodies
+/// do not report each other. Pairs on objects without any game component are not tracked: a component added while
+/// touching hears an enter.</item>
+/// <item>A collider that is disabled, hidden or destroyed leaves at once: what rested on it falls, and the other
+/// side hears an exit at the next step.</item>
+/// </list>
 /// </summary>
 public sealed partial class PhysicsWorld : IBroadPhaseFilter
 {
     readonly World world;
     internal readonly JWorld jitter;
-    readonly List<BodyProxy> proxies = new();
+    // Rigidbodies and loose colliders are kept apart: only the few bodies need work every step.
+    readonly List<BodyProxy> bodies = new();
+    readonly List<BodyProxy> looseProxies = new();
+    readonly List<BodyProxy> drivenLoose = new();
+    /// <summary>Loose colliders that code has moved at least once (the library treats them as kinematic from then on).</summary>
+    readonly List<BodyProxy> kinematicLoose = new();
+    readonly List<BodyProxy> teleportedProxies = new();
+    readonly List<ColliderShape> changedShapes = new();
     readonly Dictionary<ulong, ColliderShape> shapesById = new();
     readonly List<ColliderShape> triggerShapes = new();
     readonly List<Collider> scratchColliders = new();
     public Vector3 gravity = new(0, -9.81f, 0);
     float stepSeconds = 0.02f;
     int nextColliderId = 1;
-    int rigidbodyCount;
+    long stepCount;
     bool disposed;
 
     /// <summary>A loose collider that jumps further than this in one step is placed, not swept (a teleport).</summary>
@@ -43,7 +66,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         rayPre = RayPreFilter;
     }
 
-    public int BodyCount => rigidbodyCount;
+    public int BodyCount => bodies.Count;
     public int ColliderCount => shapesById.Count;
     /// <summary>Bodies the library is simulating (awake), rigidbodies and moved loose colliders alike.</summary>
     public int AwakeBodyCount
@@ -51,8 +74,10 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         get
         {
             int n = 0;
-            for (int i = 0; i < proxies.Count; i++)
-                if (proxies[i].body.IsActive && proxies[i].body.MotionType != MotionType.Static) n++;
+            for (int i = 0; i < bodies.Count; i++)
+                if (bodies[i].body.IsActive) n++;
+            for (int i = 0; i < looseProxies.Count; i++)
+                if (looseProxies[i].body.IsActive && looseProxies[i].body.MotionType != MotionType.Static) n++;
             return n;
         }
     }
@@ -83,7 +108,15 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         {
             if (c.backendShape == null) AttachCollider(c);
         }
-        else if (c.backendShape is ColliderShape s) DetachCollider(s, rehomeLoose: false);
+        else if (c.backendShape is ColliderShape s) DetachCollider(s);
+    }
+
+    /// <summary>A collider's size, centre, trigger flag or surface changed: the shape is rebuilt before the next step.</summary>
+    internal void OnColliderChanged(Collider c)
+    {
+        if (disposed || c.backendShape is not ColliderShape s || s.changed) return;
+        s.changed = true;
+        changedShapes.Add(s);
     }
 
     static bool ShouldExist(Collider c) =>
@@ -98,7 +131,6 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         var p = new BodyProxy(body, rb, t);
         rb.backendBody = p;
         AddProxy(p);
-        rigidbodyCount++;
         ApplySettings(p, force: true);
         if (!rb.isKinematic || rb.velocityValue != Vector3.Zero) body.Velocity = rb.velocityValue;
         body.AngularVelocity = rb.angularVelocityValue;
@@ -111,7 +143,6 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         rb.velocityValue = p.body.Velocity;
         rb.angularVelocityValue = p.body.AngularVelocity;
         rb.backendBody = null;
-        rigidbodyCount--;
         scratchColliders.Clear();
         for (int i = p.shapes.Count - 1; i >= 0; i--)
         {
@@ -131,24 +162,31 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         }
     }
 
+    List<BodyProxy> ListOf(BodyProxy p) => p.IsLoose ? looseProxies : bodies;
+
     void AddProxy(BodyProxy p)
     {
-        p.listIndex = proxies.Count;
-        proxies.Add(p);
+        var list = ListOf(p);
+        p.listIndex = list.Count;
+        list.Add(p);
     }
 
     void RemoveProxy(BodyProxy p)
     {
+        var list = ListOf(p);
         int i = p.listIndex;
         if (i < 0) return;
-        int last = proxies.Count - 1;
+        int last = list.Count - 1;
         if (i != last)
         {
-            proxies[i] = proxies[last];
-            proxies[i].listIndex = i;
+            list[i] = list[last];
+            list[i].listIndex = i;
         }
-        proxies.RemoveAt(last);
+        list.RemoveAt(last);
         p.listIndex = -1;
+        drivenLoose.Remove(p);
+        kinematicLoose.Remove(p);
+        teleportedProxies.Remove(p);
     }
 
     /// <summary>Gives every collider under <paramref name="root"/> to the body that now owns it.</summary>
@@ -160,7 +198,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             if (comps[i] is not Collider c || c.backendShape is not ColliderShape s) continue;
             if (s.owner != FindOwner(c))
             {
-                DetachCollider(s, rehomeLoose: false);
+                DetachCollider(s);
                 if (ShouldExist(c)) AttachCollider(c);
             }
         }
@@ -203,6 +241,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         var t = owner.transform;
         var key = ShapeKey.Of(c, t.position, t.rotation);
         var s = ColliderShape.Create(c, owner, key);
+        s.bornStep = stepCount;
         owner.body.AddShape(s, MassInertiaUpdateMode.Preserve);
         owner.shapes.Add(s);
         ApplySurface(owner);
@@ -213,7 +252,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     }
 
     /// <summary>Removes a collider's shape at once; bodies touching it wake, so what rested on it falls.</summary>
-    void DetachCollider(ColliderShape s, bool rehomeLoose)
+    void DetachCollider(ColliderShape s)
     {
         var owner = s.owner;
         WakeTouching(owner.body);
@@ -249,6 +288,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         int triggerIndex = old.isTrigger ? triggerShapes.IndexOf(old) : -1;
         owner.body.RemoveShape(old, MassInertiaUpdateMode.Preserve);
         var s = ColliderShape.Create(c, owner, key);
+        s.bornStep = stepCount;
         owner.body.AddShape(s, MassInertiaUpdateMode.Preserve);
         owner.shapes[index] = s;
         shapesById[s.ShapeId] = s;
@@ -260,7 +300,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         else if (s.isTrigger) triggerShapes.Add(s);
         c.backendShape = s;
         if (owner.rigidbody != null) RefreshMass(owner);
-        owner.body.SetActivationState(owner.body.MotionType != MotionType.Static || owner.body.IsActive);
+        if (owner.body.MotionType != MotionType.Static) owner.body.SetActivationState(true);
     }
 
     /// <summary>The library keeps friction and bounce per body: a body takes the largest of its colliders'.</summary>
@@ -269,16 +309,34 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         float friction = 0f, restitution = 0f;
         for (int i = 0; i < p.shapes.Count; i++)
         {
-            friction = MathF.Max(friction, p.shapes[i].collider.friction);
-            restitution = MathF.Max(restitution, p.shapes[i].collider.restitution);
+            var c = p.shapes[i].collider;
+            if (c.isTrigger) continue;
+            friction = MathF.Max(friction, c.friction);
+            restitution = MathF.Max(restitution, c.restitution);
         }
         p.body.Friction = friction;
         p.body.Restitution = Math.Clamp(restitution, 0f, 1f);
     }
 
+    /// <summary>
+    /// Mass as set on the rigidbody; inertia from its solid shapes only (a large trigger volume carried by a body
+    /// must not make it hard to turn).
+    /// </summary>
     static void RefreshMass(BodyProxy p)
     {
-        p.body.SetMassInertia(MathF.Max(1e-4f, p.rigidbody!.mass));
+        float mass = MathF.Max(1e-4f, p.rigidbody!.mass);
+        var inertia = new JSymmetricMatrix(0, 0, 0, 0, 0, 0);
+        float shapeMass = 0f;
+        for (int i = 0; i < p.shapes.Count; i++)
+        {
+            var s = p.shapes[i];
+            if (s.isTrigger) continue;
+            s.CalculateMassInertia(out var shapeInertia, out _, out var m);
+            inertia += shapeInertia;
+            shapeMass += m;
+        }
+        inertia = shapeMass > 1e-12f ? inertia * (mass / shapeMass) : JSymmetricMatrix.CreateScale(mass, mass, mass);
+        p.body.SetMassInertia(inertia, mass, false);
         p.appliedMass = p.rigidbody.mass;
     }
 
@@ -297,20 +355,13 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         var b = p.body;
         if (force || rb.isKinematic != p.appliedKinematic)
         {
-            var keep = b.Velocity;
             b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-            // A body let go by the kinematic flag starts at rest, as a body placed there would.
-            if (!rb.isKinematic && !force) keep = Vector3.Zero;
-            b.Velocity = keep;
             p.appliedKinematic = rb.isKinematic;
             b.SetActivationState(true);
         }
-        if (force || rb.useGravity != p.appliedGravity)
-        {
-            b.AffectedByGravity = false;
-            p.appliedGravity = rb.useGravity;
-            b.SetActivationState(true);
-        }
+        if (force) b.AffectedByGravity = false;
+        if (!force && rb.useGravity != p.appliedGravity) b.SetActivationState(true);
+        p.appliedGravity = rb.useGravity;
         if (force || rb.freezeRotation != p.appliedFreeze)
         {
             b.AllowedMotion = rb.freezeRotation ? MotionAxes.Linear : MotionAxes.All;
@@ -360,7 +411,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         Wake(p.body);
         p.body.Position = position;
         p.syncedVersion = p.transform.version;
-        p.teleported = true;
+        MarkTeleported(p);
     }
 
     internal void SetRotation(Rigidbody rb, Quaternion rotation)
@@ -370,12 +421,19 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         Wake(p.body);
         p.body.Orientation = rb.transform.rotation;
         p.syncedVersion = p.transform.version;
-        p.teleported = true;
+        MarkTeleported(p);
     }
 
     internal bool IsSleeping(Rigidbody rb) => rb.backendBody is BodyProxy p && !p.body.IsActive;
     internal void WakeUp(Rigidbody rb) { if (rb.backendBody is BodyProxy p) Wake(p.body); }
     internal void Sleep(Rigidbody rb) { if (rb.backendBody is BodyProxy p) p.body.SetActivationState(false); }
+
+    void MarkTeleported(BodyProxy p)
+    {
+        if (p.teleported) return;
+        p.teleported = true;
+        teleportedProxies.Add(p);
+    }
 
     static void Wake(JBody b)
     {
@@ -389,55 +447,77 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     {
         if (disposed || dt <= 0f) return;
         stepSeconds = dt;
-        DropVanished();
-        for (int i = 0; i < proxies.Count; i++) PrepareProxy(proxies[i], dt);
+        stepCount++;
+        RebuildChangedShapes();
+        for (int i = 0; i < looseProxies.Count; i++)
+        {
+            var p = looseProxies[i];
+            if (p.transform.version == p.syncedVersion) continue;
+            // Moved under a body (a new parent)? Then it joins that body instead.
+            if (FindOwner(p.shapes[0].collider) != null) rehomeQueue.Add(p.shapes[0].collider);
+            else DriveLooseToTransform(p, dt);
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var p = bodies[i];
+            p.movedThisStep = false;
+            p.followsTransform = false;
+            PrepareRigidbody(p, dt);
+            RefreshMovedShapes(p);
+        }
+        RehomeQueued();
         jitter.Step(dt, false);
-        for (int i = 0; i < proxies.Count; i++) FinishProxy(proxies[i]);
+        for (int i = 0; i < bodies.Count; i++) FinishBody(bodies[i]);
+        FinishDrivenLoose();
         CollectContacts();
         CollectTriggers();
         DispatchContacts();
         DispatchTriggers();
     }
 
-    /// <summary>Objects destroyed during the frame are torn down at its end; physics lets go of them now.</summary>
-    void DropVanished()
+    readonly List<Collider> rehomeQueue = new();
+
+    /// <summary>Colliders whose object was moved to another parent go to the body that now owns them.</summary>
+    void RehomeQueued()
     {
-        for (int i = proxies.Count - 1; i >= 0; i--)
+        for (int i = 0; i < rehomeQueue.Count; i++)
         {
-            if (i >= proxies.Count) continue;
-            var p = proxies[i];
-            if (p.rigidbody is { } rb && (rb.destroyed || !rb.gameObject.activeInHierarchyFlag))
-            {
-                RemoveBody(p);
-                continue;
-            }
-            for (int k = p.shapes.Count - 1; k >= 0; k--)
-            {
-                if (k >= p.shapes.Count) continue;
-                var s = p.shapes[k];
-                if (!ShouldExist(s.collider)) DetachCollider(s, rehomeLoose: false);
-            }
+            var c = rehomeQueue[i];
+            if (c.backendShape is ColliderShape s) DetachCollider(s);
+            if (ShouldExist(c) && c.backendShape == null) AttachCollider(c);
         }
+        rehomeQueue.Clear();
     }
 
-    void PrepareProxy(BodyProxy p, float dt)
+    void RebuildChangedShapes()
     {
-        p.movedThisStep = false;
-        p.followsTransform = false;
-        if (p.rigidbody != null) PrepareRigidbody(p, dt);
-        else if (p.transform.version != p.syncedVersion) DriveLooseToTransform(p, dt);
-        RefreshShapes(p);
+        for (int i = 0; i < changedShapes.Count; i++)
+        {
+            var s = changedShapes[i];
+            s.changed = false;
+            if (!ReferenceEquals(s.collider.backendShape, s)) continue;
+            int index = s.owner.shapes.IndexOf(s);
+            if (index < 0) continue;
+            var t = s.owner.transform;
+            ReplaceShape(s.owner, index, ShapeKey.Of(s.collider, t.position, t.rotation));
+        }
+        changedShapes.Clear();
     }
 
-    /// <summary>Notices colliders that were moved relative to their body, resized, rescaled or made (non-)triggers.</summary>
-    void RefreshShapes(BodyProxy p)
+    /// <summary>Notices colliders moved or rescaled relative to their body (or, for loose ones, rescaled).</summary>
+    void RefreshMovedShapes(BodyProxy p)
     {
         var shapes = p.shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
             var ct = s.collider.transform;
-            if (ct.version == s.syncedVersion && !s.FieldsChanged()) continue;
+            if (ct.version == s.syncedVersion) continue;
+            if (!p.IsLoose && !ReferenceEquals(FindOwner(s.collider), p))
+            {
+                rehomeQueue.Add(s.collider);
+                continue;
+            }
             var key = ShapeKey.Of(s.collider, p.transform.position, p.transform.rotation);
             if (key.SameAs(s.key)) { s.syncedVersion = ct.version; continue; }
             ReplaceShape(p, i, key);
@@ -458,45 +538,45 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
                 b.Position = p.transform.position;
                 b.Orientation = p.transform.rotation;
                 p.syncedVersion = p.transform.version;
-                p.teleported = true;
+                MarkTeleported(p);
             }
         }
-        var push = Vector3.Zero;
-        if (rb.pendingForce != Vector3.Zero)
-        {
-            if (!rb.isKinematic)
-            {
-                Wake(b);
-                push = rb.pendingForce * (dt / MathF.Max(1e-4f, rb.mass));
-            }
-            rb.pendingForce = Vector3.Zero;
-        }
+        bool dynamic = !rb.isKinematic;
+        if ((dynamic && rb.pendingForce != Vector3.Zero) || rb.pendingMove.HasValue || rb.pendingRotation.HasValue) Wake(b);
         // Gravity and continuous forces go in as this step's velocity change: the library's own force path acts
         // one step late, and adding to the velocity directly would keep resting bodies from ever falling asleep.
-        if (!rb.isKinematic && b.IsActive)
+        var push = Vector3.Zero;
+        if (dynamic && b.IsActive)
         {
+            push = rb.pendingForce * (dt / MathF.Max(1e-4f, rb.mass));
             if (rb.useGravity) push += gravity * dt;
             b.Data.DeltaVelocity = push;
         }
+        rb.pendingForce = Vector3.Zero;
         if (rb.pendingRotation is { } q)
         {
-            Wake(b);
             b.Orientation = q;
             rb.pendingRotation = null;
         }
         if (rb.pendingMove is { } target)
         {
             rb.pendingMove = null;
-            if (p.followsTransform) return;
-            Wake(b);
-            Vector3 v = b.Velocity;
-            var drive = (target - (Vector3)b.Position) / dt;
-            p.movedThisStep = true;
-            p.driveVelocity = drive;
-            p.savedVelocity = v;
-            p.expectedVelocity = rb.isKinematic ? v : v + push;
-            b.Velocity = rb.isKinematic ? drive : v + drive;
+            // Code that moved a kinematic body's transform wins over a move request in the same step.
+            if (!p.followsTransform) StartMove(p, target, push, dt);
         }
+    }
+
+    void StartMove(BodyProxy p, Vector3 target, Vector3 push, float dt)
+    {
+        var b = p.body;
+        bool kinematic = p.rigidbody!.isKinematic;
+        Vector3 v = b.Velocity;
+        var drive = (target - (Vector3)b.Position) / dt;
+        p.movedThisStep = true;
+        p.driveVelocity = drive;
+        p.savedVelocity = v;
+        p.expectedVelocity = kinematic ? v : v + push;
+        b.Velocity = kinematic ? drive : v + drive;
     }
 
     /// <summary>A kinematic body whose transform code moved sweeps there by velocity, so that riders are carried.</summary>
@@ -512,11 +592,15 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     void DriveLooseToTransform(BodyProxy p, float dt)
     {
         var b = p.body;
-        if (b.MotionType == MotionType.Static) b.MotionType = MotionType.Kinematic;
-        p.savedVelocity = Vector3.Zero;
-        p.savedAngularVelocity = Vector3.Zero;
+        if (b.MotionType == MotionType.Static)
+        {
+            b.MotionType = MotionType.Kinematic;
+            kinematicLoose.Add(p);
+        }
+        RefreshMovedShapes(p);
         DriveTo(p, dt);
         p.followsTransform = true;
+        drivenLoose.Add(p);
     }
 
     void DriveTo(BodyProxy p, float dt)
@@ -531,7 +615,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         {
             b.Position = targetPos;
             b.Orientation = targetRot;
-            p.teleported = true;
+            MarkTeleported(p);
             b.Velocity = Vector3.Zero;
             b.AngularVelocity = Vector3.Zero;
         }
@@ -554,23 +638,34 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         return axis / sinHalf * (angle / dt);
     }
 
-    void FinishProxy(BodyProxy p)
+    /// <summary>Moved loose colliders stop again: the next move by code starts a new sweep.</summary>
+    void FinishDrivenLoose()
+    {
+        for (int i = 0; i < drivenLoose.Count; i++)
+        {
+            var p = drivenLoose[i];
+            p.body.Velocity = Vector3.Zero;
+            p.body.AngularVelocity = Vector3.Zero;
+            p.followsTransform = false;
+            p.syncedVersion = p.transform.version;
+            MarkShapesSynced(p);
+        }
+        drivenLoose.Clear();
+    }
+
+    void FinishBody(BodyProxy p)
     {
         var b = p.body;
         if (p.followsTransform)
         {
             // The transform stays the source: the body keeps its own velocity, the transform is not written.
-            if (b.MotionType != MotionType.Static)
-            {
-                b.Velocity = p.savedVelocity;
-                b.AngularVelocity = p.savedAngularVelocity;
-            }
+            b.Velocity = p.savedVelocity;
+            b.AngularVelocity = p.savedAngularVelocity;
             p.syncedVersion = p.transform.version;
             MarkShapesSynced(p);
             return;
         }
-        var rb = p.rigidbody;
-        if (rb == null) return;
+        var rb = p.rigidbody!;
         if (p.movedThisStep) b.Velocity = rb.isKinematic ? p.savedVelocity : VelocityAfterMove(p, b.Velocity);
         bool moving = rb.isKinematic
             ? p.movedThisStep || (Vector3)b.Velocity != Vector3.Zero || (Vector3)b.AngularVelocity != Vector3.Zero

@@ -24,29 +24,31 @@ public sealed class Rigidbody : Component
     internal Quaternion? pendingRotation;
     internal object? backendBody;
 
+    PhysicsWorld Physics => IsAttached ? gameObject.world.physics : World.Current.physics;
+
     public Vector3 velocity
     {
-        get => World.Current.physics.GetVelocity(this);
-        set => World.Current.physics.SetVelocity(this, value);
+        get => Physics.GetVelocity(this);
+        set => Physics.SetVelocity(this, value);
     }
 
     public Vector3 angularVelocity
     {
-        get => World.Current.physics.GetAngularVelocity(this);
-        set => World.Current.physics.SetAngularVelocity(this, value);
+        get => Physics.GetAngularVelocity(this);
+        set => Physics.SetAngularVelocity(this, value);
     }
 
     /// <summary>The body's world position (the transform's, kept in step with the physics world).</summary>
     public Vector3 position
     {
         get => transform.position;
-        set => World.Current.physics.SetPosition(this, value);
+        set => Physics.SetPosition(this, value);
     }
 
     public Quaternion rotation
     {
         get => transform.rotation;
-        set => World.Current.physics.SetRotation(this, value);
+        set => Physics.SetRotation(this, value);
     }
 
     /// <summary>Adds a continuous force for the next physics step.</summary>
@@ -57,12 +59,13 @@ public sealed class Rigidbody : Component
 
     public void MoveRotation(Quaternion target) => pendingRotation = target;
 
-    public bool IsSleeping() => World.Current.physics.IsSleeping(this);
-    public void WakeUp() => World.Current.physics.WakeUp(this);
-    public void Sleep() => World.Current.physics.Sleep(this);
+    public bool IsSleeping() => Physics.IsSleeping(this);
+    public void WakeUp() => Physics.WakeUp(this);
+    public void Sleep() => Physics.Sleep(this);
 
-    internal override void OnActivationChanged(bool active) => World.Current.physics.OnBodyActivation(this, active);
-    internal override void OnRemoved() => World.Current.physics.OnBodyActivation(this, false);
+    internal override void OnActivationChanged(bool active) => gameObject.world.physics.OnBodyActivation(this, active);
+    internal override void OnRemoved() => gameObject.world.physics.OnBodyActivation(this, false);
+    internal override void OnMarkedDestroyed() { if (backendBody != null) gameObject.world.physics.OnBodyActivation(this, false); }
 
     internal override void CopyFrom(Component source, CloneMap map)
     {

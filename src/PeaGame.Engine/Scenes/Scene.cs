@@ -34,7 +34,8 @@ public sealed class AsyncOperation
     {
         progress = 1f;
         isDone = true;
-        completed?.Invoke(this);
+        try { completed?.Invoke(this); }
+        catch (Exception e) { Log.Error($"exception in a scene operation's completion ({sceneName}): {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
     }
 }
 

@@ -322,8 +322,9 @@ public sealed class SettingsStore
             File.Move(tmp, path, overwrite: true);
             FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
+            // The old file stays as it was: only a finished temporary file replaces it.
             log.Error($"settings could not be written to {path}: {e.Message}");
         }
     }

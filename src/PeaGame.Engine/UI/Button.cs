@@ -9,11 +9,23 @@ public sealed class UIEvent
     public void RemoveAllListeners() => listeners.Clear();
     public int ListenerCount => listeners.Count;
 
-    public void Invoke()
+    public void Invoke() => InvokeFrom(null);
+
+    /// <summary>Calls the listeners; a failure is logged with the name of the object that raised the event.</summary>
+    internal void InvokeFrom(Component? source)
     {
         // A listener may add or remove listeners; those changes apply from the next click.
         int n = listeners.Count;
-        for (int i = 0; i < n && i < listeners.Count; i++) listeners[i]();
+        for (int i = 0; i < n && i < listeners.Count; i++)
+        {
+            // One failing listener must not keep the others from running.
+            try { listeners[i](); }
+            catch (Exception e)
+            {
+                string where = source != null && source.IsAttached ? $" on '{source.gameObject.name}'" : "";
+                Log.Error($"exception in a click listener{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            }
+        }
     }
 }
 
@@ -43,7 +55,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public void OnPointerClick(PointerEventData e)
     {
         if (!interactable || !isActiveAndEnabled) return;
-        onClick.Invoke();
+        onClick.InvokeFrom(this);
     }
 
     internal override void OnActivationChanged(bool active)

@@ -279,6 +279,9 @@ public sealed class UISystem
         return true;
     }
 
+    /// <summary>Whether a screen point lies inside an element's rectangle.</summary>
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screen) => ScreenRectOf(rect.transform).Contains(screen);
+
     /// <summary>Screen pixels of an element's rectangle.</summary>
     public static UIRect ScreenRectOf(Transform t)
     {

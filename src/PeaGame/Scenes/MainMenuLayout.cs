@@ -8,13 +8,14 @@ public static class MainMenuLayout
 {
     public static MainMenuPanel Build(Transform canvas, MainSceneRefs refs)
     {
-        var root = UiKit.Screen(canvas, "MainMenuPanel", Color.FromHex("#6EC6FF"));
+        var root = UiKit.Screen(canvas, "MainMenuPanel", Color.white);
+        root.GetComponent<Image>()!.sprite = refs.menuBackground;
         var panel = root.AddComponent<MainMenuPanel>();
         panel.thisType = PanelType.MainMenuPanel;
         var t = root.transform;
 
         Decorations(t);
-        UiKit.LocalizedLabel(t, "Title", "title", 150, Color.white, UiKit.TopCenter, new Vector2(0, -170), new Vector2(1400, 200));
+        UiKit.ShadowedLabel(t, "Title", "title", 150, Color.white, new Color(0.1f, 0.25f, 0.5f, 0.45f), UiKit.TopCenter, new Vector2(0, -170), new Vector2(1400, 200));
         UiKit.LocalizedLabel(t, "Subtitle", "subtitle", 48, UiKit.Ink, UiKit.TopCenter, new Vector2(0, -370), new Vector2(1400, 80));
 
         panel.coinText = CoinBadge(t, refs, UiKit.TopLeft, new Vector2(40, -40));
@@ -33,23 +34,24 @@ public static class MainMenuLayout
     /// <summary>The coin count: a dark pill with the coin icon; returns its number label.</summary>
     public static Text CoinBadge(Transform parent, MainSceneRefs refs, Vector2 anchor, Vector2 position)
     {
-        var pill = UiKit.Box(parent, "CoinBadge", anchor, position, new Vector2(350, 110), new Color(0.1f, 0.12f, 0.2f, 0.55f), 55).transform;
+        var pill = UiKit.Box(parent, "CoinBadge", anchor, position, new Vector2(350, 110), new Color(0.12f, 0.16f, 0.3f, 0.82f), 55).transform;
         UiKit.Picture(pill, "CoinIcon", refs.coinSprite, new Vector2(0f, 0.5f), new Vector2(18, 0), new Vector2(84, 84));
         return UiKit.Label(pill, "CoinText", "0", 56, UiKit.Gold, new Vector2(0f, 0.5f), new Vector2(120, 0), new Vector2(220, 100), TextAnchor.MiddleLeft);
     }
 
     static void Decorations(Transform parent)
     {
-        // Candy beans scattered around the title.
-        Bean(parent, new Vector2(0.12f, 0.28f), 150, UiKit.Pink);
-        Bean(parent, new Vector2(0.86f, 0.3f), 190, UiKit.Gold);
-        Bean(parent, new Vector2(0.2f, 0.62f), 90, UiKit.Green);
-        Bean(parent, new Vector2(0.8f, 0.64f), 110, UiKit.Purple);
-        Bean(parent, new Vector2(0.5f, 0.08f), 70, UiKit.Orange);
+        // Candy beans around the title and the start button, clear of the corner buttons.
+        Bean(parent, new Vector2(0.3f, 0.3f), 130, UiKit.Pink);
+        Bean(parent, new Vector2(0.72f, 0.34f), 170, UiKit.Gold);
+        Bean(parent, new Vector2(0.17f, 0.6f), 90, UiKit.Green);
+        Bean(parent, new Vector2(0.82f, 0.62f), 110, UiKit.Purple);
+        Bean(parent, new Vector2(0.1f, 0.42f), 70, UiKit.Orange);
+        UiKit.Box(parent, "GroundEdge", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(4000, 132), Color.FromHex("#5FAE55"));
         UiKit.Box(parent, "Ground", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(4000, 120), Color.FromHex("#7BC96F"));
     }
 
-    static void Bean(Transform parent, Vector2 anchor, float size, Color color)
+    public static void Bean(Transform parent, Vector2 anchor, float size, Color color)
     {
         var go = UiKit.Element(parent, "Bean", anchor, Vector2.Zero, new Vector2(size, size));
         go.GetComponent<RectTransform>()!.pivot = UiKit.Center;
@@ -70,17 +72,15 @@ public static class MainMenuLayout
     /// <summary>The channel buttons in a bottom-right row; each shows or hides itself by channel.</summary>
     static void ChannelButtons(Transform parent)
     {
-        var row = UiKit.Element(parent, "ChannelButtons", UiKit.BottomRight, new Vector2(-30, 150), new Vector2(1500, 100)).transform;
-        float x = 0;
-        for (int i = ChannelRow.Length - 1; i >= 0; i--)
+        var row = UiKit.Element(parent, "ChannelButtons", UiKit.BottomRight, new Vector2(-30, 150), new Vector2(1500, 100));
+        row.AddComponent<ChannelButtonRow>();
+        foreach (var (kind, key, color) in ChannelRow)
         {
-            var (kind, key, color) = ChannelRow[i];
-            var button = UiKit.Button(row, "Btn_" + kind, UiKit.BottomRight, new Vector2(-x, 0), new Vector2(230, 90), color, key, 36);
+            var button = UiKit.Button(row.transform, "Btn_" + kind, UiKit.BottomRight, Vector2.Zero, new Vector2(230, 90), color, key, 36);
             var mgr = button.gameObject.AddComponent<ButtonMgr>();
             mgr.name = kind;
             if (kind == ButtonMgr.BTN.REWARD) button.onClick.AddListener(mgr.clickReward);
             if (kind == ButtonMgr.BTN.LANG) button.onClick.AddListener(mgr.changeLang);
-            x += 250;
         }
     }
 

@@ -20,6 +20,7 @@ public static class MainScene
             switchOnSprite = Resources.Load<Sprite>(UiFolder + "switch_on"),
             switchOffSprite = Resources.Load<Sprite>(UiFolder + "switch_off"),
             coinSprite = Resources.Load<Sprite>(UiFolder + "coin"),
+            menuBackground = Resources.Load<Sprite>(UiFolder + "menu_bg"),
         };
 
         var panelManager = new GameObject("PanelManager").AddComponent<PanelManager>();
@@ -52,6 +53,7 @@ public static class MainScene
         panelManager.gameOverPanel = EndPanelsLayout.BuildGameOver(canvasObject.transform, refs);
         panelManager.gameClearPanel = EndPanelsLayout.BuildGameClear(canvasObject.transform, refs);
 
+        new GameObject("DevPanelShortcuts").AddComponent<DevPanelShortcuts>();
         var music = new GameObject("MenuMusic").AddComponent<MenuMusic>();
         music.clip = Resources.Load<AudioClip>(SoundFolder + "menu_music");
     }

@@ -10,6 +10,7 @@ public sealed class MainSceneRefs
     public Sprite? switchOnSprite;
     public Sprite? switchOffSprite;
     public Sprite? coinSprite;
+    public Sprite? menuBackground;
 
     /// <summary>Builds a settings sub-panel under <paramref name="parent"/> (hidden until opened).</summary>
     public SettingPanel BuildSettingPanel(Transform parent, bool withBackToMenu) => SettingPanelLayout.Build(parent, this, withBackToMenu);

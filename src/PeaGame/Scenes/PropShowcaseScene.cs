@@ -16,6 +16,7 @@ public static class PropShowcaseScene
     public static void Register(World world)
     {
         world.scenes.Register(Name, s => Build(s, -1));
+        world.scenes.Register(Name + "/peas", BuildPeas);
         int rows = (PropTemplates.All().Count + PerRow - 1) / PerRow;
         for (int r = 0; r < rows; r++)
         {
@@ -41,9 +42,12 @@ public static class PropShowcaseScene
         for (int i = 0; i < all.Count; i++)
         {
             var (name, template) = all[i];
-            var copy = EngineObject.Instantiate(template);
+            // Movers place themselves at their first waypoint, a local position: each copy gets its own slot node.
+            var slot = new GameObject("Slot " + name);
+            slot.transform.position = Slot(i);
+            var copy = EngineObject.Instantiate(template, slot.transform);
             copy.name = name;
-            copy.transform.position = Slot(i) + new Vector3(0, LiftOf(template), 0);
+            copy.transform.localPosition = new Vector3(0, LiftOf(template), 0);
             ShowPooled(copy);
         }
 
@@ -59,16 +63,38 @@ public static class PropShowcaseScene
         else
         {
             var centre = new Vector3(Spacing * (PerRow - 1) / 2f, 1.2f, row * Spacing);
-            cam.transform.position = centre + new Vector3(0, 6f, -15f);
+            cam.transform.position = centre + new Vector3(0, 7f, -17f);
             cam.transform.LookAt(centre);
         }
+    }
+
+    // Peas at three times their size, seen from the player's camera height, turned 0, 45 and 90 degrees.
+    static void BuildPeas(Scene scene)
+    {
+        var light = new GameObject("Sun");
+        light.transform.localEulerAngles = new Vector3(50, -30, 0);
+        light.AddComponent<Light>();
+        var kinds = new (PeaType type, int n)[] { (PeaType.Single, 7), (PeaType.Double, 25), (PeaType.Random, 0), (PeaType.Max, 0), (PeaType.Single, -3) };
+        for (int i = 0; i < kinds.Length; i++)
+            for (int turn = 0; turn < 3; turn++)
+            {
+                var pea = EngineObject.Instantiate(PropTemplates.Pea(kinds[i].type, kinds[i].n));
+                pea.transform.position = new Vector3((i - 2) * 3.5f, 1.5f + turn * 3f, 0);
+                pea.transform.localEulerAngles = new Vector3(0, turn * 45f, 0);
+                pea.transform.localScale = new Vector3(2.5f);
+            }
+        var cam = new GameObject("ShowcaseCamera");
+        cam.AddComponent<Camera>().backgroundColor = Color.FromHex("#9AD0F5");
+        cam.transform.position = new Vector3(0, 6f, -14f);
+        cam.transform.LookAt(new Vector3(0, 4.5f, 0));
     }
 
     static Vector3 Slot(int i) => new((i % PerRow) * Spacing, 0, (i / PerRow) * Spacing);
 
     // Peas, effects and waves float at pickup height; everything else stands on the floor.
     static float LiftOf(GameObject template) =>
-        template.GetComponent<Pea>() != null || template.GetComponent<PoolObjBase>() != null ? 1.2f : 0f;
+        template.GetComponent<Pea>() != null || template.GetComponent<PoolObjBase>() != null ? 1.2f
+        : template.GetComponent<SwellBall>() != null ? 1.3f : 0f;
 
     // Pooled copies placed by hand never get their per-spawn call, so show their effects looping.
     static void ShowPooled(GameObject copy)

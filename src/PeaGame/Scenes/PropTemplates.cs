@@ -97,7 +97,7 @@ public static class PropTemplates
         pea.thisPeaType = type;
         pea.scoreNum = score;
         // The bean: wider than tall, like a jelly bean standing on its side. Liquid peas keep this look.
-        Part(go.transform, "Bean", MeshKind.Sphere, PropMaterials.PeaLiquid, Vector3.Zero, new Vector3(1.1f, 0.85f, 0.85f), shadow: true);
+        Part(go.transform, "Bean", MeshKind.Sphere, PropMaterials.PeaLiquid, Vector3.Zero, new Vector3(1.1f, 0.85f, 0.85f), new Vector3(90, 0, 0), shadow: true);
     }
 
     /// <summary>A pea with a solid box and a body, for machines that drop or float their peas.</summary>
@@ -175,14 +175,14 @@ public static class PropTemplates
     public readonly record struct WaveTuning(PoolObjType kind, float radius, float aliveTime, float stiffenTime, float forceRatio);
 
     /// <summary>The five blast waves. Pushes are forces applied for one physics step (0.02 s), so a push of
-    /// 600 gives a 1-unit mass a kick of 12 units per second.</summary>
+    /// 550 gives the player (mass 1) a kick of 11 units per second; its jump is 7.6.</summary>
     public static readonly WaveTuning[] Waves =
     {
-        new(PoolObjType.气球爆炸冲击波, 3.0f, 0.25f, 0.6f, 600f),
-        new(PoolObjType.火箭爆炸冲击波, 3.5f, 0.25f, 0.8f, 900f),
-        new(PoolObjType.膨胀球爆炸冲击波, 4.5f, 0.3f, 0.7f, 750f),
+        new(PoolObjType.气球爆炸冲击波, 3.0f, 0.25f, 0.6f, 550f),
+        new(PoolObjType.火箭爆炸冲击波, 3.5f, 0.25f, 0.8f, 700f),
+        new(PoolObjType.膨胀球爆炸冲击波, 4.5f, 0.3f, 0.7f, 650f),
         new(PoolObjType.透明泡泡爆炸冲击波, 3.0f, 0.2f, 0.4f, 250f),
-        new(PoolObjType.炮弹冲击波, 1.8f, 0.2f, 0.5f, 550f),
+        new(PoolObjType.炮弹冲击波, 1.8f, 0.2f, 0.5f, 450f),
     };
 
     /// <summary>The number of copies each pooled kind starts with.</summary>
@@ -236,7 +236,7 @@ public static class PropTemplates
 
     /// <summary>The explosion: an orange burst with grey smoke, returned after 1.2 s.</summary>
     public static GameObject ExplosionEffect() => Cached("Explosion", () =>
-        BuildEffect("Explosion", PoolObjType.爆炸特效, Color.FromHex("#FFB000"), Color.FromHex("#FF3000"), 36, 6f, 0.45f,
+        BuildEffect("Explosion", PoolObjType.爆炸特效, Color.FromHex("#FFB000"), Color.FromHex("#FF3000"), 48, 7f, 0.6f,
             Color.FromHex("#606060"), 1.2f));
 
     /// <summary>The clear bubble's burst: pale blue droplets. It carries an <see cref="ExploreEffect"/> so that it
@@ -381,7 +381,9 @@ public static class PropTemplates
     });
 
     /// <summary>A spiky lime ball of 2.5 units that swells to twice its size on sub-map <paramref name="mapType"/>.</summary>
-    public static GameObject SwellBall(int mapType) => Cached($"SwellBall:{mapType}", () =>
+    public static GameObject SwellBall(int mapType) => SwellBall((MapType)mapType);
+
+    public static GameObject SwellBall(MapType mapType) => Cached($"SwellBall:{mapType}", () =>
     {
         var go = GameObject.CreateTemplate("SwellBall");
         go.AddComponent<SwellBall>().thisType = mapType;
@@ -415,9 +417,11 @@ public static class PropTemplates
         var machineGo = Node(root.transform, "Mixer", Vector3.Zero);
         var mixer = machineGo.AddComponent<FixedMachine>();
         mixer.thisType = SwtichActionObjType.豆子搅拌机;
-        var baseGo = Part(machineGo.transform, "Base", MeshKind.Box, PropMaterials.MachineTrim, new Vector3(0, 0.3f, 0), new Vector3(2.2f, 0.6f, 2.2f), shadow: true);
+        var baseGo = Part(machineGo.transform, "Base", MeshKind.Box, PropMaterials.Machine, new Vector3(0, 0.3f, 0), new Vector3(2.2f, 0.6f, 2.2f), shadow: true);
         Box(baseGo, Vector3.One, trigger: false);
         Part(machineGo.transform, "Tank", MeshKind.Cylinder, PropMaterials.Bubble, new Vector3(0, 1.6f, 0), new Vector3(1.8f, 1f, 1.8f));
+        Part(machineGo.transform, "Rim", MeshKind.Torus, PropMaterials.MachineTrim, new Vector3(0, 2.6f, 0), new Vector3(2f, 0.8f, 2f));
+        Part(machineGo.transform, "Lid", MeshKind.Cone, PropMaterials.SwitchButton, new Vector3(0, 2.6f, 0), new Vector3(1.9f, 0.6f, 1.9f));
         var liquid = Part(machineGo.transform, "TankLiquid", MeshKind.Cylinder, PropMaterials.Liquid, new Vector3(0, 0.65f, 0), new Vector3(1.6f, 0.9f, 1.6f));
         mixer.mainMachineLiquid = liquid;
         mixer.mainMachineFullY = 0.9f;
@@ -487,6 +491,70 @@ public static class PropTemplates
         return root;
     });
 
+    // ---- level pieces: cube, laser, moving platforms -------------------------------------------------------------
+
+    /// <summary>A glowing violet cube, turned 45 degrees, that opens sub-map <paramref name="target"/> when touched.</summary>
+    public static GameObject MagicCube(MapType target) => Cached("MagicCube:" + target, () =>
+    {
+        var go = GameObject.CreateTemplate("MagicCube_" + target);
+        var cube = go.AddComponent<MagicCube>();
+        cube.thisType = PropType.MagicCube;
+        cube.targetMap = target;
+        Box(go, new Vector3(1.2f), trigger: true, center: new Vector3(0, 1.2f, 0));
+        Part(go.transform, "Cube", MeshKind.Box, PropMaterials.MagicCube, new Vector3(0, 1.2f, 0), new Vector3(1.1f), new Vector3(35, 45, 0), shadow: true);
+        Part(go.transform, "Halo", MeshKind.Torus, PropMaterials.RevivePeaHalo, new Vector3(0, 1.2f, 0), new Vector3(2.2f, 0.7f, 2.2f));
+        Part(go.transform, "Pedestal", MeshKind.Cylinder, PropMaterials.MachineTrim, new Vector3(0, 0.2f, 0), new Vector3(1.2f, 0.2f, 1.2f));
+        return go;
+    });
+
+    /// <summary>A red laser beam of <paramref name="length"/> along local X between two emitters; touching it kills.</summary>
+    public static GameObject LaserBeam(float length = 6f) => Cached($"Laser:{length}", () =>
+    {
+        var go = GameObject.CreateTemplate("LaserBeam");
+        go.AddComponent<LaserTrap>();
+        Box(go, new Vector3(length, 0.2f, 0.2f), trigger: true);
+        Part(go.transform, "Beam", MeshKind.Box, PropMaterials.Laser, Vector3.Zero, new Vector3(length, 0.12f, 0.12f));
+        Part(go.transform, "Glow", MeshKind.Box, PropMaterials.RocketChecker, Vector3.Zero, new Vector3(length, 0.35f, 0.35f));
+        Part(go.transform, "EmitterL", MeshKind.Box, PropMaterials.LaserEmitter, new Vector3(-length / 2, 0, 0), new Vector3(0.35f, 0.6f, 0.35f), shadow: true);
+        Part(go.transform, "EmitterR", MeshKind.Box, PropMaterials.LaserEmitter, new Vector3(length / 2, 0, 0), new Vector3(0.35f, 0.6f, 0.35f), shadow: true);
+        return go;
+    });
+
+    /// <summary>A wooden platform with a yellow edge that carries the player round <paramref name="waypoints"/>
+    /// (local positions under the parent it is placed in; at least two).</summary>
+    public static GameObject MovingFloor(float moveTime, float waitTime, params Vector3[] waypoints) =>
+        Cached($"MovingFloor:{moveTime}:{waitTime}:{string.Join(";", waypoints)}", () =>
+        {
+            var go = GameObject.CreateTemplate("MovingFloor");
+            var body = go.AddComponent<Rigidbody>();
+            body.isKinematic = true;
+            body.useGravity = false;
+            Box(go, new Vector3(4f, 0.5f, 4f), trigger: false);
+            var floor = go.AddComponent<AutoMoveFloor>();
+            floor.moveTime = moveTime;
+            floor.targetWaitTime = waitTime;
+            floor.targetPosList.AddRange(waypoints);
+            Part(go.transform, "Deck", MeshKind.Box, PropMaterials.MovingFloor, Vector3.Zero, new Vector3(4f, 0.5f, 4f), shadow: true);
+            Part(go.transform, "Edge", MeshKind.Box, PropMaterials.MovingFloorEdge, new Vector3(0, -0.2f, 0), new Vector3(4.1f, 0.12f, 4.1f));
+            var check = Node(go.transform, "RideCheck", new Vector3(0, 0.6f, 0));
+            Box(check, new Vector3(3.8f, 0.8f, 3.8f), trigger: true);
+            check.AddComponent<MoveFloorCheck>().floor = floor;
+            return go;
+        });
+
+    /// <summary>A decorative violet ring that glides round <paramref name="waypoints"/> forever.</summary>
+    public static GameObject DecorativeMover(float moveTime, params Vector3[] waypoints) =>
+        Cached($"Mover:{moveTime}:{string.Join(";", waypoints)}", () =>
+        {
+            var go = GameObject.CreateTemplate("DecorativeMover");
+            var mover = go.AddComponent<DemoAutoMove>();
+            mover.moveTime = moveTime;
+            mover.targetPosList.AddRange(waypoints);
+            Part(go.transform, "Ring", MeshKind.Torus, PropMaterials.Decoration, Vector3.Zero, new Vector3(1.6f), new Vector3(90, 0, 0));
+            Part(go.transform, "Core", MeshKind.Sphere, PropMaterials.SplitRibbon, Vector3.Zero, new Vector3(0.5f));
+            return go;
+        });
+
     /// <summary>All templates, by name, for the showcase and the template tests.</summary>
     public static IReadOnlyList<(string name, GameObject template)> All()
     {
@@ -499,10 +567,14 @@ public static class PropTemplates
         list.Add(("Cannon", Cannon()));
         list.Add(("Rocket", Rocket()));
         list.Add(("Hide floor", HideFloor()));
-        list.Add(("Swell ball", SwellBall(1)));
+        list.Add(("Swell ball", SwellBall(MapType.MainMap)));
         list.Add(("Switch + mixer", SwitchWithMixer()));
         list.Add(("Switch + maker", SwitchWithMaker()));
         list.Add(("Switch + bubble", SwitchWithBubble()));
+        list.Add(("Magic cube", MagicCube(MapType.StoneMap)));
+        list.Add(("Laser beam", LaserBeam(5f)));
+        list.Add(("Moving floor", MovingFloor(2f, 1f, Vector3.Zero, new Vector3(0, 0, 3f))));
+        list.Add(("Decorative mover", DecorativeMover(2f, new Vector3(0, 2f, 0), new Vector3(0, 3.5f, 0))));
         foreach (PoolObjType k in Enum.GetValues<PoolObjType>()) list.Add(("Pooled " + k, PooledTemplate(k)));
         return list;
     }

@@ -6,6 +6,9 @@ namespace PeaGame.Scenes;
 /// <summary>Layout of a settings sub-panel: a dimmed backdrop and a card with the two switches.</summary>
 public static class SettingPanelLayout
 {
+    /// <summary>Height kept free above the bottom of the in-game copy's card for its buttons.</summary>
+    public const float BottomButtonsSpace = 330f;
+
     public static SettingPanel Build(Transform parent, MainSceneRefs refs, bool withBackToMenu)
     {
         var root = UiKit.Screen(parent, "SettingPanel", UiKit.Shade);
@@ -13,31 +16,32 @@ public static class SettingPanelLayout
         panel.swtichSelectSprite = refs.switchOnSprite;
         panel.swtichDefaultSprite = refs.switchOffSprite;
 
-        float cardHeight = withBackToMenu ? 720 : 600;
-        var card = UiKit.Box(root.transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(860, cardHeight), UiKit.Paper, 48, takesHits: true).transform;
-        UiKit.Box(card, "Header", UiKit.TopCenter, Vector2.Zero, new Vector2(860, 130), UiKit.Blue, 48);
-        UiKit.LocalizedLabel(card, "Title", "settings_title", 60, Color.white, UiKit.TopCenter, new Vector2(0, -10), new Vector2(600, 110));
+        // The in-game copy keeps its lower part for two stacked buttons: back to the menu at the bottom and the
+        // controller panel's own button above it (bottom edge 190 above the card's bottom, 110 high).
+        float cardHeight = withBackToMenu ? 820 : 560;
+        const float header = 130;
+        var card = UiKit.Card(root.transform, new Vector2(860, cardHeight), header, UiKit.Blue, "settings_title", 60);
 
-        (panel.voiceSwtichBtn, panel.voiceSwtichText) = SwitchRow(card, "Voice", "music", 150);
-        (panel.soundSwtichBtn, panel.soundSwtichText) = SwitchRow(card, "Sound", "sound", 0);
+        float top = cardHeight / 2 - header, bottom = -cardHeight / 2 + (withBackToMenu ? BottomButtonsSpace : 30);
+        float middle = (top + bottom) / 2;
+        (panel.voiceSwtichBtn, panel.voiceSwtichText) = SwitchRow(card, refs, "Voice", "music", middle + 80);
+        (panel.soundSwtichBtn, panel.soundSwtichText) = SwitchRow(card, refs, "Sound", "sound", middle - 80);
 
         panel.closeSettingBtn = UiKit.Button(card, "CloseBtn", UiKit.TopRight, new Vector2(30, 30), new Vector2(110, 110), UiKit.Pink, null);
-        UiKit.Label(panel.closeSettingBtn.transform, "X", "×", 72, Color.white, UiKit.Center, new Vector2(0, 4), new Vector2(110, 110));
+        UiKit.Label(panel.closeSettingBtn.transform.Find("Face")!, "X", "×", 72, Color.white, UiKit.Center, new Vector2(0, 4), new Vector2(110, 110));
 
-        panel.underBtn = UiKit.Button(card, "UnderBtn", UiKit.BottomCenter, new Vector2(0, 50), new Vector2(460, 120), UiKit.Orange, "back_to_menu");
+        panel.underBtn = UiKit.Button(card, "UnderBtn", UiKit.BottomCenter, new Vector2(0, 50), new Vector2(460, 110), UiKit.Orange, "back_to_menu");
         panel.underBtn.gameObject.SetActive(withBackToMenu);
 
         root.SetActive(false);
         return panel;
     }
 
-    static (Button, Text) SwitchRow(Transform card, string name, string key, float y)
+    static (Button, Text) SwitchRow(Transform card, MainSceneRefs refs, string name, string key, float y)
     {
-        var labelPos = new Vector2(-190, y - 20);
-        UiKit.LocalizedLabel(card, name + "Label", key, 52, UiKit.Ink, UiKit.Center, labelPos, new Vector2(320, 100), TextAnchor.MiddleLeft);
-        var button = UiKit.Button(card, name + "SwtichBtn", UiKit.Center, new Vector2(130, y - 20), new Vector2(200, 100), Color.white, null);
-        button.image!.cornerRadius = 0;
-        var state = UiKit.Label(card, name + "SwtichText", SettingPanel.OnText, 48, UiKit.Ink, UiKit.Center, new Vector2(300, y - 20), new Vector2(100, 100));
+        UiKit.LocalizedLabel(card, name + "Label", key, 52, UiKit.Ink, UiKit.Center, new Vector2(-170, y), new Vector2(360, 100), TextAnchor.MiddleLeft);
+        var button = UiKit.SpriteButton(card, name + "SwtichBtn", UiKit.Center, new Vector2(120, y), new Vector2(200, 100), refs.switchOnSprite);
+        var state = UiKit.Label(card, name + "SwtichText", SettingPanel.OnText, 48, UiKit.Ink, UiKit.Center, new Vector2(290, y), new Vector2(100, 100));
         return (button, state);
     }
 }

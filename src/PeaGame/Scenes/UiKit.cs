@@ -83,16 +83,69 @@ public static class UiKit
         return label;
     }
 
-    /// <summary>A rounded coloured button; its label follows the language table when <paramref name="key"/> is given.</summary>
+    /// <summary>
+    /// A rounded coloured button with a darker lip below its face, so it reads as pressable. The face (the tinted
+    /// image) is a child; its label follows the language table when <paramref name="key"/> is given.
+    /// </summary>
     public static Button Button(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string? key, int fontSize = 44)
     {
+        float radius = Math.Min(size.X, size.Y) * 0.32f;
         var go = Element(parent, name, anchor, position, size);
-        var image = Fill(go, color, Math.Min(size.X, size.Y) * 0.32f);
+        Fill(go, Darker(color), radius);
+        var face = Stretched(go.transform, "Face");
+        var faceRect = face.GetComponent<RectTransform>()!;
+        faceRect.sizeDelta = new Vector2(0, -LipHeight);
+        faceRect.anchoredPosition = new Vector2(0, LipHeight / 2);
+        var image = Fill(face, color, radius);
         var button = go.AddComponent<Button>();
         button.targetGraphic = image;
         if (key != null)
-            LocalizedLabel(go.transform, "Label", key, fontSize, Color.white, Center, Vector2.Zero, size - new Vector2(24, 8));
+            LocalizedLabel(face.transform, "Label", key, fontSize, Color.white, Center, Vector2.Zero, size - new Vector2(24, 8 + LipHeight));
         return button;
+    }
+
+    public const float LipHeight = 10f;
+
+    /// <summary>A flat button for sprites (the switches): the image is the whole button.</summary>
+    public static Button SpriteButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Sprite? sprite)
+    {
+        var image = Box(parent, name, anchor, position, size, Color.white, takesHits: true);
+        image.sprite = sprite;
+        var button = image.gameObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        return button;
+    }
+
+    public static Color Darker(Color c) => new(c.r * 0.72f, c.g * 0.72f, c.b * 0.72f, c.a);
+
+    /// <summary>A label with a soft drop shadow under it (titles).</summary>
+    public static Text ShadowedLabel(Transform parent, string name, string key, int fontSize, Color color, Color shadow, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        LocalizedLabel(parent, name + "Shadow", key, fontSize, shadow, anchor, position + new Vector2(0, -fontSize * 0.06f), size);
+        return LocalizedLabel(parent, name, key, fontSize, color, anchor, position, size);
+    }
+
+    /// <summary>
+    /// A rounded card that swallows clicks, with a coloured header band carrying a localized title; the band's
+    /// lower corners are squared so it sits flush on the card. Returns the card.
+    /// </summary>
+    public static Transform Card(Transform parent, Vector2 size, float headerHeight, Color header, string titleKey, int titleSize)
+    {
+        const float radius = 52f;
+        var card = Box(parent, "Card", Center, Vector2.Zero, size, Paper, radius, takesHits: true).transform;
+        Box(card, "Header", TopCenter, Vector2.Zero, new Vector2(size.X, headerHeight), header, radius);
+        Box(card, "HeaderFoot", TopCenter, new Vector2(0, -headerHeight + radius), new Vector2(size.X, radius), header);
+        ShadowedLabel(card, "Title", titleKey, titleSize, Color.white, new Color(0, 0, 0, 0.22f), TopCenter, new Vector2(0, -(headerHeight - titleSize * 1.5f) / 2), new Vector2(size.X - 240, titleSize * 1.5f));
+        return card;
+    }
+
+    /// <summary>A light rounded row: coin icon, a localized caption on the left, a value label on the right.</summary>
+    public static Text StatRow(Transform parent, string name, string captionKey, Sprite? icon, float y, Color valueColor)
+    {
+        var row = Box(parent, name, Center, new Vector2(0, y), new Vector2(660, 104), Color.FromHex("#F3E7D3"), 52).transform;
+        Picture(row, "Icon", icon, new Vector2(0f, 0.5f), new Vector2(26, 0), new Vector2(76, 76));
+        LocalizedLabel(row, "Caption", captionKey, 46, Ink, new Vector2(0f, 0.5f), new Vector2(120, 0), new Vector2(300, 90), TextAnchor.MiddleLeft);
+        return Label(row, "Value", "0", 60, valueColor, new Vector2(1f, 0.5f), new Vector2(-36, 0), new Vector2(260, 90), TextAnchor.MiddleRight);
     }
 
     /// <summary>A sprite picture that takes no clicks.</summary>

@@ -42,7 +42,8 @@ public class ActionProp : GameComponent
                 Destroy(gameObject);
                 break;
             case PropType.MagicCube:
-                PropLinks.OpenMagicCube(this);
+                var cube = GetComponent<MagicCube>();
+                if (cube != null) cube.LockOnTargetMap();
                 Destroy(gameObject);
                 break;
             case PropType.RevivePea:

@@ -31,8 +31,14 @@ public sealed class KickImpact : PoolObjBase
         if (other == null || everKicks.Contains(other)) return;
         var centre = transform.position;
         var target = other.gameObject;
-        var rocket = target.GetComponent<Rocket>();
-        if (rocket != null)
+        var character = target.GetComponent<Character>();
+        var rocket = character == null ? target.GetComponent<Rocket>() : null;
+        if (character != null)
+        {
+            var aim = character.impactCenter != null ? character.impactCenter : character.transform;
+            character.Impacted(PropMath.UnitFromTo(centre, aim.position) * forceRatio, stiffenTime);
+        }
+        else if (rocket != null)
         {
             rocket.Impacted(PropMath.UnitFromTo(centre, other.transform.position), forceRatio);
         }

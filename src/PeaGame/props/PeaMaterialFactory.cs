@@ -4,10 +4,14 @@ using PeaGame.Engine;
 namespace PeaGame;
 
 /// <summary>Makes the pea materials: a candy bean texture in a bright colour with its number (or "?" or the
-/// infinity sign) painted twice, so that it reads from either side when wrapped round the bean.</summary>
+/// infinity sign) painted twice, so that it reads from either side when wrapped round the bean.
+/// The sphere mesh runs the texture's x from pole to pole and its y once round the equator (the pea stands its bean
+/// with the poles up and down), so the label is painted on an upright "sheet" (<see cref="SheetWidth"/> round,
+/// <see cref="SheetHeight"/> pole to pole) whose rows become the texture's columns.</summary>
 public static class PeaMaterialFactory
 {
-    public const int TextureWidth = 256, TextureHeight = 128;
+    public const int SheetWidth = 256, SheetHeight = 128;
+    public const int TextureWidth = SheetHeight, TextureHeight = SheetWidth;
 
     static readonly Color[] singleColours =
     {
@@ -22,13 +26,16 @@ public static class PeaMaterialFactory
     static readonly Color randomColour = Color.FromHex("#9D4EDD");
     static readonly Color infinityColour = Color.FromHex("#FFC300");
     static readonly Color ink = Color.white;
+    // The mystery pea's question mark is yellow, so it never reads as a white number.
+    static readonly Color mysteryInk = Color.FromHex("#FFE94D");
     static readonly Color outline = Color.FromHex("#1B1B3A");
+    static readonly Color bandColour = Color.FromHex("#F4F4F4");
 
     /// <summary>The material for a resource path under "NewPeaLevel/", or none for a path it does not know.</summary>
     public static Material? Make(string path)
     {
-        if (path == Pea.RandomPath) return Build(path, "?", randomColour, false);
-        if (path == Pea.InfinityPath) return Build(path, "∞", infinityColour, false);
+        if (path == Pea.RandomPath) return Build(path, "?", randomColour, false, mysteryInk);
+        if (path == Pea.InfinityPath) return Build(path, "\u221E", infinityColour, false);
         if (TryNumber(path, Pea.SinglePath, out int single)) return Build(path, Label(single), Pick(singleColours, single), false);
         if (TryNumber(path, Pea.DoublePath, out int dbl)) return Build(path, Label(dbl), Pick(doubleColours, dbl), true);
         return null;
@@ -49,23 +56,37 @@ public static class PeaMaterialFactory
 
     static Color Pick(Color[] palette, int n) => palette[(int)((uint)(n * 7 + 3) % (uint)palette.Length)];
 
-    static Material Build(string path, string label, Color body, bool twoTone)
+    static Material Build(string path, string label, Color body, bool twoTone) => Build(path, label, body, twoTone, ink);
+
+    static Material Build(string path, string label, Color body, bool twoTone, Color labelInk)
     {
-        var tex = new Texture2D(path, TextureWidth, TextureHeight);
-        PaintBody(tex, body, twoTone);
+        var sheet = new Texture2D(path, SheetWidth, SheetHeight);
+        PaintBody(sheet, body, twoTone);
         int width = PixelFont.Measure(label);
-        int scale = Math.Clamp(104 / Math.Max(1, width), 2, 9);
-        scale = Math.Min(scale, 90 / PixelFont.GlyphHeight);
+        int scale = Math.Clamp(100 / Math.Max(1, width), 2, 9);
+        scale = Math.Min(scale, 84 / PixelFont.GlyphHeight);
         int textW = width * scale, textH = PixelFont.GlyphHeight * scale;
-        int y = (TextureHeight - textH) / 2;
+        int y = (SheetHeight - textH) / 2;
         for (int half = 0; half < 2; half++)
         {
-            int centre = TextureWidth / 4 + half * TextureWidth / 2;
-            PixelFont.Draw(tex, label, centre - textW / 2, y, scale, ink, outline, Math.Max(2, scale / 2));
+            int centre = SheetWidth / 4 + half * SheetWidth / 2;
+            PixelFont.Draw(sheet, label, centre - textW / 2, y, scale, labelInk, outline, Math.Max(2, scale / 2));
         }
-        tex.version++;
+        var tex = TurnSheet(sheet, path);
         var colour = Color.white;
         return new Material(path, colour) { mainTexture = tex, emission = Shade(body, 0.25f) };
+    }
+
+    static Texture2D TurnSheet(Texture2D sheet, string name)
+    {
+        var tex = new Texture2D(name, TextureWidth, TextureHeight);
+        for (int sy = 0; sy < SheetHeight; sy++)
+            for (int sx = 0; sx < SheetWidth; sx++)
+            {
+                tex.SetPixel(sy, sx, sheet.GetPixel(sx, sy));
+            }
+        tex.version++;
+        return tex;
     }
 
     // Shaded top to bottom like a glossy candy; the double kind carries a white band round its middle.
@@ -77,7 +98,7 @@ public static class PeaMaterialFactory
             float light = 1.15f - 0.35f * t;
             var c = Shade(body, light);
             bool band = twoTone && (y < 10 || y >= tex.height - 10);
-            for (int x = 0; x < tex.width; x++) tex.SetPixel(x, y, band ? Color.white : c);
+            for (int x = 0; x < tex.width; x++) tex.SetPixel(x, y, band ? bandColour : c);
         }
     }
 

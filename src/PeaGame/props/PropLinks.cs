@@ -3,16 +3,28 @@ using PeaGame.Engine;
 namespace PeaGame;
 
 /// <summary>The props' few links into the player, the level, the game manager and the audio manager,
-/// kept in one place so that each prop reads as its rule.</summary>
+/// kept in one place so that each prop reads as its rule. Every link copes with the service being absent.</summary>
 public static class PropLinks
 {
     public static bool IsPlayer(GameObject go) => go.GetComponent<Player>() != null;
 
     /// <summary>The knock-back centre of the player on <paramref name="go"/>, or none when it carries no player.</summary>
-    public static Transform? ImpactCenterOf(GameObject go) => null;
+    public static Transform? ImpactCenterOf(GameObject go)
+    {
+        var player = go.GetComponent<Player>();
+        return player == null ? null : CenterOf(player);
+    }
 
     /// <summary>The registered player's knock-back centre, or none.</summary>
-    public static Transform? PlayerImpactCenter() => null;
+    public static Transform? PlayerImpactCenter()
+    {
+        var gm = GameManager.instance;
+        if (gm == null || gm.m_Player == null) return null;
+        return CenterOf(gm.m_Player);
+    }
+
+    // A character without a knock-back centre is aimed at by its own node.
+    static Transform CenterOf(Character c) => c.impactCenter != null ? c.impactCenter : c.transform;
 
     /// <summary>Plays an effect once, on the audio manager's own source or on <paramref name="source"/>.</summary>
     public static void PlaySound(SE_Type sound, AudioSource? source = null)
@@ -23,21 +35,30 @@ public static class PropLinks
         else audio.PlaySoundByType(sound, false);
     }
 
+    static LevelBase? Level => GameManager.instance != null && GameManager.instance.nowLevel != null ? GameManager.instance.nowLevel : null;
+
     public static void AddScore(int amount)
     {
+        var level = Level;
+        if (level == null) Log.Error("引用错误: no level to score in");
+        else level.levelScore = level.levelScore + amount;
     }
 
     /// <summary>Sets the level score to its target.</summary>
     public static void FillScore()
     {
+        var level = Level;
+        if (level == null) Log.Error("引用错误: no level to score in");
+        else level.levelScore = level.fullScoreNum;
     }
 
     /// <summary>The long-lived component that runs routines which must outlive a hidden prop.</summary>
-    public static GameComponent? RoutineHost() => null;
+    public static GameComponent? RoutineHost() => GameManager.instance != null ? GameManager.instance : null;
 
-    public static bool IsCurrentMap(int mapType) => false;
-
-    public static void OpenMagicCube(ActionProp cube)
+    /// <summary>True while the current level shows <paramref name="map"/>; false without a level.</summary>
+    public static bool IsCurrentMap(MapType map)
     {
+        var level = Level;
+        return level != null && level.nowMap == map;
     }
 }

@@ -146,9 +146,9 @@ public sealed class Rocket : GameComponent
             rocketMode.LookAt((ahead + targetPos) * 0.5f);
         }
         var next = transform.position + PropMath.UnitFromTo(transform.position, targetPos) * followSpeed * Time.deltaTime;
-        // Placed, not pushed: the chase ignores the body's own velocity.
-        if (thisRigd != null) thisRigd.position = next;
-        else transform.position = next;
+        // Placed, not pushed: moving the node lets the physics sweep a kinematic body there (keeping its contacts)
+        // and adds up over frames that have no physics step.
+        transform.position = next;
         if (Vector3.Distance(next, targetPos) > GiveUpDistance)
         {
             if (checker != null) checker.CloseChecker();

@@ -44,7 +44,7 @@ public sealed class Shell : PoolObjBase
     void Touch(Collider other)
     {
         var body = other.gameObject.GetComponent<Rigidbody>();
-        if (body == null || kicked.Contains(body)) return;
+        if (body == null || kicked.Contains(body) || !PropLinks.IsPlayer(other.gameObject)) return;
         kicked.Add(body);
         if (ObjectPool.instance != null) ObjectPool.instance.SpawnFromPool(PoolObjType.炮弹冲击波, impactT != null ? impactT : transform);
         Log.Info("1");

@@ -10,8 +10,8 @@ public sealed class SwellBall : GameComponent
     public const float StepSeconds = 6f;
     const float TweenTime = 0.1f;
 
-    /// <summary>The sub-map the ball belongs to (a <c>MapType</c> value).</summary>
-    public int thisType;
+    /// <summary>The sub-map the ball belongs to.</summary>
+    public MapType thisType;
 
     protected override void Start() => ResetBall();
 

@@ -139,6 +139,21 @@ public class PointerRoutingTests
         Assert.Equal(button.disabledColor, button.CurrentTint);
     }
 
+    [Fact]
+    public void A_failing_click_listener_is_logged_with_the_button_name_and_the_next_listener_still_runs()
+    {
+        Button button = null!;
+        using var host = TestWorld.Create(_ => button = Element("StartBtn", NewCanvas("c", 0), 960, 540, 200, 100).AddComponent<Button>());
+        int after = 0;
+        button.onClick.AddListener(() => throw new InvalidOperationException("no level"));
+        button.onClick.AddListener(() => after++);
+        host.Tap(960, 540);
+        Assert.Equal(1, after);
+        var error = Assert.Single(host.Log.Errors);
+        Assert.Contains("'StartBtn'", error);
+        Assert.Contains("no level", error);
+    }
+
     [Theory]
     [InlineData(1920, 1080, 1f)]
     [InlineData(960, 540, 0.5f)]

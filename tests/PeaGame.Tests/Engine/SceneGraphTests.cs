@@ -113,6 +113,14 @@ public class SceneGraphTests
         Assert.Equal(new Vector3(2, 2, 2), copy.transform.localScale);
         Assert.True(Vector3.Distance(new Vector3(10, 0, -1), copy.transform.position) < 1e-4f);
 
+        // Copying by component gives the copy of that very component, even beside one of its kind.
+        template.AddComponent<Part>().awakes = 10;
+        var second = template.AddComponent<Part>();
+        second.awakes = 20;
+        var copied = EngineObject.Instantiate(second, parent.transform);
+        Assert.Equal(21, copied.awakes);
+        Assert.NotSame(second, copied);
+
         var placed = EngineObject.Instantiate(template, new Vector3(0, 5, 0), Quaternion.Identity);
         Assert.Equal(new Vector3(0, 5, 0), placed.transform.position);
         Assert.Same(host.world.scenes.ActiveScene, placed.scene);
@@ -163,6 +171,7 @@ public class SceneGraphTests
         Assert.False(part);
         Assert.Null(root.GetComponentInChildren<Part>(includeInactive: true));
         Assert.Null(GameObject.Find("child"));
+        Assert.Null(EngineObject.FindObjectOfType<Part>());
         Assert.Null(child!.GetComponent<Part>());
         Assert.False(child.activeInHierarchy);
         Assert.NotNull(GameObject.Find("root"));

@@ -186,7 +186,7 @@ public class TimeAndRoutineTests
     }
 
     [Fact]
-    public void A_routine_stops_when_its_object_is_hidden_or_destroyed_and_one_on_another_object_runs_on()
+    public void Hiding_an_object_stops_its_routines_but_not_its_delayed_calls_and_a_routine_run_by_another_object_goes_on()
     {
         Repeater owner = null!, other = null!;
         using var host = TestWorld.Create(_ =>
@@ -198,12 +198,14 @@ public class TimeAndRoutineTests
         var onOther = other.StartCoroutine(owner.Loop());
         var onOwner = owner.StartCoroutine(owner.Loop());
         host.Step();
+        owner.Invoke("Tick", 0.01f);
         owner.gameObject.SetActive(false);
         int loops = owner.loops;
         host.Step(3);
         Assert.False(onOwner.IsRunning);
         Assert.True(onOther.IsRunning);
         Assert.Equal(loops + 3, owner.loops);
+        Assert.Equal(1, owner.ticks);
         owner.gameObject.SetActive(true);
         host.Step(2);
         Assert.Equal(loops + 5, owner.loops);

@@ -51,6 +51,11 @@ public class TransformMathTests
         Near(new Vector3(12, 0, 0), child.transform.position);
         Near(Vector3.UnitX, child.transform.forward);
         Near(-Vector3.UnitZ, child.transform.right);
+        // Moving the parent after a read moves the child too (world placement is cached per transform).
+        parent.transform.position = new Vector3(0, 5, 0);
+        Near(new Vector3(2, 5, 0), child.transform.position);
+        Near(new Vector3(2, 5, 0), child.transform.localToWorldMatrix.Translation);
+        parent.transform.position = new Vector3(10, 0, 0);
 
         var other = new GameObject("o");
         child.transform.SetParent(other.transform, worldPositionStays: true);

@@ -45,7 +45,7 @@ public sealed class LevelRig : IDisposable
     public static ControllerPanel Panel => Panels.controllerPanel;
     public static GameHintPanel Hint => Panel.hintPanel;
     public static PeaLevel Level => (PeaLevel)Game.nowLevel!;
-    public static Player Player => Game.m_Player!;
+    public static Player Bean => Game.m_Player!;
 
     /// <summary>Closes the open hint with its confirm button, as a player would.</summary>
     public void ConfirmHint()

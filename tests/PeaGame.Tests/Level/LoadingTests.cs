@@ -35,4 +35,55 @@ public sealed class LoadingTests
         Assert.Equal(new[] { 1, 2, 5 }, rig.StatesSent().ToArray());
         Assert.True(!host.Log.Errors.Any(), rig.Errors());
     }
+
+    [Fact]
+    public void A_load_slower_than_two_seconds_activates_in_the_frame_it_reaches_the_held_progress()
+    {
+        using var rig = new LevelRig(startRun: false);
+        var host = rig.host;
+        host.world.scenes.backgroundLoadFrames = 180;
+        host.Click(Panels.mainMenuPanel.startGameBtn.gameObject);
+        float opened = Time.time;
+        var load = Panels.loadingPanel.waitLoad!;
+        int heldFrame = -1, allowedFrame = -1;
+        for (int i = 0; i < 400 && allowedFrame < 0; i++)
+        {
+            host.Step();
+            if (heldFrame < 0 && load.progress >= LoadingPanel.HeldProgress) heldFrame = host.Frame;
+            if (load.allowSceneActivation) allowedFrame = host.Frame;
+        }
+        Assert.True(Time.time - opened > LoadingPanel.MinShowSeconds + 0.5f);
+        // Progress is polled by the routine the frame after the load reports it.
+        Assert.Equal(heldFrame + 1, allowedFrame);
+        Assert.True(host.StepUntil(() => Panels.nowOpenPanel == PanelType.ControllerPanel, 200));
+        Assert.True(Level.StartCountDown);
+    }
+
+    [Fact]
+    public void The_loading_animation_restarts_on_the_second_frame_and_its_events_pick_frames_in_range_only()
+    {
+        using var rig = new LevelRig(startRun: false);
+        var show = Panels.loadingPanel.anim!;
+        Panels.OpenPanel(PanelType.LoadingPanel);
+        Assert.Same(show.showSprites[1], show.mainShowImg.sprite);
+        Assert.True(show.thisAnim!.isPlaying);
+        rig.host.StepSeconds(PeaGame.Scenes.LoadingPanelLayout.FrameSeconds * 2.5f);
+        Assert.Same(show.showSprites[2], show.mainShowImg.sprite);
+
+        int last = show.showSprites.Count - 1;
+        show.ChangeMainSprite(last);
+        Assert.Same(show.showSprites[last], show.mainShowImg.sprite);
+        show.ChangeMainSprite(last + 1);
+        Assert.Same(show.showSprites[last], show.mainShowImg.sprite);
+        Assert.Contains("引用错误", rig.host.Log.Errors);
+    }
+
+    [Fact]
+    public void Loading_no_scene_logs_and_starts_nothing()
+    {
+        using var rig = new LevelRig(startRun: false);
+        Panels.loadingPanel.LoadLevel(SceneName.无);
+        Assert.Contains("类型错误", rig.host.Log.Errors);
+        Assert.Null(Panels.loadingPanel.waitLoad);
+    }
 }

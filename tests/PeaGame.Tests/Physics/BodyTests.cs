@@ -95,8 +95,10 @@ public class BodyTests
         Assert.Equal(-9.51f, crate.position.Y, 1);
     }
 
-    [Fact]
-    public void A_collider_moved_by_code_carries_what_rests_on_it_and_scenery_sleeps()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_platform_moved_by_code_carries_what_rests_on_it_and_sleeps_when_still(bool kinematicBody)
     {
         Transform platform = null!;
         Rigidbody crate = null!;
@@ -104,6 +106,7 @@ public class BodyTests
         {
             Floor();
             platform = Box("platform", new Vector3(0, 1, 0), new Vector3(4, 0.5f, 4)).transform;
+            if (kinematicBody) Body(platform.gameObject, kinematic: true);
             crate = Body(Box("crate", new Vector3(0, 1.75f, 0), Vector3.One));
             var p = platform;
             int step = 0;
@@ -121,6 +124,31 @@ public class BodyTests
         Assert.Equal(1f, platform.position.X, 3);
         Assert.InRange(crate.position.X, 0.8f, 1.05f);
         Assert.InRange(crate.position.Y, 1.7f, 1.76f);
+    }
+
+    [Fact]
+    public void A_collider_moved_under_a_body_becomes_part_of_it()
+    {
+        Rigidbody carrier = null!;
+        Transform cargo = null!;
+        ContactLog log = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            var go = new GameObject("carrier");
+            go.transform.position = new Vector3(0, 3, 0);
+            carrier = Body(go, gravity: false);
+            log = go.AddComponent<ContactLog>();
+            cargo = Box("cargo", new Vector3(0, 3, 0), Vector3.One).transform;
+        });
+        host.Step();
+        cargo.SetParent(carrier.transform);
+        carrier.useGravity = true;
+        host.Step(100);
+
+        // The body landed on the cargo's box and heard of it; without its collider it would have fallen through.
+        Assert.Equal(0.49f, carrier.position.Y, 1);
+        Assert.Equal("carrier:CollisionEnter:floor", log.lines[0]);
     }
 
     static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>

@@ -92,12 +92,13 @@ public class TriggerTests
         Assert.Equal("zone:TriggerExit:crate", zone.lines[^1]);
     }
 
-    public enum Vanish { Destroyed, Deactivated, ColliderDisabled }
+    public enum Vanish { Destroyed, Deactivated, ColliderDisabled, TriggerShrunk }
 
     [Theory]
     [InlineData(Vanish.Destroyed)]
     [InlineData(Vanish.Deactivated)]
     [InlineData(Vanish.ColliderDisabled)]
+    [InlineData(Vanish.TriggerShrunk)]
     public void A_collider_that_vanishes_inside_a_trigger_is_reported_as_leaving(Vanish how)
     {
         ContactLog zone = null!, ball = null!;
@@ -105,6 +106,7 @@ public class TriggerTests
         {
             zone = Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true).AddComponent<ContactLog>();
             var go = new GameObject("ball");
+            go.transform.position = new Vector3(0.6f, 0, 0);
             go.AddComponent<SphereCollider>().radius = 0.3f;
             Body(go, gravity: false);
             ball = go.AddComponent<ContactLog>();
@@ -120,14 +122,17 @@ public class TriggerTests
             {
                 case Vanish.Destroyed: EngineObject.Destroy(target); break;
                 case Vanish.Deactivated: target.SetActive(false); break;
-                default: target.GetComponent<SphereCollider>()!.enabled = false; break;
+                case Vanish.ColliderDisabled: target.GetComponent<SphereCollider>()!.enabled = false; break;
+                // The volume shrinks with its object's scale, away from the ball beside its centre.
+                default: zone.transform.localScale = new Vector3(0.01f, 0.01f, 0.01f); break;
             }
         };
         host.Step(2);
 
         Assert.Equal(new[] { "TriggerEnter", "TriggerStay", "TriggerExit" }, zone.Phases());
         Assert.Single(zone.FramesOf("TriggerExit"));
-        // The vanished side hears nothing more; a disabled collider's object is still there and is told.
-        Assert.Equal(how == Vanish.ColliderDisabled ? ballLines + 1 : ballLines, ball.lines.Count);
+        // A vanished object hears nothing more; one that is still there is told.
+        bool ballRemains = how is Vanish.ColliderDisabled or Vanish.TriggerShrunk;
+        Assert.Equal(ballRemains ? ballLines + 1 : ballLines, ball.lines.Count);
     }
 }

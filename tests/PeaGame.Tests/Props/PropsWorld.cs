@@ -6,9 +6,10 @@ namespace PeaGame.Tests.Props;
 /// <summary>A headless world for prop tests: the props' generated resources and one scene built by the test.</summary>
 public static class PropsWorld
 {
-    public static HeadlessHost Create(Action<Scene> build)
+    public static HeadlessHost Create(Action<Scene> build, bool dev = false)
     {
         var w = new World(new WorldOptions { EchoLogToStderr = false });
+        w.launch = new LaunchOptions { Dev = dev };
         PropResources.Install(w);
         w.scenes.Register("props", s => build(s));
         var host = new HeadlessHost(w, "props") { frameSeconds = 0.02f };
@@ -85,6 +86,48 @@ public static class Stage
         capsule.radius = 0.4f;
         capsule.height = 2f;
         var p = go.AddComponent<Player>();
+        var centre = new GameObject("ImpactCenter", go.transform);
+        centre.transform.localPosition = new Vector3(0, 0.2f, 0);
+        p.impactCenter = centre.transform;
         return p;
     }
+}
+
+/// <summary>The services props call: a game manager, an audio manager with named clips and a pea level.</summary>
+public static class Services
+{
+    public static readonly Dictionary<SE_Type, string> ClipNames = new()
+    {
+        [SE_Type.吃豆音效] = "eat", [SE_Type.爆炸音效] = "explode", [SE_Type.挖矿音效] = "mine",
+    };
+
+    public static PeaLevel Build()
+    {
+        new GameObject("GameManager").AddComponent<GameManager>();
+        var audioGo = new GameObject("AudioManager");
+        var audio = audioGo.AddComponent<AudioManager>();
+        audio.eat_SE = Clip("eat");
+        audio.explore_SE = Clip("explode");
+        audio.kickStone_SE = Clip("mine");
+        var level = new GameObject("Level").AddComponent<PeaLevel>();
+        level.thisType = LevelType.PeaMap;
+        return level;
+    }
+
+    static AudioClip Clip(string name) => new(name, new short[441]);
+
+    /// <summary>One-shots of the named clip heard so far.</summary>
+    public static int Heard(HeadlessHost host, string clip) =>
+        host.Sounds.Count(e => e.Kind == AudioEventKind.OneShot && e.Clip == clip);
+
+    public static int AllHeard(HeadlessHost host) => host.Sounds.Count(e => e.Kind == AudioEventKind.OneShot);
+}
+
+/// <summary>A generator whose integer draws are fixed by the test.</summary>
+public sealed class FixedRandom : Random
+{
+    readonly int value;
+    public FixedRandom(int value) => this.value = value;
+    public override int Next(int minValue, int maxValue) => Math.Clamp(value, minValue, maxValue - 1);
+    public override double NextDouble() => 0.5;
 }

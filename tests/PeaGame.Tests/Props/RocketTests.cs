@@ -32,6 +32,8 @@ public class RocketTests
             target = Marker("target", new Vector3(0, 2, 30));
         });
         host.world.physics.gravity = Vector3.Zero;
+        // Window frames: some have no physics step, and the chase must still cover its full speed.
+        host.frameSeconds = 1f / 60f;
         host.Step();
         var start = r.transform.position;
         r.StartUp(target);

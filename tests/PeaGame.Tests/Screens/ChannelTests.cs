@@ -148,6 +148,10 @@ public class ChannelTests
         var menu = Panels.mainMenuPanel.transform;
         var visible = Kinds.Where(k => Find(menu, "Btn_" + k).activeInHierarchy);
         Assert.Equal(shown, string.Join(" ", visible));
+        // The shown buttons are packed from the row's right end, without gaps or overlaps.
+        var rects = visible.Select(k => UISystem.RectOf(Find(menu, "Btn_" + k).transform)).ToList();
+        Assert.Equal(UISystem.RectOf(Find(menu, "ChannelButtons").transform).max.X, rects[^1].max.X, 3);
+        for (int i = 1; i < rects.Count; i++) Assert.Equal(20f, rects[i].x - rects[i - 1].max.X, 3);
         var badge = Find(menu, "AgeBadge");
         Assert.True(badge.activeInHierarchy);
         Assert.Equal(picture, badge.transform.Find("img")!.gameObject.activeSelf);

@@ -25,6 +25,21 @@ public static class DesktopProcess
 
     public const string NoScreenMessage = "window test not run: no DISPLAY and no xvfb-run (apt-get install xvfb xauth)";
 
+    public static bool XdotoolAvailable => FindOnPath("xdotool") != null;
+
+    /// <summary>
+    /// Runs a shell script on a virtual screen of its own (never the developer's display, since scripts may move
+    /// the mouse); $GAME in the script is the desktop program.
+    /// </summary>
+    public static DesktopRun RunOnVirtualScreen(string script)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.FileName = FindOnPath("xvfb-run") ?? throw new InvalidOperationException(NoScreenMessage);
+        foreach (var a in new[] { "-a", "-s", ScreenArgs, "sh", "-c", script }) psi.ArgumentList.Add(a);
+        psi.Environment["GAME"] = Program;
+        return Wait(psi);
+    }
+
     public static DesktopRun Run(IEnumerable<string> args, bool window = false, IDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -44,6 +59,11 @@ public static class DesktopProcess
                 if (v == null) psi.Environment.Remove(k);
                 else psi.Environment[k] = v;
             }
+        return Wait(psi);
+    }
+
+    static DesktopRun Wait(ProcessStartInfo psi)
+    {
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -1,0 +1,23 @@
+using PeaGame.Engine;
+
+namespace PeaGame.Desktop;
+
+/// <summary>Logs the input the game sees, one line each, so that a test driving the real devices can read it back.</summary>
+public sealed class InputProbe : GameComponent, IPointerDownHandler, IDragHandler, IPointerUpHandler
+{
+    public void OnPointerDown(PointerEventData e) => Log.Info($"probe: down {e.pointerId} {e.position.X:0} {e.position.Y:0}");
+    public void OnDrag(PointerEventData e) => Log.Info($"probe: drag {e.pointerId} {e.position.X:0} {e.position.Y:0}");
+    public void OnPointerUp(PointerEventData e) => Log.Info($"probe: up {e.pointerId} {e.position.X:0} {e.position.Y:0}");
+
+    int frames;
+
+    protected internal override void Update()
+    {
+        // A few frames in, the window is up and takes input.
+        if (++frames == 5) Log.Info("probe: ready");
+        if (Input.GetKeyDown(Key.Space)) Log.Info("probe: key Space");
+        if (Input.GetKeyDown(Key.Escape)) Log.Info("probe: key Escape");
+        if (Input.mouseWheel != 0) Log.Info($"probe: wheel {Input.mouseWheel:0}");
+        if (Input.GetKeyDown(Key.Q)) World.Current.quitRequested = true;
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using PeaGame.Engine;
+using static PeaGame.Tests.Levels.LevelRig;
+
+namespace PeaGame.Tests.Levels;
+
+public sealed class JoystickTests
+{
+    static readonly Vector2 LookPress = new(1000, 500);
+
+    static LevelRig Playing()
+    {
+        var rig = new LevelRig();
+        rig.ConfirmHint();
+        rig.host.frameSeconds = Time.fixedDeltaTime;
+        return rig;
+    }
+
+    [Theory]
+    // finger movement per frame (x px) after a press; input x read after each of those frames
+    [InlineData(new[] { 0f }, new[] { 0f })]
+    [InlineData(new[] { 5f }, new[] { 0.5f })]
+    [InlineData(new[] { 25f }, new[] { 1f })]
+    [InlineData(new[] { 10f, -3f }, new[] { 1f, -0.3f })]
+    [InlineData(new[] { 0.4f, 0.4f, 0.4f }, new[] { 0f, 0f, 0.12f })]
+    public void Look_input_grows_with_the_movement_of_a_frame_up_to_ten_pixels_and_small_moves_add_up(float[] moves, float[] inputs)
+    {
+        using var rig = Playing();
+        var look = Panel.rotJoystick;
+        var p = LookPress;
+        rig.host.PointerDown(p.X, p.Y, 4);
+        rig.host.Step();
+        Assert.Equal(Vector2.Zero, look.Direction);
+        Assert.False(look.drag);
+        for (int i = 0; i < moves.Length; i++)
+        {
+            p.X += moves[i];
+            if (moves[i] != 0f) rig.host.PointerMove(p.X, p.Y, 4);
+            rig.host.Step();
+            // Below a pixel the look control reports nothing to the player.
+            float passed = look.drag ? look.Direction.X : 0f;
+            Assert.Equal(inputs[i], passed, 0.0001f);
+        }
+    }
+
+    [Fact]
+    public void The_look_input_of_a_frame_turns_the_camera_in_the_next_physics_steps_alongside_walking()
+    {
+        using var rig = Playing();
+        Bean.roateSpeed = 100f;
+        var start = Bean.transform.position;
+        rig.host.PointerDown(LookPress.X, LookPress.Y, 4);
+        rig.host.PointerDown(300, 300, 1);
+        rig.host.PointerMove(300, 450, 1);
+        rig.host.Step();
+        rig.host.PointerMove(LookPress.X + 5, LookPress.Y, 4);
+        rig.host.Step();
+        Assert.Equal(0f, Bean.cameraHoriRotT.localEulerAngles.Y, 0.0001f);
+        var before = Bean.transform.position;
+        rig.host.Step();
+        // One physics step with input 0.5: both controls acted in it.
+        Assert.Equal(0.5f * 100f * Time.fixedDeltaTime, Bean.cameraHoriRotT.localEulerAngles.Y, 0.001f);
+        Assert.True(Bean.transform.position.Z > before.Z && before.Z > start.Z);
+        rig.host.Step(3);
+        Assert.Equal(1f, Bean.cameraHoriRotT.localEulerAngles.Y, 0.001f);
+    }
+
+    [Fact]
+    public void The_look_control_follows_only_its_first_finger()
+    {
+        using var rig = Playing();
+        var look = Panel.rotJoystick;
+        rig.host.PointerDown(LookPress.X, LookPress.Y, 4);
+        rig.host.Step();
+        rig.host.PointerDown(1300, 600, 5);
+        rig.host.Step();
+        rig.host.PointerUp(1300, 600, 5);
+        rig.host.Step();
+        Assert.True(look.IsTouched);
+        rig.host.PointerMove(LookPress.X + 5, LookPress.Y, 4);
+        rig.host.Step();
+        Assert.Equal(0.5f, look.Direction.X, 0.0001f);
+        rig.host.PointerUp(LookPress.X + 5, LookPress.Y, 4);
+        rig.host.Step();
+        Assert.False(look.IsTouched);
+    }
+
+    [Fact]
+    public void The_move_stick_shows_its_base_under_the_first_finger_and_only_that_finger_ends_the_touch()
+    {
+        using var rig = Playing();
+        var stick = Panel.moveJoystick;
+        Assert.False(stick.background.gameObject.activeSelf);
+        rig.host.PointerDown(250, 420, 1);
+        rig.host.Step();
+        Assert.True(stick.touched);
+        Assert.True(stick.background.gameObject.activeSelf);
+        Assert.Equal(new Vector2(250, 420), UISystem.ScreenRectOf(stick.background.transform).center);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+
+        // A second finger neither moves the stick nor ends the touch.
+        rig.host.PointerDown(500, 200, 2);
+        rig.host.PointerMove(500, 500, 2);
+        rig.host.Step();
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        rig.host.PointerUp(500, 500, 2);
+        rig.host.Step();
+        Assert.True(stick.touched);
+
+        // Half the base's radius right gives 0.5; far beyond the rim the direction is cut to length 1.
+        rig.host.PointerMove(250 + 75, 420, 1);
+        rig.host.Step();
+        Assert.Equal(new Vector2(0.5f, 0f), stick.Direction);
+        Assert.Equal(new Vector2(75, 0), stick.handle.anchoredPosition);
+        rig.host.PointerMove(250 - 600, 420 + 800, 1);
+        rig.host.Step();
+        Assert.Equal(1f, stick.Direction.Length(), 0.0001f);
+        Assert.Equal(new Vector2(-0.6f, 0.8f).X, stick.Direction.X, 0.0001f);
+
+        rig.host.PointerUp(250, 420, 1);
+        rig.host.Step();
+        Assert.False(stick.touched);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        Assert.Equal(Vector2.Zero, stick.handle.anchoredPosition);
+        Assert.False(stick.background.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Keys_hold_the_move_stick_from_its_rest_place_and_a_finger_pressed_meanwhile_is_ignored()
+    {
+        using var rig = Playing();
+        var stick = Panel.moveJoystick;
+        var rest = stick.background.anchoredPosition;
+        var start = Bean.transform.position;
+        rig.host.KeyDown(Key.W);
+        rig.host.KeyDown(Key.D);
+        rig.host.Step();
+        Assert.True(stick.HeldByDevice);
+        Assert.True(stick.background.gameObject.activeSelf);
+        Assert.Equal(1f, stick.Direction.Length(), 0.0001f);
+        Assert.Equal(stick.Direction.X, stick.Direction.Y, 0.0001f);
+        rig.host.Step(10);
+        var moved = Bean.transform.position - start;
+        Assert.True(moved.X > 0.2f && moved.Z > 0.2f, moved.ToString());
+        rig.host.KeyUp(Key.W);
+        rig.host.KeyUp(Key.D);
+        rig.host.Step();
+        Assert.False(stick.touched);
+        Assert.Equal(rest, stick.background.anchoredPosition);
+
+        rig.host.SetAxis(GamepadAxis.LeftX, -1f);
+        rig.host.Step();
+        Assert.Equal(new Vector2(-1, 0), stick.Direction);
+        rig.host.PointerDown(300, 300, 1);
+        rig.host.Step();
+        Assert.True(stick.HeldByDevice);
+        rig.host.SetAxis(GamepadAxis.LeftX, 0f);
+        rig.host.Step();
+        Assert.False(stick.touched);
+    }
+
+    [Fact]
+    public void Mouse_drag_keys_wheel_and_right_stick_turn_the_look()
+    {
+        using var rig = Playing();
+        Bean.roateSpeed = 100f;
+        rig.host.world.input.rightDragDelta = new Vector2(25, 0);
+        rig.host.Step(3);
+        float afterDrag = Bean.cameraHoriRotT.localEulerAngles.Y;
+        Assert.Equal(1f * 100f * Time.fixedDeltaTime, afterDrag, 0.001f);
+        rig.host.KeyDown(Key.Q);
+        rig.host.Step(10);
+        rig.host.KeyUp(Key.Q);
+        rig.host.Step(2);
+        Assert.True(MathUtil.DeltaAngle(afterDrag, Bean.cameraHoriRotT.localEulerAngles.Y) < -1f);
+        float yaw = Bean.cameraHoriRotT.localEulerAngles.Y;
+        rig.host.SetAxis(GamepadAxis.RightY, 1f);
+        rig.host.Step(10);
+        rig.host.SetAxis(GamepadAxis.RightY, 0f);
+        rig.host.Step(2);
+        Assert.Equal(yaw, Bean.cameraHoriRotT.localEulerAngles.Y, 0.001f);
+        Assert.True(Bean.cameraVertRotT.localEulerAngles.X > 180f);
+    }
+
+    [Fact]
+    public void Esc_opens_and_closes_the_in_game_settings()
+    {
+        using var rig = Playing();
+        int states = rig.StatesSent().Count;
+        rig.host.PressKey(Key.Escape);
+        rig.host.Step();
+        Assert.True(Panel.settingPanel.gameObject.activeSelf);
+        Assert.Equal(new[] { 4 }, rig.StatesSent().Skip(states).ToArray());
+        rig.host.PressKey(Key.Escape);
+        rig.host.Step();
+        Assert.False(Panel.settingPanel.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Placing_area_sees_a_tap_only_without_a_drag_or_a_leave()
+    {
+        using var rig = Playing();
+        var area = Panel.rotJoystick.gameObject.AddComponent<PlacingJoystick>();
+        rig.host.Step();
+        rig.host.Tap(LookPress.X, LookPress.Y, 6);
+        Assert.Equal(1, area.tapCount);
+        rig.host.PointerDown(LookPress.X, LookPress.Y, 6);
+        rig.host.Step();
+        rig.host.PointerMove(LookPress.X + 8, LookPress.Y, 6);
+        rig.host.Step();
+        Assert.Equal(0.8f, area.Horizontal, 0.0001f);
+        rig.host.PointerUp(LookPress.X + 8, LookPress.Y, 6);
+        rig.host.Step();
+        Assert.Equal(1, area.tapCount);
+    }
+}

@@ -1,0 +1,282 @@
+using System.Numerics;
+using PeaGame.Engine;
+using static PeaGame.Tests.Levels.LevelRig;
+
+namespace PeaGame.Tests.Levels;
+
+public sealed class PlayerTests
+{
+    /// <summary>A run with its start hint closed, one physics step per frame.</summary>
+    static LevelRig Playing(bool gravity = false, bool dev = false)
+    {
+        var rig = new LevelRig(gravity, dev);
+        rig.ConfirmHint();
+        rig.host.frameSeconds = Time.fixedDeltaTime;
+        return rig;
+    }
+
+    /// <summary>Presses the move area and drags to the given stick direction in the same frame.</summary>
+    static void HoldStick(LevelRig rig, Vector2 direction, int finger = 1)
+    {
+        var at = new Vector2(300, 300);
+        rig.host.PointerDown(at.X, at.Y, finger);
+        var half = Panel.moveJoystick.background.sizeDelta.X / 2f;
+        var to = at + direction * half;
+        rig.host.PointerMove(to.X, to.Y, finger);
+    }
+
+    [Theory]
+    // camera yaw, model yaw, stick angle from +x (degrees; null = touched but centred), model yaw after one step
+    [InlineData(300f, 10f, 190f, 344.5f)]
+    [InlineData(0f, 0f, null, 13.5f)]
+    [InlineData(0f, 0f, 90f, 0f)]
+    [InlineData(90f, 0f, 90f, 13.5f)]
+    [InlineData(0f, 350f, 0f, 5f)]
+    public void Model_closes_fifteen_percent_of_the_short_turn_toward_the_stick_seen_from_the_camera(float cameraYaw, float modelYaw, float? stickAngle, float expected)
+    {
+        using var rig = Playing();
+        Bean.cameraHoriRotT.localEulerAngles = new Vector3(0, cameraYaw, 0);
+        Bean.modelT.localEulerAngles = new Vector3(0, modelYaw, 0);
+        var dir = stickAngle is { } a ? new Vector2(MathF.Cos(a * MathUtil.Deg2Rad), MathF.Sin(a * MathUtil.Deg2Rad)) : Vector2.Zero;
+        HoldStick(rig, dir);
+        rig.host.Step();
+        Assert.True(Panel.moveJoystick.touched);
+        Assert.Equal(expected, Bean.modelT.localEulerAngles.Y, 0.02f);
+    }
+
+    [Fact]
+    public void Walking_follows_the_camera_yaw_at_move_speed_and_a_centred_stick_stays_put()
+    {
+        using var rig = Playing();
+        Bean.cameraHoriRotT.localEulerAngles = new Vector3(0, 90, 0);
+        var start = Bean.transform.position;
+        HoldStick(rig, new Vector2(0, 1));
+        rig.host.Step(50);
+        // Stick up walks along the camera's forward: +x for a yaw of 90°.
+        var moved = Bean.transform.position - start;
+        Assert.Equal(Bean.moveSpeed * 50 * Time.fixedDeltaTime, moved.X, 0.05f);
+        Assert.Equal(0f, moved.Z, 0.01f);
+        Assert.Equal(PlayerState.Move, Bean.nowState);
+        rig.host.PointerUp(300, 450, 1);
+        rig.host.Step();
+        Assert.Equal(PlayerState.Idle, Bean.nowState);
+        var still = Bean.transform.position;
+        HoldStick(rig, Vector2.Zero);
+        rig.host.Step(10);
+        Assert.Equal(still, Bean.transform.position);
+        Assert.Equal(PlayerState.Idle, Bean.nowState);
+    }
+
+    [Theory]
+    // min, max, look drag per frame (px, y up), frames, pitch read back in (-180, 180]
+    [InlineData(-35f, 40f, -30f, 40, 40f)]
+    [InlineData(-35f, 40f, 30f, 40, -35f)]
+    [InlineData(-35f, 40f, -3f, 10, 9.6f)]
+    [InlineData(0f, 40f, -20f, 25, 80f)]
+    public void Look_drag_turns_the_pitch_within_its_limits_only_while_the_lower_limit_is_negative(float min, float max, float dragY, int frames, float pitch)
+    {
+        using var rig = Playing();
+        Bean.minCameraVertRot = min;
+        Bean.maxCameraVertRot = max;
+        Bean.roateSpeed = 160f;
+        var p = new Vector2(1000, dragY < 0 ? 900 : 80);
+        rig.host.PointerDown(p.X, p.Y, 2);
+        rig.host.Step();
+        for (int i = 0; i < frames; i++)
+        {
+            p.Y += dragY;
+            rig.host.PointerMove(p.X, p.Y, 2);
+            rig.host.Step();
+        }
+        rig.host.Step(3);
+        float e = Bean.cameraVertRotT.localEulerAngles.X;
+        if (e > 180f) e -= 360f;
+        Assert.Equal(pitch, e, 0.05f);
+    }
+
+    [Fact]
+    public void Jump_needs_the_ground_and_no_jump_in_progress_unless_the_buff_runs_and_never_in_impact()
+    {
+        using var rig = Playing(gravity: true);
+        var host = rig.host;
+        host.Step(5);
+        Assert.True(Bean.isOnGround);
+        int jumps = rig.CountSounds("jump");
+
+        host.PressKey(Key.Space);
+        host.Step(4);
+        Assert.Equal(PlayerState.Jump, Bean.nowState);
+        Assert.Equal(jumps + 1, rig.CountSounds("jump"));
+        float rising = Bean.thisRigd.velocity.Y;
+        Assert.True(rising > 4f, $"vy {rising}");
+
+        // In the air without the buff: nothing.
+        host.PressKey(Key.Space);
+        host.Step();
+        Assert.True(Bean.thisRigd.velocity.Y < rising);
+        Assert.Equal(jumps + 1, rig.CountSounds("jump"));
+
+        // With the buff: the fall is stopped and the push starts again, without a second jump sound.
+        Bean.InfiJumpBuffOn(5f);
+        host.Step(45);
+        Assert.True(Bean.thisRigd.velocity.Y < 0f);
+        host.SetButton(GamepadButton.South, true);
+        host.Step();
+        host.SetButton(GamepadButton.South, false);
+        Assert.Equal(0f, Bean.thisRigd.velocity.Y);
+        host.Step();
+        Assert.Equal(Bean.jumpForce * Time.fixedDeltaTime / Bean.thisRigd.mass + PeaGame.Engine.Physics.gravity.Y * Time.fixedDeltaTime, Bean.thisRigd.velocity.Y, 0.3f);
+        Assert.Equal(jumps + 1, rig.CountSounds("jump"));
+
+        // Knocked back: not even the buff jumps.
+        Bean.Impacted(Vector3.Zero, 1f);
+        float before = Bean.thisRigd.velocity.Y;
+        Panel.JumpBtnDown();
+        host.Step();
+        Assert.True(Bean.thisRigd.velocity.Y < before);
+        Assert.Equal(PlayerState.Impact, Bean.nowState);
+    }
+
+    [Fact]
+    public void A_jump_that_does_not_lift_off_drops_the_ground_at_once_and_finds_it_again_after_the_cool_down()
+    {
+        using var rig = Playing(gravity: true);
+        rig.host.Step(5);
+        Bean.jumpForce = 0f;
+        host(rig).PointerDown(Centre(Panel.jumpBtn!).X, Centre(Panel.jumpBtn!).Y, 3);
+        rig.host.Step();
+        Assert.False(Bean.isOnGround);
+        Assert.Equal(PlayerState.Jump, Bean.nowState);
+        rig.host.Step(4);
+        Assert.False(Bean.isOnGround);
+        rig.host.Step(3);
+        Assert.True(Bean.isOnGround);
+        Assert.Equal(PlayerState.Idle, Bean.nowState);
+    }
+
+    static HeadlessHost host(LevelRig rig) => rig.host;
+
+    [Fact]
+    public void Knock_back_keeps_the_longest_time_ignores_walking_and_outlives_a_teleport()
+    {
+        using var rig = Playing();
+        var h = rig.host;
+        Bean.Impacted(Vector3.Zero, 2f);
+        h.StepSeconds(0.5f);
+        Bean.Impacted(Vector3.Zero, 0.5f);
+        var at = Bean.transform.position;
+        HoldStick(rig, new Vector2(1, 0));
+        h.StepSeconds(1.2f);
+        Assert.Equal(PlayerState.Impact, Bean.nowState);
+        Assert.Equal(at, Bean.transform.position);
+        h.StepSeconds(0.4f);
+        Assert.NotEqual(PlayerState.Impact, Bean.nowState);
+        h.PointerUp(450, 300, 1);
+
+        Bean.Impacted(Vector3.Zero, 1f);
+        h.StepSeconds(0.2f);
+        Bean.TeleportToMap(MapType.MainMap);
+        Assert.Equal(PlayerState.Idle, Bean.nowState);
+        float left = Bean.ImpactTimeLeft;
+        Assert.InRange(left, 0.75f, 0.85f);
+        Bean.Impacted(Vector3.Zero, 0.1f);
+        h.StepSeconds(left - 0.06f);
+        Assert.Equal(PlayerState.Impact, Bean.nowState);
+        h.StepSeconds(0.1f);
+        Assert.Equal(PlayerState.Idle, Bean.nowState);
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(-0.001f, true)]
+    public void Falling_below_the_death_height_kills_once_and_stops_the_game(float belowDieHigh, bool dies)
+    {
+        using var rig = Playing();
+        int states = rig.StatesSent().Count;
+        // Beside the hub's ground, so that nothing pushes the body back up.
+        Bean.transform.position = new Vector3(30f, Bean.dieHigh + belowDieHigh, 0f);
+        rig.host.Step(3);
+        Assert.Equal(dies ? PlayerState.Die : PlayerState.Idle, Bean.nowState);
+        Assert.Equal(dies, Panel.deathHintPanel.activeSelf);
+        Assert.Equal(dies ? 0f : 1f, Time.timeScale);
+        Assert.Equal(dies ? new[] { 5 } : Array.Empty<int>(), rig.StatesSent().Skip(states).ToArray());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Death_notice_stops_the_countdown_until_a_button_revives_here_with_the_buff_or_sends_home(bool revive)
+    {
+        using var rig = Playing();
+        Bean.TeleportToMap(MapType.BridgeMap);
+        var map = rig.MapObject(MapType.BridgeMap).GetComponent<Map>()!;
+        Bean.transform.position = map.TPpoint.position + new Vector3(0, 0, 6);
+        Bean.PlayerDieEvent();
+        Assert.Equal(0f, Time.timeScale);
+        float left = Level.ResidueTime;
+        rig.host.StepSeconds(1f);
+        Assert.Equal(left, Level.ResidueTime);
+
+        rig.host.Click((revive ? Panel.deathHintConfrimBtn : Panel.deathHintCancelBtn).gameObject);
+        Assert.False(Panel.deathHintPanel.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(PlayerState.Idle, Bean.nowState);
+        var home = revive ? MapType.BridgeMap : MapType.MainMap;
+        Assert.Equal(home, Level.nowMap);
+        Assert.Equal(Level.mapDic[home].GetComponent<Map>()!.TPpoint.position, Bean.transform.position);
+        Assert.Equal(revive ? 15f : 0f, Bean.infiJumpTime, 0.1f);
+        Assert.Equal(revive, Panel.infinityJumpTimeText.transform.parent!.gameObject.activeSelf);
+        rig.host.StepSeconds(0.5f);
+        Assert.True(Level.ResidueTime < left - 0.4f);
+        if (revive) Assert.Equal("剩余时间：15s", Panel.infinityJumpTimeText.text);
+    }
+
+    [Theory]
+    [InlineData(15f, "剩余时间：15s")]
+    [InlineData(14.2f, "剩余时间：15s")]
+    [InlineData(0.1f, "剩余时间：1s")]
+    public void Infinite_jump_time_shows_whole_seconds_rounded_up(float left, string text)
+    {
+        using var rig = new LevelRig();
+        Panel.UpdateInifinityJumpTime(left);
+        Assert.Equal(text, Panel.infinityJumpTimeText.text);
+    }
+
+    [Fact]
+    public void The_buff_runs_out_and_hides_its_display()
+    {
+        using var rig = Playing();
+        Bean.InfiJumpBuffOn(0.5f);
+        Bean.InfiJumpBuffOn(0.5f);
+        Assert.True(Panel.infinityJumpTimeText.transform.parent!.gameObject.activeSelf);
+        rig.host.StepSeconds(0.9f);
+        Assert.Equal("剩余时间：1s", Panel.infinityJumpTimeText.text);
+        Assert.True(Panel.infinityJumpTimeText.transform.parent!.gameObject.activeSelf);
+        rig.host.StepSeconds(0.15f);
+        Assert.False(Panel.infinityJumpTimeText.transform.parent!.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_die_key_and_the_speed_readout_work_only_in_development_mode(bool dev)
+    {
+        using var rig = Playing(dev: dev);
+        rig.host.PressKey(Key.D);
+        rig.host.Step();
+        Assert.Equal(dev, Bean.nowState == PlayerState.Die);
+        Panel.ChangePlayerSpeed(0.5f);
+        Assert.Equal(dev, Panel.test!.gameObject.activeSelf);
+        Assert.Equal(dev ? "移速参数\n5.5" : "", Panel.test.text);
+    }
+
+    [Fact]
+    public void A_teleport_to_the_test_map_is_refused()
+    {
+        using var rig = Playing();
+        var at = Bean.transform.position;
+        Bean.TeleportToMap(MapType.Test);
+        Assert.Contains("异常地图", rig.host.Log.Errors);
+        Assert.Equal(at, Bean.transform.position);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using PeaGame.Engine;
+using static PeaGame.Tests.Physics.PhysicsFixture;
+
+namespace PeaGame.Tests.Physics;
+
+public class CharacterTests
+{
+    /// <summary>A capsule character steered the way the player is: position requests to walk, a one-step force to jump.</summary>
+    sealed class Walker : GameComponent
+    {
+        public Rigidbody rb = null!;
+        public Vector3 walk;
+        public bool jump;
+        public float jumpForce = 350f;
+        public float worstTilt;
+
+        protected internal override void FixedUpdate()
+        {
+            if (walk != Vector3.Zero) rb.MovePosition(rb.position + walk * Time.fixedDeltaTime);
+            if (jump) { rb.AddForce(new Vector3(0, jumpForce, 0)); jump = false; }
+            worstTilt = MathF.Max(worstTilt, 1f - MathF.Abs(transform.rotation.W));
+        }
+    }
+
+    [Fact]
+    public void A_capsule_stands_walks_jumps_onto_a_box_and_stays_upright()
+    {
+        Walker walker = null!;
+        ContactLog log = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            Box("crate", new Vector3(4, 0.5f, 0), new Vector3(2, 1, 2));
+            var go = new GameObject("player");
+            go.transform.position = new Vector3(0, 1.2f, 0);
+            var capsule = go.AddComponent<CapsuleCollider>();
+            capsule.radius = 0.5f;
+            capsule.height = 2f;
+            var rb = Body(go);
+            rb.freezeRotation = true;
+            walker = go.AddComponent<Walker>();
+            walker.rb = rb;
+            log = go.AddComponent<ContactLog>();
+        });
+        var rb = walker.rb;
+
+        host.Step(50);
+        Assert.InRange(rb.position.Y, 0.97f, 1.001f);
+        Assert.InRange(rb.velocity.Length(), 0f, 0.05f);
+
+        walker.walk = new Vector3(3, 0, 0);
+        host.Step(25);
+        Assert.InRange(rb.position.X, 1.4f, 1.51f);
+        Assert.InRange(rb.position.Y, 0.97f, 1.001f);
+        // Walking by position requests leaves no drive velocity behind.
+        Assert.InRange(MathF.Abs(rb.velocity.X), 0f, 0.05f);
+
+        walker.jump = true;
+        host.Step();
+        Assert.Equal(350f * 0.02f - 9.81f * 0.02f, rb.velocity.Y, 2);
+        float peak = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            host.Step();
+            peak = MathF.Max(peak, rb.position.Y);
+            if (rb.position.X >= 4f) walker.walk = Vector3.Zero;
+        }
+        Assert.InRange(peak, 3f, 4f);
+        Assert.Equal(4f, rb.position.X, 1);
+        // Standing on the crate's top at y = 1.
+        Assert.InRange(rb.position.Y, 1.97f, 2.001f);
+        Assert.Equal("player:CollisionStay:crate", log.lines[^1]);
+        Assert.True(walker.worstTilt < 1e-6f, $"tilted by {walker.worstTilt}");
+    }
+
+    [Fact]
+    public void Walking_into_a_wall_stops_there_without_bouncing_back()
+    {
+        Walker walker = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            Box("wall", new Vector3(2.5f, 1, 0), new Vector3(1, 2, 4));
+            var go = new GameObject("player");
+            go.transform.position = new Vector3(0, 1, 0);
+            go.AddComponent<CapsuleCollider>();
+            var rb = Body(go);
+            rb.freezeRotation = true;
+            walker = go.AddComponent<Walker>();
+            walker.rb = rb;
+        });
+        host.Step(20);
+        walker.walk = new Vector3(4, 0, 0);
+        host.Step(50);
+        walker.walk = Vector3.Zero;
+        host.Step(10);
+
+        // The wall's face is at x = 2; the capsule's radius keeps its centre half a metre before it.
+        Assert.InRange(walker.rb.position.X, 1.45f, 1.52f);
+        Assert.InRange(MathF.Abs(walker.rb.velocity.X), 0f, 0.01f);
+    }
+}
