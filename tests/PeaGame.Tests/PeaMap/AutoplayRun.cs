@@ -40,7 +40,12 @@ public sealed class AutoplayRun : IDisposable
         }
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        var dump = Environment.GetEnvironmentVariable("PEAMAP_AUTOPLAY_LOG");
+        if (!string.IsNullOrEmpty(dump)) File.WriteAllLines(dump, host.Log.Lines.Select(l => $"{l.Level} {l.Text}").Append($"frames {frames}, countdown left {countdownLeft}"));
+        host.Dispose();
+    }
 
     void Watch()
     {
