@@ -61,7 +61,7 @@ public sealed class AutopilotRunner
         stepTime += dt;
         if (stepTime > StepTimeout)
         {
-            Log.Info($"autopilot: step {index} ({step}) of {route.map}->{route.leadsTo} timed out at {player.transform.position}, {player.nowState}, ground {player.isOnGround}, jumped {jumpStarted}");
+            Log.Info($"autopilot: step {index} ({step}) of {route.map}->{route.leadsTo} timed out at {player.transform.position}, {player.nowState}, ground {player.isOnGround}, jumped {jumpStarted}, pause {player.MovePauseLeft:0.00}, impact {player.ImpactTimeLeft:0.00}, v {player.thisRigd.velocity}, stick {controls.DebugStick}");
             TimedOut = true;
             controls.Stop();
             return;
@@ -91,7 +91,8 @@ public sealed class AutopilotRunner
         var pos = player.transform.position;
         switch (s.action)
         {
-            case RouteAction.Walk: return controls.WalkTo(pos, PointOf(s), WalkTolerance, slowDown: true);
+            // A player still drifting from a blast can stall a careful approach: push on at full stride then.
+            case RouteAction.Walk: return controls.WalkTo(pos, PointOf(s), WalkTolerance, slowDown: !Stalled(pos, PointOf(s)));
             case RouteAction.Pass: return controls.WalkTo(pos, PointOf(s), PassTolerance, slowDown: false);
             case RouteAction.Jump: return RunJump(s, player, pos, dt);
             case RouteAction.Touch:
@@ -127,6 +128,16 @@ public sealed class AutopilotRunner
             default:
                 return true;
         }
+    }
+
+    float bestDistance, bestTime;
+
+    /// <summary>No step closer to <paramref name="target"/> for a second.</summary>
+    bool Stalled(Vector3 pos, Vector3 target)
+    {
+        float d = Flat(pos, target);
+        if (stepTime < 0.05f || d < bestDistance - 0.05f) { bestDistance = d; bestTime = stepTime; }
+        return stepTime - bestTime > 1f;
     }
 
     bool RunJump(RouteStep s, Player player, Vector3 pos, float dt)
