@@ -115,13 +115,17 @@ public sealed class DoorTests
     }
 
     [Fact]
-    public void The_cube_opens_its_map_recolours_its_doors_and_announces_the_new_door()
+    public void Touching_the_cube_opens_its_map_recolours_its_doors_and_announces_the_new_door()
     {
         using var rig = Playing();
         var door = rig.Door(MapType.MainMap, MapType.StoneMap);
         var cube = rig.MapObject(MapType.MainMap).GetComponentInChildren<MagicCube>()!;
-        cube.LockOnTargetMap();
+        int states = rig.StatesSent().Count;
+        WalkInto(rig, new Vector3(cube.transform.position.X, 0, cube.transform.position.Z));
+        Assert.True(rig.host.StepUntil(() => Hint.gameObject.activeSelf, 120));
+        rig.host.PointerUp(300, 450, 1);
         rig.host.Step();
+        Assert.Equal(new[] { 5 }, rig.StatesSent().Skip(states).ToArray());
         Assert.True(Level.mapLockedDic[MapType.StoneMap]);
         Assert.Same(PropMaterials.DoorOpen, door.doorMesh!.sharedMaterial);
         Assert.True(Hint.gameObject.activeSelf);
