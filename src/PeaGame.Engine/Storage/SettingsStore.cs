@@ -111,11 +111,12 @@ public sealed class SettingsStore
             return;
         }
         if (problems.Count == 0) return;
-        string backup = KeepAside(path);
+        bool movedAside = KeepAside(path, out string backup);
         log.Error($"settings file {path} could not be read whole: {string.Join("; ", problems)}; kept aside as {backup}; " +
                   $"{values.Count} value(s) kept{KeptKeys()}, defaults apply to the rest");
-        // Write what was saved at once, so that the kept values outlive the damaged file.
-        if (values.Count > 0) Save();
+        // Write what was saved at once, so that the kept values outlive the damaged file; but never over the only
+        // copy of a file that could not be moved aside.
+        if (values.Count > 0 && movedAside) Save();
     }
 
     string KeptKeys()
@@ -132,19 +133,20 @@ public sealed class SettingsStore
         return sb.Append(')').ToString();
     }
 
-    string KeepAside(string file)
+    static bool KeepAside(string file, out string backup)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
-        string backup = $"{file}.bad-{stamp}";
+        backup = $"{file}.bad-{stamp}";
         for (int i = 2; File.Exists(backup); i++) backup = $"{file}.bad-{stamp}-{i}";
         try
         {
             File.Move(file, backup);
-            return backup;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"(nothing: {e.Message})";
+            backup = $"(nothing, it could not be moved: {e.Message})";
+            return false;
         }
     }
 

@@ -131,7 +131,9 @@ public static class TweenExtensions
     public static Tween TweenLocalRotate(this Transform t, Vector3 euler, float duration) => S.Start(t, TweenKind.LocalRotate, euler, duration);
     public static Tween TweenLocalScale(this Transform t, Vector3 to, float duration) => S.Start(t, TweenKind.LocalScale, to, duration);
     public static Tween TweenLocalScale(this Transform t, float uniform, float duration) => S.Start(t, TweenKind.LocalScale, new Vector3(uniform), duration);
+    public static Tween TweenLocalScaleX(this Transform t, float x, float duration) => S.Start(t, TweenKind.LocalScaleX, new Vector3(x, 0, 0), duration);
     public static Tween TweenLocalScaleY(this Transform t, float y, float duration) => S.Start(t, TweenKind.LocalScaleY, new Vector3(0, y, 0), duration);
+    public static Tween TweenLocalScaleZ(this Transform t, float z, float duration) => S.Start(t, TweenKind.LocalScaleZ, new Vector3(0, 0, z), duration);
     /// <summary>Turns so that forward points at a world position.</summary>
     public static Tween TweenLookAt(this Transform t, Vector3 worldPoint, float duration) => S.Start(t, TweenKind.LookAt, worldPoint, duration);
 }

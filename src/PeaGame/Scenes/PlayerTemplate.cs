@@ -86,12 +86,10 @@ public static class PlayerTemplate
     static void BuildBean(Transform bean)
     {
         var skin = new Material("BeanSkin", Color.FromHex("#FF8FAB"));
-        var belly = new Material("BeanBelly", Color.FromHex("#FFE5EC"));
         var white = new Material("EyeWhite", Color.white);
         var black = new Material("EyePupil", Color.FromHex("#1B1B1E"));
         var cheek = new Material("Cheek", Color.FromHex("#FF5D8F"));
         Part(bean, "Skin", MeshKind.Capsule, skin, new Vector3(0, BodyHeight / 2, 0), new Vector3(BodyRadius * 2, BodyHeight / 2, BodyRadius * 2), shadow: true);
-        Part(bean, "Belly", MeshKind.Sphere, belly, new Vector3(0, 0.6f, 0.2f), new Vector3(0.62f, 0.7f, 0.45f));
         for (int side = -1; side <= 1; side += 2)
         {
             var eye = Part(bean, side < 0 ? "EyeL" : "EyeR", MeshKind.Sphere, white, new Vector3(0.15f * side, 1.22f, 0.38f), new Vector3(0.22f, 0.26f, 0.14f));

@@ -45,6 +45,7 @@ public sealed class ControllerPanel : PanelBase
 
     bool started;
     int shownJumpSeconds = int.MinValue;
+    Vector2 sizedFor;
 
     protected override void Start() => EnsureStarted();
 
@@ -54,9 +55,7 @@ public sealed class ControllerPanel : PanelBase
     {
         if (started) return;
         started = true;
-        var size = ToolsManager.GetCanvasSize();
-        SizeArea(moveJoystick, size.X * MoveAreaShare, size.Y);
-        SizeArea(rotJoystick, size.X * LookAreaShare, size.Y);
+        SizeAreas(ToolsManager.GetCanvasSize());
 
         Bind(infiJumpBtn, () => { ClickSound(); OpenVideo(() => WithPlayer(p => p.InfiJumpBuffOn(VideoJumpSeconds))); });
         Bind(getPeaBtn, () => { ClickSound(); OpenVideo(InsVedioPea); });
@@ -101,6 +100,22 @@ public sealed class ControllerPanel : PanelBase
 
         if (settingPanel != null) settingPanel.parentPanel = thisType;
         if (hintPanel != null) hintPanel.Init();
+    }
+
+    void SizeAreas(Vector2 size)
+    {
+        sizedFor = size;
+        SizeArea(moveJoystick, size.X * MoveAreaShare, size.Y);
+        SizeArea(rotJoystick, size.X * LookAreaShare, size.Y);
+    }
+
+    // A resized window changes the canvas's width in its units: the two areas keep their shares of it.
+    protected override void Update()
+    {
+        var pm = PanelManager.instance;
+        if (pm == null || pm.canvas == null) return;
+        var size = pm.canvas.rect.size;
+        if (size != sizedFor) SizeAreas(size);
     }
 
     static void SizeArea(Component? control, float width, float height)

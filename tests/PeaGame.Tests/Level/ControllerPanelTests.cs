@@ -1,0 +1,83 @@
+using System.Numerics;
+using PeaGame.Engine;
+using static PeaGame.Tests.Levels.LevelRig;
+
+namespace PeaGame.Tests.Levels;
+
+public sealed class ControllerPanelTests
+{
+    [Fact]
+    public void Touch_areas_take_forty_and_sixty_percent_of_the_canvas_width_also_after_a_resize()
+    {
+        using var rig = new LevelRig();
+        var move = Panel.moveJoystick.GetComponent<RectTransform>()!;
+        var look = Panel.rotJoystick.GetComponent<RectTransform>()!;
+        Assert.Equal(new Vector2(768, 1080), move.size);
+        Assert.Equal(new Vector2(1152, 1080), look.size);
+        rig.host.world.screenWidth = 2520;
+        rig.host.Step();
+        var canvas = Panels.canvas.rect.size;
+        Assert.Equal(canvas.X * 0.4f, move.size.X, 0.01f);
+        Assert.Equal(canvas.X * 0.6f, look.size.X, 0.01f);
+        Assert.Equal(canvas.Y, look.size.Y, 0.01f);
+    }
+
+    [Fact]
+    public void A_hint_shown_once_neither_opens_nor_reports_again_in_the_same_run()
+    {
+        using var rig = new LevelRig();
+        rig.ConfirmHint();
+        int states = rig.StatesSent().Count;
+        Panel.TryToOpenHintPanel(HintType.开始引导);
+        Assert.False(Hint.gameObject.activeSelf);
+        Assert.Equal(states, rig.StatesSent().Count);
+        Panel.TryToOpenHintPanel(HintType.解锁隐藏地图);
+        Assert.True(Hint.gameObject.activeSelf);
+        Assert.Equal("解锁隐藏地图", Hint.hintImg.sprite?.name);
+        Assert.Equal(states + 1, rig.StatesSent().Count);
+    }
+
+    [Fact]
+    public void Reopening_the_panel_on_a_cleared_level_keeps_the_countdown_hidden_and_closes_the_notices()
+    {
+        using var rig = new LevelRig();
+        Level.levelScore = LevelBase.TargetScore;
+        Panel.OpenLockHintPanel();
+        Panels.OpenPanel(PanelType.GameOverPanel);
+        Panels.OpenPanel(PanelType.ControllerPanel);
+        Assert.False(Panel.countDownText.gameObject.activeSelf);
+        Assert.False(Hint.gameObject.activeSelf);
+        Assert.False(Panel.LockHintPanel.activeSelf);
+        Assert.False(Panel.settingPanel.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Extra_peas_fall_above_the_player_as_children_of_the_level()
+    {
+        using var rig = new LevelRig();
+        rig.ConfirmHint();
+        int before = Level.transform.childCount;
+        rig.host.Click(Panel.getPeaBtn.gameObject);
+        rig.host.Step();
+        var dropped = new List<Transform>();
+        for (int i = 0; i < Level.transform.childCount; i++)
+            if (Level.transform.GetChild(i).GetComponent<Pea>() != null) dropped.Add(Level.transform.GetChild(i));
+        Assert.Equal(5, dropped.Count);
+        Assert.Equal(before + 5, Level.transform.childCount);
+        Assert.All(dropped, p => Assert.Equal(Bean.transform.position.Y + PeaGame.Scenes.ControllerPanelLayout.VideoPeaHeight, p.position.Y, 0.01f));
+    }
+
+    [Fact]
+    public void The_settings_reset_button_closes_the_settings_and_sends_the_player_home()
+    {
+        using var rig = new LevelRig();
+        rig.ConfirmHint();
+        Bean.TeleportToMap(MapType.BridgeMap);
+        rig.host.Click(Panel.settingBtn.gameObject);
+        Assert.True(Panel.settingPanel.gameObject.activeSelf);
+        rig.host.Click(Panel.resetBtnInSetting.gameObject);
+        Assert.False(Panel.settingPanel.gameObject.activeSelf);
+        Assert.Equal(MapType.MainMap, Level.nowMap);
+        Assert.Equal(Level.mapDic[MapType.MainMap].GetComponent<Map>()!.TPpoint.position, Bean.transform.position);
+    }
+}
