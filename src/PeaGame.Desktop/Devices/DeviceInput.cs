@@ -67,15 +67,21 @@ public sealed class DeviceInput
         return new Vector2(m.X, Space.FlipY(m.Y, height));
     }
 
-    static void PollKeys(InputState input)
+    readonly bool[] queuedPress = new bool[512];
+
+    void PollKeys(InputState input)
     {
+        // A press and release inside one frame leaves no trace in the key states, only in the queue of presses:
+        // such a key is held for this frame and released the next.
+        Array.Clear(queuedPress);
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+            if ((uint)k < (uint)queuedPress.Length) queuedPress[k] = true;
         var keys = KeyMap.Keys;
         var lib = KeyMap.LibraryKeys;
         for (int i = 0; i < keys.Length; i++)
         {
             if (lib[i] == RL.KeyboardKey.Null) continue;
-            // A press and release inside one frame still counts as a press: it is seen now, released next frame.
-            bool down = IsKeyDown(lib[i]) || IsKeyPressed(lib[i]);
+            bool down = IsKeyDown(lib[i]) || IsKeyPressed(lib[i]) || queuedPress[(int)lib[i]];
             input.SetKey(keys[i], down);
         }
     }

@@ -38,8 +38,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public RaylibAudioOutput(GameLog log)
     {
         this.log = log;
-        InitAudioDevice();
-        deviceReady = IsAudioDeviceReady();
+        if (!SoundDeviceCheck.NothingToPlayOn())
+        {
+            InitAudioDevice();
+            deviceReady = IsAudioDeviceReady();
+        }
         if (!deviceReady) log.Info("audio: no sound device; the game runs silently");
     }
 

@@ -81,13 +81,13 @@ public sealed class SettingsStoreTests : IDisposable
         File.WriteAllBytes(FilePath, content);
         var (store, log) = Open();
 
-        Assert.Equal(kept, Describe(store, Keys));
+        string actual = Describe(store, Keys);
+        Assert.True(actual == kept, $"{what}: kept '{actual}', expected '{kept}'");
         var error = Assert.Single(log.Errors);
         Assert.Contains("kept aside as", error);
         var backup = Assert.Single(Backups());
         Assert.Contains(Path.GetFileName(backup), error);
         Assert.Equal(content, File.ReadAllBytes(backup));
-        Assert.False(string.IsNullOrEmpty(what));
 
         // The kept values were written back: the next start reads them without complaint.
         var (again, log2) = Open();

@@ -17,7 +17,10 @@ public sealed class DeviceInputTests(ITestOutputHelper output)
         xdotool mouseup 1; sleep 0.1
         xdotool click 4; sleep 0.1
         xdotool key space; sleep 0.1
-        xdotool key q
+        xdotool keydown q; sleep 0.1; xdotool keyup q
+        # Should the quit key be lost, end the run rather than wait for the test's time-out.
+        for i in $(seq 100); do kill -0 $pid 2>/dev/null || break; sleep 0.05; done
+        kill $pid 2>/dev/null
         wait $pid
         """;
 

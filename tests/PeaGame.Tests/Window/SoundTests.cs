@@ -1,3 +1,4 @@
+using PeaGame.Desktop;
 using Xunit.Abstractions;
 
 namespace PeaGame.Tests.Window;
@@ -20,9 +21,9 @@ public sealed class SoundTests(ITestOutputHelper output)
         string home = dir["home"];
         Directory.CreateDirectory(home);
         if (device) File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
-        else if (File.Exists("/proc/asound/cards") && !File.ReadAllText("/proc/asound/cards").Contains("no soundcards"))
+        else if (!SoundDeviceCheck.NothingToPlayOn())
         {
-            output.WriteLine("silent case not run: this machine has a sound card");
+            output.WriteLine("silent case not run: this machine has something to play sound on");
             return;
         }
         var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = null };
@@ -34,5 +35,23 @@ public sealed class SoundTests(ITestOutputHelper output)
         if (!device) Assert.Contains("sound: single True, loop True", run.Stderr);
         Assert.Contains("sound: single ended, loop True", run.Stderr);
         Assert.Contains("sound: loop stopped, loop False", run.Stderr);
+    }
+}
+
+public sealed class SoundDeviceCheckTests
+{
+    [Theory]
+    [InlineData(null, "", "", true)]
+    [InlineData("--- no soundcards ---\n", "", "", true)]
+    [InlineData(" 0 [PCH ]: HDA-Intel\n", "", "", false)]
+    [InlineData(null, "PULSE_SERVER=tcp:1", "", false)]
+    [InlineData(null, "", "/run/user/1/pulse/native", false)]
+    [InlineData(null, "", "/home/u/.asoundrc", false)]
+    [InlineData(null, "", "/etc/asound.conf", false)]
+    public void Only_a_machine_with_nothing_at_all_skips_the_device(string? cards, string env, string file, bool nothing)
+    {
+        var vars = new Dictionary<string, string?> { ["HOME"] = "/home/u", ["XDG_RUNTIME_DIR"] = "/run/user/1" };
+        if (env.Length > 0) vars[env.Split('=')[0]] = env.Split('=')[1];
+        Assert.Equal(nothing, SoundDeviceCheck.NothingToPlayOn(k => vars.GetValueOrDefault(k), f => f == file, _ => cards));
     }
 }
