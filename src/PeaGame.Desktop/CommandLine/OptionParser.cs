@@ -67,7 +67,9 @@ public static class OptionParser
 
     static string Value(IReadOnlyList<string> args, ref int i)
     {
-        if (i + 1 >= args.Count) throw new UsageException($"{args[i]} needs a value");
+        // "--data-dir --headless" forgot the folder: taking the next option as the value would make a folder
+        // named "--headless" and drop the option.
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"{args[i]} needs a value");
         return args[++i];
     }
 
