@@ -5,20 +5,23 @@ namespace PeaGame.Bench;
 
 /// <summary>
 /// The whole game headless: start-up to the main menu, then the level from the menu's start, and the per-frame
-/// cost and allocations of the level running with its hazards while the player stands.
+/// cost and allocations of the level running with its hazards while the player stands (or, with --autoplay, while
+/// the game plays itself).
 /// </summary>
 public static class GameBench
 {
     public static int Run(string[] args)
     {
         int frames = Program.IntOption(args, "--frames", 3000);
+        bool autoplay = args.Contains("--autoplay");
         var startup = Stopwatch.StartNew();
-        using var host = new HeadlessHost(new PeaGameDefinition(), new WorldOptions { EchoLogToStderr = false });
+        using var host = new HeadlessHost(new PeaGameDefinition(), new WorldOptions { EchoLogToStderr = false }, launch: new LaunchOptions { Autoplay = autoplay });
         if (!host.StepUntil(() => PanelManager.instance != null && PanelManager.instance.nowOpenPanel == PanelType.MainMenuPanel, 1200))
             return Fail(host, "the main menu never opened");
         double toMenu = startup.Elapsed.TotalMilliseconds;
         var load = Stopwatch.StartNew();
-        GameManager.instance!.LoadLevel(SceneName.PeaMap);
+        // The autopilot presses the start button itself.
+        if (!autoplay) GameManager.instance!.LoadLevel(SceneName.PeaMap);
         if (!host.StepUntil(() => PanelManager.instance!.nowOpenPanel == PanelType.ControllerPanel, 1200))
             return Fail(host, "the level never opened");
         double toLevel = load.Elapsed.TotalMilliseconds;
@@ -38,7 +41,7 @@ public static class GameBench
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Array.Sort(times);
-        Console.WriteLine($"game level:     {frames} frames, {host.world.LiveObjectCount} objects: mean {times.Average(),7:0.0} us/frame, median {times[frames / 2]:0.0}, " +
+        Console.WriteLine($"game level{(autoplay ? " (autoplay)" : "")}: {frames} frames, {host.world.LiveObjectCount} objects: mean {times.Average(),7:0.0} us/frame, median {times[frames / 2]:0.0}, " +
                           $"99th {times[(int)(frames * 0.99)]:0.0}, max {times[^1]:0.0}; {allocated / (double)frames:0.##} B/frame, gen0 collections {GC.CollectionCount(0) - gen0}");
         int errors = host.Log.Errors.Count();
         if (errors > 0) Console.WriteLine($"  ({errors} error lines in the run; first: {host.Log.Errors.First()})");

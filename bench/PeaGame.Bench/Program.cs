@@ -6,7 +6,7 @@ public static class Program
     const string Usage = """
         usage: PeaGame.Bench <what> [options]
           engine [--objects N] [--frames N]   frame cost and allocations of the engine on an idle scene
-          game [--frames N]                   start-up, then frame cost and allocations of the level headless
+          game [--frames N] [--autoplay]      start-up, then frame cost and allocations of the level headless
           physics [...]                       physics step cost (see PhysicsBench)
           settings-writer DIR                 keeps writing a counter through the settings store (crash tests)
         """;

@@ -64,6 +64,21 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             Gravity = Vector3.Zero,
         };
         rayPre = RayPreFilter;
+        onBeginCollide = CombineSurfaces;
+    }
+
+    readonly Action<Arbiter> onBeginCollide;
+
+    /// <summary>
+    /// A new touching pair takes the smaller friction and the larger bounce of its two colliders (the library
+    /// would take the larger friction: a frictionless character would stick to walls and ride along on floors).
+    /// </summary>
+    void CombineSurfaces(Arbiter arbiter)
+    {
+        ref var cd = ref arbiter.Handle.Data;
+        if (!shapesById.TryGetValue(cd.Key.Key1, out var a) || !shapesById.TryGetValue(cd.Key.Key2, out var b)) return;
+        cd.Friction = MathF.Max(0f, MathF.Min(a.collider.friction, b.collider.friction));
+        cd.Restitution = Math.Clamp(MathF.Max(a.collider.restitution, b.collider.restitution), 0f, 1f);
     }
 
     public int BodyCount => bodies.Count;
@@ -129,6 +144,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         body.Position = t.position;
         body.Orientation = t.rotation;
         var p = new BodyProxy(body, rb, t);
+        body.BeginCollide += onBeginCollide;
         rb.backendBody = p;
         AddProxy(p);
         ApplySettings(p, force: true);

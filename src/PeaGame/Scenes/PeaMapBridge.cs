@@ -14,7 +14,7 @@ public static partial class PeaMapScene
     {
         var p = ctx.palette;
         var r = ctx.reach;
-        var map = MapRoot(ctx, MapType.BridgeMap, new Vector3(0, 1, 0));
+        var map = MapRoot(ctx, MapType.BridgeMap, new Vector3(0, 0.1f, 0));
         var t = map.transform;
         var route = new PeaMapKit.RouteWriter(map.gameObject, MapType.BridgeMap, MapType.MainMap);
 

@@ -13,7 +13,7 @@ public static partial class PeaMapScene
     {
         var p = ctx.palette;
         var r = ctx.reach;
-        var map = MapRoot(ctx, MapType.DodgeMap, new Vector3(0, 1, 0));
+        var map = MapRoot(ctx, MapType.DodgeMap, new Vector3(0, 0.1f, 0));
         var t = map.transform;
         var route = new PeaMapKit.RouteWriter(map.gameObject, MapType.DodgeMap, MapType.MainMap);
 
@@ -47,7 +47,7 @@ public static partial class PeaMapScene
         route.Walk(0, 0, 39.2f).WaitFloor(new Vector3(0, 0, 39.2f), firstTile!).Touch(fieldPea).Pass(0, 0, 53.5f);
 
         PeaMapKit.Slab(t, "Plaza", 0, 61, 12, 16, 0, p.candyPink);
-        float chase = r.speed * 0.55f;
+        float chase = r.speed * 0.65f;
         foreach (var (x, z) in new[] { (-3.4f, 56.5f), (3.4f, 59f), (-3.4f, 62f) })
             PeaMapParts.Rocket(t, new Vector3(x, 0, z), chase);
         PeaMapKit.Deco(t, "MaxPedestal", MeshKind.Cylinder, new Vector3(0, 0.3f, 65), new Vector3(2, 0.3f, 2), p.gold);
@@ -64,7 +64,7 @@ public static partial class PeaMapScene
     static Map BuildRewardMap(BuildContext ctx)
     {
         var p = ctx.palette;
-        var map = MapRoot(ctx, MapType.RewardMap, new Vector3(0, 1, -16));
+        var map = MapRoot(ctx, MapType.RewardMap, new Vector3(0, 0.1f, -16));
         var t = map.transform;
         var route = new PeaMapKit.RouteWriter(map.gameObject, MapType.RewardMap, MapType.RewardMap);
 

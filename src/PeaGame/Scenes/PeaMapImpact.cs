@@ -14,7 +14,7 @@ public static partial class PeaMapScene
     {
         var p = ctx.palette;
         var r = ctx.reach;
-        var map = MapRoot(ctx, MapType.ImpactMap, new Vector3(0, 1, 0));
+        var map = MapRoot(ctx, MapType.ImpactMap, new Vector3(0, 0.1f, 0));
         var t = map.transform;
         var route = new PeaMapKit.RouteWriter(map.gameObject, MapType.ImpactMap, MapType.MainMap);
 
@@ -52,7 +52,7 @@ public static partial class PeaMapScene
 
         // The rocket hall: keep running, a rocket that catches a player blasts it far.
         PeaMapKit.Slab(t, "Hall", 0, 54, 10, 16, 0, p.darkPanel);
-        float chase = r.speed * 0.55f;
+        float chase = r.speed * 0.65f;
         PeaMapParts.Rocket(t, new Vector3(-3.2f, 0, 49.5f), chase);
         PeaMapParts.Rocket(t, new Vector3(3.2f, 0, 54), chase);
         var hallPeas = new[]
@@ -68,7 +68,7 @@ public static partial class PeaMapScene
         for (int i = 1; i <= 3; i++)
         {
             PeaMapKit.Block(t, "Step" + i, new Vector3(0, step * i / 2f - 1f, z + 1.5f), new Vector3(6, step * i + 2f, 3), p.metal);
-            route.Walk(0, step * (i - 1), z - 0.6f).Jump(0, step * i, z + 1.5f);
+            route.Walk(0, step * (i - 1), z - 0.9f).Jump(0, step * i, z + 1.5f);
             z += 3f;
         }
         float top = step * 3;

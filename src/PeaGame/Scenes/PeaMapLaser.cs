@@ -16,7 +16,7 @@ public static partial class PeaMapScene
     static Map BuildLaserMap(BuildContext ctx)
     {
         var p = ctx.palette;
-        var map = MapRoot(ctx, MapType.LaserMap, new Vector3(0, LaserTop + 1, 1));
+        var map = MapRoot(ctx, MapType.LaserMap, new Vector3(0, LaserTop + 0.1f, 1));
         var t = map.transform;
         var route = new PeaMapKit.RouteWriter(map.gameObject, MapType.LaserMap, MapType.MainMap);
 

@@ -39,7 +39,7 @@ public static partial class PeaMapScene
     static Map BuildMainMap(BuildContext ctx)
     {
         var p = ctx.palette;
-        var map = MapRoot(ctx, MapType.MainMap, new Vector3(0, 1, -15));
+        var map = MapRoot(ctx, MapType.MainMap, new Vector3(0, 0.1f, -15));
         var t = map.transform;
 
         PeaMapKit.Slab(t, "Island", 0, 0, 46, 46, 0f, p.grass, thickness: 3f);
@@ -90,12 +90,12 @@ public static partial class PeaMapScene
         foreach (var d in doubles) tour.Touch(d);
         tour.Walk(6, 0, 2).Touch(gift);
         foreach (var g in giftPeas) tour.Touch(g);
-        // Balloons blast outward: come at them from the island's middle so the blast pushes back toward it.
-        tour.Walk(-7, 0, 4).Touch(balloonA).Walk(-9, 0, 7).Touch(balloonB);
         tour.Walk(-8, 0, -15).Ride(lift, 0).Walk(-11.5f, 0, -15).Ride(lift, 1)
             .Walk(-15, ledgeTop, -15);
         foreach (var l in ledgePeas) tour.Touch(l);
-        tour.Walk(-17, ledgeTop, -12.5f).Pass(-17, ledgeTop, -10f).Fall(-17, 1.5f, -8f).Walk(0, 0, -12);
+        tour.Walk(-17, ledgeTop, -12.5f).Pass(-17, ledgeTop, -10f).Fall(-17, 1.5f, -8f);
+        // Balloons blast outward: come at them from the island's middle so the blast pushes back toward it.
+        tour.Walk(-7, 0, 4).Touch(balloonA).Walk(-9, 0, 7).Touch(balloonB).Walk(0, 0, -12);
 
         foreach (var (target, pos, _) in HubDoors)
         {

@@ -85,14 +85,13 @@ public static partial class PeaMapScene
         level.rewardDoor = ctx.doorsTo[MapType.RewardMap];
 
         var template = PlayerTemplateSource();
-        if (template == null) return;
         var player = EngineObject.Instantiate(template, root.transform);
         player.transform.position = main.TPpoint.position;
         player.transform.rotation = main.TPpoint.rotation;
     }
 
     /// <summary>The player's template, shared with the other level scenes.</summary>
-    static GameObject? PlayerTemplateSource() => null;
+    static GameObject PlayerTemplateSource() => PlayerTemplate.Get();
 
     /// <summary>A map root at its place in the world, with its arrival point.</summary>
     static Map MapRoot(BuildContext ctx, MapType type, Vector3 arrival, float arrivalYaw = 0f)

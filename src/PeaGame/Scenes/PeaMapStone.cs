@@ -13,7 +13,7 @@ public static partial class PeaMapScene
     static Map BuildStoneMap(BuildContext ctx)
     {
         var p = ctx.palette;
-        var map = MapRoot(ctx, MapType.StoneMap, new Vector3(0, 1, 0));
+        var map = MapRoot(ctx, MapType.StoneMap, new Vector3(0, 0.1f, 0));
         var t = map.transform;
         var route = new PeaMapKit.RouteWriter(map.gameObject, MapType.StoneMap, MapType.MainMap);
 

@@ -17,6 +17,7 @@ public static class PropShowcaseScene
     {
         world.scenes.Register(Name, s => Build(s, -1));
         world.scenes.Register(Name + "/peas", BuildPeas);
+        world.scenes.Register(Name + "/game-view", BuildGameView);
         int rows = (PropTemplates.All().Count + PerRow - 1) / PerRow;
         for (int r = 0; r < rows; r++)
         {
@@ -87,6 +88,38 @@ public static class PropShowcaseScene
         cam.AddComponent<Camera>().backgroundColor = Color.FromHex("#9AD0F5");
         cam.transform.position = new Vector3(0, 6f, -14f);
         cam.transform.LookAt(new Vector3(0, 4.5f, 0));
+    }
+
+    // What the player's camera sees: 6.5 units behind and 2.9 above the player, peas and hazards ahead.
+    static void BuildGameView(Scene scene)
+    {
+        var light = new GameObject("Sun");
+        light.transform.localEulerAngles = new Vector3(50, -30, 0);
+        light.AddComponent<Light>();
+        var ground = new GameObject("Ground");
+        ground.transform.localScale = new Vector3(4, 1, 4);
+        var groundMesh = ground.AddComponent<MeshRenderer>();
+        groundMesh.mesh = MeshKind.Plane;
+        groundMesh.sharedMaterial = new Material("ShowcaseGround", Color.FromHex("#7FB069"));
+        var numbers = new[] { 1, 5, 12, -3, 8 };
+        for (int i = 0; i < numbers.Length; i++)
+            Place(PropTemplates.Pea(i % 2 == 0 ? PeaType.Single : PeaType.Double, numbers[i]), new Vector3((i - 2) * 1.6f, 0.8f, 1f + (i % 2) * 1.5f));
+        Place(PropTemplates.Pea(PeaType.Random, 0), new Vector3(-2.5f, 0.8f, 5f));
+        Place(PropTemplates.Pea(PeaType.Max, 0), new Vector3(2.5f, 0.8f, 5f));
+        Place(PropTemplates.Balloon(), new Vector3(-5f, 0, 7f));
+        Place(PropTemplates.HideFloor(1f), new Vector3(0, -0.15f, 8f));
+        Place(PropTemplates.Cannon(-1f), new Vector3(5f, 1.2f, 8f)).transform.localEulerAngles = new Vector3(0, -90, 0);
+        var cam = new GameObject("ShowcaseCamera");
+        cam.AddComponent<Camera>().backgroundColor = Color.FromHex("#9AD0F5");
+        cam.transform.position = new Vector3(0, 2.9f, -6.5f);
+        cam.transform.LookAt(new Vector3(0, 1.0f, 2f));
+    }
+
+    static GameObject Place(GameObject template, Vector3 at)
+    {
+        var copy = EngineObject.Instantiate(template);
+        copy.transform.position = at;
+        return copy;
     }
 
     static Vector3 Slot(int i) => new((i % PerRow) * Spacing, 0, (i / PerRow) * Spacing);

@@ -14,6 +14,8 @@ public sealed class Autopilot : GameComponent
 
     /// <summary>Seconds between two presses of the same menu button, so one press is never doubled.</summary>
     const float ButtonPatience = 0.5f;
+    /// <summary>In a window, hints stay up this long before the autopilot confirms them, so a watcher can read them.</summary>
+    const float ReadingTime = 2f;
 
     AutopilotHands hands = null!;
     AutopilotControls controls = null!;
@@ -21,6 +23,7 @@ public sealed class Autopilot : GameComponent
     readonly HashSet<MapType> done = new();
     bool hubToured;
     float buttonWait;
+    float hintShownFor;
     int routeRestarts;
 
     /// <summary>What the autopilot has been through, for the test and the log.</summary>
@@ -80,6 +83,9 @@ public sealed class Autopilot : GameComponent
         controls.Bind(panel, player, Time.frameCount);
         if (AnswerNotices(panel)) return;
         NoteMap(level.nowMap);
+        // Walking through the last door of a route ends it, even though the next frame already finds the player elsewhere.
+        var last = runner.Route;
+        if (last != null && last.map != level.nowMap && runner.OnFinalDoor) RouteDone(last, level);
         var route = ChooseRoute(level);
         if (route == null) { controls.Stop(); return; }
         if (!ReferenceEquals(runner.Route, route))
@@ -111,11 +117,14 @@ public sealed class Autopilot : GameComponent
         if (hint != null && hint.gameObject.activeInHierarchy)
         {
             controls.Stop();
-            if (buttonWait > 0f) return true;
+            if (hintShownFor == 0f) Log.Info($"autopilot: hint shown: {hint.hintText.text}");
+            hintShownFor += Time.unscaledDeltaTime;
+            if (buttonWait > 0f || (!World.Current.launch.Headless && hintShownFor < ReadingTime)) return true;
             var button = hint.finalConfrim != null && hint.finalConfrim.gameObject.activeInHierarchy ? hint.finalConfrim : hint.confrimBtn;
             if (AutopilotScreen.TapElement(hands, button)) buttonWait = ButtonPatience;
             return true;
         }
+        hintShownFor = 0f;
         if (panel.LockHintPanel != null && panel.LockHintPanel.activeInHierarchy)
         {
             controls.Stop();
@@ -135,6 +144,7 @@ public sealed class Autopilot : GameComponent
     AutopilotRoute? ChooseRoute(LevelBase level)
     {
         var here = level.nowMap;
+        if (done.Contains(here)) return null;
         if (here == MapType.MainMap)
         {
             if (!hubToured) return FindRoute(level, MapType.MainMap, MapType.MainMap);

@@ -22,6 +22,8 @@ public sealed class AutopilotControls
 
     public AutopilotControls(AutopilotHands hands) => this.hands = hands;
 
+    public string DebugStick => panel == null ? "-" : $"{panel.moveJoystick.touched} {panel.moveJoystick.Direction} held {hands.MoveHeld}";
+
     public void Bind(ControllerPanel p, Player pl, int frameNumber)
     {
         frame = frameNumber;

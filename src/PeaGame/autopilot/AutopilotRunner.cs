@@ -30,6 +30,9 @@ public sealed class AutopilotRunner
     public int StepIndex => index;
     public bool Finished => route != null && index >= route.steps.Count;
     public bool TimedOut { get; private set; }
+    /// <summary>The route's last step, a door, is under way.</summary>
+    public bool OnFinalDoor => route != null && index == route.steps.Count - 1 && route.steps[index].action == RouteAction.Enter;
+
     public RouteStep? CurrentStep => route != null && index < route.steps.Count ? route.steps[index] : null;
 
     public void Begin(AutopilotRoute r)
@@ -58,12 +61,12 @@ public sealed class AutopilotRunner
         stepTime += dt;
         if (stepTime > StepTimeout)
         {
-            Log.Info($"autopilot: step {index} ({step}) of {route.map}->{route.leadsTo} timed out");
+            Log.Info($"autopilot: step {index} ({step}) of {route.map}->{route.leadsTo} timed out at {player.transform.position}, {player.nowState}, ground {player.isOnGround}, jumped {jumpStarted}, pause {player.MovePauseLeft:0.00}, impact {player.ImpactTimeLeft:0.00}, v {player.thisRigd.velocity}, stick {controls.DebugStick}");
             TimedOut = true;
             controls.Stop();
             return;
         }
-        if (Run(step, player, level, dt)) Next();
+        if (Run(step, player, level, dt)) { Log.Info($"autopilot: {route.map} step {index} {step} done after {stepTime:0.0} s"); Next(); }
     }
 
     void Next()
@@ -88,7 +91,8 @@ public sealed class AutopilotRunner
         var pos = player.transform.position;
         switch (s.action)
         {
-            case RouteAction.Walk: return controls.WalkTo(pos, PointOf(s), WalkTolerance, slowDown: true);
+            // A player still drifting from a blast can stall a careful approach: push on at full stride then.
+            case RouteAction.Walk: return controls.WalkTo(pos, PointOf(s), WalkTolerance, slowDown: !Stalled(pos, PointOf(s)));
             case RouteAction.Pass: return controls.WalkTo(pos, PointOf(s), PassTolerance, slowDown: false);
             case RouteAction.Jump: return RunJump(s, player, pos, dt);
             case RouteAction.Touch:
@@ -126,6 +130,16 @@ public sealed class AutopilotRunner
         }
     }
 
+    float bestDistance, bestTime;
+
+    /// <summary>No step closer to <paramref name="target"/> for a second.</summary>
+    bool Stalled(Vector3 pos, Vector3 target)
+    {
+        float d = Flat(pos, target);
+        if (stepTime < 0.05f || d < bestDistance - 0.05f) { bestDistance = d; bestTime = stepTime; }
+        return stepTime - bestTime > 1f;
+    }
+
     bool RunJump(RouteStep s, Player player, Vector3 pos, float dt)
     {
         var p = PointOf(s);
@@ -137,10 +151,24 @@ public sealed class AutopilotRunner
             return false;
         }
         airTime += dt;
+        // Onto something higher: rise clear of its edge first, or the player only bumps into its side.
+        bool belowLedge = p.Y > stepStartPos.Y + 0.3f && pos.Y < p.Y + 0.25f && airTime < 0.6f;
+        if (belowLedge) controls.Stop();
         // Steer over the landing spot, then let go so the player drops straight onto it.
-        if (Flat(pos, p) > 0.2f) controls.WalkTo(pos, p, 0.2f, slowDown: true);
+        else if (Flat(pos, p) > 0.2f) controls.WalkTo(pos, p, 0.2f, slowDown: true);
         else controls.Stop();
-        return airTime > 0.15f && player.nowState != PlayerState.Jump && player.isOnGround;
+        // Caught on an edge (pressed against a wall in mid-air): back off so the player drops, then jump again
+        // from wherever it lands.
+        if (airTime > 2.2f) controls.WalkTo(pos, stepStartPos, 0.1f, slowDown: false);
+        bool landed = airTime > 0.15f && player.nowState != PlayerState.Jump && player.isOnGround;
+        if (!landed) return false;
+        if (pos.Y < p.Y - 0.5f)
+        {
+            jumpStarted = false;
+            airTime = 0f;
+            return false;
+        }
+        return true;
     }
 
     static bool FloorRestsAt(Transform? floorT, int waypoint)

@@ -197,6 +197,61 @@ public sealed class JoystickTests
     }
 
     [Fact]
+    public void Notices_block_steering_and_answer_to_confirm_and_cancel_keys_and_buttons()
+    {
+        using var rig = Playing();
+        rig.host.KeyDown(Key.W);
+        rig.host.Step();
+        Assert.True(Panel.moveJoystick.HeldByDevice);
+        Panel.TryToOpenHintPanel(HintType.挖矿提示);
+        rig.host.Step(3);
+        Assert.False(Panel.moveJoystick.touched);
+        rig.host.PressKey(Key.Enter);
+        Assert.False(Hint.gameObject.activeSelf);
+        rig.host.Step();
+        Assert.True(Panel.moveJoystick.HeldByDevice);
+        rig.host.KeyUp(Key.W);
+
+        Panel.OpenLockHintPanel();
+        rig.host.SetButton(GamepadButton.South, true);
+        rig.host.Step();
+        rig.host.SetButton(GamepadButton.South, false);
+        Assert.False(Panel.LockHintPanel.activeSelf);
+        Assert.Equal(PlayerState.Idle, Bean.nowState);
+
+        Bean.TeleportToMap(MapType.BridgeMap);
+        Bean.PlayerDieEvent();
+        rig.host.PressKey(Key.Escape);
+        rig.host.Step();
+        Assert.False(Panel.settingPanel.gameObject.activeSelf);
+        Assert.Equal(PlayerState.Die, Bean.nowState);
+        rig.host.PressKey(Key.Backspace);
+        Assert.False(Panel.deathHintPanel.activeSelf);
+        Assert.Equal(MapType.MainMap, Level.nowMap);
+        Assert.Equal(0f, Bean.infiJumpTime);
+    }
+
+    [Fact]
+    public void The_gamepad_alone_revives_and_opens_the_settings()
+    {
+        using var rig = Playing();
+        Bean.PlayerDieEvent();
+        rig.host.SetButton(GamepadButton.South, true);
+        rig.host.Step();
+        rig.host.SetButton(GamepadButton.South, false);
+        Assert.False(Panel.deathHintPanel.activeSelf);
+        Assert.Equal(15f, Bean.infiJumpTime, 0.1f);
+        rig.host.SetButton(GamepadButton.Start, true);
+        rig.host.Step();
+        rig.host.SetButton(GamepadButton.Start, false);
+        Assert.True(Panel.settingPanel.gameObject.activeSelf);
+        // Behind the settings the stick does not steer.
+        rig.host.SetAxis(GamepadAxis.LeftY, 1f);
+        rig.host.Step(2);
+        Assert.False(Panel.moveJoystick.touched);
+    }
+
+    [Fact]
     public void Placing_area_sees_a_tap_only_without_a_drag_or_a_leave()
     {
         using var rig = Playing();

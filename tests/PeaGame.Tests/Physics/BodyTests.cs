@@ -96,9 +96,11 @@ public class BodyTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_platform_moved_by_code_carries_what_rests_on_it_and_sleeps_when_still(bool kinematicBody)
+    [InlineData(false, 0.5f)]
+    [InlineData(true, 0.5f)]
+    // A pair slides with the smaller friction: a frictionless rider stays behind.
+    [InlineData(false, 0f)]
+    public void A_platform_moved_by_code_carries_what_rests_on_it_and_sleeps_when_still(bool kinematicBody, float riderFriction)
     {
         Transform platform = null!;
         Rigidbody crate = null!;
@@ -108,6 +110,7 @@ public class BodyTests
             platform = Box("platform", new Vector3(0, 1, 0), new Vector3(4, 0.5f, 4)).transform;
             if (kinematicBody) Body(platform.gameObject, kinematic: true);
             crate = Body(Box("crate", new Vector3(0, 1.75f, 0), Vector3.One));
+            crate.GetComponent<BoxCollider>()!.friction = riderFriction;
             var p = platform;
             int step = 0;
             // Rests 2 s, then moves 1 m along x in 1 s.
@@ -122,7 +125,8 @@ public class BodyTests
 
         host.Step(50);
         Assert.Equal(1f, platform.position.X, 3);
-        Assert.InRange(crate.position.X, 0.8f, 1.05f);
+        if (riderFriction > 0f) Assert.InRange(crate.position.X, 0.8f, 1.05f);
+        else Assert.Equal(0f, crate.position.X, 3);
         Assert.InRange(crate.position.Y, 1.7f, 1.76f);
     }
 

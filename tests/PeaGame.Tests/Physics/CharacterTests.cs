@@ -14,12 +14,16 @@ public class CharacterTests
         public bool jump;
         public float jumpForce = 350f;
         public float worstTilt;
+        /// <summary>Highest upward speed seen while on the ground: a ground sensor ignores ground while rising.</summary>
+        public float worstRise;
+        public bool measureRise;
 
         protected internal override void FixedUpdate()
         {
             if (walk != Vector3.Zero) rb.MovePosition(rb.position + walk * Time.fixedDeltaTime);
             if (jump) { rb.AddForce(new Vector3(0, jumpForce, 0)); jump = false; }
             worstTilt = MathF.Max(worstTilt, 1f - MathF.Abs(transform.rotation.W));
+            if (measureRise) worstRise = MathF.Max(worstRise, rb.velocity.Y);
         }
     }
 
@@ -45,7 +49,9 @@ public class CharacterTests
         });
         var rb = walker.rb;
 
-        host.Step(50);
+        host.Step(10);
+        walker.measureRise = true;
+        host.Step(40);
         Assert.InRange(rb.position.Y, 0.97f, 1.001f);
         Assert.InRange(rb.velocity.Length(), 0f, 0.05f);
 
@@ -53,8 +59,10 @@ public class CharacterTests
         host.Step(25);
         Assert.InRange(rb.position.X, 1.4f, 1.51f);
         Assert.InRange(rb.position.Y, 0.97f, 1.001f);
-        // Walking by position requests leaves no drive velocity behind.
+        // Walking by position requests leaves no drive velocity behind, and standing never reads as rising.
         Assert.InRange(MathF.Abs(rb.velocity.X), 0f, 0.05f);
+        Assert.True(walker.worstRise < 0.01f, $"rose at {walker.worstRise} m/s");
+        walker.measureRise = false;
 
         walker.jump = true;
         host.Step();

@@ -1,0 +1,94 @@
+using PeaGame.Tests.Window;
+
+namespace PeaGame.Tests.Reliability;
+
+/// <summary>
+/// The built program, headless (no display needed), refuses every command line it cannot run with: one line saying
+/// what is wrong, the usage, exit code 2, and no game started.
+/// </summary>
+public sealed class CommandLineRefusalTests : IDisposable
+{
+    static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+    readonly TempDir dir = new();
+
+    public void Dispose() => dir.Dispose();
+
+    /// <summary>Arguments ($DIR is a fresh folder, $SCRIPT a script file holding the case's script text) and a
+    /// piece of the message.</summary>
+    public static TheoryData<string, string, string> Refused => new()
+    {
+        { "--bogus", "", "unknown option '--bogus'" },
+        { "-x", "", "unknown option '-x'" },
+        { "--HEADLESS --frames 1", "", "unknown option '--HEADLESS'" },
+        { "--size=800x600", "", "unknown option '--size=800x600'" },
+        { "--headless --frames 1 stray", "", "unknown option 'stray'" },
+        { "--data-dir", "", "--data-dir needs a value" },
+        { "--size", "", "--size needs a value" },
+        { "--channel", "", "--channel needs a value" },
+        { "--screenshot", "", "--screenshot needs a value" },
+        { "--frames", "", "--frames needs a value" },
+        { "--script", "", "--script needs a value" },
+        { "--test-scene", "", "--test-scene needs a value" },
+        { "--data-dir --headless --frames 1", "", "--data-dir needs a value" },
+        { "--headless --frames 1 --channel --dev", "", "--channel needs a value" },
+        { "--headless --frames 1 --channel ", "", "--channel needs a non-empty value" },
+        { "--headless --frames 0", "", "--frames expects" },
+        { "--headless --frames -3", "", "--frames expects" },
+        { "--headless --frames 2.5", "", "--frames expects" },
+        { "--headless --frames 10000001", "", "--frames expects" },
+        { "--headless --frames 99999999999999999999", "", "--frames expects" },
+        { "--headless --frames 1 --size 800", "", "--size expects" },
+        { "--headless --frames 1 --size 800x", "", "--size expects" },
+        { "--headless --frames 1 --size 63x600", "", "--size expects" },
+        { "--headless --frames 1 --size 800x16385", "", "--size expects" },
+        { "--headless --frames 1 --size 800x600x2", "", "--size expects" },
+        { "--headless", "", "--headless needs --frames N or --script FILE" },
+        { "--headless --frames 2 --screenshot $DIR/a.png", "", "--screenshot needs a window" },
+        { "--headless --frames 1 --test-scene nope", "", "unknown test scene 'nope'" },
+        { "--headless --script $DIR/missing.txt", "", "cannot read the script" },
+        { "--headless --script $DIR", "", "cannot read the script" },
+        { "--headless --script $SCRIPT", "5 jump", "line 1" },
+        { "--headless --script $SCRIPT", "# start\n3 key down Space\n2 key up Space", "line 3: frame 2 comes before frame 3" },
+        { "--headless --script $SCRIPT", "1 key down NoSuchKey", "line 1" },
+        { "--headless --script $SCRIPT", "1 pointer down 10", "line 1" },
+        { "--headless --script $SCRIPT", "x wait", "line 1" },
+        { "--headless --frames 1 --data-dir /sys/peagame-test", "", "cannot write to the data folder '/sys/peagame-test'" },
+        { "--headless --frames 1 --data-dir $DIR/file/data", "", "cannot write to the data folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_bad_command_line_gives_its_reason_the_usage_and_exit_code_2(string line, string script, string reason)
+    {
+        File.WriteAllText(dir["file"], "not a folder");
+        File.WriteAllText(dir["script.txt"], script);
+        string data = dir["data"];
+        var args = line.Replace("$DIR", dir.path).Replace("$SCRIPT", dir["script.txt"]).Split(' ').ToList();
+        if (!args.Contains("--data-dir")) args.AddRange(["--data-dir", data]);
+
+        var run = DesktopProcess.Run(args, environment: NoDisplay);
+
+        Assert.True(run.ExitCode == 2, $"exit {run.ExitCode} for '{line}':\n{run.Stderr}");
+        var err = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(err.Length >= 2 && err[0].StartsWith("PeaGame: ", StringComparison.Ordinal) && err[0].Contains(reason)
+            && err[1].StartsWith("usage: PeaGame.Desktop", StringComparison.Ordinal), $"for '{line}':\n{run.Stderr}");
+        Assert.Equal("", run.Stdout);
+        Assert.False(Directory.Exists(data), "a refused command line still made the data folder");
+    }
+
+    [Fact]
+    public void The_same_lines_made_good_run_headless()
+    {
+        File.WriteAllText(dir["script.txt"], "# tap the middle\n2 pointer down 960 540\n3 pointer up 960 540\n4 key down Escape\n5 key up Escape\n6 wait");
+        foreach (var args in new[]
+        {
+            new[] { "--headless", "--frames", "3", "--channel", "hw", "--size", "800x600", "--dev" },
+            new[] { "--headless", "--script", dir["script.txt"], "--autoplay" },
+        })
+        {
+            var run = DesktopProcess.Run([.. args, "--data-dir", dir["data"]], environment: NoDisplay);
+            Assert.True(run.ExitCode == 0, string.Join(' ', args) + ":\n" + run.Stderr);
+            Assert.True(File.Exists(Path.Combine(dir["data"], "settings.json")), "the run stored no settings");
+        }
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using PeaGame;
+using PeaGame.Desktop;
+using PeaGame.Engine;
+using PeaGame.Scenes;
+using static Raylib_cs.Raylib;
+
+namespace PeaGame.Tools.Hints;
+
+/// <summary>
+/// Renders the hint pictures from the level itself: builds the PeaMap scene in a window, shows one map at a time,
+/// puts a camera at each hint's viewpoint and saves what it sees, scaled down, as HintSprite/&lt;hint name&gt;.png.
+/// Run it on a desktop or under xvfb-run; see tools/hints/README.md.
+/// </summary>
+public static class Program
+{
+    /// <summary>One picture: the hint it belongs to, the map it shows, the camera and what it looks at (map-local),
+    /// and the hub door to show open, for the unlock hints.</summary>
+    sealed record Shot(string name, MapType map, Vector3 eye, Vector3 look, MapType openDoor = 0);
+
+    static readonly Shot[] Shots =
+    {
+        new("开始引导", MapType.MainMap, new Vector3(0, 13, -34), new Vector3(0, 0, 2)),
+        new("解锁水立方", MapType.MainMap, new Vector3(3, 4, 8), new Vector3(5, 2, 17), MapType.LaserMap),
+        new("解锁挖矿", MapType.MainMap, new Vector3(-7, 4, 8), new Vector3(-5, 2, 17), MapType.StoneMap),
+        new("解锁硬核闯关", MapType.MainMap, new Vector3(13, 4, 8), new Vector3(15, 2, 17), MapType.ImpactMap),
+        new("解锁隐藏地图", MapType.MainMap, new Vector3(12, 4, 0), new Vector3(21, 2, 2), MapType.DodgeMap),
+        new("独木桥提示", MapType.BridgeMap, new Vector3(9, 9, 30), new Vector3(0, 0, 55)),
+        new("水立方提示", MapType.LaserMap, new Vector3(16, 30, -4), new Vector3(0, 12, 15)),
+        new("挖矿提示", MapType.StoneMap, new Vector3(0, 9, -4), new Vector3(0, 0, 20)),
+        new("硬核闯关提示", MapType.ImpactMap, new Vector3(12, 12, 6), new Vector3(0, 0, 40)),
+        new("隐藏地图提示", MapType.DodgeMap, new Vector3(10, 12, 0), new Vector3(0, 0, 30)),
+        new("通关提示", MapType.RewardMap, new Vector3(0, 14, -34), new Vector3(0, 0, 4)),
+    };
+
+    public static int Main(string[] args)
+    {
+        if (Array.IndexOf(args, "--loading") >= 0) return LoadingFrames.Render(Arg(args, "--out") ?? Path.Combine(FindRepo(), "content", "Resources", LoadingFrames.Folder));
+        string outDir = Arg(args, "--out") ?? Path.Combine(FindRepo(), "content", "Resources", "HintSprite");
+        int width = int.Parse(Arg(args, "--width") ?? "640");
+        int height = int.Parse(Arg(args, "--height") ?? "360");
+        string? only = Arg(args, "--only");
+        Directory.CreateDirectory(outDir);
+
+        SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        InitWindow(width * 2, height * 2, "PeaGame hint pictures");
+        if (!IsWindowReady()) { Console.Error.WriteLine("hints: no window (run under xvfb-run)"); return 1; }
+        using var world = new World(new WorldOptions { EchoLogToStderr = true });
+        world.screenWidth = width * 2;
+        world.screenHeight = height * 2;
+        PropResources.Install(world);
+        world.scenes.Register(PeaMapScene.Name, PeaMapScene.Build);
+        world.LoadFirstScene(PeaMapScene.Name);
+        world.Tick(1f / 60f);
+
+        var textures = new TextureCache(world.log);
+        var drawer = new SceneDrawer(textures);
+        var camObject = new GameObject("HintCamera");
+        var cam = camObject.AddComponent<Camera>();
+        cam.backgroundColor = Color.FromHex("#9FD8FF");
+        cam.depth = 10;
+        cam.farClipPlane = 400;
+        var level = FindLevel(world);
+        int made = 0;
+        foreach (var shot in Shots)
+        {
+            if (only != null && shot.name != only) continue;
+            ShowOnly(level, shot.map);
+            if (shot.openDoor != 0) OpenHubDoor(level, shot.openDoor);
+            var origin = PeaMapScene.Origin(shot.map);
+            camObject.transform.position = origin + shot.eye;
+            camObject.transform.LookAt(origin + shot.look);
+            // A few frames so the newly shown props have loaded their looks.
+            for (int i = 0; i < 3; i++) world.Tick(1f / 60f);
+            string file = Path.Combine(outDir, shot.name + ".png");
+            BeginDrawing();
+            ClearBackground(new Raylib_cs.Color(159, 216, 255, 255));
+            drawer.Collect(world);
+            drawer.DrawWorld(cam, world.screenWidth, world.screenHeight);
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            var image = LoadImageFromScreen();
+            EndDrawing();
+            ImageResize(ref image, width, height);
+            bool ok = ExportImage(image, file);
+            UnloadImage(image);
+            if (!ok) { Console.Error.WriteLine($"hints: could not write {file}"); return 1; }
+            Console.WriteLine($"hints: {file}");
+            made++;
+        }
+        drawer.Dispose();
+        textures.Dispose();
+        CloseWindow();
+        return made > 0 ? 0 : 1;
+    }
+
+    static PeaLevel FindLevel(World world)
+    {
+        foreach (var go in world.Objects)
+        {
+            var l = go.GetComponent<PeaLevel>();
+            if (l != null) return l;
+        }
+        throw new InvalidOperationException("the PeaMap scene has no pea level");
+    }
+
+    /// <summary>Shows one map (and the hub's two special doors, which the level hides until they open).</summary>
+    static void ShowOnly(PeaLevel level, MapType map)
+    {
+        foreach (var m in level.mapList) m.gameObject.SetActive(m.thisType == map);
+        if (level.hideMapDoor != null) level.hideMapDoor.SetActive(true);
+        if (level.rewardDoor != null) level.rewardDoor.SetActive(true);
+        foreach (var player in level.gameObject.GetComponentsInChildren<Player>(includeInactive: true)) player.gameObject.SetActive(false);
+    }
+
+    static void OpenHubDoor(PeaLevel level, MapType target)
+    {
+        foreach (var m in level.mapList)
+            foreach (var door in m.gameObject.GetComponentsInChildren<TPDoor>(includeInactive: true))
+                if (door.targetMap == target) door.LockSwtich(true);
+    }
+
+    internal static string? Arg(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    static string FindRepo()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "PeaGame.sln"))) return d.FullName;
+        return Directory.GetCurrentDirectory();
+    }
+}
