@@ -24,7 +24,7 @@ public static class OptionParser
         "  --frames N          run N frames and exit (fixed 1/60 s steps)\n" +
         "  --script FILE       timed input, one action a line: FRAME pointer down|move|up X Y [ID],\n" +
         "                      FRAME key down|up NAME, FRAME wait; X and Y are pixels from the bottom left\n" +
-        "  --headless          run without a window (needs --frames or --script)\n" +
+        "  --headless          run without a window (needs --frames or --script, unless --autoplay ends it)\n" +
         "  --dev               development shortcuts\n" +
         "  --autoplay          the game plays itself\n" +
         "  --no-vsync          draw as fast as possible\n" +
@@ -60,7 +60,7 @@ public static class OptionParser
             }
         }
         if (o.Headless && o.ScreenshotFile != null) throw new UsageException("--screenshot needs a window; leave out --headless");
-        if (o.Headless && o.Frames == null && o.ScriptFile == null) throw new UsageException("--headless needs --frames N or --script FILE");
+        if (o.Headless && o.Frames == null && o.ScriptFile == null && !o.Autoplay) throw new UsageException("--headless needs --frames N or --script FILE");
         if (o.ScreenshotFile != null && o.Frames == null) o.Frames = 60;
         return o;
     }

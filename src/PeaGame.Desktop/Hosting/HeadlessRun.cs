@@ -11,7 +11,8 @@ public static class HeadlessRun
     {
         using var world = GameStarter.CreateWorld(o, dataDir, o.Width ?? 1920, o.Height ?? 1080);
         GameStarter.Start(world, o);
-        int frames = o.Frames ?? script!.LastFrame;
+        // An autoplay run ends itself (the game asks to quit once it has won or lost).
+        int frames = o.Frames ?? script?.LastFrame ?? OptionParser.MaxFrames;
         for (int f = 1; f <= frames && !world.quitRequested; f++)
         {
             script?.ApplyUpTo(f, world.input);

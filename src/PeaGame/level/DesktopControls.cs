@@ -7,7 +7,9 @@ namespace PeaGame;
 /// Keyboard, mouse and gamepad on the in-game screen, fed into the same controls a finger uses: WASD, the arrow
 /// keys or the left stick hold the move stick; a right-button drag, Q/E, the wheel or the right stick move the look
 /// control; Space or the south button press jump; Esc opens and closes the in-game settings.
-/// Sits on the controller panel's object, so it acts only while that panel is open.
+/// Sits on the controller panel's object, so it acts only while that panel is open. While a notice covers the
+/// screen (hint, lock, death) the devices are blocked as the notice blocks fingers; Esc then works only when the
+/// death notice is not the one showing, since the game stands still behind it.
 /// </summary>
 public sealed class DesktopControls : GameComponent
 {
@@ -24,11 +26,19 @@ public sealed class DesktopControls : GameComponent
     protected override void Update()
     {
         if (panel == null) return;
+        bool dead = Shows(panel.deathHintPanel);
+        if (Input.GetKeyDown(Key.Escape) && !dead) ToggleSettings();
+        if (dead || Shows(panel.LockHintPanel) || (panel.hintPanel != null && Shows(panel.hintPanel.gameObject)))
+        {
+            if (panel.moveJoystick != null && panel.moveJoystick.HeldByDevice) panel.moveJoystick.HoldByDevice(Vector2.Zero);
+            return;
+        }
         HoldMoveStick();
         MoveLook();
         if (Input.GetKeyDown(Key.Space) || Input.GetButtonDown(GamepadButton.South)) panel.JumpBtnDown();
-        if (Input.GetKeyDown(Key.Escape)) ToggleSettings();
     }
+
+    static bool Shows(GameObject? go) => go != null && go.activeInHierarchy;
 
     void HoldMoveStick()
     {

@@ -115,13 +115,17 @@ public sealed class DoorTests
     }
 
     [Fact]
-    public void The_cube_opens_its_map_recolours_its_doors_and_announces_the_new_door()
+    public void Touching_the_cube_opens_its_map_recolours_its_doors_and_announces_the_new_door()
     {
         using var rig = Playing();
         var door = rig.Door(MapType.MainMap, MapType.StoneMap);
         var cube = rig.MapObject(MapType.MainMap).GetComponentInChildren<MagicCube>()!;
-        cube.LockOnTargetMap();
+        int states = rig.StatesSent().Count;
+        WalkInto(rig, new Vector3(cube.transform.position.X, 0, cube.transform.position.Z));
+        Assert.True(rig.host.StepUntil(() => Hint.gameObject.activeSelf, 120));
+        rig.host.PointerUp(300, 450, 1);
         rig.host.Step();
+        Assert.Equal(new[] { 5 }, rig.StatesSent().Skip(states).ToArray());
         Assert.True(Level.mapLockedDic[MapType.StoneMap]);
         Assert.Same(PropMaterials.DoorOpen, door.doorMesh!.sharedMaterial);
         Assert.True(Hint.gameObject.activeSelf);
@@ -135,6 +139,22 @@ public sealed class DoorTests
         Assert.Equal(Arrival(MapType.StoneMap), Bean.transform.position);
         Assert.False(Panel.LockHintPanel.activeSelf);
         Assert.Equal("触碰挖掉岩石，寻找糖豆宝藏", Hint.hintText.text);
+    }
+
+    [Fact]
+    public void Walking_into_the_laser_kills_and_the_revive_puts_the_player_back_on_the_bridge()
+    {
+        using var rig = Playing();
+        Bean.TeleportToMap(MapType.BridgeMap);
+        rig.host.Step(2);
+        var laser = rig.MapObject(MapType.BridgeMap).GetComponentInChildren<LaserTrap>()!;
+        WalkInto(rig, laser.transform.position - new Vector3(0, laser.transform.position.Y, 0));
+        Assert.True(rig.host.StepUntil(() => Bean.nowState == PlayerState.Die, 120));
+        Assert.True(Panel.deathHintPanel.activeSelf);
+        Assert.True(Bean.transform.position.Z < laser.transform.position.Z);
+        rig.host.PointerUp(300, 450, 1);
+        rig.host.Click(Panel.deathHintConfrimBtn.gameObject);
+        Assert.Equal(Arrival(MapType.BridgeMap), Bean.transform.position);
     }
 
     [Theory]

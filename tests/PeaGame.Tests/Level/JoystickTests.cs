@@ -197,6 +197,29 @@ public sealed class JoystickTests
     }
 
     [Fact]
+    public void A_notice_blocks_the_keys_as_it_blocks_fingers_and_esc_stays_shut_behind_the_death_notice()
+    {
+        using var rig = Playing();
+        rig.host.KeyDown(Key.W);
+        rig.host.Step();
+        Assert.True(Panel.moveJoystick.HeldByDevice);
+        Panel.TryToOpenHintPanel(HintType.挖矿提示);
+        rig.host.Step(3);
+        Assert.False(Panel.moveJoystick.touched);
+        rig.ConfirmHint();
+        rig.host.Step();
+        Assert.True(Panel.moveJoystick.HeldByDevice);
+        rig.host.KeyUp(Key.W);
+
+        Bean.PlayerDieEvent();
+        rig.host.PressKey(Key.Space);
+        rig.host.PressKey(Key.Escape);
+        rig.host.Step();
+        Assert.Equal(PlayerState.Die, Bean.nowState);
+        Assert.False(Panel.settingPanel.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void Placing_area_sees_a_tap_only_without_a_drag_or_a_leave()
     {
         using var rig = Playing();

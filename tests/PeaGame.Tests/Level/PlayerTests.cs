@@ -271,6 +271,24 @@ public sealed class PlayerTests
     }
 
     [Fact]
+    public void Touching_a_pea_scores_it_and_pauses_the_walk_briefly()
+    {
+        using var rig = new LevelRig(gravity: true);
+        rig.ConfirmHint();
+        Bean.transform.position = new Vector3(-1, 0, -3.2f);
+        rig.host.Step();
+        HoldStick(rig, new Vector2(0, 1));
+        Assert.True(rig.host.StepUntil(() => Level.levelScore == 100, 120));
+        Assert.Equal("100/833600", Panel.peaNowScoreText.text);
+        Assert.True(Bean.MovePauseLeft > 0f);
+        float z = Bean.transform.position.Z;
+        rig.host.Step(4);
+        Assert.Equal(z, Bean.transform.position.Z, 0.02f);
+        rig.host.Step(8);
+        Assert.True(Bean.transform.position.Z > z + 0.2f);
+    }
+
+    [Fact]
     public void A_teleport_to_the_test_map_is_refused()
     {
         using var rig = Playing();

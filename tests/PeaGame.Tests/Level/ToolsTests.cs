@@ -1,0 +1,63 @@
+using System.Numerics;
+using PeaGame.Engine;
+
+namespace PeaGame.Tests.Levels;
+
+public sealed class ToolsTests
+{
+    [Theory]
+    [InlineData(0f, 1f, RotDirection.z, 0f, 0f, 90f)]
+    [InlineData(1f, 0f, RotDirection.z, 0f, 0f, 0f)]
+    [InlineData(-1f, 0f, RotDirection.z, 0f, 0f, 180f)]
+    [InlineData(0f, -1f, RotDirection.x, -90f, 0f, 0f)]
+    [InlineData(-1f, -1f, RotDirection.y, 0f, -135f, 0f)]
+    [InlineData(0f, 0f, RotDirection.y, 0f, 0f, 0f)]
+    [InlineData(3f, 3f, (RotDirection)7, 0f, 0f, 0f)]
+    public void Stick_positions_turn_into_signed_angles_on_the_chosen_axis(float x, float y, RotDirection dir, float ax, float ay, float az)
+    {
+        var v = ToolsManager.JoyPosToRotVector(new Vector2(x, y), dir);
+        Assert.Equal(ax, v.X, 0.001f);
+        Assert.Equal(ay, v.Y, 0.001f);
+        Assert.Equal(az, v.Z, 0.001f);
+    }
+
+    [Theory]
+    [InlineData(0.3f, -2f, RotDirection.z)]
+    [InlineData(-5f, 1f, RotDirection.x)]
+    [InlineData(0f, 4f, RotDirection.y)]
+    public void An_angle_turns_back_into_the_stick_direction_at_length_one(float x, float y, RotDirection dir)
+    {
+        var p = new Vector2(x, y);
+        var back = ToolsManager.RotVectorToJoyPos(ToolsManager.JoyPosToRotVector(p, dir), dir);
+        var unit = Vector2.Normalize(p);
+        Assert.Equal(unit.X, back.X, 0.0001f);
+        Assert.Equal(unit.Y, back.Y, 0.0001f);
+        Assert.Equal(new Vector2(1, 0), ToolsManager.RotVectorToJoyPos(new Vector3(1, 2, 3), (RotDirection)9));
+    }
+
+    [Theory]
+    [InlineData(5, 5, 5)]
+    [InlineData(5, 8, 5)]
+    [InlineData(5, 0, 0)]
+    [InlineData(6, 2, 2)]
+    public void Random_picks_are_distinct_indices_in_range(int full, int pick, int count)
+    {
+        var picked = ToolsManager.RandomListIndexs(full, pick);
+        Assert.Equal(count, picked.Count);
+        Assert.Equal(count, picked.Distinct().Count());
+        Assert.All(picked, i => Assert.InRange(i, 0, full - 1));
+    }
+
+    [Theory]
+    [InlineData(1.7f, 1f)]
+    [InlineData(-0.2f, 0f)]
+    [InlineData(0.25f, 0.25f)]
+    public void Image_alpha_is_clamped_and_the_colour_kept(float alpha, float expected)
+    {
+        using var host = PeaGame.Tests.Engine.TestWorld.Create(_ => { });
+        var image = new GameObject("I").AddComponent<Image>();
+        image.color = new Color(0.2f, 0.4f, 0.6f, 0.5f);
+        ToolsManager.ChangeImgAlpha(image, alpha);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, expected), image.color);
+    }
+}
