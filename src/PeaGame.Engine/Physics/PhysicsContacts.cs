@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace PeaGame.Engine;
@@ -44,25 +45,32 @@ public sealed partial class PhysicsWorld
 
     enum Phase { Enter, Stay, Exit }
 
-    // Collider numbers stay below 2^24 in any real run; the order packs both into 48 bits (see SortByOrder).
-    static long PairOrder(int first, int second) => ((long)first << 24) | (uint)second;
+    static long PairOrder(int first, int second) => ((long)first << 32) | (uint)second;
 
     void CollectContacts()
     {
         (previousContacts, contacts) = (contacts, previousContacts);
         contacts.Clear();
-        var all = jitter.RawData.Contacts;
-        for (int i = 0; i < all.Length; i++)
+        // Pairs between bodies at rest stand as they did; only contacts of moving bodies are read from the library.
+        for (int i = 0; i < previousContacts.Count; i++)
         {
-            ref var cd = ref all[i];
+            var pair = previousContacts[i];
+            if (Settled(pair.a) && Settled(pair.b)) contacts.Add(pair);
+        }
+        var active = jitter.RawData.ActiveContacts;
+        for (int i = 0; i < active.Length; i++)
+        {
+            ref var cd = ref active[i];
             if (!shapesById.TryGetValue(cd.Key.Key1, out var s1) || !shapesById.TryGetValue(cd.Key.Key2, out var s2)) continue;
+            if (Settled(s1) && Settled(s2)) continue;
             // Pairs nobody would hear about are left out (a listener added later hears an enter).
             if (s1.isTrigger || s2.isTrigger || (!s1.AnyoneListens() && !s2.AnyoneListens())) continue;
             // After a placement the library keeps the old pair one more step with no valid contact point.
             if ((s1.owner.teleported || s2.owner.teleported) && (cd.UsageMask & ValidContactBits) == 0) continue;
             // The library's normal points from the first shape toward the second.
-            JVector n = cd.Contact0.Normal;
-            Vector3 point = (Vector3)s1.RigidBody.Position + (Vector3)cd.Contact0.RelativePosition1;
+            ref var contact = ref FirstValidContact(ref cd);
+            JVector n = contact.Normal;
+            Vector3 point = (Vector3)s1.RigidBody.Position + (Vector3)contact.RelativePosition1;
             bool swap = s1.collider.physicsId > s2.collider.physicsId;
             var a = swap ? s2 : s1;
             var b = swap ? s1 : s2;
@@ -82,7 +90,22 @@ public sealed partial class PhysicsWorld
         teleportedProxies.Clear();
     }
 
+    /// <summary>At rest (asleep or static) and there for more than a step: its contacts and overlaps cannot have changed.</summary>
+    bool Settled(ColliderShape s) => !s.RigidBody.IsActive && s.bornStep < stepCount - 1;
+
+    bool Settled(Collider c) => c.backendShape is ColliderShape s && Settled(s);
+
+    /// <summary>Bits 0 to 3 of a contact record's usage mask mark which of its four points are valid now.</summary>
     const uint ValidContactBits = 0xF;
+
+    static ref ContactData.Contact FirstValidContact(ref ContactData cd)
+    {
+        uint valid = cd.UsageMask & ValidContactBits;
+        if ((valid & 1) != 0 || valid == 0) return ref cd.Contact0;
+        if ((valid & 2) != 0) return ref cd.Contact1;
+        if ((valid & 4) != 0) return ref cd.Contact2;
+        return ref cd.Contact3;
+    }
 
     void CollectTriggers()
     {
@@ -93,7 +116,7 @@ public sealed partial class PhysicsWorld
         {
             var t = triggerShapes[i];
             bool triggerListens = t.AnyoneListens();
-            if (!t.RigidBody.IsActive && t.bornStep < stepCount - 1)
+            if (Settled(t))
             {
                 CollectSettledTrigger(t, triggerListens);
                 continue;
@@ -143,11 +166,10 @@ public sealed partial class PhysicsWorld
     void CollectSettledTrigger(ColliderShape t, bool triggerListens)
     {
         int id = t.collider.physicsId;
-        for (int k = FirstPreviousOverlapOf(id); k < previousOverlaps.Count && previousOverlaps[k].order >> 24 == id; k++)
+        for (int k = FirstPreviousOverlapOf(id); k < previousOverlaps.Count && previousOverlaps[k].order >> 32 == id; k++)
         {
             var pair = previousOverlaps[k];
-            if (pair.other.backendShape is not ColliderShape o || o.RigidBody.IsActive || o.bornStep >= stepCount - 1) continue;
-            overlaps.Add(pair);
+            if (Settled(pair.other)) overlaps.Add(pair);
         }
         var box = t.WorldBoundingBox;
         for (int k = 0; k < activeShapes.Count; k++)
@@ -189,7 +211,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     bool StillOverlapping(ColliderShape t, ColliderShape o)
     {
-        if (!t.RigidBody.IsActive && !o.RigidBody.IsActive && t.bornStep < stepCount - 1 && o.bornStep < stepCount - 1)
+        if (Settled(t) && Settled(o))
             return WasOverlapping(PairOrder(t.collider.physicsId, o.collider.physicsId));
         return ShapesOverlap(t, o);
     }
@@ -207,51 +229,29 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    ulong[] sortKeys = new ulong[256];
+    long[] sortKeys = new long[256];
+    int[] sortIndex = new int[256];
 
-    /// <summary>
-    /// Sorts by pair order without allocating: each pair's order (48 bits) and index (16 bits) go into one number,
-    /// those numbers are sorted, and the pairs are copied back in that order.
-    /// </summary>
+    /// <summary>Sorts by pair order without allocating: the orders are sorted with their indices, then the pairs copied back.</summary>
     void SortByOrder<T>(List<T> list, List<T> scratch) where T : struct, IOrdered
     {
         int n = list.Count;
         if (n < 2) return;
-        if (n > 0xFFFF || nextColliderId >= MaxPackedId) { HeapSort(CollectionsMarshal.AsSpan(list)); return; }
-        if (sortKeys.Length < n) sortKeys = new ulong[n * 2];
+        if (sortKeys.Length < n)
+        {
+            sortKeys = new long[n * 2];
+            sortIndex = new int[n * 2];
+        }
         var items = CollectionsMarshal.AsSpan(list);
-        for (int i = 0; i < n; i++) sortKeys[i] = ((ulong)items[i].Order << 16) | (uint)i;
-        var keys = sortKeys.AsSpan(0, n);
-        keys.Sort();
+        for (int i = 0; i < n; i++)
+        {
+            sortKeys[i] = items[i].Order;
+            sortIndex[i] = i;
+        }
+        Array.Sort(sortKeys, sortIndex, 0, n);
         scratch.Clear();
-        for (int i = 0; i < n; i++) scratch.Add(items[(int)(keys[i] & 0xFFFF)]);
+        for (int i = 0; i < n; i++) scratch.Add(items[sortIndex[i]]);
         CollectionsMarshal.AsSpan(scratch).CopyTo(items);
-    }
-
-    const int MaxPackedId = 1 << 24;
-
-    static void HeapSort<T>(Span<T> span) where T : struct, IOrdered
-    {
-        int n = span.Length;
-        for (int i = n / 2 - 1; i >= 0; i--) SiftDown(span, i, n);
-        for (int end = n - 1; end > 0; end--)
-        {
-            (span[0], span[end]) = (span[end], span[0]);
-            SiftDown(span, 0, end);
-        }
-    }
-
-    static void SiftDown<T>(Span<T> span, int root, int count) where T : struct, IOrdered
-    {
-        while (true)
-        {
-            int child = 2 * root + 1;
-            if (child >= count) return;
-            if (child + 1 < count && span[child + 1].Order > span[child].Order) child++;
-            if (span[root].Order >= span[child].Order) return;
-            (span[root], span[child]) = (span[child], span[root]);
-            root = child;
-        }
     }
 
     static bool ShapesOverlap(ColliderShape a, ColliderShape b)

@@ -6,10 +6,11 @@ namespace PeaGame;
 /// <summary>
 /// Keyboard, mouse and gamepad on the in-game screen, fed into the same controls a finger uses: WASD, the arrow
 /// keys or the left stick hold the move stick; a right-button drag, Q/E, the wheel or the right stick move the look
-/// control; Space or the south button press jump; Esc opens and closes the in-game settings.
-/// Sits on the controller panel's object, so it acts only while that panel is open. While a notice covers the
-/// screen (hint, lock, death) the devices are blocked as the notice blocks fingers; Esc then works only when the
-/// death notice is not the one showing, since the game stands still behind it.
+/// control; Space or the south button press jump; Esc or the start button open and close the in-game settings.
+/// While a notice shows, Space, Enter or the south button press its confirm, Backspace or the east button its cancel.
+/// Sits on the controller panel's object, so it acts only while that panel is open. While a notice or the settings
+/// cover the screen the devices do not steer, as the cover blocks fingers; Esc does nothing behind the death notice,
+/// since the game stands still there.
 /// </summary>
 public sealed class DesktopControls : GameComponent
 {
@@ -27,8 +28,8 @@ public sealed class DesktopControls : GameComponent
     {
         if (panel == null) return;
         bool dead = Shows(panel.deathHintPanel);
-        if (Input.GetKeyDown(Key.Escape) && !dead) ToggleSettings();
-        if (dead || Shows(panel.LockHintPanel) || (panel.hintPanel != null && Shows(panel.hintPanel.gameObject)))
+        if ((Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.Start)) && !dead) ToggleSettings();
+        if (AnswerNotice(dead))
         {
             if (panel.moveJoystick != null && panel.moveJoystick.HeldByDevice) panel.moveJoystick.HoldByDevice(Vector2.Zero);
             return;
@@ -36,6 +37,38 @@ public sealed class DesktopControls : GameComponent
         HoldMoveStick();
         MoveLook();
         if (Input.GetKeyDown(Key.Space) || Input.GetButtonDown(GamepadButton.South)) panel.JumpBtnDown();
+    }
+
+    static bool ConfirmPressed => Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(GamepadButton.South);
+    static bool CancelPressed => Input.GetKeyDown(Key.Backspace) || Input.GetButtonDown(GamepadButton.East);
+
+    /// <summary>While a notice covers the screen, confirm and cancel press its buttons; true while one shows.</summary>
+    bool AnswerNotice(bool dead)
+    {
+        if (dead)
+        {
+            if (ConfirmPressed) Press(panel.deathHintConfrimBtn);
+            else if (CancelPressed) Press(panel.deathHintCancelBtn);
+            return true;
+        }
+        if (Shows(panel.LockHintPanel))
+        {
+            if (ConfirmPressed || CancelPressed) Press(panel.lockHintCloseBtn);
+            return true;
+        }
+        var hint = panel.hintPanel;
+        if (hint != null && Shows(hint.gameObject))
+        {
+            if (ConfirmPressed) Press(Shows(hint.finalConfrim != null ? hint.finalConfrim.gameObject : null) ? hint.finalConfrim : hint.confrimBtn);
+            return true;
+        }
+        // The settings cover the screen too; Esc closes them.
+        return panel.settingPanel != null && Shows(panel.settingPanel.gameObject);
+    }
+
+    static void Press(Button? button)
+    {
+        if (button != null && button.isActiveAndEnabled && button.interactable) button.onClick.Invoke();
     }
 
     static bool Shows(GameObject? go) => go != null && go.activeInHierarchy;

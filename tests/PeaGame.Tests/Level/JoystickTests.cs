@@ -197,7 +197,7 @@ public sealed class JoystickTests
     }
 
     [Fact]
-    public void A_notice_blocks_the_keys_as_it_blocks_fingers_and_esc_stays_shut_behind_the_death_notice()
+    public void Notices_block_steering_and_answer_to_confirm_and_cancel_keys_and_buttons()
     {
         using var rig = Playing();
         rig.host.KeyDown(Key.W);
@@ -206,17 +206,49 @@ public sealed class JoystickTests
         Panel.TryToOpenHintPanel(HintType.挖矿提示);
         rig.host.Step(3);
         Assert.False(Panel.moveJoystick.touched);
-        rig.ConfirmHint();
+        rig.host.PressKey(Key.Enter);
+        Assert.False(Hint.gameObject.activeSelf);
         rig.host.Step();
         Assert.True(Panel.moveJoystick.HeldByDevice);
         rig.host.KeyUp(Key.W);
 
+        Panel.OpenLockHintPanel();
+        rig.host.SetButton(GamepadButton.South, true);
+        rig.host.Step();
+        rig.host.SetButton(GamepadButton.South, false);
+        Assert.False(Panel.LockHintPanel.activeSelf);
+        Assert.Equal(PlayerState.Idle, Bean.nowState);
+
+        Bean.TeleportToMap(MapType.BridgeMap);
         Bean.PlayerDieEvent();
-        rig.host.PressKey(Key.Space);
         rig.host.PressKey(Key.Escape);
         rig.host.Step();
-        Assert.Equal(PlayerState.Die, Bean.nowState);
         Assert.False(Panel.settingPanel.gameObject.activeSelf);
+        Assert.Equal(PlayerState.Die, Bean.nowState);
+        rig.host.PressKey(Key.Backspace);
+        Assert.False(Panel.deathHintPanel.activeSelf);
+        Assert.Equal(MapType.MainMap, Level.nowMap);
+        Assert.Equal(0f, Bean.infiJumpTime);
+    }
+
+    [Fact]
+    public void The_gamepad_alone_revives_and_opens_the_settings()
+    {
+        using var rig = Playing();
+        Bean.PlayerDieEvent();
+        rig.host.SetButton(GamepadButton.South, true);
+        rig.host.Step();
+        rig.host.SetButton(GamepadButton.South, false);
+        Assert.False(Panel.deathHintPanel.activeSelf);
+        Assert.Equal(15f, Bean.infiJumpTime, 0.1f);
+        rig.host.SetButton(GamepadButton.Start, true);
+        rig.host.Step();
+        rig.host.SetButton(GamepadButton.Start, false);
+        Assert.True(Panel.settingPanel.gameObject.activeSelf);
+        // Behind the settings the stick does not steer.
+        rig.host.SetAxis(GamepadAxis.LeftY, 1f);
+        rig.host.Step(2);
+        Assert.False(Panel.moveJoystick.touched);
     }
 
     [Fact]
