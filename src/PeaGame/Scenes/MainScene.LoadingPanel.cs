@@ -11,6 +11,7 @@ public static class LoadingPanelLayout
 {
     public const int FrameCount = 4;
     public const float FrameSeconds = 0.15f;
+    public const string FrameFolder = "LoadingShow/";
 
     public static LoadingPanel Build(Transform canvas, MainSceneRefs refs)
     {
@@ -24,7 +25,8 @@ public static class LoadingPanelLayout
         image.preserveAspect = true;
         var show = holder.AddComponent<LoadingShowAnim>();
         show.mainShowImg = image;
-        for (int i = 0; i < FrameCount; i++) show.showSprites.Add(BeanFrame(i));
+        // Rendered frames from content (tools/hints) when present, else the drawn ones.
+        for (int i = 0; i < FrameCount; i++) show.showSprites.Add(Resources.Load<Sprite>(FrameFolder + i) ?? BeanFrame(i));
         var anim = holder.AddComponent<Animation>();
         anim.clip = FrameClip();
         show.thisAnim = anim;

@@ -78,7 +78,7 @@ public static class PropTemplates
         Cached($"RevivePea:{type}:{score}", () =>
         {
             var go = BuildPea<RevivePea>("RevivePea", type, score, PropType.RevivePea);
-            Part(go.transform, "Halo", MeshKind.Torus, PropMaterials.RevivePeaHalo, Vector3.Zero, new Vector3(1.6f, 1.6f, 1.6f), new Vector3(90, 0, 0));
+            Part(go.transform, "Halo", MeshKind.Torus, PropMaterials.RevivePeaHalo, Vector3.Zero, new Vector3(1.7f, 1.2f, 1.7f), new Vector3(15, 0, 0));
             return go;
         });
 

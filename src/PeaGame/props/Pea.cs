@@ -53,6 +53,7 @@ public class Pea : ActionProp
         var host = PropLinks.RoutineHost();
         // The routine runs on the game manager so it survives this pea being hidden.
         if (host != null) host.StartCoroutine(ReviveIE(lagTime));
+        else Log.Error("引用错误: no game manager to bring pea " + name + " back");
     }
 
     IEnumerator ReviveIE(float lagTime)

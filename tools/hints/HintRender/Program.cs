@@ -35,6 +35,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (Array.IndexOf(args, "--loading") >= 0) return LoadingFrames.Render(Arg(args, "--out") ?? Path.Combine(FindRepo(), "content", "Resources", LoadingFrames.Folder));
         string outDir = Arg(args, "--out") ?? Path.Combine(FindRepo(), "content", "Resources", "HintSprite");
         int width = int.Parse(Arg(args, "--width") ?? "640");
         int height = int.Parse(Arg(args, "--height") ?? "360");
@@ -118,7 +119,7 @@ public static class Program
                 if (door.targetMap == target) door.LockSwtich(true);
     }
 
-    static string? Arg(string[] args, string name)
+    internal static string? Arg(string[] args, string name)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
