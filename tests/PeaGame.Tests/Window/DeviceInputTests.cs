@@ -24,6 +24,79 @@ public sealed class DeviceInputTests(ITestOutputHelper output)
         wait $pid
         """;
 
+    const string ToggleFullScreen = """
+        $GAME --data-dir "$DATA" --test-scene input --size 800x600 &
+        pid=$!
+        xdotool search --sync --name PeaGame > /dev/null
+        for i in $(seq 200); do grep -q 'probe: ready' "$DATA/game.log" 2>/dev/null && break; sleep 0.05; done
+        xdotool keydown F11; sleep 0.1; xdotool keyup F11; sleep 0.2
+        xdotool keydown q; sleep 0.1; xdotool keyup q
+        for i in $(seq 100); do kill -0 $pid 2>/dev/null || break; sleep 0.05; done
+        kill $pid 2>/dev/null
+        wait $pid || exit 3
+        $GAME --data-dir "$DATA" --test-scene empty --frames 3 --screenshot "$DATA/after.png"
+        """;
+
+    [Fact]
+    public void F11_goes_full_screen_and_the_next_start_remembers_it()
+    {
+        if (!DesktopProcess.XvfbAvailable || !DesktopProcess.XdotoolAvailable)
+        {
+            output.WriteLine("full screen test not run: it needs xvfb-run and xdotool");
+            return;
+        }
+        using var dir = new TempDir();
+        // A stored window size smaller than the screen, so that a windowed start would show in the picture.
+        Directory.CreateDirectory(dir["data"]);
+        File.WriteAllText(Path.Combine(dir["data"], "settings.json"), """{"window.width": 640, "window.height": 400}""");
+        var run = DesktopProcess.RunOnVirtualScreen($"DATA='{dir["data"]}'\n" + ToggleFullScreen);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains("\"window.fullscreen\": 1", File.ReadAllText(Path.Combine(dir["data"], "settings.json")));
+        // Full screen covers the whole virtual screen.
+        var pic = new Picture(Path.Combine(dir["data"], "after.png"));
+        Assert.Equal((1280, 720), (pic.width, pic.height));
+    }
+
+    // A second window takes the focus while the mouse button is held, then gives it back.
+    const string LoseFocus = """
+        $GAME --data-dir "$DATA" --test-scene input --size 800x600 &
+        pid=$!
+        win=$(xdotool search --sync --name PeaGame | head -1)
+        for i in $(seq 200); do grep -q 'probe: ready' "$DATA/game.log" 2>/dev/null && break; sleep 0.05; done
+        $GAME --data-dir "$DATA/other" --test-scene empty --size 200x200 &
+        other=$!
+        for i in $(seq 100); do win2=$(xdotool search --name PeaGame | grep -v "^$win\$" | head -1); [ -n "$win2" ] && break; sleep 0.05; done
+        sleep 0.3
+        xdotool windowfocus "$win"; sleep 0.2
+        xdotool mousemove --window "$win" 50 50; sleep 0.1
+        xdotool mousedown 1; sleep 0.1
+        xdotool windowfocus "$win2"; sleep 0.2
+        xdotool windowfocus "$win"; sleep 0.2
+        xdotool mousemove --window "$win" 100 80; sleep 0.1
+        xdotool mouseup 1; sleep 0.1
+        xdotool keydown q; sleep 0.1; xdotool keyup q
+        for i in $(seq 100); do kill -0 $pid 2>/dev/null || break; sleep 0.05; done
+        kill $pid $other 2>/dev/null
+        wait $pid
+        """;
+
+    [Fact]
+    public void Losing_focus_releases_the_held_pointer_and_the_held_button_does_nothing_on_return()
+    {
+        if (!DesktopProcess.XvfbAvailable || !DesktopProcess.XdotoolAvailable)
+        {
+            output.WriteLine("focus test not run: it needs xvfb-run and xdotool");
+            return;
+        }
+        using var dir = new TempDir();
+        var run = DesktopProcess.RunOnVirtualScreen($"DATA='{dir["data"]}'\n" + LoseFocus);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Equal(["down -1 50 550", "up -1 50 550"], ProbeLines(run));
+    }
+
+    static List<string> ProbeLines(DesktopRun run) =>
+        run.Stderr.Split('\n').Where(l => l.Contains("probe: ")).Select(l => l[(l.IndexOf("probe: ") + 7)..].Trim()).Where(l => l != "ready").ToList();
+
     [Fact]
     public void Mouse_wheel_and_keys_reach_the_game_as_pointer_minus_one_with_y_up()
     {
@@ -36,7 +109,6 @@ public sealed class DeviceInputTests(ITestOutputHelper output)
         using var dir = new TempDir();
         var run = DesktopProcess.RunOnVirtualScreen($"DATA='{dir["data"]}'\n" + Drive);
         Assert.True(run.ExitCode == 0, run.Stderr);
-        var seen = run.Stderr.Split('\n').Where(l => l.Contains("probe: ")).Select(l => l[(l.IndexOf("probe: ") + 7)..].Trim()).Where(l => l != "ready").ToList();
-        Assert.Equal(["down -1 400 400", "drag -1 500 350", "up -1 500 350", "wheel 1", "key Space"], seen);
+        Assert.Equal(["down -1 400 400", "drag -1 500 350", "up -1 500 350", "wheel 1", "key Space"], ProbeLines(run));
     }
 }
