@@ -37,7 +37,8 @@ public static class WavReader
                 else br.ReadBytes(size + (size & 1));
             }
         }
-        catch (Exception e) when (e is IOException or EndOfStreamException or UnauthorizedAccessException) { }
+        // A chunk size that is negative (or a format chunk shorter than its fields) is a damaged file, not a fault.
+        catch (Exception e) when (e is IOException or EndOfStreamException or UnauthorizedAccessException or ArgumentOutOfRangeException) { }
         return null;
     }
 }

@@ -26,11 +26,13 @@ public static class MathUtil
         var f = Vector3.Transform(Vector3.UnitZ, q);
         var r = Vector3.Transform(Vector3.UnitX, q);
         var u = Vector3.Transform(Vector3.UnitY, q);
-        float sinPitch = Math.Clamp(-f.Y, -1f, 1f);
-        float x = MathF.Asin(sinPitch);
+        // atan2 rather than asin: asin loses most of its precision next to straight up or down.
+        float cosPitch = MathF.Sqrt(f.X * f.X + f.Z * f.Z);
+        float x = MathF.Atan2(-f.Y, cosPitch);
         float y, z;
-        if (MathF.Abs(sinPitch) > 0.99999f)
+        if (cosPitch < 1e-4f)
         {
+            // Straight up or down: yaw and roll turn about the same axis; the yaw takes it all.
             z = 0f;
             y = MathF.Atan2(-r.Z, r.X);
         }

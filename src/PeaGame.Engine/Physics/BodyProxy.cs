@@ -29,6 +29,8 @@ internal sealed class BodyProxy
     public Vector3 savedVelocity, savedAngularVelocity;
     /// <summary>Placed, not swept, since the last contact check: its old contacts may linger one step.</summary>
     public bool teleported;
+    /// <summary>Driven by a move request this step: its contacts have no friction (see PhysicsWorld.CombineSurfaces).</summary>
+    public bool slidesFreely;
 
     public BodyProxy(JBody body, Rigidbody? rigidbody, Transform transform)
     {

@@ -70,15 +70,22 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     readonly Action<Arbiter> onBeginCollide;
 
     /// <summary>
-    /// A new touching pair takes the smaller friction and the larger bounce of its two colliders (the library
-    /// would take the larger friction: a frictionless character would stick to walls and ride along on floors).
+    /// A touching pair slides with the mean friction of its two colliders and bounces with the larger bounce (the
+    /// library would take the larger friction). A body driven by a move request slides freely in that step: the
+    /// drive presses it hard into what it walks against, and friction from that would hold it on walls.
     /// </summary>
     void CombineSurfaces(Arbiter arbiter)
     {
         ref var cd = ref arbiter.Handle.Data;
         if (!shapesById.TryGetValue(cd.Key.Key1, out var a) || !shapesById.TryGetValue(cd.Key.Key2, out var b)) return;
-        cd.Friction = MathF.Max(0f, MathF.Min(a.collider.friction, b.collider.friction));
+        bool driven = a.owner.slidesFreely || b.owner.slidesFreely;
+        cd.Friction = driven ? 0f : MathF.Max(0f, 0.5f * (a.collider.friction + b.collider.friction));
         cd.Restitution = Math.Clamp(MathF.Max(a.collider.restitution, b.collider.restitution), 0f, 1f);
+    }
+
+    void RecombineContacts(BodyProxy p)
+    {
+        foreach (var arbiter in p.body.Contacts) CombineSurfaces(arbiter);
     }
 
     public int BodyCount => bodies.Count;
@@ -482,6 +489,15 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             RefreshMovedShapes(p);
         }
         RehomeQueued();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var p = bodies[i];
+            // Only a dynamic body walks against things; a kinematic platform must keep carrying its riders.
+            bool slides = p.movedThisStep && !p.rigidbody!.isKinematic;
+            if (p.slidesFreely == slides) continue;
+            p.slidesFreely = slides;
+            RecombineContacts(p);
+        }
         jitter.Step(dt, false);
         for (int i = 0; i < bodies.Count; i++) FinishBody(bodies[i]);
         FinishDrivenLoose();

@@ -17,10 +17,10 @@ public static class MainScene
     {
         var refs = new MainSceneRefs
         {
-            switchOnSprite = Resources.Load<Sprite>(UiFolder + "switch_on"),
-            switchOffSprite = Resources.Load<Sprite>(UiFolder + "switch_off"),
-            coinSprite = Resources.Load<Sprite>(UiFolder + "coin"),
-            menuBackground = Resources.Load<Sprite>(UiFolder + "menu_bg"),
+            switchOnSprite = Needed<Sprite>(UiFolder + "switch_on"),
+            switchOffSprite = Needed<Sprite>(UiFolder + "switch_off"),
+            coinSprite = Needed<Sprite>(UiFolder + "coin"),
+            menuBackground = Needed<Sprite>(UiFolder + "menu_bg"),
         };
 
         var panelManager = new GameObject("PanelManager").AddComponent<PanelManager>();
@@ -55,18 +55,27 @@ public static class MainScene
 
         new GameObject("DevPanelShortcuts").AddComponent<DevPanelShortcuts>();
         var music = new GameObject("MenuMusic").AddComponent<MenuMusic>();
-        music.clip = Resources.Load<AudioClip>(SoundFolder + "menu_music");
+        music.clip = Needed<AudioClip>(SoundFolder + "menu_music");
+    }
+
+    /// <summary>A content file the scene refers to. One that is missing or unreadable (a damaged install) is logged
+    /// and left empty: the image shows without its picture, the sound stays silent.</summary>
+    static T? Needed<T>(string path) where T : class
+    {
+        var found = Resources.Load<T>(path);
+        if (found == null) Log.Error($"content file \"{path}\" is missing or unreadable under {World.Current.resources.ContentDir}; {(typeof(T) == typeof(AudioClip) ? "that sound stays silent" : "that image shows without its picture")}");
+        return found;
     }
 
     static void LoadClips(AudioManager audio)
     {
-        audio.Click_SE = Resources.Load<AudioClip>(SoundFolder + "click");
-        audio.walk_SE = Resources.Load<AudioClip>(SoundFolder + "walk");
-        audio.jump_SE = Resources.Load<AudioClip>(SoundFolder + "jump");
-        audio.eat_SE = Resources.Load<AudioClip>(SoundFolder + "eat");
-        audio.explore_SE = Resources.Load<AudioClip>(SoundFolder + "explode");
-        audio.complete_SE = Resources.Load<AudioClip>(SoundFolder + "complete");
-        audio.kickStone_SE = Resources.Load<AudioClip>(SoundFolder + "stone");
-        audio.teleport_SE = Resources.Load<AudioClip>(SoundFolder + "teleport");
+        audio.Click_SE = Needed<AudioClip>(SoundFolder + "click");
+        audio.walk_SE = Needed<AudioClip>(SoundFolder + "walk");
+        audio.jump_SE = Needed<AudioClip>(SoundFolder + "jump");
+        audio.eat_SE = Needed<AudioClip>(SoundFolder + "eat");
+        audio.explore_SE = Needed<AudioClip>(SoundFolder + "explode");
+        audio.complete_SE = Needed<AudioClip>(SoundFolder + "complete");
+        audio.kickStone_SE = Needed<AudioClip>(SoundFolder + "stone");
+        audio.teleport_SE = Needed<AudioClip>(SoundFolder + "teleport");
     }
 }

@@ -25,6 +25,9 @@ public class TransformMathTests
     [InlineData(350, 20, 0)]
     [InlineData(0, 359.5f, 0)]
     [InlineData(45, 0, 30)]
+    [InlineData(90, 30, 0)]     // straight down: the yaw carries the turn
+    [InlineData(270, 45, 0)]    // straight up
+    [InlineData(89.9f, 10, 20)]
     public void Euler_angles_read_back_in_0_to_360(float x, float y, float z)
     {
         using var host = TestWorld.Create(_ => { });
@@ -79,5 +82,11 @@ public class TransformMathTests
         Near(Vector3.UnitY, go.transform.up);
         go.transform.LookAt(new Vector3(4, 5, 1));
         Near(Vector3.Normalize(new Vector3(3, 4, 0)), go.transform.forward);
+        // Straight along the up direction: forward still turns there, with some perpendicular up.
+        go.transform.rotation = Quaternion.Identity;
+        go.transform.LookAt(go.transform.position + 0.01f * go.transform.up);
+        Near(Vector3.UnitY, go.transform.forward);
+        Assert.Equal(0f, Vector3.Dot(go.transform.forward, go.transform.up), 4);
+        Assert.False(float.IsNaN(go.transform.eulerAngles.X));
     }
 }

@@ -96,11 +96,9 @@ public class BodyTests
     }
 
     [Theory]
-    [InlineData(false, 0.5f)]
-    [InlineData(true, 0.5f)]
-    // A pair slides with the smaller friction: a frictionless rider stays behind.
-    [InlineData(false, 0f)]
-    public void A_platform_moved_by_code_carries_what_rests_on_it_and_sleeps_when_still(bool kinematicBody, float riderFriction)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_platform_moved_by_code_carries_what_rests_on_it_and_sleeps_when_still(bool kinematicBody)
     {
         Transform platform = null!;
         Rigidbody crate = null!;
@@ -110,7 +108,6 @@ public class BodyTests
             platform = Box("platform", new Vector3(0, 1, 0), new Vector3(4, 0.5f, 4)).transform;
             if (kinematicBody) Body(platform.gameObject, kinematic: true);
             crate = Body(Box("crate", new Vector3(0, 1.75f, 0), Vector3.One));
-            crate.GetComponent<BoxCollider>()!.friction = riderFriction;
             var p = platform;
             int step = 0;
             // Rests 2 s, then moves 1 m along x in 1 s.
@@ -125,9 +122,30 @@ public class BodyTests
 
         host.Step(50);
         Assert.Equal(1f, platform.position.X, 3);
-        if (riderFriction > 0f) Assert.InRange(crate.position.X, 0.8f, 1.05f);
-        else Assert.Equal(0f, crate.position.X, 3);
+        Assert.InRange(crate.position.X, 0.8f, 1.05f);
         Assert.InRange(crate.position.Y, 1.7f, 1.76f);
+    }
+
+    [Theory]
+    // A pair slides with the mean of its frictions: a box launched at 2 m/s stops after v² / (2 μ g).
+    [InlineData(0.5f, 0.5f, 0.41f)]
+    [InlineData(0f, 0.5f, 0.82f)]
+    [InlineData(0f, 0f, 2f)]
+    public void A_sliding_box_stops_after_the_distance_its_pair_friction_gives(float boxFriction, float floorFriction, float distance)
+    {
+        Rigidbody box = null!;
+        using var host = Scene(() =>
+        {
+            Floor().GetComponent<BoxCollider>()!.friction = floorFriction;
+            var go = Box("box", new Vector3(0, 0.5f, 0), Vector3.One);
+            go.GetComponent<BoxCollider>()!.friction = boxFriction;
+            box = Body(go);
+        });
+        host.Step(10);
+        box.velocity = new Vector3(2, 0, 0);
+        // One second: the frictionless box is still going at the end of it.
+        host.Step(50);
+        Assert.Equal(distance, box.position.X, 0.12f);
     }
 
     [Fact]

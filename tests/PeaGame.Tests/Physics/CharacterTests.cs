@@ -108,4 +108,27 @@ public class CharacterTests
         Assert.InRange(walker.rb.position.X, 1.45f, 1.52f);
         Assert.InRange(MathF.Abs(walker.rb.velocity.X), 0f, 0.01f);
     }
+
+    [Fact]
+    public void A_character_walking_into_a_wall_in_the_air_slides_down_it()
+    {
+        Walker walker = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            Box("wall", new Vector3(2.5f, 3, 0), new Vector3(1, 6, 4));
+            var go = new GameObject("player");
+            go.transform.position = new Vector3(1.5f, 4, 0);
+            go.AddComponent<CapsuleCollider>();
+            var rb = Body(go);
+            rb.freezeRotation = true;
+            walker = go.AddComponent<Walker>();
+            walker.rb = rb;
+            walker.walk = new Vector3(5, 0, 0);
+        });
+        host.Step(60);
+        // Pressed against the wall all the way down, it lands on the floor instead of hanging there.
+        Assert.InRange(walker.rb.position.Y, 0.97f, 1.01f);
+        Assert.InRange(walker.rb.position.X, 1.45f, 1.52f);
+    }
 }
