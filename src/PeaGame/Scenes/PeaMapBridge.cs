@@ -19,6 +19,9 @@ public static partial class PeaMapScene
         var route = new PeaMapKit.RouteWriter(map.gameObject, MapType.BridgeMap, MapType.MainMap);
 
         PeaMapKit.Slab(t, "StartPad", 0, 3, 10, 10, 0, p.grass);
+        // Clouds drift below the planks, so the void reads as deep.
+        PeaMapParts.Cloud(t, 1.5f, 12f, p.white, new Vector3(-10, -7, 20), new Vector3(12, -6, 45));
+        PeaMapParts.Cloud(t, 1.2f, 9f, p.white, new Vector3(14, -9, 80), new Vector3(-12, -8, 60));
         Plank(t, p, 8, 20);
         var plankPeas = new[]
         {

@@ -49,6 +49,10 @@ public static partial class PeaMapScene
         foreach (var c in new[] { new Vector3(-20, 0, -20), new Vector3(20, 0, -20), new Vector3(-20, 0, 20), new Vector3(20, 0, 20), new Vector3(-20, 0, 10), new Vector3(20, 0, 10) })
             PeaMapKit.Tree(t, c, p, 1.2f);
 
+        PeaMapParts.Cloud(t, 1.2f, 9f, p.white, new Vector3(-18, 16, 24), new Vector3(14, 17, 26));
+        PeaMapParts.Cloud(t, 0.9f, 11f, p.white, new Vector3(26, 19, -6), new Vector3(22, 18, 18), new Vector3(-4, 20, 30));
+        PeaMapParts.Cloud(t, 1f, 7f, p.white, new Vector3(-28, 14, -20), new Vector3(-26, 15, 4));
+
         foreach (var (target, pos, yaw) in HubDoors)
         {
             var door = PeaMapParts.Door(t, "DoorTo" + target, pos, yaw, target, p, Accent(ctx, target));
