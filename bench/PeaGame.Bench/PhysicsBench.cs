@@ -19,10 +19,11 @@ public static class PhysicsBench
         Console.WriteLine($"physics: 600 static, 30 dynamic, 10 triggers, 1 walking capsule, 1 glided platform; {steps} steps after settling");
         Console.WriteLine($"  median {f.MedianMicros:0.0} us/step, p90 {f.P90Micros:0.0} us/step, {f.BytesPerStep:0.##} B/step, gen0 collections {f.Gen0}");
         Console.WriteLine($"  awake bodies {f.AwakeBodies}, trigger calls per step {f.TriggerCallsPerStep:0.0}, collision calls per step {f.CollisionCallsPerStep:0.0}");
+        Console.WriteLine($"  downward ray (as for blob shadows): {f.RayMicros:0.00} us, {f.RayBytes:0.##} B");
         return 0;
     }
 
-    public readonly record struct Figures(double MedianMicros, double P90Micros, double BytesPerStep, int Gen0, int AwakeBodies, double TriggerCallsPerStep, double CollisionCallsPerStep);
+    public readonly record struct Figures(double MedianMicros, double P90Micros, double BytesPerStep, int Gen0, int AwakeBodies, double TriggerCallsPerStep, double CollisionCallsPerStep, double RayMicros, double RayBytes);
 
     sealed class CollisionCounter : GameComponent
     {
@@ -70,10 +71,28 @@ public static class PhysicsBench
             ticks[i] = Stopwatch.GetTimestamp() - t0;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        var (rayMicros, rayBytes) = MeasureRays(physics);
         Array.Sort(ticks);
         double toMicros = 1e6 / Stopwatch.Frequency;
         return new Figures(ticks[steps / 2] * toMicros, ticks[steps * 9 / 10] * toMicros, allocated / (double)steps,
-            GC.CollectionCount(0) - gen0, physics.AwakeBodyCount, TriggerCounter.calls / (double)steps, CollisionCounter.calls / (double)steps);
+            GC.CollectionCount(0) - gen0, physics.AwakeBodyCount, TriggerCounter.calls / (double)steps, CollisionCounter.calls / (double)steps,
+            rayMicros, rayBytes);
+    }
+
+    static (double micros, double bytes) MeasureRays(PhysicsWorld physics)
+    {
+        const int rays = 20000;
+        var origin = new Vector3(-29f, 4f, -19f);
+        physics.Raycast(origin, -Vector3.UnitY, out _, 20f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < rays; i++)
+        {
+            var p = origin + new Vector3(i % 58, 0, (i / 58) % 38);
+            physics.Raycast(p, -Vector3.UnitY, out _, 20f);
+        }
+        double micros = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency / rays;
+        return (micros, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)rays);
     }
 
     static Rigidbody Build(out Transform glider)

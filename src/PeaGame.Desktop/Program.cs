@@ -28,20 +28,23 @@ public static class Program
             dataDir = DataDirectory.Resolve(o.DataDir, Environment.GetEnvironmentVariable);
             DataDirectory.EnsureWritable(dataDir);
         }
-        catch (UsageException e)
-        {
-            Console.Error.WriteLine("PeaGame: " + e.Message);
-            Console.Error.WriteLine(OptionParser.Usage);
-            return 2;
-        }
+        catch (UsageException e) { return Refuse(e); }
 
-        if (o.Headless) return HeadlessRun.Run(o, dataDir, script);
-        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        if (!o.Headless && !DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 1;
         }
-        return WindowHost.Run(o, dataDir, script);
+        // A scene name can only be checked once the game has registered its scenes.
+        try { return o.Headless ? HeadlessRun.Run(o, dataDir, script) : WindowHost.Run(o, dataDir, script); }
+        catch (UsageException e) { return Refuse(e); }
+    }
+
+    static int Refuse(UsageException e)
+    {
+        Console.Error.WriteLine("PeaGame: " + e.Message);
+        Console.Error.WriteLine(OptionParser.Usage);
+        return 2;
     }
 
     public static string Version => typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";

@@ -19,4 +19,6 @@ public sealed class DesktopOptions
     public bool VSync = true;
     /// <summary>A scene of the desktop's own test scenes to start in, instead of the game's first scene.</summary>
     public string? TestScene;
+    /// <summary>A scene of the game's to start in, skipping its start hooks (development).</summary>
+    public string? Scene;
 }

@@ -11,7 +11,7 @@ public static class OptionParser
     public const string Usage =
         "usage: PeaGame.Desktop [--help] [--version] [--data-dir DIR] [--size WxH] [--fullscreen] [--channel NAME]\n" +
         "                       [--screenshot FILE] [--frames N] [--script FILE] [--headless] [--dev] [--autoplay]\n" +
-        "                       [--no-vsync] [--test-scene NAME]";
+        "                       [--no-vsync] [--scene NAME] [--test-scene NAME]";
 
     public static string Help => Usage + "\n\n" +
         "  --help              show this help and exit\n" +
@@ -28,6 +28,8 @@ public static class OptionParser
         "  --dev               development shortcuts\n" +
         "  --autoplay          the game plays itself\n" +
         "  --no-vsync          draw as fast as possible\n" +
+        "  --scene NAME        start in the game's scene NAME without the boot steps (development; with --dev\n" +
+        "                      the development scenes are registered too)\n" +
         "  --test-scene NAME   start in one of the host's test scenes (" + TestSceneCatalog.NamesList + ")";
 
     public const int MaxSide = 16384;
@@ -56,11 +58,13 @@ public static class OptionParser
                 case "--autoplay": o.Autoplay = true; break;
                 case "--no-vsync": o.VSync = false; break;
                 case "--test-scene": o.TestScene = NonEmpty(a, Value(args, ref i)); break;
+                case "--scene": o.Scene = NonEmpty(a, Value(args, ref i)); break;
                 default: throw new UsageException($"unknown option '{a}'");
             }
         }
         if (o.Headless && o.ScreenshotFile != null) throw new UsageException("--screenshot needs a window; leave out --headless");
         if (o.Headless && o.Frames == null && o.ScriptFile == null && !o.Autoplay) throw new UsageException("--headless needs --frames N or --script FILE");
+        if (o.Scene != null && o.TestScene != null) throw new UsageException("--scene and --test-scene exclude each other");
         if (o.ScreenshotFile != null && o.Frames == null) o.Frames = 60;
         return o;
     }

@@ -157,11 +157,21 @@ public sealed unsafe class SceneDrawer : IDisposable
         var t = r.transform;
         var scale = t.lossyScale;
         float halfHeight = HalfHeightOf(r.mesh) * MathF.Abs(scale.Y);
-        var start = t.position - new Vector3(0, halfHeight + 0.01f, 0);
-        if (!Physics.Raycast(start, -Vector3.UnitY, out var hit, ShadowReach)) return;
-        if (hit.collider != null && IsSelfOrChild(hit.collider.transform, t)) return;
+        float bottom = t.position.Y - halfHeight;
+        var start = new Vector3(t.position.X, bottom - 0.01f, t.position.Z);
+        // A ray starting inside a collider hits it at once; when that collider is the caster's own (a body larger
+        // than its mesh), look again from further down.
+        RaycastHit hit = default;
+        bool found = false;
+        for (int attempt = 0; attempt < 4 && !found; attempt++)
+        {
+            if (!Physics.Raycast(start, -Vector3.UnitY, out hit, ShadowReach)) return;
+            if (hit.collider != null && IsOwnCollider(hit, t)) start = hit.point - new Vector3(0, 0.25f, 0);
+            else found = true;
+        }
+        if (!found) return;
         float width = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * 1.1f;
-        float fade = 1f - Math.Clamp(hit.distance / ShadowReach, 0f, 0.75f);
+        float fade = 1f - Math.Clamp((bottom - hit.point.Y) / ShadowReach, 0f, 0.75f);
         var world = Matrix4x4.CreateScale(width, 1, width) * Matrix4x4.CreateTranslation(hit.point + new Vector3(0, 0.02f, 0));
         var map = &material.Maps[(int)RL.MaterialMapIndex.Albedo];
         map->Color = new RL.Color((byte)0, (byte)0, (byte)0, (byte)(255 * ShadowAlpha * fade));
@@ -170,10 +180,18 @@ public sealed unsafe class SceneDrawer : IDisposable
         DrawMesh(meshes.shadowDisc, material, Space.ModelMatrix(world));
     }
 
-    static bool IsSelfOrChild(Transform hit, Transform caster)
+    /// <summary>
+    /// The caster's own collider: on it or a child, or on a parent that the ray started inside (a body around its
+    /// mesh). A parent met further down, such as a floor carrying the object, is ground.
+    /// </summary>
+    static bool IsOwnCollider(in RaycastHit hit, Transform caster)
     {
-        for (var x = hit; x != null; x = x.parent)
+        var h = hit.collider.transform;
+        for (var x = h; x != null; x = x.parent)
             if (ReferenceEquals(x, caster)) return true;
+        if (hit.distance > 1e-4f) return false;
+        for (var x = caster.parent; x != null; x = x.parent)
+            if (ReferenceEquals(x, h)) return true;
         return false;
     }
 

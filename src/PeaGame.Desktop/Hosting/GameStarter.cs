@@ -31,6 +31,14 @@ public static class GameStarter
         }
         var game = new PeaGameDefinition();
         game.Install(world);
+        if (o.Scene != null)
+        {
+            if (!world.scenes.IsRegistered(o.Scene)) throw new UsageException($"the game has no scene '{o.Scene}'");
+            // Straight into one scene: the boot steps would send the start through the game's first scene.
+            world.afterFirstSceneLoad.Clear();
+            world.LoadFirstScene(o.Scene);
+            return;
+        }
         world.LoadFirstScene(game.FirstScene);
     }
 }

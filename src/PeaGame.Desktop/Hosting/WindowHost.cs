@@ -82,7 +82,7 @@ public sealed class WindowHost : IDisposable
         int lastFrame = options.Frames ?? (script != null ? script.LastFrame : int.MaxValue);
         var clock = Stopwatch.StartNew();
         int frame = 0;
-        long allocatedAtWarmUp = 0;
+        long allocatedAtWarmUp = 0, gameAllocated = 0;
         double secondsAtWarmUp = 0;
         while (!WindowShouldClose() && !world.quitRequested && frame < lastFrame)
         {
@@ -96,7 +96,9 @@ public sealed class WindowHost : IDisposable
             UpdateScreenSize();
             devices.Poll(world);
             script?.ApplyUpTo(frame, world.input);
+            long beforeTick = GC.GetAllocatedBytesForCurrentThread();
             world.Tick(automated ? HeadlessRun.StepSeconds : GetFrameTime());
+            if (frame > WarmUpFrames) gameAllocated += GC.GetAllocatedBytesForCurrentThread() - beforeTick;
             audio!.Update();
 
             BeginDrawing();
@@ -111,7 +113,7 @@ public sealed class WindowHost : IDisposable
             int measured = frame - WarmUpFrames;
             double fps = measured / (clock.Elapsed.TotalSeconds - secondsAtWarmUp);
             long bytes = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / measured;
-            world.log.Info($"window: {frame} frames at {GetScreenWidth()}x{GetScreenHeight()}, {fps:0.0} fps, {bytes} bytes allocated per frame after {WarmUpFrames}");
+            world.log.Info($"window: {frame} frames at {GetScreenWidth()}x{GetScreenHeight()}, {fps:0.0} fps, {bytes} bytes allocated per frame after {WarmUpFrames} ({gameAllocated / measured} in the game's frame, the rest in the host)");
         }
         return world.quitRequested ? world.quitCode : 0;
     }

@@ -14,6 +14,8 @@ public static class DrawingTestScene
     public const float FieldOfView = 60f;
     public static readonly Vector3 RedBoxPosition = new(2.5f, 1f, 0f);
     public static readonly Vector3 BlueBoxPosition = new(-2.5f, 1f, 0f);
+    /// <summary>A ball in the air with a blob shadow on the ground (y = 0) straight below it.</summary>
+    public static readonly Vector3 BallPosition = new(-5.5f, 2.5f, 0f);
     public static readonly Color SkyColor = new(0.55f, 0.75f, 0.95f);
     public static readonly Color UICameraColor = new(0.8f, 0.1f, 0.6f);
     public static readonly Color EmptyColor = new(0.2f, 0.4f, 0.6f);
@@ -64,7 +66,7 @@ public static class DrawingTestScene
         Shape("Blue Box", MeshKind.Box, BlueBoxPosition, new Vector3(1.5f), new Color(0.1f, 0.2f, 0.9f));
         var glass = Shape("Glass Box", MeshKind.Box, new Vector3(0, 1.2f, 3f), new Vector3(2.4f), new Color(0.6f, 0.9f, 1f, 0.35f));
         glass.sharedMaterial!.transparent = true;
-        var ball = Shape("Ball", MeshKind.Sphere, new Vector3(0, 3.2f, 3f), new Vector3(1f), new Color(1f, 0.8f, 0.2f));
+        var ball = Shape("Ball", MeshKind.Sphere, BallPosition, new Vector3(1f), new Color(1f, 0.8f, 0.2f));
         ball.castBlobShadow = true;
         Shape("Post", MeshKind.Capsule, new Vector3(-7, 1, 6), new Vector3(1f), new Color(0.9f, 0.9f, 0.9f));
         var lamp = Shape("Lamp", MeshKind.Cylinder, new Vector3(7, 1, 6), new Vector3(0.6f, 1f, 0.6f), new Color(0.2f, 0.2f, 0.2f));

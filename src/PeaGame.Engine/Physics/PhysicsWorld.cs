@@ -141,6 +141,13 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         changedShapes.Add(s);
     }
 
+    static bool ActiveUpwards(Transform t)
+    {
+        for (var p = t; p != null; p = p.parentRef)
+            if (!p.gameObject.activeSelfFlag || p.gameObject.destroyed) return false;
+        return true;
+    }
+
     static bool ShouldExist(Collider c) =>
         !c.destroyed && c.enabledFlag && c.IsAttached && !c.gameObject.destroyed && c.gameObject.activeInHierarchyFlag;
 
@@ -177,11 +184,12 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         WakeTouching(p.body);
         RemoveProxy(p);
         jitter.Remove(p.body);
-        // Colliders that live on go to the next body up, or stand on their own.
+        // Colliders that live on go to the next body up, or stand on their own. While a hierarchy is being hidden
+        // the children's flags are not updated yet: ask their ancestors, so that they do not stand up for a moment.
         for (int i = scratchColliders.Count - 1; i >= 0; i--)
         {
             var c = scratchColliders[i];
-            if (ShouldExist(c) && c.backendShape == null) AttachCollider(c);
+            if (ShouldExist(c) && ActiveUpwards(c.transform) && c.backendShape == null) AttachCollider(c);
         }
     }
 

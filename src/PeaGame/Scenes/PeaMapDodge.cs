@@ -77,6 +77,9 @@ public static partial class PeaMapScene
         foreach (var c in new[] { new Vector3(-18, 0, -18), new Vector3(18, 0, -18), new Vector3(-18, 0, 18), new Vector3(18, 0, 18) })
             PeaMapKit.Tree(t, c, p, 1.4f);
 
+        PeaMapParts.Cloud(t, 1.3f, 10f, p.white, new Vector3(-20, 15, 22), new Vector3(20, 17, 24));
+        PeaMapParts.Cloud(t, 1f, 8f, p.flower, new Vector3(24, 13, -10), new Vector3(24, 15, 14));
+
         int[] big = { 100, 200, 300, 500, 800 };
         for (int i = 0; i < big.Length; i++)
             route.Touch(PeaMapParts.Pea(t, new Vector3(-8 + i * 4, 1, -11), PeaType.Double, big[i]));

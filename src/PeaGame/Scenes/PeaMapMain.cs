@@ -49,6 +49,10 @@ public static partial class PeaMapScene
         foreach (var c in new[] { new Vector3(-20, 0, -20), new Vector3(20, 0, -20), new Vector3(-20, 0, 20), new Vector3(20, 0, 20), new Vector3(-20, 0, 10), new Vector3(20, 0, 10) })
             PeaMapKit.Tree(t, c, p, 1.2f);
 
+        PeaMapParts.Cloud(t, 1.2f, 9f, p.white, new Vector3(-18, 16, 24), new Vector3(14, 17, 26));
+        PeaMapParts.Cloud(t, 0.9f, 11f, p.white, new Vector3(26, 19, -6), new Vector3(22, 18, 18), new Vector3(-4, 20, 30));
+        PeaMapParts.Cloud(t, 1f, 7f, p.white, new Vector3(-28, 14, -20), new Vector3(-26, 15, 4));
+
         foreach (var (target, pos, yaw) in HubDoors)
         {
             var door = PeaMapParts.Door(t, "DoorTo" + target, pos, yaw, target, p, Accent(ctx, target));
@@ -70,8 +74,10 @@ public static partial class PeaMapScene
             PeaMapParts.Pea(t, new Vector3(-6, 1, -4), PeaType.Double, 50),
         };
         var (gift, giftPeas) = PeaMapParts.SplitPea(t, new Vector3(10, 0, 4), 4, 2);
-        var balloonA = PeaMapParts.Balloon(t, new Vector3(-11, 0, 6));
-        var balloonB = PeaMapParts.Balloon(t, new Vector3(-14, 0, 9));
+        // Two balloon traps by the island's west edge, and a pea between them as the bait.
+        PeaMapParts.Balloon(t, new Vector3(-13, 0, 6));
+        PeaMapParts.Balloon(t, new Vector3(-16, 0, 9));
+        PeaMapParts.Pea(t, new Vector3(-14.5f, 1, 7.5f), PeaType.Double, 30);
 
         // The lift rises beside a ledge; the ledge's peas are worth the ride.
         float ledgeTop = 6f;
@@ -93,9 +99,8 @@ public static partial class PeaMapScene
         tour.Walk(-8, 0, -15).Ride(lift, 0).Walk(-11.5f, 0, -15).Ride(lift, 1)
             .Walk(-15, ledgeTop, -15);
         foreach (var l in ledgePeas) tour.Touch(l);
-        tour.Walk(-17, ledgeTop, -12.5f).Pass(-17, ledgeTop, -10f).Fall(-17, 1.5f, -8f);
-        // Balloons blast outward: come at them from the island's middle so the blast pushes back toward it.
-        tour.Walk(-7, 0, 4).Touch(balloonA).Walk(-9, 0, 7).Touch(balloonB).Walk(0, 0, -12);
+        // The balloons are traps: their blast throws a player far across the island, so the tour keeps clear.
+        tour.Walk(-17, ledgeTop, -12.5f).Pass(-17, ledgeTop, -10f).Fall(-17, 1.5f, -8f).Walk(0, 0, -12);
 
         foreach (var (target, pos, _) in HubDoors)
         {

@@ -134,6 +134,19 @@ public static class PeaMapParts
         return go;
     }
 
+    /// <summary>A cloud of three puffs that glides through <paramref name="waypoints"/> forever (decoration).</summary>
+    public static GameObject Cloud(Transform parent, float size, float moveTime, Material mat, params Vector3[] waypoints)
+    {
+        var go = PeaMapKit.Node("Cloud", parent, waypoints[0]);
+        PeaMapKit.Deco(go.transform, "Puff", MeshKind.Sphere, Vector3.Zero, new Vector3(3f, 1.6f, 2f) * size, mat);
+        PeaMapKit.Deco(go.transform, "PuffL", MeshKind.Sphere, new Vector3(-1.4f, -0.3f, 0) * size, new Vector3(2f, 1.2f, 1.6f) * size, mat);
+        PeaMapKit.Deco(go.transform, "PuffR", MeshKind.Sphere, new Vector3(1.5f, -0.2f, 0.2f) * size, new Vector3(2.2f, 1.3f, 1.7f) * size, mat);
+        var mover = go.AddComponent<DemoAutoMove>();
+        mover.targetPosList.AddRange(waypoints);
+        mover.moveTime = moveTime;
+        return go;
+    }
+
     /// <summary>A red laser beam between two posts: a thin trigger that kills the player on touch.</summary>
     public static GameObject Laser(Transform parent, Vector3 from, Vector3 to, PeaMapKit.Palette p, float thickness = 0.18f)
     {

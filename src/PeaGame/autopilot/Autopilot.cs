@@ -161,13 +161,21 @@ public sealed class Autopilot : GameComponent
         return MapType.MainMap;
     }
 
-    static AutopilotRoute? FindRoute(LevelBase level, MapType map, MapType leadsTo)
+    readonly Dictionary<(MapType, MapType), AutopilotRoute> routes = new();
+    LevelBase? routesOf;
+
+    /// <summary>The route of a map leading somewhere, read off the level's map roots once per level.</summary>
+    AutopilotRoute? FindRoute(LevelBase level, MapType map, MapType leadsTo)
     {
-        if (!level.mapDic.TryGetValue(map, out var root) || root == null) return null;
-        var routes = root.GetComponents<AutopilotRoute>();
-        foreach (var r in routes)
-            if (r.map == map && r.leadsTo == leadsTo) return r;
-        return null;
+        if (!ReferenceEquals(routesOf, level))
+        {
+            routesOf = level;
+            routes.Clear();
+            foreach (var m in level.mapList)
+                if (m != null)
+                    foreach (var r in m.gameObject.GetComponents<AutopilotRoute>()) routes.TryAdd((r.map, r.leadsTo), r);
+        }
+        return routes.TryGetValue((map, leadsTo), out var found) && found != null ? found : null;
     }
 
     void RouteDone(AutopilotRoute route, LevelBase level)

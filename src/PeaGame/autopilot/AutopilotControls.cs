@@ -22,8 +22,6 @@ public sealed class AutopilotControls
 
     public AutopilotControls(AutopilotHands hands) => this.hands = hands;
 
-    public string DebugStick => panel == null ? "-" : $"{panel.moveJoystick.touched} {panel.moveJoystick.Direction} held {hands.MoveHeld}";
-
     public void Bind(ControllerPanel p, Player pl, int frameNumber)
     {
         frame = frameNumber;

@@ -61,7 +61,7 @@ public sealed class AutopilotRunner
         stepTime += dt;
         if (stepTime > StepTimeout)
         {
-            Log.Info($"autopilot: step {index} ({step}) of {route.map}->{route.leadsTo} timed out at {player.transform.position}, {player.nowState}, ground {player.isOnGround}, jumped {jumpStarted}, pause {player.MovePauseLeft:0.00}, impact {player.ImpactTimeLeft:0.00}, v {player.thisRigd.velocity}, stick {controls.DebugStick}");
+            Log.Info($"autopilot: step {index} ({step}) of {route.map}->{route.leadsTo} timed out at {player.transform.position}, {player.nowState}, ground {player.isOnGround}, jumped {jumpStarted}, velocity {player.thisRigd.velocity}");
             TimedOut = true;
             controls.Stop();
             return;

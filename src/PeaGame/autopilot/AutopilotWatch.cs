@@ -10,12 +10,9 @@ public static class AutopilotWatch
     /// <summary>Seconds of warning the autopilot wants before it crosses a cannon's lane.</summary>
     public const float ShellWarning = 1.2f;
 
-    static readonly List<Shell> shells = new();
-
     /// <summary>True when a flying shell is within <paramref name="radius"/> of the lane point or will pass it soon.</summary>
     public static bool ShellComing(Vector3 lane, float radius)
     {
-        shells.Clear();
         var objects = World.Current.Objects;
         for (int i = 0; i < objects.Count; i++)
         {

@@ -173,6 +173,33 @@ public class BodyTests
         Assert.Equal("carrier:CollisionEnter:floor", log.lines[0]);
     }
 
+    [Fact]
+    public void Hiding_and_showing_a_body_takes_its_child_colliders_along()
+    {
+        Rigidbody crate = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            var go = new GameObject("crate");
+            go.transform.position = new Vector3(0, 0.5f, 0);
+            crate = Body(go);
+            Box("side", new Vector3(0, 0.5f, 0), Vector3.One, parent: go.transform);
+        });
+        host.Step(10);
+        int colliders = host.world.physics.ColliderCount;
+
+        crate.gameObject.SetActive(false);
+        Assert.Equal(colliders - 1, host.world.physics.ColliderCount);
+        Assert.False(EnginePhysicsRayHits(new Vector3(0, 3, 0)));
+        crate.gameObject.SetActive(true);
+        host.Step(10);
+        Assert.Equal(colliders, host.world.physics.ColliderCount);
+        Assert.Equal(0.49f, crate.position.Y, 1);
+    }
+
+    static bool EnginePhysicsRayHits(Vector3 from) =>
+        PeaGame.Engine.Physics.Raycast(from, -Vector3.UnitY, out var hit, 10f) && hit.collider.gameObject.name != "floor";
+
     static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 }

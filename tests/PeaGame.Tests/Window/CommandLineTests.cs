@@ -15,9 +15,12 @@ public sealed class CommandLineTests
     [InlineData(2, "stderr", "--size expects", "--size", "12x9000000")]
     [InlineData(2, "stderr", "--frames needs a value", "--frames")]
     [InlineData(2, "stderr", "unknown test scene 'nope'", "--test-scene", "nope")]
+    [InlineData(2, "stderr", "the game has no scene 'nope'", "--headless", "--frames", "1", "--scene", "nope")]
     public void Exit_code_and_message(int code, string stream, string expected, params string[] args)
     {
-        var run = DesktopProcess.Run(args, environment: NoDisplay);
+        using var dir = new TempDir();
+        var env = new Dictionary<string, string?>(NoDisplay) { ["XDG_CONFIG_HOME"] = dir.path };
+        var run = DesktopProcess.Run(args, environment: env);
         Assert.Equal(code, run.ExitCode);
         Assert.Contains(expected, stream == "stdout" ? run.Stdout : run.Stderr);
         if (code == 2) Assert.Contains("usage:", run.Stderr);
@@ -55,6 +58,7 @@ public sealed class CommandLineTests
         { ["--data-dir", ""], "non-empty" },
         { ["--headless"], "--headless needs" },
         { ["--headless", "--frames", "3", "--screenshot", "a.png"], "--screenshot needs a window" },
+        { ["--scene", "Main", "--test-scene", "empty"], "exclude each other" },
     };
 
     [Theory]

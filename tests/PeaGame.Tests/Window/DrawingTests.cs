@@ -58,6 +58,11 @@ public sealed class DrawingTests(ITestOutputHelper output)
             Assert.True(red.R > 150 && red.G < 80 && red.B < 80, "red box pixel " + Picture.Describe(red));
             Assert.True(blue.B > 150 && blue.R < 80, "blue box pixel " + Picture.Describe(blue));
             Assert.True(Picture.Near(sky, DrawingTestScene.SkyColor), "sky " + Picture.Describe(sky));
+            // The ball's blob shadow darkens the ground below it, and only there.
+            var (sx, sy) = Project(DrawingTestScene.BallPosition with { Y = 0 });
+            var shade = pic.At(sx, sy);
+            var ground = pic.At(sx, sy + 40);
+            Assert.True(shade.G < ground.G * 0.8f, $"shadow {Picture.Describe(shade)} against ground {Picture.Describe(ground)}");
         }
         else
         {
