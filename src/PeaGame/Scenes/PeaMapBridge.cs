@@ -7,8 +7,8 @@ public static partial class PeaMapScene
 {
     /// <summary>
     /// The single-plank bridge: planks over the void, a moving floor across a wide gap, two cannons firing across
-    /// the second plank, a path between two swell balls and a row of stepping stones to the cube that opens the
-    /// mining map.
+    /// the second plank, a path between two swell balls, a row of stepping stones and a shuttle floor to the cube
+    /// that opens the mining map.
     /// </summary>
     static Map BuildBridgeMap(BuildContext ctx)
     {
@@ -71,12 +71,20 @@ public static partial class PeaMapScene
             route.Walk(0, 0, edge - 0.5f).Jump(0, 0, zc).Touch(pea);
             edge = zc + 1.25f;
         }
-        float endZ = edge + gap + 5f;
-        PeaMapKit.Slab(t, "EndPad", 0, endZ, 10, 10, 0, p.grass);
-        var cube = PeaMapParts.MagicCube(t, new Vector3(0, 0, endZ), MapType.StoneMap, p);
-        var back = PeaMapParts.Door(t, "DoorBack", new Vector3(0, 0, endZ + 3.5f), 0f, MapType.MainMap, p, p.white);
-        var endPea = PeaMapParts.Pea(t, new Vector3(-2.5f, 1, endZ - 2), PeaType.Double, 30);
-        route.Walk(0, 0, edge - 0.5f).Jump(0, 0, endZ - 3.5f).Touch(endPea).Touch(cube).Enter(back);
+        // A last pad, then a floor that carries its rider sideways and on to the far side.
+        float padZ = edge + gap + 2f;
+        PeaMapKit.Slab(t, "PadG", 0, padZ, 4, 4, 0, p.grass);
+        route.Walk(0, 0, edge - 0.5f).Jump(0, 0, padZ - 0.5f);
+        var shuttle = PeaMapParts.MovingFloor(t, "Shuttle", new Vector3(3, 0.4f, 3), 2.2f, 0.5f, p.candyPink,
+            new Vector3(0, -0.2f, padZ + 3.5f), new Vector3(8, -0.2f, padZ + 3.5f), new Vector3(8, -0.2f, padZ + 11.5f));
+        route.Walk(0, 0, padZ + 1.2f).Ride(shuttle, 0).Walk(0, 0, padZ + 3.5f).Ride(shuttle, 2);
+
+        float endZ = padZ + 18f;
+        PeaMapKit.Slab(t, "EndPad", 8, endZ, 10, 10, 0, p.grass);
+        var cube = PeaMapParts.MagicCube(t, new Vector3(8, 0, endZ), MapType.StoneMap, p);
+        var back = PeaMapParts.Door(t, "DoorBack", new Vector3(8, 0, endZ + 3.5f), 0f, MapType.MainMap, p, p.white);
+        var endPea = PeaMapParts.Pea(t, new Vector3(5.5f, 1, endZ - 2), PeaType.Double, 30);
+        route.Walk(8, 0, endZ - 4f).Touch(endPea).Touch(cube).Enter(back);
         return map;
     }
 
