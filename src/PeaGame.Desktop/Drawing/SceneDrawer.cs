@@ -94,24 +94,32 @@ public sealed unsafe class SceneDrawer : IDisposable
         Vector3 pos = Space.Point(eye);
         var view = new RL.Camera3D(pos, pos + Space.Point(t.forward), Space.Point(t.up), cam.fieldOfView, RL.CameraProjection.Perspective);
         BeginMode3D(view);
-        float near = Math.Max(0.01f, cam.nearClipPlane), far = Math.Max(near + 0.01f, cam.farClipPlane);
-        RL.Rlgl.SetMatrixProjection(RL.Raymath.MatrixPerspective(cam.fieldOfView * MathUtil.Deg2Rad, width / (double)Math.Max(1, height), near, far));
-        SetLight();
-
-        for (int i = 0; i < opaque.Count; i++) DrawRenderer(opaque[i], 1f);
-
-        RL.Rlgl.DisableDepthMask();
-        for (int i = 0; i < shadowCasters.Count; i++) DrawShadow(shadowCasters[i]);
-        for (int i = 0; i < transparent.Count; i++)
+        try
         {
-            var r = transparent[i].renderer;
-            transparent[i] = (Vector3.DistanceSquared(r.transform.position, eye), r);
+            float near = Math.Max(0.01f, cam.nearClipPlane), far = Math.Max(near + 0.01f, cam.farClipPlane);
+            RL.Rlgl.SetMatrixProjection(RL.Raymath.MatrixPerspective(cam.fieldOfView * MathUtil.Deg2Rad, width / (double)Math.Max(1, height), near, far));
+            SetLight();
+
+            for (int i = 0; i < opaque.Count; i++) DrawRenderer(opaque[i], 1f);
+
+            RL.Rlgl.DisableDepthMask();
+            for (int i = 0; i < shadowCasters.Count; i++) DrawShadow(shadowCasters[i]);
+            for (int i = 0; i < transparent.Count; i++)
+            {
+                var r = transparent[i].renderer;
+                transparent[i] = (Vector3.DistanceSquared(r.transform.position, eye), r);
+            }
+            transparent.Sort(FarthestFirst);
+            for (int i = 0; i < transparent.Count; i++) DrawRenderer(transparent[i].renderer, -1f);
+            for (int i = 0; i < particles.Count; i++) DrawParticles(particles[i]);
         }
-        transparent.Sort(FarthestFirst);
-        for (int i = 0; i < transparent.Count; i++) DrawRenderer(transparent[i].renderer, -1f);
-        for (int i = 0; i < particles.Count; i++) DrawParticles(particles[i]);
-        RL.Rlgl.EnableDepthMask();
-        EndMode3D();
+        finally
+        {
+            // Even after a fault the library's state must be back to 2D for the canvases and the next frame.
+            RL.Rlgl.SetCullFace(1);
+            RL.Rlgl.EnableDepthMask();
+            EndMode3D();
+        }
     }
 
     void SetLight()

@@ -38,10 +38,11 @@ public sealed class WindowHost : IDisposable
     public static int Run(DesktopOptions o, string dataDir, InputScript? script)
     {
         var world = GameStarter.CreateWorld(o, dataDir, WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
-        using var host = new WindowHost(o, world, script);
-        if (!host.OpenWindow()) return 1;
         try
         {
+            // The host closes (storing the window's choices) before the world and its log go.
+            using var host = new WindowHost(o, world, script);
+            if (!host.OpenWindow()) return 1;
             GameStarter.Start(world, o);
             return host.Loop();
         }
@@ -102,7 +103,7 @@ public sealed class WindowHost : IDisposable
             audio!.Update();
 
             BeginDrawing();
-            DrawFrame();
+            DrawFrameGuarded();
             bool shot = options.ScreenshotFile != null && frame == lastFrame;
             bool saved = !shot || SaveScreenshot(options.ScreenshotFile!);
             EndDrawing();
@@ -143,6 +144,18 @@ public sealed class WindowHost : IDisposable
     // Borderless full screen keeps the desktop's resolution instead of switching the monitor's mode.
     static void ToggleFullscreenMode() => ToggleBorderlessWindowed();
     static bool IsWindowFullscreenMode() => IsWindowState(RL.ConfigFlags.BorderlessWindowMode);
+
+    int drawFaults;
+
+    /// <summary>A fault while drawing costs that frame's picture, not the game; the first few are logged.</summary>
+    void DrawFrameGuarded()
+    {
+        try { DrawFrame(); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            if (++drawFaults <= 3) world.log.Error($"window: drawing failed ({e.GetType().Name}: {e.Message})\n{e.StackTrace}");
+        }
+    }
 
     void DrawFrame()
     {

@@ -26,6 +26,11 @@ public static class DrawingTestScene
     public static readonly Color SwatchLeft = new(1f, 0.9f, 0f);
     public static readonly Color SwatchRight = new(0f, 0.85f, 0.9f);
 
+    /// <summary>A square sprite at the top right, painted red and repainted <see cref="RepaintedColor"/> on frame 2.</summary>
+    public static readonly Vector2 RepaintTopRight = new(60, 60);
+    public static readonly Vector2 RepaintSize = new(160, 160);
+    public static readonly Color RepaintedColor = new(0.1f, 0.8f, 0.2f);
+
     /// <summary>The label panel, centred at the bottom, 60 units up; the labels share it, Chinese above.</summary>
     public static readonly Vector2 PanelSize = new(1200, 300);
     public const float PanelBottom = 60f;
@@ -119,6 +124,15 @@ public static class DrawingTestScene
         var swatch = Element("Swatch", canvasObject.transform, new Vector2(0, 1), new Vector2(0, 1),
             new Vector2(SwatchTopLeft.X, -SwatchTopLeft.Y), SwatchSize);
         swatch.AddComponent<Image>().sprite = new Sprite("swatch", tex);
+
+        var paint = new Texture2D("repaint", 4, 4);
+        paint.Fill(Color.red);
+        var square = Element("Repainted", canvasObject.transform, new Vector2(1, 1), new Vector2(1, 1),
+            new Vector2(-RepaintTopRight.X, -RepaintTopRight.Y), RepaintSize);
+        square.AddComponent<Image>().sprite = new Sprite("repaint", paint);
+        var repaint = square.AddComponent<TextureRepaint>();
+        repaint.texture = paint;
+        repaint.after = RepaintedColor;
 
         var panel = Element("Panel", canvasObject.transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, PanelBottom), PanelSize);
         var panelImage = panel.AddComponent<Image>();

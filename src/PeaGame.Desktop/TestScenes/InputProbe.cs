@@ -18,6 +18,8 @@ public sealed class InputProbe : GameComponent, IPointerDownHandler, IDragHandle
         if (Input.GetKeyDown(Key.Space)) Log.Info("probe: key Space");
         if (Input.GetKeyDown(Key.Escape)) Log.Info("probe: key Escape");
         if (Input.mouseWheel != 0) Log.Info($"probe: wheel {Input.mouseWheel:0}");
+        var turn = Input.rightDragDelta;
+        if (turn != System.Numerics.Vector2.Zero) Log.Info($"probe: right drag {turn.X:0} {turn.Y:0} held {Input.rightButtonHeld}");
         if (Input.GetKeyDown(Key.Q)) World.Current.quitRequested = true;
     }
 }

@@ -250,8 +250,12 @@ public sealed class Player : Character
 
     public void Die()
     {
-        ChangeState(PlayerState.Die);
         var panel = Panel;
+        // While the in-game screen is not up (the level still activating behind the loading screen, or already
+        // being left) nobody can see or answer the death notice, and its stopped clock would hold the loading
+        // screen for ever: such a death does not happen.
+        if (panel != null && !panel.gameObject.activeInHierarchy) return;
+        ChangeState(PlayerState.Die);
         if (panel != null) panel.OpenDeathHintPanel();
     }
 

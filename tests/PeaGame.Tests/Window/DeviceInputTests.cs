@@ -16,6 +16,10 @@ public sealed class DeviceInputTests(ITestOutputHelper output)
         xdotool mousemove --window "$win" 500 250; sleep 0.1
         xdotool mouseup 1; sleep 0.1
         xdotool click 4; sleep 0.1
+        xdotool mousemove --window "$win" 300 300; sleep 0.1
+        xdotool mousedown 3; sleep 0.1
+        xdotool mousemove --window "$win" 360 280; sleep 0.1
+        xdotool mouseup 3; sleep 0.1
         xdotool key space; sleep 0.1
         xdotool keydown q; sleep 0.1; xdotool keyup q
         # Should the quit key be lost, end the run rather than wait for the test's time-out.
@@ -98,7 +102,7 @@ public sealed class DeviceInputTests(ITestOutputHelper output)
         run.Stderr.Split('\n').Where(l => l.Contains("probe: ")).Select(l => l[(l.IndexOf("probe: ") + 7)..].Trim()).Where(l => l != "ready").ToList();
 
     [Fact]
-    public void Mouse_wheel_and_keys_reach_the_game_as_pointer_minus_one_with_y_up()
+    public void Mouse_wheel_right_drag_and_keys_reach_the_game_with_the_left_button_as_pointer_minus_one_and_y_up()
     {
         if (!DesktopProcess.XvfbAvailable || !DesktopProcess.XdotoolAvailable)
         {
@@ -109,6 +113,6 @@ public sealed class DeviceInputTests(ITestOutputHelper output)
         using var dir = new TempDir();
         var run = DesktopProcess.RunOnVirtualScreen($"DATA='{dir["data"]}'\n" + Drive);
         Assert.True(run.ExitCode == 0, run.Stderr);
-        Assert.Equal(["down -1 400 400", "drag -1 500 350", "up -1 500 350", "wheel 1", "key Space"], ProbeLines(run));
+        Assert.Equal(["down -1 400 400", "drag -1 500 350", "up -1 500 350", "wheel 1", "right drag 60 20 held True", "key Space"], ProbeLines(run));
     }
 }

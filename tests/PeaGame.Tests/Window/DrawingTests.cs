@@ -79,6 +79,11 @@ public sealed class DrawingTests(ITestOutputHelper output)
         Assert.True(Picture.Near(left, DrawingTestScene.SwatchLeft, 10), "swatch left " + Picture.Describe(left));
         Assert.True(Picture.Near(right, DrawingTestScene.SwatchRight, 10), "swatch right " + Picture.Describe(right));
 
+        // A texture repainted after its first upload shows its new pixels.
+        var rp = DrawingTestScene.RepaintTopRight * CanvasScale + DrawingTestScene.RepaintSize * CanvasScale / 2;
+        var repainted = pic.At((int)(W - rp.X), (int)rp.Y);
+        Assert.True(Picture.Near(repainted, DrawingTestScene.RepaintedColor, 10), "repainted texture " + Picture.Describe(repainted));
+
         // Both labels leave ink on enough rows and columns of their half of the panel.
         var panel = DrawingTestScene.PanelSize * CanvasScale;
         int panelTop = (int)(H - (DrawingTestScene.PanelBottom * CanvasScale + panel.Y));
