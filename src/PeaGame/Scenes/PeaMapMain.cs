@@ -24,7 +24,7 @@ public static partial class PeaMapScene
             MapType.BridgeMap => p.plank,
             MapType.StoneMap => p.stone,
             MapType.LaserMap => p.candyBlue,
-            MapType.ImpactMap => p.hideRed,
+            MapType.ImpactMap => p.candyRed,
             MapType.DodgeMap => p.cube,
             MapType.RewardMap => p.gold,
             _ => p.white,
