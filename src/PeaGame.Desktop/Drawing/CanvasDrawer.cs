@@ -145,7 +145,8 @@ public sealed unsafe class CanvasDrawer
             layout = new TextLayout();
             layouts[txt] = layout;
         }
-        if (!layout.IsCurrent(txt.version, size, rect.Width)) layout.Build(font.font, txt.text, txt.version, size, MathF.Max(rect.Width, size));
+        var glyphs = font.For(size);
+        if (!layout.IsCurrent(txt.version, size, rect.Width)) layout.Build(glyphs, txt.text, txt.version, size, MathF.Max(rect.Width, size));
         layout.lastUsedFrame = frame;
 
         float lineHeight = TextLayout.LineHeightFor(size);
@@ -170,7 +171,7 @@ public sealed unsafe class CanvasDrawer
                 1 => rect.X + (rect.Width - w) / 2,
                 _ => rect.X + rect.Width - w,
             };
-            fixed (byte* p = layout.lines[i]) DrawTextEx(font.font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, c);
+            fixed (byte* p = layout.lines[i]) DrawTextEx(glyphs, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, c);
         }
     }
 

@@ -13,6 +13,8 @@ public sealed unsafe class SceneDrawer : IDisposable
 {
     const float ShadowAlpha = 0.45f;
     const float ShadowReach = 12f;
+    /// <summary>Height of the disc above the ground found, enough to stay in front of it when a body has sunk in a little.</summary>
+    const float ShadowLift = 0.03f;
 
     readonly LitShader shader;
     readonly MeshLibrary meshes;
@@ -25,6 +27,9 @@ public sealed unsafe class SceneDrawer : IDisposable
     readonly List<(float distance, MeshRenderer renderer)> transparent = new();
     readonly List<ParticleSystem> particles = new();
     Light? light;
+    ViewCulling culling;
+    /// <summary>A shadow may fall into view from a caster just outside it.</summary>
+    const float ShadowCullMargin = 3f;
 
     static readonly Comparison<(float distance, MeshRenderer renderer)> FarthestFirst = static (a, b) => b.distance.CompareTo(a.distance);
 
@@ -99,6 +104,7 @@ public sealed unsafe class SceneDrawer : IDisposable
             float near = Math.Max(0.01f, cam.nearClipPlane), far = Math.Max(near + 0.01f, cam.farClipPlane);
             RL.Rlgl.SetMatrixProjection(RL.Raymath.MatrixPerspective(cam.fieldOfView * MathUtil.Deg2Rad, width / (double)Math.Max(1, height), near, far));
             SetLight();
+            culling.Set(cam, width / (float)Math.Max(1, height));
 
             for (int i = 0; i < opaque.Count; i++) DrawRenderer(opaque[i], 1f);
 
@@ -137,11 +143,13 @@ public sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Draws a renderer; <paramref name="alphaOverride"/> 1 makes it opaque, -1 keeps the material's alpha.</summary>
     void DrawRenderer(MeshRenderer r, float alphaOverride)
     {
+        var t = r.transform;
+        if (!culling.Sees(t.position, ViewCulling.RadiusOf(t, r.mesh))) return;
         var m = r.sharedMaterial;
         var color = m?.color ?? Color.white;
         float alpha = alphaOverride < 0 ? color.a : alphaOverride;
         if (alpha <= 0f) return;
-        var world = r.transform.localToWorldMatrix;
+        var world = t.localToWorldMatrix;
         DrawParts(r.mesh, world, ColorConvert.ToBytes(color, alpha), textures.Get(m?.mainTexture), m?.unlit ?? false, m == null ? Vector3.Zero : ColorConvert.Rgb(m.emission));
     }
 
@@ -163,29 +171,47 @@ public sealed unsafe class SceneDrawer : IDisposable
     void DrawShadow(MeshRenderer r)
     {
         var t = r.transform;
+        if (!culling.Sees(t.position, ViewCulling.RadiusOf(t, r.mesh) + ShadowCullMargin)) return;
         var scale = t.lossyScale;
         float halfHeight = HalfHeightOf(r.mesh) * MathF.Abs(scale.Y);
         float bottom = t.position.Y - halfHeight;
-        var start = new Vector3(t.position.X, bottom - 0.01f, t.position.Z);
-        // A ray starting inside a collider hits it at once; when that collider is the caster's own (a body larger
-        // than its mesh), look again from further down.
-        RaycastHit hit = default;
-        bool found = false;
-        for (int attempt = 0; attempt < 4 && !found; attempt++)
-        {
-            if (!Physics.Raycast(start, -Vector3.UnitY, out hit, ShadowReach)) return;
-            if (hit.collider != null && IsOwnCollider(hit, t)) start = hit.point - new Vector3(0, 0.25f, 0);
-            else found = true;
-        }
-        if (!found) return;
+        if (!FindGround(t, new Vector3(t.position.X, bottom, t.position.Z), out var ground)) return;
         float width = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * 1.1f;
-        float fade = 1f - Math.Clamp((bottom - hit.point.Y) / ShadowReach, 0f, 0.75f);
-        var world = Matrix4x4.CreateScale(width, 1, width) * Matrix4x4.CreateTranslation(hit.point + new Vector3(0, 0.02f, 0));
+        float fade = 1f - Math.Clamp((bottom - ground.Y) / ShadowReach, 0f, 0.75f);
+        var world = Matrix4x4.CreateScale(width, 1, width) * Matrix4x4.CreateTranslation(ground + new Vector3(0, ShadowLift, 0));
         var map = &material.Maps[(int)RL.MaterialMapIndex.Albedo];
         map->Color = new RL.Color((byte)0, (byte)0, (byte)0, (byte)(255 * ShadowAlpha * fade));
         map->Texture = textures.white;
         shader.SetSurface(true, Vector3.Zero);
         DrawMesh(meshes.shadowDisc, material, Space.ModelMatrix(world));
+    }
+
+    const float GroundStep = 0.06f;
+
+    /// <summary>
+    /// The ground straight below a point. A ray that starts inside a collider hits it at once: when that is the
+    /// caster's own body it looks again a little further down; when it is something else, the point is sunk into
+    /// the ground (a body resting on it), whose top then lies less than a step above where the ray started.
+    /// </summary>
+    bool FindGround(Transform caster, Vector3 from, out Vector3 ground)
+    {
+        ground = default;
+        float above = from.Y;
+        var start = from - new Vector3(0, 0.01f, 0);
+        for (int attempt = 0; attempt < 12; attempt++)
+        {
+            if (!Physics.Raycast(start, -Vector3.UnitY, out var hit, ShadowReach)) return false;
+            bool inside = hit.distance <= 1e-4f;
+            if (hit.collider != null && IsOwnCollider(hit, caster))
+            {
+                above = hit.point.Y;
+                start = hit.point - new Vector3(0, GroundStep, 0);
+                continue;
+            }
+            ground = inside ? new Vector3(hit.point.X, above, hit.point.Z) : hit.point;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>

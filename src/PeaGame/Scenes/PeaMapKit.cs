@@ -38,11 +38,7 @@ public static class PeaMapKit
         public readonly Material darkPanel = Mat("PeaMap/darkPanel", Color.FromHex("#2A2F3A"));
         public readonly Material rewardGrass = Mat("PeaMap/rewardGrass", Color.FromHex("#9BE27A"));
         public readonly Material flower = Mat("PeaMap/flower", Color.FromHex("#FF6F91"));
-        public readonly Material hideBlue = Mat("PeaMap/hideBlue", Color.FromHex("#4FA3FF"));
-        public readonly Material hideYellow = Mat("PeaMap/hideYellow", Color.FromHex("#FFD84F"));
-        public readonly Material hideRed = Mat("PeaMap/hideRed", Color.FromHex("#FF4F4F"));
-        public readonly Material liquid = Mat("PeaMap/liquid", new Color(0.55f, 0.3f, 1f, 0.7f), transparent: true);
-        public readonly Material floorCheck = Mat("PeaMap/floorCheck", new Color(1, 1, 1, 0));
+        public readonly Material candyRed = Mat("PeaMap/candyRed", Color.FromHex("#FF4F4F"));
     }
 
     /// <summary>An empty node (a map root, a marker, an arrival point).</summary>

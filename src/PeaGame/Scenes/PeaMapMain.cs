@@ -24,7 +24,7 @@ public static partial class PeaMapScene
             MapType.BridgeMap => p.plank,
             MapType.StoneMap => p.stone,
             MapType.LaserMap => p.candyBlue,
-            MapType.ImpactMap => p.hideRed,
+            MapType.ImpactMap => p.candyRed,
             MapType.DodgeMap => p.cube,
             MapType.RewardMap => p.gold,
             _ => p.white,
@@ -62,11 +62,12 @@ public static partial class PeaMapScene
         }
 
         var tour = new PeaMapKit.RouteWriter(map.gameObject, MapType.MainMap, MapType.MainMap);
-        // Numbered peas along the southern path, a revive pea in the middle.
+        // Numbered peas along the southern path, two revive peas in the middle.
         var singles = new List<GameObject>();
         for (int i = 0; i < 5; i++)
             singles.Add(PeaMapParts.Pea(t, new Vector3(-8 + i * 4, 1, -10), PeaType.Single, i + 1));
         var revive = PeaMapParts.RevivePea(t, new Vector3(0, 1, -6.5f), 5);
+        var reviveTwo = PeaMapParts.RevivePea(t, new Vector3(-4, 1, -6.5f), 3);
         var doubles = new[]
         {
             PeaMapParts.Pea(t, new Vector3(6, 1, -4), PeaType.Double, 10),
@@ -92,7 +93,7 @@ public static partial class PeaMapScene
         };
 
         foreach (var s in singles) tour.Touch(s);
-        tour.Touch(revive);
+        tour.Touch(revive).Touch(reviveTwo);
         foreach (var d in doubles) tour.Touch(d);
         tour.Walk(6, 0, 2).Touch(gift);
         foreach (var g in giftPeas) tour.Touch(g);

@@ -24,6 +24,7 @@ public sealed class Autopilot : GameComponent
     bool hubToured;
     float buttonWait;
     float hintShownFor;
+    int deathTaps;
     int routeRestarts;
 
     /// <summary>What the autopilot has been through, for the test and the log.</summary>
@@ -104,15 +105,24 @@ public sealed class Autopilot : GameComponent
         if (panel.deathHintPanel != null && panel.deathHintPanel.activeInHierarchy)
         {
             controls.Stop();
-            if (buttonWait <= 0f && AutopilotScreen.TapElement(hands, panel.deathHintConfrimBtn))
+            if (buttonWait > 0f) return true;
+            // Revive in place (a rewarded video); when no video is granted, take the free way back to the hub.
+            var button = deathTaps == 0 ? panel.deathHintConfrimBtn : panel.deathHintCancelBtn;
+            if (AutopilotScreen.TapElement(hands, button))
             {
-                buttonWait = ButtonPatience;
-                Deaths++;
-                Log.Info($"autopilot: died on {runner.Route?.map} at step {runner.StepIndex}; reviving");
+                buttonWait = ButtonPatience * 2f;
+                if (deathTaps == 0)
+                {
+                    Deaths++;
+                    var map = runner.Route != null ? runner.Route.map.ToString() : "?";
+                    Log.Info($"autopilot: died on {map} at step {runner.StepIndex}; reviving");
+                }
+                deathTaps++;
                 runner.Clear();
             }
             return true;
         }
+        deathTaps = 0;
         var hint = panel.hintPanel;
         if (hint != null && hint.gameObject.activeInHierarchy)
         {
@@ -128,7 +138,10 @@ public sealed class Autopilot : GameComponent
         if (panel.LockHintPanel != null && panel.LockHintPanel.activeInHierarchy)
         {
             controls.Stop();
-            Log.Error("autopilot: walked into a locked door");
+            if (buttonWait > 0f) return true;
+            Log.Error("autopilot: walked into a locked door; closing the notice and starting the route again");
+            if (AutopilotScreen.TapElement(hands, panel.lockHintCloseBtn)) buttonWait = ButtonPatience;
+            runner.Clear();
             return true;
         }
         return false;

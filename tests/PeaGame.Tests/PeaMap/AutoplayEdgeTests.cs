@@ -39,7 +39,7 @@ public sealed class AutoplayEdgeTests
     }
 
     [Fact]
-    public void After_a_death_it_revives_through_the_death_notice_and_still_reaches_the_reward_map()
+    public void After_a_death_it_revives_in_place_through_the_death_notice_and_still_reaches_the_reward_map()
     {
         using var host = StartAutoplay();
         Assert.True(host.StepUntil(() => Playing() && GameManager.instance!.nowLevel!.nowMap == MapType.LaserMap, AutoplayRun.FrameBudget));
@@ -47,7 +47,10 @@ public sealed class AutoplayEdgeTests
         // As if it had touched a laser on the way down.
         GameManager.instance!.m_Player!.PlayerDieEvent();
         host.Step();
-        Assert.True(PanelManager.instance!.controllerPanel.deathHintPanel.activeSelf);
+        var notice = PanelManager.instance!.controllerPanel.deathHintPanel;
+        Assert.True(notice.activeSelf);
+        Assert.True(host.StepUntil(() => !notice.activeSelf, 300));
+        Assert.Equal(MapType.LaserMap, GameManager.instance!.nowLevel!.nowMap);
         Assert.True(host.StepUntil(() => host.world.quitRequested, AutoplayRun.FrameBudget));
         Assert.Equal(0, host.world.quitCode);
         Assert.Equal(1, Pilot().Deaths);

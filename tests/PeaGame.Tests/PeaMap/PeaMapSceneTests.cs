@@ -103,4 +103,15 @@ public sealed class PeaMapSceneTests : IDisposable
                 Assert.True(Under(s.target!, m.transform), $"{r.map} route step {s} reaches outside its map");
         }
     }
+
+    [Fact]
+    public void Every_hint_and_every_loading_frame_has_its_picture()
+    {
+        foreach (var hint in Enum.GetValues<HintType>())
+        {
+            Assert.True(Resources.Load<Sprite>(GameHintPanel.SpriteFolder + hint) != null, $"no picture for {hint}");
+        }
+        for (int i = 0; i < LoadingPanelLayout.FrameCount; i++)
+            Assert.NotNull(Resources.Load<Sprite>(LoadingPanelLayout.FrameFolder + i));
+    }
 }

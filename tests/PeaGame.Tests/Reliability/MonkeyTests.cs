@@ -38,11 +38,13 @@ public sealed class MonkeyTests : IDisposable
     }
 
     /// <summary>"hw" shows every channel button the desktop can act on, the language button among them; without a
-    /// channel the game is in its test mode (the exit button quits, no reward buttons). --dev adds the die key, so
-    /// deaths come often enough to revive, and F8 switches the language where no button does.</summary>
+    /// channel the game is in its test mode (the exit button quits, the channel's reward button hides). --dev adds the die key, so
+    /// deaths come often enough to revive, and F8 switches the language where no button does; "overseas" starts in
+    /// English.</summary>
     [Theory]
     [InlineData(20240611, "hw")]
     [InlineData(777, null)]
+    [InlineData(7, "overseas")]
     public void Twenty_minutes_of_random_input_keep_the_game_whole(int seed, string? channel)
     {
         var world = new World(new WorldOptions { DataDir = dataDir, EchoLogToStderr = false });

@@ -12,9 +12,10 @@ public sealed class SoakTests : IDisposable
     const int Runs = 50;
     /// <summary>Game seconds each run is played (a time-out run's whole countdown).</summary>
     const float PlaySeconds = 60f;
-    /// <summary>Managed memory a run may add over the first one: the log's kept lines (capped) and the JIT's
-    /// late work fit in it, a level kept alive by a stray reference does not.</summary>
-    const long MemoryMargin = 6L << 20;
+    /// <summary>Managed memory a run may add over the first one: late JIT and runtime caches fit in it (about
+    /// 80 KiB over fifty runs), a level kept alive by a stray reference (about
+    /// 700 KiB each) does not by the third run.</summary>
+    const long MemoryMargin = 1L << 20;
 
     /// <summary>A pool that runs dry grows by a copy per request while its level lives; a run may need a few more
     /// than the first did, never many.</summary>
@@ -70,6 +71,10 @@ public sealed class SoakTests : IDisposable
             if (firstPoolCopies < 0) firstPoolCopies = poolCopies;
             maxPoolCopies = Math.Max(maxPoolCopies, poolCopies);
 
+            // The log's kept lines and the sound records are the host's diagnostics, each capped (tens of thousands
+            // of entries); emptied here so that the figures are the game's own.
+            host.Log.Clear();
+            host.world.audio.records.Clear();
             var now = AtMenu();
             lines.Add($"run {run}: {now.objects} objects, {now.routines} routines, {now.delayedCalls} delayed calls, {now.memory / 1024} KiB, pool {poolCopies}");
             string where = $"after run {run}:\n{string.Join("\n", lines)}";
@@ -82,7 +87,7 @@ public sealed class SoakTests : IDisposable
             Assert.True(strays.Count == 0, $"stray log lines {where}:\n{string.Join("\n", strays)}");
         }
         Assert.True(maxPoolCopies <= firstPoolCopies + PoolMargin, $"pool copies grew from {firstPoolCopies} to {maxPoolCopies}");
-        Console.WriteLine($"soak: menu before {before.objects} objects, {before.memory / 1024} KiB; " + string.Join("; ", lines[0], lines[^1]) + "\n" + string.Join("\n", played));
+        Console.WriteLine($"soak: menu before {before.objects} objects, {before.memory / 1024} KiB; " + string.Join("; ", lines[0], lines[^1], played[0], played[^1]));
     }
 
     /// <summary>Starts a run with a fresh autopilot, plays it, ends it and waits on the menu until the level has

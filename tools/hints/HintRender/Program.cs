@@ -103,7 +103,7 @@ public static class Program
         throw new InvalidOperationException("the PeaMap scene has no pea level");
     }
 
-    /// <summary>Shows one map (and the hub's two special doors, which the level hides until they open).</summary>
+    /// <summary>Shows one map (and the hub's two doors that the level hides until their maps open).</summary>
     static void ShowOnly(PeaLevel level, MapType map)
     {
         foreach (var m in level.mapList) m.gameObject.SetActive(m.thisType == map);

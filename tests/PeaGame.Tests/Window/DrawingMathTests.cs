@@ -4,7 +4,7 @@ using PeaGame.Engine;
 
 namespace PeaGame.Tests.Window;
 
-public sealed class LayoutTests
+public sealed class DrawingMathTests
 {
     [Theory]
     [InlineData("Hello peas", "Hello |peas")]
@@ -28,6 +28,27 @@ public sealed class LayoutTests
         Assert.Equal(Space.Point(Vector3.Transform(Vector3.UnitZ, world)), drawn, new Vector3Near());
         Assert.Equal(new Vector3(1, 2, -3), Vector3.Transform(Vector3.Zero, m), new Vector3Near());
         Assert.True(m.GetDeterminant() > 0);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 10, 0.5f, 0, true)]
+    [InlineData(0, 0, -10, 0.5f, 0, false)]
+    [InlineData(0, 0, -0.6f, 1f, 0, true)]
+    [InlineData(20, 0, 10, 1f, 0, false)]
+    [InlineData(10.5f, 0, 10, 1f, 0, true)]
+    [InlineData(0, 7, 10, 1f, 0, false)]
+    [InlineData(0, 0, 600, 1f, 0, false)]
+    [InlineData(-10, 0, 0, 0.5f, 90, false)]
+    [InlineData(10, 0, 0, 0.5f, 90, true)]
+    public void A_shape_is_skipped_only_when_wholly_outside_the_view(float x, float y, float z, float radius, float yaw, bool seen)
+    {
+        using var world = new World(new WorldOptions { EchoLogToStderr = false });
+        var go = new GameObject("cam");
+        go.transform.eulerAngles = new Vector3(0, yaw, 0);
+        var cam = go.AddComponent<Camera>();
+        var view = new ViewCulling();
+        view.Set(cam, 16f / 9f);
+        Assert.Equal(seen, view.Sees(new Vector3(x, y, z), radius));
     }
 
     sealed class Vector3Near : IEqualityComparer<Vector3>
