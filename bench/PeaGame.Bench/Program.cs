@@ -8,6 +8,9 @@ public static class Program
           engine [--objects N] [--frames N]   frame cost and allocations of the engine on an idle scene
           game [--frames N] [--autoplay]      start-up, then frame cost and allocations of the level headless
           physics [...]                       physics step cost (see PhysicsBench)
+          all                                 every figure against its budget, as one table (see README, Benchmarks)
+          level [--frames N] [--trace-alloc]  PeaMap headless with the autopilot: frame cost, physics, allocations
+          window [--runs N] [--frames N]      start-up and frame rate of the desktop window (under xvfb-run if needed)
           settings-writer DIR                 keeps writing a counter through the settings store (crash tests)
         """;
 
@@ -24,6 +27,9 @@ public static class Program
             case "engine": return EngineBench.Run(rest);
             case "game": return GameBench.Run(rest);
             case "physics": PhysicsBench.Run(rest); return 0;
+            case "all": return BudgetBench.Run(rest);
+            case "level": return LevelBench.Run(rest);
+            case "window": return WindowBench.Run(rest);
             case "settings-writer": return SettingsWriter.Run(rest);
             default:
                 Console.Error.WriteLine($"unknown bench '{args[0]}'");

@@ -21,4 +21,8 @@ public sealed class DesktopOptions
     public string? TestScene;
     /// <summary>A scene of the game's to start in, skipping its start hooks (development).</summary>
     public string? Scene;
+    /// <summary>Development: time the start-up and the level's loading into this file (see BenchRecorder).</summary>
+    public string? BenchReport;
+    /// <summary>Development, with <see cref="BenchReport"/>: frames to record on each map of the level.</summary>
+    public int BenchMapFrames;
 }

@@ -11,7 +11,8 @@ public static class OptionParser
     public const string Usage =
         "usage: PeaGame.Desktop [--help] [--version] [--data-dir DIR] [--size WxH] [--fullscreen] [--channel NAME]\n" +
         "                       [--screenshot FILE] [--frames N] [--script FILE] [--headless] [--dev] [--autoplay]\n" +
-        "                       [--no-vsync] [--scene NAME] [--test-scene NAME]";
+        "                       [--no-vsync] [--scene NAME] [--test-scene NAME]\n" +
+        "                       [--bench-report FILE [--bench-maps N]]";
 
     public static string Help => Usage + "\n\n" +
         "  --help              show this help and exit\n" +
@@ -30,7 +31,9 @@ public static class OptionParser
         "  --no-vsync          draw as fast as possible\n" +
         "  --scene NAME        start in the game's scene NAME without the boot steps (development; with --dev\n" +
         "                      the development scenes are registered too)\n" +
-        "  --test-scene NAME   start in one of the host's test scenes (" + TestSceneCatalog.NamesList + ")";
+        "  --test-scene NAME   start in one of the host's test scenes (" + TestSceneCatalog.NamesList + ")\n" +
+        "  --bench-report FILE press start, time the start-up and the level's loading into FILE and exit (development)\n" +
+        "  --bench-maps N      with --bench-report: then record N frames on each map of the level";
 
     public const int MaxSide = 16384;
     public const int MinSide = 64;
@@ -59,12 +62,17 @@ public static class OptionParser
                 case "--no-vsync": o.VSync = false; break;
                 case "--test-scene": o.TestScene = NonEmpty(a, Value(args, ref i)); break;
                 case "--scene": o.Scene = NonEmpty(a, Value(args, ref i)); break;
+                case "--bench-report": o.BenchReport = NonEmpty(a, Value(args, ref i)); break;
+                case "--bench-maps": o.BenchMapFrames = ParseCount(a, Value(args, ref i)); break;
                 default: throw new UsageException($"unknown option '{a}'");
             }
         }
         if (o.Headless && o.ScreenshotFile != null) throw new UsageException("--screenshot needs a window; leave out --headless");
         if (o.Headless && o.Frames == null && o.ScriptFile == null && !o.Autoplay) throw new UsageException("--headless needs --frames N or --script FILE");
         if (o.Scene != null && o.TestScene != null) throw new UsageException("--scene and --test-scene exclude each other");
+        if (o.BenchMapFrames > 0 && o.BenchReport == null) throw new UsageException("--bench-maps needs --bench-report FILE");
+        if (o.BenchReport != null && (o.Headless || o.Scene != null || o.TestScene != null || o.Frames != null))
+            throw new UsageException("--bench-report times the game's own start in a window; it takes no --headless, --scene, --test-scene or --frames");
         if (o.ScreenshotFile != null && o.Frames == null) o.Frames = 60;
         return o;
     }

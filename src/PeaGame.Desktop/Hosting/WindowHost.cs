@@ -17,6 +17,7 @@ public sealed class WindowHost : IDisposable
     readonly InputScript? script;
     readonly WindowSettings prefs;
     readonly DeviceInput devices = new();
+    readonly BenchRecorder? bench;
     TextureCache? textures;
     GameFont? font;
     SceneDrawer? scene;
@@ -33,6 +34,7 @@ public sealed class WindowHost : IDisposable
         this.script = script;
         prefs = WindowSettings.Load(world.settings);
         rememberSize = o.Width == null;
+        if (o.BenchReport != null) bench = new BenchRecorder(o.BenchReport, o.BenchMapFrames);
     }
 
     public static int Run(DesktopOptions o, string dataDir, InputScript? script)
@@ -108,6 +110,7 @@ public sealed class WindowHost : IDisposable
             bool saved = !shot || SaveScreenshot(options.ScreenshotFile!);
             EndDrawing();
             if (!saved) return 1;
+            bench?.FrameDrawn(world);
         }
         if (automated && frame > WarmUpFrames + 1)
         {

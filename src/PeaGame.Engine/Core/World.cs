@@ -124,7 +124,9 @@ public sealed partial class World : IDisposable
             {
                 RunPhase(Phase.Fixed);
                 physicsStepCount++;
+                long before = System.Diagnostics.Stopwatch.GetTimestamp();
                 physics.Step(step);
+                physicsStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - before;
             }
             finally { time.inFixedStep = false; }
             time.fixedTime += step;
@@ -135,6 +137,10 @@ public sealed partial class World : IDisposable
     long physicsStepCount;
     /// <summary>Physics steps taken since the world began (0..n per frame, none at time scale 0).</summary>
     public long PhysicsStepCount => physicsStepCount;
+
+    long physicsStepTicks;
+    /// <summary>Stopwatch ticks spent inside the physics steps since the world began (the bench splits frames by it).</summary>
+    public long PhysicsStepTicks => physicsStepTicks;
 
     enum Phase { Fixed, Update, LateUpdate }
 

@@ -54,14 +54,17 @@ public sealed class Monkey
         else if (roll < 55) Drag();
         else if (roll < 70) Release();
         else if (roll < 88) ToggleKey();
-        else Pad();
+        else if (roll < 99) Pad();
+        else Resize();
     }
 
     void Press()
     {
         int id = PointerIds[rng.Next(PointerIds.Length)];
         if (held.ContainsKey(id)) return;
-        var at = rng.Next(2) == 0 && TryButtonCentre(out var centre) ? centre : RandomPoint();
+        // Presses come from inside the window (a device cannot press beyond it); a button's centre that lies off
+        // a small window is pressed at the nearest point on screen.
+        var at = OnScreen(rng.Next(2) == 0 && TryButtonCentre(out var centre) ? centre : RandomPoint());
         held[id] = at;
         host.PointerDown(at.X, at.Y, id);
     }
@@ -70,8 +73,8 @@ public sealed class Monkey
     {
         if (held.Count == 0) return;
         int id = AnyHeld();
+        // A drag may wander off the window, as a held mouse button reports it.
         var to = held[id] + new Vector2(rng.Next(-250, 251), rng.Next(-250, 251));
-        // Now and then a finger wanders off the screen.
         held[id] = to;
         host.PointerMove(to.X, to.Y, id);
     }
@@ -114,6 +117,17 @@ public sealed class Monkey
         }
         else host.SetButton(PadButtons[rng.Next(PadButtons.Length)], rng.Next(2) == 0);
     }
+
+    /// <summary>The window is resizable: now and then the screen takes another size, odd shapes included.</summary>
+    void Resize()
+    {
+        if (rng.Next(10) != 0) return;
+        host.world.screenWidth = rng.Next(320, 2561);
+        host.world.screenHeight = rng.Next(240, 1601);
+    }
+
+    Vector2 OnScreen(Vector2 p) =>
+        new(Math.Clamp(p.X, 0, host.world.screenWidth - 1), Math.Clamp(p.Y, 0, host.world.screenHeight - 1));
 
     Vector2 RandomPoint() =>
         new(rng.Next(-20, host.world.screenWidth + 20), rng.Next(-20, host.world.screenHeight + 20));

@@ -38,11 +38,13 @@ public sealed class MonkeyTests : IDisposable
     }
 
     /// <summary>"hw" shows every channel button the desktop can act on, the language button among them; without a
-    /// channel the game is in its test mode (the exit button quits, no reward buttons). --dev adds the die key, so
-    /// deaths come often enough to revive, and F8 switches the language where no button does.</summary>
+    /// channel the game is in its test mode (the exit button quits, the channel's reward button hides). --dev adds the die key, so
+    /// deaths come often enough to revive, and F8 switches the language where no button does; "overseas" starts in
+    /// English.</summary>
     [Theory]
     [InlineData(20240611, "hw")]
     [InlineData(777, null)]
+    [InlineData(7, "overseas")]
     public void Twenty_minutes_of_random_input_keep_the_game_whole(int seed, string? channel)
     {
         var world = new World(new WorldOptions { DataDir = dataDir, EchoLogToStderr = false });
@@ -135,5 +137,9 @@ public sealed class MonkeyTests : IDisposable
             $"stored coins differ from the game's {gm.coinNum} ({where()})");
         Assert.True(root.TryGetProperty(GameManager.VoiceKey, out var voice) && voice.GetInt32() == (gm.voiceSwtich ? 1 : 0),
             $"stored music switch differs ({where()})");
+        Assert.True(root.TryGetProperty(GameManager.SoundKey, out var sound) && sound.GetInt32() == (gm.soundSwtich ? 1 : 0),
+            $"stored sound switch differs ({where()})");
+        Assert.True(root.TryGetProperty(LocalizationManager.LangKey, out var lang) && lang.GetString() == LocalizationManager.GetInstance.language,
+            $"stored language differs from the shown one ({where()})");
     }
 }

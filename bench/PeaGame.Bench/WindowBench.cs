@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace PeaGame.Bench;
+
+/// <summary>
+/// The desktop window as a player starts it, driven as a child process with <c>--bench-report</c>: start-up to the
+/// main menu's first drawn frame, the level's loading beyond the loading screen's own minimum, then frame rate
+/// and CPU time per frame (all threads, the software renderer's included) at 1280x720 with vsync off on every map
+/// of PeaMap. Without a display every run goes through xvfb-run.
+/// </summary>
+public static class WindowBench
+{
+    const int Width = 1280, Height = 720;
+    const double MenuBudgetMs = 1500, LevelBudgetMs = 300, FpsBudget = 120;
+
+    public static int Run(string[] args)
+    {
+        var table = new BenchTable();
+        int code = Measure(table, Program.IntOption(args, "--runs", 5), Program.IntOption(args, "--frames", 600), !args.Contains("--no-build"));
+        table.Print(Console.Out);
+        return code;
+    }
+
+    public static int Measure(BenchTable table, int startRuns, int framesPerMap, bool build)
+    {
+        string? root = FindRoot();
+        if (root == null) { Console.Error.WriteLine("window bench: cannot find PeaGame.sln above " + AppContext.BaseDirectory); return 1; }
+        string exe = Path.Combine(root, "src/PeaGame.Desktop/bin/Release/net10.0/PeaGame.Desktop");
+        if (build && !BuildDesktop(root)) return 1;
+        if (!File.Exists(exe)) { Console.Error.WriteLine($"window bench: no desktop build at {exe}"); return 1; }
+
+        // One run first so that the disk cache holds every file: the start-up figures are for a warm disk.
+        var menu = new List<double>();
+        var level = new List<double>();
+        for (int run = 0; run <= startRuns; run++)
+        {
+            var report = RunDesktop(exe, 0);
+            if (report == null) return 1;
+            if (run == 0) continue;
+            menu.Add(report.menuDrawnMs);
+            level.Add(report.levelReadyMs - report.loadingMinimumMs);
+        }
+        table.AddSamples($"start-up to the main menu drawn ({startRuns} runs)", "ms", menu.ToArray(), $"<= {MenuBudgetMs}", (_, _, max) => max <= MenuBudgetMs);
+        table.AddSamples("level ready beyond the loading minimum", "ms", level.ToArray(), $"<= {LevelBudgetMs}", (_, _, max) => max <= LevelBudgetMs);
+
+        var maps = RunDesktop(exe, framesPerMap);
+        if (maps == null) return 1;
+        string? busiest = null;
+        double lowest = double.MaxValue;
+        foreach (var (map, frames) in maps.frameMs)
+        {
+            double fps = frames.Length * 1000.0 / frames.Sum();
+            if (fps < lowest) { lowest = fps; busiest = map; }
+            var rates = frames.Select(ms => 1000.0 / ms).ToArray();
+            // Sorted descending in fps terms: the 95th percentile frame time is the rate 95% of frames reach.
+            Array.Sort(frames);
+            double median = BenchTable.Percentile(frames, 0.5), p95 = BenchTable.Percentile(frames, 0.95), max = frames[^1];
+            table.Add(new BenchRow($"window fps, {map}", "fps", 1000 / median, 1000 / p95, 1000 / max,
+                FormattableString.Invariant($">= {FpsBudget} (mean {fps:0})"), fps >= FpsBudget));
+            table.AddSamples($"  CPU per frame, {map}", "ms", maps.cpuMs[map], "", null);
+        }
+        table.Note($"window: {Width}x{Height}, vsync off, {framesPerMap} frames a map (after 30 to settle), player standing at each map's arrival point; busiest: {busiest} ({lowest:0} fps)");
+        table.Note("window fps columns: the rate at the median frame time, at the 95th percentile frame time (slow frames), at the slowest frame");
+        table.Note($"start-up: the first run of {startRuns + 1} is left out (disk cache); the loading minimum is the screen's 2 s plus its extra wait");
+        return 0;
+    }
+
+    sealed class Report
+    {
+        public double menuDrawnMs, levelReadyMs, loadingMinimumMs;
+        public readonly Dictionary<string, double[]> frameMs = new(), cpuMs = new();
+    }
+
+    static Report? RunDesktop(string exe, int framesPerMap)
+    {
+        string dir = Directory.CreateTempSubdirectory("peagame-bench-").FullName;
+        try
+        {
+            string reportFile = Path.Combine(dir, "report.txt");
+            var args = new List<string> { "--data-dir", Path.Combine(dir, "data"), "--size", $"{Width}x{Height}", "--no-vsync", "--bench-report", reportFile };
+            if (framesPerMap > 0) args.AddRange(new[] { "--bench-maps", framesPerMap.ToString(CultureInfo.InvariantCulture) });
+            var psi = HasDisplay() ? new ProcessStartInfo(exe) : new ProcessStartInfo("xvfb-run");
+            if (!HasDisplay()) foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24", exe }) psi.ArgumentList.Add(a);
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.RedirectStandardOutput = true;
+            psi.RedirectStandardError = true;
+            using var p = Process.Start(psi)!;
+            var stderr = p.StandardError.ReadToEndAsync();
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(120_000))
+            {
+                p.Kill(entireProcessTree: true);
+                Console.Error.WriteLine("window bench: the desktop run did not end within 2 minutes");
+                return null;
+            }
+            if (p.ExitCode != 0 || !File.Exists(reportFile))
+            {
+                Console.Error.WriteLine($"window bench: the desktop run ended with {p.ExitCode} and no report");
+                foreach (var line in stderr.Result.Split('\n').Where(l => l.Contains("[error]") || l.Contains("PeaGame:")).Take(10)) Console.Error.WriteLine("  " + line);
+                return null;
+            }
+            return Parse(File.ReadAllLines(reportFile));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    static Report Parse(string[] lines)
+    {
+        var r = new Report();
+        foreach (var line in lines)
+        {
+            var f = line.Split(' ');
+            switch (f[0])
+            {
+                case "menu_drawn_ms": r.menuDrawnMs = Num(f[1]); break;
+                case "level_ready_ms": r.levelReadyMs = Num(f[1]); break;
+                case "loading_minimum_ms": r.loadingMinimumMs = Num(f[1]); break;
+                case "map":
+                    var values = f[4..].Select(Num).ToArray();
+                    (f[3] == "cpu_ms" ? r.cpuMs : r.frameMs)[f[1]] = values;
+                    break;
+                case "error": Console.Error.WriteLine("window bench: " + line); break;
+            }
+        }
+        return r;
+    }
+
+    static double Num(string s) => double.Parse(s, CultureInfo.InvariantCulture);
+
+    static bool HasDisplay() => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    static bool BuildDesktop(string root)
+    {
+        var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "build", "-c", "Release", "-v", "q", "--nologo", "src/PeaGame.Desktop" }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode == 0) return true;
+        Console.Error.WriteLine("window bench: building the desktop failed:\n" + output);
+        return false;
+    }
+
+    static string? FindRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "PeaGame.sln"))) return d.FullName;
+        return null;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Globalization;
+using PeaGame.Engine;
+
+namespace PeaGame.Desktop;
+
+/// <summary>
+/// Development aid behind <c>--bench-report FILE</c>: presses the main menu's start button on the first drawn menu
+/// frame, times the level's loading up to the first drawn frame of the controls, and with <c>--bench-maps N</c>
+/// then puts the player on every map of the level in turn and records N drawn frames on each (wall time and the
+/// process's CPU time, all threads). Writes the figures to FILE and ends the run. The first drawn menu frame is
+/// also announced on stdout at once, so that the caller can time it from the process start.
+/// </summary>
+public sealed class BenchRecorder
+{
+    public const string MenuDrawnLine = "bench: main menu drawn";
+    /// <summary>Frames drawn on a map before its frames count, so that the teleport's own frame stays out.</summary>
+    const int SettleFrames = 30;
+
+    readonly string file;
+    readonly int framesPerMap;
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly List<string> lines = new();
+
+    double menuDrawnMs = -1, startPressedMs = -1, levelReadyMs = -1;
+
+    List<MapType>? maps;
+    int mapIndex, mapFrame;
+    double[] frameMs = Array.Empty<double>(), cpuMs = Array.Empty<double>();
+    double lastFrameEndMs;
+    TimeSpan lastCpu;
+
+    public BenchRecorder(string file, int framesPerMap)
+    {
+        this.file = file;
+        this.framesPerMap = framesPerMap;
+    }
+
+    /// <summary>After the frame's picture is on screen.</summary>
+    public void FrameDrawn(World world)
+    {
+        double now = clock.Elapsed.TotalMilliseconds;
+        var pm = PanelManager.instance;
+        if (pm == null) return;
+        if (menuDrawnMs < 0 && pm.nowOpenPanel == PanelType.MainMenuPanel)
+        {
+            menuDrawnMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Console.WriteLine(MenuDrawnLine);
+            Console.Out.Flush();
+            PressStart(pm);
+            return;
+        }
+        if (levelReadyMs < 0)
+        {
+            if (pm.nowOpenPanel != PanelType.ControllerPanel || startPressedMs < 0) return;
+            levelReadyMs = now - startPressedMs;
+            if (framesPerMap <= 0 || !BeginMaps(world)) Finish(world);
+            return;
+        }
+        RecordMapFrame(world, now);
+    }
+
+    void PressStart(PanelManager pm)
+    {
+        var button = pm.mainMenuPanel != null ? pm.mainMenuPanel.startGameBtn : null;
+        if (button == null)
+        {
+            lines.Add("error the main menu has no start button");
+            return;
+        }
+        startPressedMs = clock.Elapsed.TotalMilliseconds;
+        button.onClick.Invoke();
+    }
+
+    bool BeginMaps(World world)
+    {
+        var level = GameManager.instance != null ? GameManager.instance.nowLevel : null;
+        if (level == null) return false;
+        maps = new List<MapType>(level.mapDic.Keys);
+        maps.Sort();
+        frameMs = new double[framesPerMap];
+        cpuMs = new double[framesPerMap];
+        mapIndex = -1;
+        NextMap(world);
+        return true;
+    }
+
+    void NextMap(World world)
+    {
+        mapIndex++;
+        mapFrame = -SettleFrames;
+        if (mapIndex >= maps!.Count) { Finish(world); return; }
+        var player = GameManager.instance != null ? GameManager.instance.m_Player : null;
+        if (player != null) player.TeleportToMap(maps[mapIndex]);
+    }
+
+    void RecordMapFrame(World world, double now)
+    {
+        if (maps == null || mapIndex >= maps.Count) return;
+        var cpu = Environment.CpuUsage.TotalTime;
+        if (mapFrame >= 0)
+        {
+            frameMs[mapFrame] = now - lastFrameEndMs;
+            cpuMs[mapFrame] = (cpu - lastCpu).TotalMilliseconds;
+        }
+        lastFrameEndMs = now;
+        lastCpu = cpu;
+        if (++mapFrame < framesPerMap) return;
+        lines.Add($"map {maps[mapIndex]} {world.screenWidth}x{world.screenHeight} frame_ms {Join(frameMs)}");
+        lines.Add($"map {maps[mapIndex]} {world.screenWidth}x{world.screenHeight} cpu_ms {Join(cpuMs)}");
+        NextMap(world);
+    }
+
+    void Finish(World world)
+    {
+        var loading = PanelManager.instance != null ? PanelManager.instance.loadingPanel : null;
+        double minimumMs = (LoadingPanel.MinShowSeconds + (loading != null ? loading.exWaitTime : 0f)) * 1000.0;
+        lines.Insert(0, FormattableString.Invariant($"menu_drawn_ms {menuDrawnMs:0.0}"));
+        lines.Insert(1, FormattableString.Invariant($"level_ready_ms {levelReadyMs:0.0}"));
+        lines.Insert(2, FormattableString.Invariant($"loading_minimum_ms {minimumMs:0.0}"));
+        File.WriteAllLines(file, lines);
+        world.quitRequested = true;
+    }
+
+    static string Join(double[] values) => string.Join(' ', values.Select(v => v.ToString("0.###", CultureInfo.InvariantCulture)));
+}
