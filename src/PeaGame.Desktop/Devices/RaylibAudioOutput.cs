@@ -26,6 +26,10 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         public RL.Sound voice;
         public AudioClip? voiceClip;
         public bool hasVoice, loop;
+        /// <summary>The gapless stream of a looping Play, when the clip could be streamed.</summary>
+        public LoopStream? stream;
+        public AudioClip? streamClip;
+        public bool streaming;
         public readonly List<RL.Sound> oneShots = new();
     }
 
@@ -51,6 +55,14 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!deviceReady) return;
         var st = StateOf(source);
         StopVoice(st);
+        float volume = Math.Clamp(source.volume, 0f, 1f);
+        if (loop && StreamFor(st, clip) is { } stream)
+        {
+            stream.Play(volume);
+            st.streaming = true;
+            st.loop = true;
+            return;
+        }
         if (!ReferenceEquals(st.voiceClip, clip))
         {
             var cs = SoundsOf(clip);
@@ -60,7 +72,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             st.voiceClip = clip;
         }
         var voice = st.voice;
-        SetSoundVolume(voice, Math.Clamp(source.volume, 0f, 1f));
+        SetSoundVolume(voice, volume);
         PlaySound(voice);
         st.voice = voice;
         st.hasVoice = true;
@@ -88,7 +100,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public bool IsPlaying(AudioSource source, AudioClip clip, double secondsSinceStart)
     {
         if (!deviceReady) return secondsSinceStart < clip.length;
-        return sources.TryGetValue(source, out var st) && st.hasVoice && (st.loop || IsSoundPlaying(st.voice));
+        if (!sources.TryGetValue(source, out var st)) return false;
+        return st.streaming || (st.hasVoice && (st.loop || IsSoundPlaying(st.voice)));
     }
 
     public void StopAll()
@@ -109,6 +122,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (var (source, st) in sources)
         {
             if (source.destroyed) { ended.Add(source); continue; }
+            if (st.streaming) st.stream!.Update(Math.Clamp(source.volume, 0f, 1f));
             if (!st.hasVoice) continue;
             SetSoundVolume(st.voice, Math.Clamp(source.volume, 0f, 1f));
             if (st.loop && !IsSoundPlaying(st.voice)) PlaySound(st.voice);
@@ -131,8 +145,23 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         return st;
     }
 
+    static LoopStream? StreamFor(SourceState st, AudioClip clip)
+    {
+        if (!ReferenceEquals(st.streamClip, clip))
+        {
+            st.stream?.Dispose();
+            st.stream = LoopStream.Create(clip);
+            st.streamClip = clip;
+        }
+        return st.stream;
+    }
+
     static void ReleaseVoice(SourceState st)
     {
+        st.stream?.Dispose();
+        st.stream = null;
+        st.streamClip = null;
+        st.streaming = false;
         if (st.voiceClip == null) return;
         StopSound(st.voice);
         UnloadSoundAlias(st.voice);
@@ -142,6 +171,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     static void StopVoice(SourceState st)
     {
+        if (st.streaming) st.stream!.Stop();
+        st.streaming = false;
         if (st.hasVoice) StopSound(st.voice);
         st.hasVoice = false;
         st.loop = false;

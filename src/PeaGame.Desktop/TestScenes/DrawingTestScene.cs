@@ -100,6 +100,26 @@ public static class DrawingTestScene
         }
     }
 
+    /// <summary>
+    /// Two cameras at one spot: the first looks along +Z at a red box, the second (higher depth, clearing nothing)
+    /// looks back along -Z at a blue box further away. The blue box shows only if the second camera clears depth.
+    /// </summary>
+    public static void BuildTwoCameras(Scene scene)
+    {
+        var front = new GameObject("Front Camera");
+        front.transform.position = CameraPosition;
+        var a = front.AddComponent<Camera>();
+        a.backgroundColor = SkyColor;
+        var back = new GameObject("Back Camera");
+        back.transform.position = CameraPosition;
+        back.transform.eulerAngles = new Vector3(0, 180, 0);
+        var b = back.AddComponent<Camera>();
+        b.depth = 1;
+        b.clearFlags = CameraClearFlags.Nothing;
+        Shape("Red Box", MeshKind.Box, CameraPosition + new Vector3(0, 0, 8), new Vector3(1.5f), new Color(0.9f, 0.1f, 0.1f));
+        Shape("Blue Box", MeshKind.Box, CameraPosition - new Vector3(0, 0, 12), new Vector3(1.5f), new Color(0.1f, 0.2f, 0.9f));
+    }
+
     static MeshRenderer Shape(string name, MeshKind kind, Vector3 position, Vector3 scale, Color color)
     {
         var go = new GameObject(name);

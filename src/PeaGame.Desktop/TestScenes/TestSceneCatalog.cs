@@ -14,6 +14,7 @@ public static class TestSceneCatalog
         ["boxes-overlay"] = s => DrawingTestScene.Build(s, RenderMode.ScreenSpaceOverlay),
         ["boxes-camera"] = s => DrawingTestScene.Build(s, RenderMode.ScreenSpaceCamera),
         ["crowd"] = DrawingTestScene.BuildCrowd,
+        ["two-cameras"] = DrawingTestScene.BuildTwoCameras,
         ["input"] = InputTestScene.Build,
         ["sound"] = SoundTestScene.Build,
     };

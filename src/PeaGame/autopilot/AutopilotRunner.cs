@@ -66,7 +66,7 @@ public sealed class AutopilotRunner
             controls.Stop();
             return;
         }
-        if (Run(step, player, level, dt)) { Log.Info($"autopilot: {route.map} step {index} {step} done after {stepTime:0.0} s"); Next(); }
+        if (Run(step, player, level, dt)) Next();
     }
 
     void Next()

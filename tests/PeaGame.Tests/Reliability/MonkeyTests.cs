@@ -137,5 +137,9 @@ public sealed class MonkeyTests : IDisposable
             $"stored coins differ from the game's {gm.coinNum} ({where()})");
         Assert.True(root.TryGetProperty(GameManager.VoiceKey, out var voice) && voice.GetInt32() == (gm.voiceSwtich ? 1 : 0),
             $"stored music switch differs ({where()})");
+        Assert.True(root.TryGetProperty(GameManager.SoundKey, out var sound) && sound.GetInt32() == (gm.soundSwtich ? 1 : 0),
+            $"stored sound switch differs ({where()})");
+        Assert.True(root.TryGetProperty(LocalizationManager.LangKey, out var lang) && lang.GetString() == LocalizationManager.GetInstance.language,
+            $"stored language differs from the shown one ({where()})");
     }
 }

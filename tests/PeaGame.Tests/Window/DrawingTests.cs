@@ -116,6 +116,18 @@ public sealed class DrawingTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_later_camera_that_clears_nothing_draws_over_the_earlier_picture_with_fresh_depth()
+    {
+        if (NoScreen()) return;
+        using var dir = new TempDir();
+        var pic = Shoot(dir, "--test-scene", "two-cameras", "--size", $"{W}x{H}", "--frames", "2");
+        var centre = pic.At(W / 2, H / 2);
+        var corner = pic.At(20, 20);
+        Assert.True(centre.B > 150 && centre.R < 80, "centre " + Picture.Describe(centre));
+        Assert.True(Picture.Near(corner, DrawingTestScene.SkyColor), "the first camera's sky " + Picture.Describe(corner));
+    }
+
+    [Fact]
     public void Screenshot_of_an_empty_scene_is_its_camera_colour_at_the_asked_size()
     {
         if (NoScreen()) return;

@@ -55,3 +55,23 @@ public sealed class SoundDeviceCheckTests
         Assert.Equal(nothing, SoundDeviceCheck.NothingToPlayOn(k => vars.GetValueOrDefault(k), f => f == file, _ => cards));
     }
 }
+
+public sealed class LoopStreamTests
+{
+    [Theory]
+    [InlineData(1, 22050)]
+    [InlineData(2, 44100)]
+    public void A_clip_made_in_code_streams_from_a_wav_image_that_reads_back_the_same(int channels, int rate)
+    {
+        var samples = new short[] { 0, 1000, -1000, short.MaxValue, short.MinValue, 42 };
+        var clip = new PeaGame.Engine.AudioClip("tone", samples, rate, channels);
+        var bytes = new byte[LoopStream.WavSize(samples.Length)];
+        LoopStream.WriteWav(clip, bytes);
+        using var dir = new TempDir();
+        File.WriteAllBytes(dir["t.wav"], bytes);
+        var back = PeaGame.Engine.WavReader.Read("t", dir["t.wav"]);
+        Assert.NotNull(back);
+        Assert.Equal((channels, rate), (back!.channels, back.sampleRate));
+        Assert.Equal(samples, back.samples);
+    }
+}

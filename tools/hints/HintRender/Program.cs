@@ -65,8 +65,8 @@ public static class Program
         foreach (var shot in Shots)
         {
             if (only != null && shot.name != only) continue;
-            ShowOnly(level, shot.map);
-            if (shot.openDoor != 0) OpenHubDoor(level, shot.openDoor);
+            ShowOnly(level, shot.map, showHiddenDoor: shot.openDoor == MapType.DodgeMap);
+            LookOfDoorsWhenOpened(level, shot.openDoor);
             var origin = PeaMapScene.Origin(shot.map);
             camObject.transform.position = origin + shot.eye;
             camObject.transform.LookAt(origin + shot.look);
@@ -103,20 +103,29 @@ public static class Program
         throw new InvalidOperationException("the PeaMap scene has no pea level");
     }
 
-    /// <summary>Shows one map (and the hub's two doors that the level hides until their maps open).</summary>
-    static void ShowOnly(PeaLevel level, MapType map)
+    /// <summary>Shows one map; the hub's two hidden doors stay hidden, but for the picture of the hidden map's opening.</summary>
+    static void ShowOnly(PeaLevel level, MapType map, bool showHiddenDoor)
     {
         foreach (var m in level.mapList) m.gameObject.SetActive(m.thisType == map);
-        if (level.hideMapDoor != null) level.hideMapDoor.SetActive(true);
-        if (level.rewardDoor != null) level.rewardDoor.SetActive(true);
+        if (level.hideMapDoor != null) level.hideMapDoor.SetActive(showHiddenDoor);
+        if (level.rewardDoor != null) level.rewardDoor.SetActive(false);
         foreach (var player in level.gameObject.GetComponentsInChildren<Player>(includeInactive: true)) player.gameObject.SetActive(false);
     }
 
-    static void OpenHubDoor(PeaLevel level, MapType target)
+    /// <summary>The maps in the order their cubes open them, the bridge being open from the start.</summary>
+    static readonly MapType[] Chain = { MapType.BridgeMap, MapType.StoneMap, MapType.LaserMap, MapType.ImpactMap, MapType.DodgeMap };
+
+    /// <summary>Gives every door the look it has in a run right after <paramref name="opened"/> has opened
+    /// (at the start of a run when none is given).</summary>
+    static void LookOfDoorsWhenOpened(PeaLevel level, MapType opened)
     {
+        int last = Math.Max(0, Array.IndexOf(Chain, opened));
         foreach (var m in level.mapList)
             foreach (var door in m.gameObject.GetComponentsInChildren<TPDoor>(includeInactive: true))
-                if (door.targetMap == target) door.LockSwtich(true);
+            {
+                int at = Array.IndexOf(Chain, door.targetMap);
+                if (door.targetMap != MapType.MainMap) door.LockSwtich(at >= 0 && at <= last);
+            }
     }
 
     internal static string? Arg(string[] args, string name)
