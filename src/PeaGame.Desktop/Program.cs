@@ -25,6 +25,8 @@ public static class Program
             if (o.TestScene != null && !TestSceneCatalog.Exists(o.TestScene))
                 throw new UsageException($"unknown test scene '{o.TestScene}' (known: {TestSceneCatalog.NamesList})");
             if (o.ScriptFile != null) script = InputScript.Load(o.ScriptFile);
+            if (o.ScreenshotFile != null && Path.GetDirectoryName(Path.GetFullPath(o.ScreenshotFile)) is { } shotDir && !Directory.Exists(shotDir))
+                throw new UsageException($"--screenshot: the folder '{shotDir}' does not exist");
             dataDir = DataDirectory.Resolve(o.DataDir, Environment.GetEnvironmentVariable);
             DataDirectory.EnsureWritable(dataDir);
         }

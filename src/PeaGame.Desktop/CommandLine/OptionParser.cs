@@ -73,6 +73,8 @@ public static class OptionParser
         if (o.BenchMapFrames > 0 && o.BenchReport == null) throw new UsageException("--bench-maps needs --bench-report FILE");
         if (o.BenchReport != null && (o.Headless || o.Scene != null || o.TestScene != null || o.Frames != null))
             throw new UsageException("--bench-report times the game's own start in a window; it takes no --headless, --scene, --test-scene or --frames");
+        if (o.ScreenshotFile != null && !o.ScreenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new UsageException($"--screenshot saves a PNG: the file name must end in .png, not '{o.ScreenshotFile}'");
         if (o.ScreenshotFile != null && o.Frames == null) o.Frames = 60;
         return o;
     }

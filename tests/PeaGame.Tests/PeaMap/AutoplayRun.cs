@@ -19,6 +19,8 @@ public sealed class AutoplayRun : IDisposable
     public readonly HashSet<PeaType> kindsEaten = new();
     public bool revivePeaEaten;
     public int clears;
+    /// <summary>The hidden map's door and the reward map's door, seen while their maps were still closed, and after.</summary>
+    public bool hiddenDoorSeenEarly, rewardDoorSeenEarly, hiddenDoorShown, rewardDoorShown;
     public int frames;
     public float countdownLeft;
     public PeaLevel? level;
@@ -64,6 +66,14 @@ public sealed class AutoplayRun : IDisposable
             if (!open || openingOrder.Contains(map)) continue;
             openingOrder.Add(map);
             doorsOpenAtOpening[map] = DoorsOpen(map);
+        }
+        // The level hides both doors one frame after its set-up, which runs before the in-game screen opens.
+        if (PanelManager.instance != null && PanelManager.instance.nowOpenPanel == PanelType.ControllerPanel)
+        {
+            bool dodgeOpen = level.mapLockedDic.TryGetValue(MapType.DodgeMap, out var d) && d;
+            bool rewardOpen = level.mapLockedDic.TryGetValue(MapType.RewardMap, out var r) && r;
+            if (level.hideMapDoor!.activeSelf) { if (dodgeOpen) hiddenDoorShown = true; else hiddenDoorSeenEarly = true; }
+            if (level.rewardDoor!.activeSelf) { if (rewardOpen) rewardDoorShown = true; else rewardDoorSeenEarly = true; }
         }
         if (level.isClear && !wasClear) clears++;
         wasClear = level.isClear;

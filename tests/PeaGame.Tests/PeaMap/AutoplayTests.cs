@@ -28,6 +28,12 @@ public sealed class AutoplayTests : IClassFixture<AutoplayRun>
         Assert.Equal(new[] { MapType.BridgeMap, MapType.StoneMap, MapType.LaserMap, MapType.ImpactMap, MapType.DodgeMap, MapType.RewardMap }, run.openingOrder);
         foreach (var map in run.openingOrder)
             Assert.True(run.doorsOpenAtOpening[map], $"the doors to {map} kept their locked look when it opened");
+        Assert.False(run.hiddenDoorSeenEarly || run.rewardDoorSeenEarly, "a hidden door showed before its map opened");
+        Assert.True(run.hiddenDoorShown && run.rewardDoorShown);
+        // And it went into each sub-map in that order, from the hub.
+        var firstVisits = run.pilot!.mapsEntered.Where(m => m != MapType.MainMap).Distinct().ToArray();
+        Assert.Equal(run.openingOrder, firstVisits);
+        Assert.Equal(MapType.MainMap, run.pilot.mapsEntered[0]);
     }
 
     [Fact]

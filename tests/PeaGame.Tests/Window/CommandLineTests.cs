@@ -16,6 +16,7 @@ public sealed class CommandLineTests
     [InlineData(2, "stderr", "--frames needs a value", "--frames")]
     [InlineData(2, "stderr", "unknown test scene 'nope'", "--test-scene", "nope")]
     [InlineData(2, "stderr", "the game has no scene 'nope'", "--headless", "--frames", "1", "--scene", "nope")]
+    [InlineData(2, "stderr", "does not exist", "--screenshot", "/nonexistent-folder/shot.png")]
     public void Exit_code_and_message(int code, string stream, string expected, params string[] args)
     {
         using var dir = new TempDir();
@@ -59,6 +60,7 @@ public sealed class CommandLineTests
         { ["--headless"], "--headless needs" },
         { ["--headless", "--frames", "3", "--screenshot", "a.png"], "--screenshot needs a window" },
         { ["--scene", "Main", "--test-scene", "empty"], "exclude each other" },
+        { ["--screenshot", "shot.jpg"], "must end in .png" },
     };
 
     [Theory]
