@@ -98,6 +98,8 @@ public sealed class BenchRecorder
     {
         if (maps == null || mapIndex >= maps.Count) return;
         var cpu = Environment.CpuUsage.TotalTime;
+        // A hint covers the screen and stops the game: a player reads it and goes on, so the frames after count.
+        if (ConfirmHint()) mapFrame = -SettleFrames;
         if (mapFrame >= 0)
         {
             frameMs[mapFrame] = now - lastFrameEndMs;
@@ -109,6 +111,16 @@ public sealed class BenchRecorder
         lines.Add($"map {maps[mapIndex]} {world.screenWidth}x{world.screenHeight} frame_ms {Join(frameMs)}");
         lines.Add($"map {maps[mapIndex]} {world.screenWidth}x{world.screenHeight} cpu_ms {Join(cpuMs)}");
         NextMap(world);
+    }
+
+    static bool ConfirmHint()
+    {
+        var panel = PanelManager.instance != null ? PanelManager.instance.controllerPanel : null;
+        var hint = panel != null ? panel.hintPanel : null;
+        if (hint == null || !hint.gameObject.activeInHierarchy) return false;
+        var button = hint.finalConfrim != null && hint.finalConfrim.gameObject.activeInHierarchy ? hint.finalConfrim : hint.confrimBtn;
+        if (button != null) button.onClick.Invoke();
+        return true;
     }
 
     void Finish(World world)

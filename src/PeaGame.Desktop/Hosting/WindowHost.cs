@@ -66,7 +66,15 @@ public sealed class WindowHost : IDisposable
         }
         SetWindowMinSize(OptionParser.MinSide, OptionParser.MinSide);
         SetExitKey(RL.KeyboardKey.Null);
-        if (!options.VSync) SetTargetFPS(0);
+        if (!options.VSync || options.Frames != null) SetTargetFPS(0);
+        else
+        {
+            // Should the driver ignore vsync, this keeps the game from spinning at thousands of frames a second;
+            // above the refresh rate, so that it never holds back a frame that vsync paces.
+            int hz = GetMonitorRefreshRate(GetCurrentMonitor());
+            if (hz <= 0) hz = 60;
+            SetTargetFPS(hz + hz / 4);
+        }
         if (options.Fullscreen || (prefs.fullscreen && options.Width == null)) ToggleFullscreenMode();
         textures = new TextureCache(world.log);
         font = new GameFont(world.resources, world.log);

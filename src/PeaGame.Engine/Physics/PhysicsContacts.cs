@@ -14,14 +14,17 @@ namespace PeaGame.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    interface IOrdered
+    /// <summary>A pair kept from step to step: its order sorts and matches it, and it tells both sides of a phase.</summary>
+    interface IPair
     {
         long Order { get; }
+        void Deliver(PhysicsWorld physics, Phase phase);
     }
 
-    struct ContactPair : IOrdered
+    struct ContactPair : IPair
     {
         public readonly long Order => order;
+        public readonly void Deliver(PhysicsWorld physics, Phase phase) => physics.DeliverContact(in this, phase);
         public Collider a, b;
         public GameObject? bodyObjectA, bodyObjectB;
         public long order;
@@ -29,9 +32,10 @@ public sealed partial class PhysicsWorld
         public Vector3 point, normal;
     }
 
-    struct TriggerPair : IOrdered
+    struct TriggerPair : IPair
     {
         public readonly long Order => order;
+        public readonly void Deliver(PhysicsWorld physics, Phase phase) => physics.DeliverTrigger(in this, phase);
         public Collider trigger, other;
         public long order;
     }
@@ -233,7 +237,7 @@ public sealed partial class PhysicsWorld
     int[] sortIndex = new int[256];
 
     /// <summary>Sorts by pair order without allocating: the orders are sorted with their indices, then the pairs copied back.</summary>
-    void SortByOrder<T>(List<T> list, List<T> scratch) where T : struct, IOrdered
+    void SortByOrder<T>(List<T> list, List<T> scratch) where T : struct, IPair
     {
         int n = list.Count;
         if (n < 2) return;
@@ -261,36 +265,23 @@ public sealed partial class PhysicsWorld
         return NarrowPhase.Overlap(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position);
     }
 
-    void DispatchContacts()
+    /// <summary>
+    /// Walks last step's and this step's pairs (both sorted by order) side by side: a pair only in the old list
+    /// exits, one only in the new list enters, one in both stays.
+    /// </summary>
+    void Dispatch<T>(List<T> previous, List<T> current) where T : struct, IPair
     {
         int i = 0, j = 0;
-        while (i < previousContacts.Count || j < contacts.Count)
+        while (i < previous.Count || j < current.Count)
         {
-            if (j >= contacts.Count || (i < previousContacts.Count && previousContacts[i].order < contacts[j].order))
-                DeliverContact(previousContacts[i++], Phase.Exit);
-            else if (i >= previousContacts.Count || contacts[j].order < previousContacts[i].order)
-                DeliverContact(contacts[j++], Phase.Enter);
+            if (j >= current.Count || (i < previous.Count && previous[i].Order < current[j].Order))
+                previous[i++].Deliver(this, Phase.Exit);
+            else if (i >= previous.Count || current[j].Order < previous[i].Order)
+                current[j++].Deliver(this, Phase.Enter);
             else
             {
                 i++;
-                DeliverContact(contacts[j++], Phase.Stay);
-            }
-        }
-    }
-
-    void DispatchTriggers()
-    {
-        int i = 0, j = 0;
-        while (i < previousOverlaps.Count || j < overlaps.Count)
-        {
-            if (j >= overlaps.Count || (i < previousOverlaps.Count && previousOverlaps[i].order < overlaps[j].order))
-                DeliverTrigger(previousOverlaps[i++], Phase.Exit);
-            else if (i >= previousOverlaps.Count || overlaps[j].order < previousOverlaps[i].order)
-                DeliverTrigger(overlaps[j++], Phase.Enter);
-            else
-            {
-                i++;
-                DeliverTrigger(overlaps[j++], Phase.Stay);
+                current[j++].Deliver(this, Phase.Stay);
             }
         }
     }
@@ -310,42 +301,25 @@ public sealed partial class PhysicsWorld
         c.contactPoint = point;
         c.contactNormal = normalTowardSelf;
         c.relativeVelocity = VelocityOf(other) - VelocityOf(self);
-        DeliverCollision(self.gameObject, c, phase);
-        if (bodyObject != null && !ReferenceEquals(bodyObject, self.gameObject)) DeliverCollision(bodyObject, c, phase);
+        DeliverTo(self.gameObject, c, null, phase);
+        if (bodyObject != null && !ReferenceEquals(bodyObject, self.gameObject)) DeliverTo(bodyObject, c, null, phase);
     }
 
     static Rigidbody? OwnerRigidbody(Collider c) => c.backendShape is ColliderShape s ? s.owner.rigidbody : null;
 
     static Vector3 VelocityOf(Collider c) => c.backendShape is ColliderShape s ? s.owner.body.Velocity : Vector3.Zero;
 
-    void DeliverCollision(GameObject go, Collision collision, Phase phase)
-    {
-        if (go.destroyed || !go.activeInHierarchyFlag) return;
-        var comps = go.components;
-        int n = comps.Count;
-        for (int i = 0; i < n && i < comps.Count; i++)
-        {
-            if (comps[i] is not GameComponent g || !g.live || g.destroyed) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case Phase.Enter: g.OnCollisionEnter(collision); break;
-                    case Phase.Stay: g.OnCollisionStay(collision); break;
-                    default: g.OnCollisionExit(collision); break;
-                }
-            }
-            catch (Exception e) { world.ReportFault(g, CollisionPhaseName(phase), e); }
-        }
-    }
-
     void DeliverTrigger(in TriggerPair pair, Phase phase)
     {
-        DeliverTriggerTo(pair.trigger.gameObject, pair.other, phase);
-        DeliverTriggerTo(pair.other.gameObject, pair.trigger, phase);
+        DeliverTo(pair.trigger.gameObject, null, pair.other, phase);
+        DeliverTo(pair.other.gameObject, null, pair.trigger, phase);
     }
 
-    void DeliverTriggerTo(GameObject go, Collider other, Phase phase)
+    /// <summary>
+    /// Calls the phase's handler on each live component of the object: the collision handler when a collision is
+    /// given, else the trigger handler with the other collider. A handler that throws costs only its own call.
+    /// </summary>
+    void DeliverTo(GameObject go, Collision? collision, Collider? triggerOther, Phase phase)
     {
         if (go.destroyed || !go.activeInHierarchyFlag) return;
         var comps = go.components;
@@ -355,17 +329,34 @@ public sealed partial class PhysicsWorld
             if (comps[i] is not GameComponent g || !g.live || g.destroyed) continue;
             try
             {
-                switch (phase)
-                {
-                    case Phase.Enter: g.OnTriggerEnter(other); break;
-                    case Phase.Stay: g.OnTriggerStay(other); break;
-                    default: g.OnTriggerExit(other); break;
-                }
+                if (collision != null) CallCollisionHandler(g, collision, phase);
+                else CallTriggerHandler(g, triggerOther!, phase);
             }
-            catch (Exception e) { world.ReportFault(g, TriggerPhaseName(phase), e); }
+            catch (Exception e) { world.ReportFault(g, HandlerNames[(collision != null ? 0 : 3) + (int)phase], e); }
         }
     }
 
-    static string CollisionPhaseName(Phase p) => p switch { Phase.Enter => "OnCollisionEnter", Phase.Stay => "OnCollisionStay", _ => "OnCollisionExit" };
-    static string TriggerPhaseName(Phase p) => p switch { Phase.Enter => "OnTriggerEnter", Phase.Stay => "OnTriggerStay", _ => "OnTriggerExit" };
+    static void CallCollisionHandler(GameComponent g, Collision collision, Phase phase)
+    {
+        switch (phase)
+        {
+            case Phase.Enter: g.OnCollisionEnter(collision); break;
+            case Phase.Stay: g.OnCollisionStay(collision); break;
+            default: g.OnCollisionExit(collision); break;
+        }
+    }
+
+    static void CallTriggerHandler(GameComponent g, Collider other, Phase phase)
+    {
+        switch (phase)
+        {
+            case Phase.Enter: g.OnTriggerEnter(other); break;
+            case Phase.Stay: g.OnTriggerStay(other); break;
+            default: g.OnTriggerExit(other); break;
+        }
+    }
+
+    /// <summary>Collision handlers by phase, then trigger handlers by phase (the names a fault is reported under).</summary>
+    static readonly string[] HandlerNames =
+        { "OnCollisionEnter", "OnCollisionStay", "OnCollisionExit", "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit" };
 }

@@ -511,8 +511,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         FinishDrivenLoose();
         CollectContacts();
         CollectTriggers();
-        DispatchContacts();
-        DispatchTriggers();
+        Dispatch(previousContacts, contacts);
+        Dispatch(previousOverlaps, overlaps);
     }
 
     readonly List<Collider> rehomeQueue = new();

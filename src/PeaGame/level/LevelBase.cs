@@ -33,6 +33,10 @@ public class LevelBase : GameComponent
     public bool isClear;
 
     int shownCountDownSecond = -1;
+    /// <summary>The countdown's texts by whole seconds left, made when the countdown starts, so that the label's
+    /// change once a second allocates nothing during play.</summary>
+    string[] countDownTexts = Array.Empty<string>();
+    const int MaxCachedCountDownSeconds = 3600;
 
     public bool StartCountDown => startCountDown;
     public float ResidueTime => residueTimeIndex;
@@ -152,6 +156,12 @@ public class LevelBase : GameComponent
         startCountDown = true;
         residueTimeIndex = fullTimeNum;
         shownCountDownSecond = -1;
+        int seconds = (int)Math.Clamp(MathF.Ceiling(fullTimeNum), 0f, MaxCachedCountDownSeconds) + 1;
+        if (countDownTexts.Length != seconds)
+        {
+            countDownTexts = new string[seconds];
+            for (int i = 0; i < seconds; i++) countDownTexts[i] = CountDownPrefix + ToolsManager.TimeToStrTool(i);
+        }
     }
 
     protected override void Update()
@@ -169,7 +179,8 @@ public class LevelBase : GameComponent
         if (whole == shownCountDownSecond) return;
         shownCountDownSecond = whole;
         var panel = Panel;
-        if (panel != null && panel.countDownText != null) panel.countDownText.text = CountDownPrefix + ToolsManager.TimeToStrTool(residueTimeIndex);
+        if (panel != null && panel.countDownText != null)
+            panel.countDownText.text = whole < countDownTexts.Length ? countDownTexts[whole] : CountDownPrefix + ToolsManager.TimeToStrTool(residueTimeIndex);
     }
 
     /// <summary>Opens a map: it is marked open and every door registered for it takes the open look.</summary>

@@ -128,6 +128,20 @@ public sealed class DrawingTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Drawing_a_scene_with_every_kind_of_thing_allocates_nothing_frame_to_frame()
+    {
+        if (NoScreen()) return;
+        using var dir = new TempDir();
+        var run = DesktopProcess.Run(["--test-scene", "boxes-overlay", "--frames", "200", "--no-vsync", "--data-dir", dir["data"]], window: true);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var m = System.Text.RegularExpressions.Regex.Match(run.Stderr, @"(\d+) bytes allocated per frame after \d+ \((\d+) in the game's frame");
+        Assert.True(m.Success, run.Stderr);
+        long total = long.Parse(m.Groups[1].Value), game = long.Parse(m.Groups[2].Value);
+        // A few one-off bytes spread over the run are allowed; anything made every frame is not.
+        Assert.True(total - game <= 4, $"the host allocates {total - game} bytes a frame");
+    }
+
+    [Fact]
     public void Screenshot_of_an_empty_scene_is_its_camera_colour_at_the_asked_size()
     {
         if (NoScreen()) return;
