@@ -4,48 +4,25 @@ using PeaGame.Engine;
 namespace PeaGame;
 
 /// <summary>The end of a cleared run: grants the reward, offers to double it, try again, menu, video coins.</summary>
-public sealed class GameClearPanel : PanelBase
+public sealed class GameClearPanel : EndOfRunPanel
 {
-    public SceneName lastLevelName = SceneName.无;
     public int rewardNum = 200;
     public Button doubleRewardBtn = null!;
-    public Button tryAgainBtn = null!;
-    public Button backToMenuBtn = null!;
-    public Button addCoinBtn = null!;
     public Text rewardNumText = null!;
-    public Text coinText = null!;
-    AudioSource thisSource = null!;
 
-    Action? addCoins, doubleReward;
-
-    protected override void Awake()
-    {
-        thisSource = PanelActions.TakeSource(gameObject);
-    }
+    Action? doubleReward;
 
     protected override void Start()
     {
-        if (addCoinBtn != null) addCoinBtn.onClick.AddListener(WatchVideoForCoins);
+        base.Start();
         if (doubleRewardBtn != null) doubleRewardBtn.onClick.AddListener(WatchVideoForDouble);
-        if (tryAgainBtn != null) tryAgainBtn.onClick.AddListener(TryAgain);
-        if (backToMenuBtn != null) backToMenuBtn.onClick.AddListener(PanelActions.BackToMenu);
     }
 
-    public override void Init()
+    protected override void Opened()
     {
-        base.Init();
         if (GameManager.instance != null) GameManager.instance.coinNum += rewardNum;
         if (doubleRewardBtn != null) doubleRewardBtn.gameObject.SetActive(true);
         if (rewardNumText != null) rewardNumText.text = rewardNum.ToString(CultureInfo.InvariantCulture);
-        PanelActions.PlayEndOfRun(thisSource);
-    }
-
-    void WatchVideoForCoins()
-    {
-        PanelActions.Click();
-        if (GameManager.instance == null) return;
-        addCoins ??= PanelActions.AddVideoCoins;
-        GameManager.instance.OpenVideo(addCoins);
     }
 
     void WatchVideoForDouble()
@@ -62,11 +39,5 @@ public sealed class GameClearPanel : PanelBase
         if (GameManager.instance != null) GameManager.instance.coinNum += rewardNum;
         if (rewardNumText != null) rewardNumText.text = (rewardNum * 2).ToString(CultureInfo.InvariantCulture);
         if (doubleRewardBtn != null) doubleRewardBtn.gameObject.SetActive(false);
-    }
-
-    void TryAgain()
-    {
-        PanelActions.Click();
-        if (GameManager.instance != null) GameManager.instance.LoadLevel(lastLevelName);
     }
 }

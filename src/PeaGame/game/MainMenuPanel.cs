@@ -11,8 +11,6 @@ public sealed class MainMenuPanel : PanelBase
     public Text coinText = null!;
     public SettingPanel settingPanel = null!;
 
-    Action? addCoins;
-
     public override void Init()
     {
         base.Init();
@@ -22,7 +20,7 @@ public sealed class MainMenuPanel : PanelBase
     protected override void Start()
     {
         if (settingBtn != null) settingBtn.onClick.AddListener(OpenSettings);
-        if (addCoinBtn != null) addCoinBtn.onClick.AddListener(WatchVideoForCoins);
+        if (addCoinBtn != null) addCoinBtn.onClick.AddListener(PanelActions.WatchVideoForCoins);
         if (startGameBtn != null) startGameBtn.onClick.AddListener(StartGame);
         if (settingPanel != null) settingPanel.parentPanel = thisType;
     }
@@ -32,14 +30,6 @@ public sealed class MainMenuPanel : PanelBase
         PanelActions.Click();
         if (settingPanel != null) settingPanel.gameObject.SetActive(true);
         if (GameManager.instance != null) GameManager.instance.ChangeState(5);
-    }
-
-    void WatchVideoForCoins()
-    {
-        PanelActions.Click();
-        if (GameManager.instance == null) return;
-        addCoins ??= PanelActions.AddVideoCoins;
-        GameManager.instance.OpenVideo(addCoins);
     }
 
     void StartGame()

@@ -25,6 +25,13 @@ internal static class PanelActions
         if (AudioManager.instance != null) AudioManager.instance.PlaySoundByType(SE_Type.点击音效, false);
     }
 
+    /// <summary>The coin button of the menu and the end-of-run panels: a rewarded video that pays <see cref="VideoCoins"/>.</summary>
+    public static void WatchVideoForCoins()
+    {
+        Click();
+        if (GameManager.instance != null) GameManager.instance.OpenVideo(AddVideoCoins);
+    }
+
     public static void AddVideoCoins()
     {
         if (GameManager.instance != null) GameManager.instance.coinNum += VideoCoins;
