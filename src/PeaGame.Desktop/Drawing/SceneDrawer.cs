@@ -172,19 +172,35 @@ public sealed unsafe class SceneDrawer : IDisposable
     {
         var t = r.transform;
         if (!culling.Sees(t.position, ViewCulling.RadiusOf(t, r.mesh) + ShadowCullMargin)) return;
-        var scale = t.lossyScale;
-        float halfHeight = HalfHeightOf(r.mesh) * MathF.Abs(scale.Y);
-        float bottom = t.position.Y - halfHeight;
-        if (!FindGround(t, new Vector3(t.position.X, bottom, t.position.Z), out var ground)) return;
-        float width = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * 1.1f;
+        // The shape's extent along the world's axes, whatever its turn: its footprint and its lowest point.
+        var m = t.localToWorldMatrix;
+        var h = HalfExtentsOf(r.mesh);
+        float rx = h.X * MathF.Abs(m.M11) + h.Y * MathF.Abs(m.M21) + h.Z * MathF.Abs(m.M31);
+        float ry = h.X * MathF.Abs(m.M12) + h.Y * MathF.Abs(m.M22) + h.Z * MathF.Abs(m.M32);
+        float rz = h.X * MathF.Abs(m.M13) + h.Y * MathF.Abs(m.M23) + h.Z * MathF.Abs(m.M33);
+        var centre = t.position;
+        float bottom = centre.Y - ry;
+        if (!FindGround(t, new Vector3(centre.X, bottom, centre.Z), out var ground)) return;
         float fade = 1f - Math.Clamp((bottom - ground.Y) / ShadowReach, 0f, 0.75f);
-        var world = Matrix4x4.CreateScale(width, 1, width) * Matrix4x4.CreateTranslation(ground + new Vector3(0, ShadowLift, 0));
+        // The disc mesh has a radius of 0.5; a little wider than the shape reads better from above.
+        var world = Matrix4x4.CreateScale(rx * 2.2f, 1, rz * 2.2f) * Matrix4x4.CreateTranslation(ground + new Vector3(0, ShadowLift, 0));
         var map = &material.Maps[(int)RL.MaterialMapIndex.Albedo];
         map->Color = new RL.Color((byte)0, (byte)0, (byte)0, (byte)(255 * ShadowAlpha * fade));
         map->Texture = textures.white;
         shader.SetSurface(true, Vector3.Zero);
         DrawMesh(meshes.shadowDisc, material, Space.ModelMatrix(world));
     }
+
+    /// <summary>Half sizes of each unit shape along its own axes, about its object's origin.</summary>
+    static Vector3 HalfExtentsOf(MeshKind kind) => kind switch
+    {
+        MeshKind.Cylinder or MeshKind.Capsule => new Vector3(0.5f, 1f, 0.5f),
+        MeshKind.Plane => new Vector3(5f, 0f, 5f),
+        MeshKind.Quad => new Vector3(0.5f, 0.5f, 0f),
+        MeshKind.Torus => new Vector3(0.5f, 0.15f, 0.5f),
+        MeshKind.Cone => new Vector3(0.5f, 0f, 0.5f),
+        _ => new Vector3(0.5f),
+    };
 
     const float GroundStep = 0.06f;
 
@@ -228,14 +244,6 @@ public sealed unsafe class SceneDrawer : IDisposable
             if (ReferenceEquals(x, h)) return true;
         return false;
     }
-
-    static float HalfHeightOf(MeshKind kind) => kind switch
-    {
-        MeshKind.Cylinder or MeshKind.Capsule => 1f,
-        MeshKind.Plane or MeshKind.Quad or MeshKind.Torus => 0f,
-        MeshKind.Cone => 0f,
-        _ => 0.5f,
-    };
 
     void DrawParticles(ParticleSystem p)
     {

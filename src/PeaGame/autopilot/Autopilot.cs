@@ -21,6 +21,7 @@ public sealed class Autopilot : GameComponent
     AutopilotControls controls = null!;
     AutopilotRunner runner = null!;
     readonly HashSet<MapType> done = new();
+    readonly HashSet<MapType> missingRouteReported = new();
     bool hubToured;
     float buttonWait;
     float hintShownFor;
@@ -88,7 +89,13 @@ public sealed class Autopilot : GameComponent
         var last = runner.Route;
         if (last != null && last.map != level.nowMap && runner.OnFinalDoor) RouteDone(last, level);
         var route = ChooseRoute(level);
-        if (route == null) { controls.Stop(); return; }
+        if (route == null)
+        {
+            controls.Stop();
+            if (!done.Contains(level.nowMap) && missingRouteReported.Add(level.nowMap))
+                Log.Error($"autopilot: the level has no route for {level.nowMap}; standing still");
+            return;
+        }
         if (!ReferenceEquals(runner.Route, route))
         {
             Log.Info($"autopilot: route {route.map} -> {route.leadsTo} ({route.steps.Count} steps)");

@@ -11,6 +11,10 @@ public sealed class PanelManager : GameComponent
 {
     public static PanelManager? instance;
 
+    /// <summary>The in-game panel, or none while there is no menu scene (a destroyed panel reads as none too).</summary>
+    public static ControllerPanel? InGamePanel =>
+        instance != null && instance.controllerPanel != null ? instance.controllerPanel : null;
+
     public PanelType defaultPanel = PanelType.无;
     public PanelType nowOpenPanel = PanelType.无;
     public Canvas canvas = null!;

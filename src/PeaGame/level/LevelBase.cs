@@ -85,8 +85,7 @@ public class LevelBase : GameComponent
         }
     }
 
-    protected static ControllerPanel? Panel =>
-        PanelManager.instance != null && PanelManager.instance.controllerPanel != null ? PanelManager.instance.controllerPanel : null;
+    protected static ControllerPanel? Panel => PanelManager.InGamePanel;
 
     void SetMapActive(MapType type, bool active)
     {

@@ -20,7 +20,7 @@ public sealed class MagicCube : ActionProp
         }
         level.LockOnTeleport(targetMap);
         var hint = UnlockHint(targetMap);
-        var panel = PanelManager.instance != null ? PanelManager.instance.controllerPanel : null;
+        var panel = PanelManager.InGamePanel;
         if (hint.HasValue && panel != null) panel.TryToOpenHintPanel(hint.Value);
         if (targetMap == MapType.DodgeMap)
         {

@@ -67,7 +67,7 @@ public sealed class TPDoor : GameComponent
         var gm = GameManager.instance;
         var level = gm != null ? gm.nowLevel : null;
         if (level == null) return;
-        var panel = PanelManager.instance != null ? PanelManager.instance.controllerPanel : null;
+        var panel = PanelManager.InGamePanel;
         level.nowMap = targetMap;
         if (targetMap != MapType.MainMap && !(level.mapLockedDic.TryGetValue(targetMap, out var open) && open))
         {

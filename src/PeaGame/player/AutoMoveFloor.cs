@@ -26,9 +26,6 @@ public sealed class AutoMoveFloor : GameComponent
     float targetWaitIndex;
     Rigidbody thisRigd = null!;
 
-    public Vector3 CarrySpeed => moveFollowSpeed;
-    public Vector3 TargetPosition => targetPos;
-
     public int targetIndex
     {
         get => TargetIndex;
@@ -46,17 +43,10 @@ public sealed class AutoMoveFloor : GameComponent
     protected override void Awake()
     {
         thisRigd = GetComponent<Rigidbody>()!;
-        if (targetPosList.Count < 2)
-        {
-            Log.Error($"AutoMoveFloor '{name}' needs at least two waypoints");
-            enabled = false;
-            return;
-        }
-        transform.localPosition = targetPosList[0];
-        targetIndex = 1;
+        if (WaypointLoop.Begin(this, targetPosList)) targetIndex = 1;
     }
 
-    int LastPosIndex(int now) => now == 0 ? targetPosList.Count - 1 : now - 1;
+    int LastPosIndex(int now) => WaypointLoop.Previous(now, targetPosList.Count);
 
     Vector3 SegmentVelocity(int k) => (targetPosList[k] - targetPosList[LastPosIndex(k)]) / moveTime;
 
@@ -94,17 +84,15 @@ public sealed class AutoMoveFloor : GameComponent
         }
         if (!(moveTimeIndex > 0f)) return;
         moveTimeIndex -= dt;
-        var world = Position;
+        var world = transform.position;
         if (moveTimeIndex > 0f)
         {
             MoveTo(world + SegmentVelocity(TargetIndex) * dt);
             return;
         }
-        MoveTo(world + (targetPosList[TargetIndex] - transform.localPosition));
-        targetIndex = TargetIndex == targetPosList.Count - 1 ? 0 : TargetIndex + 1;
+        MoveTo(world + (targetPos - transform.localPosition));
+        targetIndex = WaypointLoop.Next(TargetIndex, targetPosList.Count);
     }
-
-    Vector3 Position => transform.position;
 
     void MoveTo(Vector3 worldTarget)
     {

@@ -26,17 +26,10 @@ public sealed class DemoAutoMove : GameComponent
 
     protected override void Awake()
     {
-        if (targetPosList.Count < 2)
-        {
-            Log.Error($"DemoAutoMove '{name}' needs at least two waypoints");
-            enabled = false;
-            return;
-        }
-        transform.localPosition = targetPosList[0];
-        targetIndex = 1;
+        if (WaypointLoop.Begin(this, targetPosList)) targetIndex = 1;
     }
 
-    int LastPosIndex(int now) => now == 0 ? targetPosList.Count - 1 : now - 1;
+    int LastPosIndex(int now) => WaypointLoop.Previous(now, targetPosList.Count);
 
     protected override void Update()
     {
@@ -44,6 +37,6 @@ public sealed class DemoAutoMove : GameComponent
         moveTimeIndex -= Time.deltaTime;
         float k = MathUtil.Clamp01((moveTime - moveTimeIndex) / moveTime);
         transform.localPosition = Vector3.Lerp(targetPosList[LastPosIndex(TargetIndex)], targetPos, k);
-        if (moveTimeIndex <= 0f) targetIndex = TargetIndex == targetPosList.Count - 1 ? 0 : TargetIndex + 1;
+        if (moveTimeIndex <= 0f) targetIndex = WaypointLoop.Next(TargetIndex, targetPosList.Count);
     }
 }

@@ -64,7 +64,7 @@ public sealed class Player : Character
     public void AddDieHandler(ActionEvent handler) => DieEvent += handler;
     public void RemoveDieHandler(ActionEvent handler) => DieEvent -= handler;
 
-    static ControllerPanel? Panel => PanelManager.instance != null && PanelManager.instance.controllerPanel != null ? PanelManager.instance.controllerPanel : null;
+    static ControllerPanel? Panel => PanelManager.InGamePanel;
 
     static FloatingJoystick? MoveStick
     {

@@ -8,6 +8,10 @@ public static class PropMaterials
 {
     public const string ResourcePrefix = "PropMaterials/";
 
+    // Filled by Lit and Glow as each material below is made, so a new look loads by path without a second list.
+    // It must stay above the materials: static fields are set in the order they are written.
+    static readonly Dictionary<string, Material> byName = new(StringComparer.Ordinal);
+
     // Hide floor: calm blue at rest, warning yellow, last-chance red.
     public static readonly Material HideFloorBlue = Lit("HideFloorBlue", "#3D8BFF", "#0A2A66");
     public static readonly Material HideFloorYellow = Lit("HideFloorYellow", "#FFD23F", "#664E00");
@@ -48,29 +52,22 @@ public static class PropMaterials
     public static readonly Material BlastWave = Glow("BlastWave", "#FFF3B0", 0.22f);
     public static readonly Material PeaLiquid = Glow("PeaLiquid", "#FF5DA2", 0.9f);
 
-    static readonly Dictionary<string, Material> byName = Index(
-        HideFloorBlue, HideFloorYellow, HideFloorRed, DoorLocked, DoorOpen, Balloon, BalloonString, Stone, StoneDark,
-        SplitBox, SplitRibbon, RevivePeaHalo, HazardMetal, HazardStripe, ShellBody, RocketBody, RocketNose, RocketFlame,
-        RocketChecker, Laser, LaserEmitter, SwellBall, SwellBallSpikes, SwitchBase, SwitchButton, Machine, MachineTrim,
-        Liquid, Bubble, MovingFloor, MovingFloorEdge, Decoration, MagicCube, BlastWave, PeaLiquid);
-
     /// <summary>The material a resource path names ("PropMaterials/DoorOpen"), or none.</summary>
     public static Material? FromPath(string path) =>
         path.StartsWith(ResourcePrefix, StringComparison.Ordinal) && byName.TryGetValue(path.Substring(ResourcePrefix.Length), out var m) ? m : null;
 
-    static Dictionary<string, Material> Index(params Material[] all)
-    {
-        var d = new Dictionary<string, Material>(StringComparer.Ordinal);
-        foreach (var m in all) d[m.name] = m;
-        return d;
-    }
-
     static Material Lit(string name, string colour, string emission) =>
-        new(name, Color.FromHex(colour)) { emission = Color.FromHex(emission) };
+        Indexed(new Material(name, Color.FromHex(colour)) { emission = Color.FromHex(emission) });
 
     static Material Glow(string name, string colour, float alpha)
     {
         var c = Color.FromHex(colour);
-        return new Material(name, c.WithAlpha(alpha)) { emission = c, unlit = true, transparent = alpha < 1f };
+        return Indexed(new Material(name, c.WithAlpha(alpha)) { emission = c, unlit = true, transparent = alpha < 1f });
+    }
+
+    static Material Indexed(Material m)
+    {
+        byName[m.name] = m;
+        return m;
     }
 }
