@@ -82,9 +82,11 @@ public static class LevelBench
         table.AddSamples("  of which physics", "ms", physics, "", null);
         table.AddSamples("  of which the rest", "ms", rest, "", null);
         table.AddSingle("bytes allocated per frame", "B", allocated / (double)frames, "0", allocated == 0);
+        table.AddSingle("  frames that allocated", "count", allocatingFrames, "0", allocatingFrames == 0);
+        table.AddSingle("  most bytes in one frame", "B", worstFrameBytes, "", null);
         table.AddSingle($"gen-0 collections over {span}", "count", collections, "0", collections == 0);
         table.Note($"headless: {frames} frames ({span} of game time) after {WarmUpFrames} in the level; {world.LiveObjectCount} objects; "
-                   + $"{allocatingFrames} frames allocated (worst {worstFrameBytes} B); {host.Log.Errors.Count()} error lines; {AutopilotState()}");
+                   + $"{host.Log.Errors.Count()} error lines; {AutopilotState()} (--trace-alloc lists the frames that allocated)");
         return 0;
     }
 

@@ -60,6 +60,10 @@ public static class WindowBench
                 FormattableString.Invariant($">= {FpsBudget} (mean {fps:0})"), fps >= FpsBudget));
             table.AddSamples($"  CPU per frame, {map}", "ms", maps.cpuMs[map], "", null);
         }
+        // Where the busiest map's frame goes on the main thread.
+        foreach (var (stage, label) in new[] { ("tick_ms", "game step"), ("draw_ms", "issuing the drawing"), ("present_ms", "presenting (rasterising, copy)") })
+            if (busiest != null && maps.stages.TryGetValue(stage, out var byMap) && byMap.TryGetValue(busiest, out var values))
+                table.AddSamples($"  {busiest}: {label}", "ms", values, "", null);
         table.Note($"window: {Width}x{Height}, vsync off, {framesPerMap} frames a map (after 30 to settle), player standing at each map's arrival point; busiest: {busiest} ({lowest:0} fps)");
         table.Note("window fps columns: the rate at the median frame time, at the 95th percentile frame time (slow frames), at the slowest frame");
         table.Note($"start-up: the first run of {startRuns + 1} is left out (disk cache); the loading minimum is the screen's 2 s plus its extra wait");
@@ -70,6 +74,8 @@ public static class WindowBench
     {
         public double menuDrawnMs, levelReadyMs, loadingMinimumMs;
         public readonly Dictionary<string, double[]> frameMs = new(), cpuMs = new();
+        /// <summary>Per kind of figure (tick_ms, draw_ms, present_ms), per map.</summary>
+        public readonly Dictionary<string, Dictionary<string, double[]>> stages = new();
     }
 
     static Report? RunDesktop(string exe, int framesPerMap)
@@ -118,7 +124,15 @@ public static class WindowBench
                 case "loading_minimum_ms": r.loadingMinimumMs = Num(f[1]); break;
                 case "map":
                     var values = f[4..].Select(Num).ToArray();
-                    (f[3] == "cpu_ms" ? r.cpuMs : r.frameMs)[f[1]] = values;
+                    switch (f[3])
+                    {
+                        case "frame_ms": r.frameMs[f[1]] = values; break;
+                        case "cpu_ms": r.cpuMs[f[1]] = values; break;
+                        default:
+                            if (!r.stages.TryGetValue(f[3], out var byMap)) r.stages[f[3]] = byMap = new();
+                            byMap[f[1]] = values;
+                            break;
+                    }
                     break;
                 case "error": Console.Error.WriteLine("window bench: " + line); break;
             }

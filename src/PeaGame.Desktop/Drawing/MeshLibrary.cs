@@ -46,6 +46,7 @@ public sealed class MeshLibrary : IDisposable
 
     Mesh Own(Mesh m)
     {
+        m = MeshIndexer.Shared(m);
         owned.Add(m);
         return m;
     }

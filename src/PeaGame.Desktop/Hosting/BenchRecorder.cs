@@ -27,6 +27,15 @@ public sealed class BenchRecorder
     List<MapType>? maps;
     int mapIndex, mapFrame;
     double[] frameMs = Array.Empty<double>(), cpuMs = Array.Empty<double>();
+    readonly double[][] stageMs = new double[3][];
+    readonly double[] stageStart = new double[3];
+
+    /// <summary>The parts of a frame on the main thread: the game's step, issuing the drawing, and presenting the
+    /// picture (where the software renderer's threads finish it and it is copied to the screen).</summary>
+    public enum Stage { Tick, Draw, Present }
+
+    /// <summary>Notes the start of a stage of the frame.</summary>
+    public void Mark(Stage stage) => stageStart[(int)stage] = clock.Elapsed.TotalMilliseconds;
     double lastFrameEndMs;
     TimeSpan lastCpu;
 
@@ -80,6 +89,7 @@ public sealed class BenchRecorder
         maps.Sort();
         frameMs = new double[framesPerMap];
         cpuMs = new double[framesPerMap];
+        for (int i = 0; i < stageMs.Length; i++) stageMs[i] = new double[framesPerMap];
         mapIndex = -1;
         NextMap(world);
         return true;
@@ -104,12 +114,18 @@ public sealed class BenchRecorder
         {
             frameMs[mapFrame] = now - lastFrameEndMs;
             cpuMs[mapFrame] = (cpu - lastCpu).TotalMilliseconds;
+            stageMs[0][mapFrame] = stageStart[1] - stageStart[0];
+            stageMs[1][mapFrame] = stageStart[2] - stageStart[1];
+            stageMs[2][mapFrame] = now - stageStart[2];
         }
         lastFrameEndMs = now;
         lastCpu = cpu;
         if (++mapFrame < framesPerMap) return;
         lines.Add($"map {maps[mapIndex]} {world.screenWidth}x{world.screenHeight} frame_ms {Join(frameMs)}");
         lines.Add($"map {maps[mapIndex]} {world.screenWidth}x{world.screenHeight} cpu_ms {Join(cpuMs)}");
+        lines.Add($"map {maps[mapIndex]} {world.screenWidth}x{world.screenHeight} tick_ms {Join(stageMs[0])}");
+        lines.Add($"map {maps[mapIndex]} {world.screenWidth}x{world.screenHeight} draw_ms {Join(stageMs[1])}");
+        lines.Add($"map {maps[mapIndex]} {world.screenWidth}x{world.screenHeight} present_ms {Join(stageMs[2])}");
         NextMap(world);
     }
 

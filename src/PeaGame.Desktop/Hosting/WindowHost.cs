@@ -108,14 +108,17 @@ public sealed class WindowHost : IDisposable
             devices.Poll(world);
             script?.ApplyUpTo(frame, world.input);
             long beforeTick = GC.GetAllocatedBytesForCurrentThread();
+            bench?.Mark(BenchRecorder.Stage.Tick);
             world.Tick(automated ? HeadlessRun.StepSeconds : GetFrameTime());
             if (frame > WarmUpFrames) gameAllocated += GC.GetAllocatedBytesForCurrentThread() - beforeTick;
             audio!.Update();
 
+            bench?.Mark(BenchRecorder.Stage.Draw);
             BeginDrawing();
             DrawFrameGuarded();
             bool shot = options.ScreenshotFile != null && frame == lastFrame;
             bool saved = !shot || SaveScreenshot(options.ScreenshotFile!);
+            bench?.Mark(BenchRecorder.Stage.Present);
             EndDrawing();
             if (!saved) return 1;
             bench?.FrameDrawn(world);
