@@ -43,30 +43,6 @@ public abstract class Collider : Behaviour
     }
 }
 
-/// <summary>A box of <see cref="size"/> (full lengths) in local space.</summary>
-public sealed class BoxCollider : Collider
-{
-    Vector3 sizeValue = Vector3.One;
-    public Vector3 size { get => sizeValue; set { if (sizeValue == value) return; sizeValue = value; ShapeChanged(); } }
-    internal override void CopyFrom(Component source, CloneMap map) { var s = (BoxCollider)source; CopyCollider(s); size = s.size; }
-}
-
-public sealed class SphereCollider : Collider
-{
-    float radiusValue = 0.5f;
-    public float radius { get => radiusValue; set { if (radiusValue == value) return; radiusValue = value; ShapeChanged(); } }
-    internal override void CopyFrom(Component source, CloneMap map) { var s = (SphereCollider)source; CopyCollider(s); radius = s.radius; }
-}
-
-/// <summary>A capsule along local Y of total <see cref="height"/> (end to end) and <see cref="radius"/>.</summary>
-public sealed class CapsuleCollider : Collider
-{
-    float radiusValue = 0.5f, heightValue = 2f;
-    public float radius { get => radiusValue; set { if (radiusValue == value) return; radiusValue = value; ShapeChanged(); } }
-    public float height { get => heightValue; set { if (heightValue == value) return; heightValue = value; ShapeChanged(); } }
-    internal override void CopyFrom(Component source, CloneMap map) { var s = (CapsuleCollider)source; CopyCollider(s); radius = s.radius; height = s.height; }
-}
-
 /// <summary>
 /// What a collision notification carries. The engine reuses one instance for all notifications: read it during the
 /// call, keep the collider or values, not the instance.
