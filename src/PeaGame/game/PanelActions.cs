@@ -2,7 +2,7 @@ using PeaGame.Engine;
 
 namespace PeaGame;
 
-/// <summary>What the menu's panels share: the click, video coins, the end-of-run sound and the way back to the menu.</summary>
+/// <summary>What the panels share: the click, video coins, the end-of-run sound and the way back to the menu.</summary>
 internal static class PanelActions
 {
     public const int VideoCoins = 500;

@@ -57,19 +57,19 @@ public sealed class ControllerPanel : PanelBase
         started = true;
         SizeAreas(ToolsManager.GetCanvasSize());
 
-        Bind(infiJumpBtn, () => { ClickSound(); OpenVideo(() => WithPlayer(p => p.InfiJumpBuffOn(VideoJumpSeconds))); });
-        Bind(getPeaBtn, () => { ClickSound(); OpenVideo(InsVedioPea); });
-        Bind(resetBtn, () => { ClickSound(); WithPlayer(p => p.TeleportToMap(MapType.MainMap)); });
+        Bind(infiJumpBtn, () => { PanelActions.Click(); OpenVideo(() => WithPlayer(p => p.InfiJumpBuffOn(VideoJumpSeconds))); });
+        Bind(getPeaBtn, () => { PanelActions.Click(); OpenVideo(InsVedioPea); });
+        Bind(resetBtn, () => { PanelActions.Click(); WithPlayer(p => p.TeleportToMap(MapType.MainMap)); });
         Bind(resetBtnInSetting, () =>
         {
-            ClickSound();
+            PanelActions.Click();
             if (settingPanel != null) settingPanel.gameObject.SetActive(false);
             WithPlayer(p => p.TeleportToMap(MapType.MainMap));
         });
         Bind(settingBtn, OpenSettings);
         Bind(deathHintConfrimBtn, () =>
         {
-            ClickSound();
+            PanelActions.Click();
             OpenVideo(() =>
             {
                 WithPlayer(p =>
@@ -83,13 +83,13 @@ public sealed class ControllerPanel : PanelBase
         });
         Bind(deathHintCancelBtn, () =>
         {
-            ClickSound();
+            PanelActions.Click();
             WithPlayer(p => p.TeleportToMap(MapType.MainMap));
             CloseDeathHintPanel();
         });
         Bind(lockHintCloseBtn, () =>
         {
-            ClickSound();
+            PanelActions.Click();
             if (LockHintPanel != null) LockHintPanel.SetActive(false);
         });
         if (jumpBtn != null)
@@ -130,11 +130,6 @@ public sealed class ControllerPanel : PanelBase
         if (button != null) button.onClick.AddListener(action);
     }
 
-    static void ClickSound()
-    {
-        if (AudioManager.instance != null) AudioManager.instance.PlaySoundByType(SE_Type.点击音效, false);
-    }
-
     static void OpenVideo(Action reward)
     {
         if (GameManager.instance != null) GameManager.instance.OpenVideo(reward);
@@ -154,7 +149,7 @@ public sealed class ControllerPanel : PanelBase
     /// <summary>Shows the in-game settings (the settings button, Esc).</summary>
     public void OpenSettings()
     {
-        ClickSound();
+        PanelActions.Click();
         if (settingPanel != null) settingPanel.gameObject.SetActive(true);
         ReportState(4);
     }

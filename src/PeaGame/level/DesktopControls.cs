@@ -114,7 +114,7 @@ public sealed class DesktopControls : GameComponent
         if (settings == null) return;
         if (settings.gameObject.activeSelf)
         {
-            if (AudioManager.instance != null) AudioManager.instance.PlaySoundByType(SE_Type.点击音效, false);
+            PanelActions.Click();
             settings.gameObject.SetActive(false);
         }
         else panel.OpenSettings();

@@ -48,13 +48,13 @@ public sealed class GameHintPanel : GameComponent
 
     void OnConfirm()
     {
-        ClickSound();
+        PanelActions.Click();
         ClosePanel();
     }
 
     void OnFinalConfirm()
     {
-        ClickSound();
+        PanelActions.Click();
         var gm = GameManager.instance;
         if (gm != null && gm.m_Player != null) gm.m_Player.TeleportToMap(MapType.RewardMap);
         var level = gm != null ? gm.nowLevel : null;
@@ -65,11 +65,6 @@ public sealed class GameHintPanel : GameComponent
             if (pea != null) pea.ShowRewardMapDoor();
         }
         ClosePanel();
-    }
-
-    static void ClickSound()
-    {
-        if (AudioManager.instance != null) AudioManager.instance.PlaySoundByType(SE_Type.点击音效, false);
     }
 
     public void OpenHint(HintType type)
