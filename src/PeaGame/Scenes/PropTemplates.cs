@@ -409,14 +409,23 @@ public static class PropTemplates
         return sw;
     }
 
+    /// <summary>A station: its root, a switch pad <paramref name="switchZ"/> in front, and the machine node the switch starts.</summary>
+    static T Station<T>(string name, float switchZ, string machineName, Vector3 machinePos, SwtichActionObjType kind, out GameObject root)
+        where T : SwtichActionObj, new()
+    {
+        root = GameObject.CreateTemplate(name);
+        var sw = SwitchPad(root.transform, new Vector3(0, 0, switchZ));
+        var machine = Node(root.transform, machineName, machinePos).AddComponent<T>();
+        machine.thisType = kind;
+        sw.linkObj = machine;
+        return machine;
+    }
+
     /// <summary>A switch and the pea mixer it starts: a glass tank that fills with pink liquid and shows four peas.</summary>
     public static GameObject SwitchWithMixer(int peaScore = 3) => Cached($"Mixer:{peaScore}", () =>
     {
-        var root = GameObject.CreateTemplate("MixerStation");
-        var sw = SwitchPad(root.transform, new Vector3(0, 0, -3f));
-        var machineGo = Node(root.transform, "Mixer", Vector3.Zero);
-        var mixer = machineGo.AddComponent<FixedMachine>();
-        mixer.thisType = SwtichActionObjType.豆子搅拌机;
+        var mixer = Station<FixedMachine>("MixerStation", -3f, "Mixer", Vector3.Zero, SwtichActionObjType.豆子搅拌机, out var root);
+        var machineGo = mixer.gameObject;
         var baseGo = Part(machineGo.transform, "Base", MeshKind.Box, PropMaterials.Machine, new Vector3(0, 0.3f, 0), new Vector3(2.2f, 0.6f, 2.2f), shadow: true);
         Box(baseGo, Vector3.One, trigger: false);
         Part(machineGo.transform, "Tank", MeshKind.Cylinder, PropMaterials.Bubble, new Vector3(0, 1.6f, 0), new Vector3(1.8f, 1f, 1.8f));
@@ -445,18 +454,14 @@ public static class PropTemplates
             p.transform.localPosition = new Vector3(-1.5f + i, 0.8f, -1.9f);
             mixer.fakePeas.Add(p.GetComponent<Pea>()!);
         }
-        sw.linkObj = mixer;
         return root;
     });
 
     /// <summary>A switch and the pea maker: five peas hang over a chute until the switch lets them drop.</summary>
     public static GameObject SwitchWithMaker(int peaScore = 2) => Cached($"Maker:{peaScore}", () =>
     {
-        var root = GameObject.CreateTemplate("MakerStation");
-        var sw = SwitchPad(root.transform, new Vector3(0, 0, -3f));
-        var machineGo = Node(root.transform, "Maker", Vector3.Zero);
-        var maker = machineGo.AddComponent<MakerMachine>();
-        maker.thisType = SwtichActionObjType.豆子制造机;
+        var maker = Station<MakerMachine>("MakerStation", -3f, "Maker", Vector3.Zero, SwtichActionObjType.豆子制造机, out var root);
+        var machineGo = maker.gameObject;
         Part(machineGo.transform, "PillarL", MeshKind.Box, PropMaterials.Machine, new Vector3(-2.4f, 1.8f, 0), new Vector3(0.3f, 3.6f, 0.3f), shadow: true);
         Part(machineGo.transform, "PillarR", MeshKind.Box, PropMaterials.Machine, new Vector3(2.4f, 1.8f, 0), new Vector3(0.3f, 3.6f, 0.3f), shadow: true);
         Part(machineGo.transform, "Beam", MeshKind.Box, PropMaterials.MachineTrim, new Vector3(0, 3.7f, 0), new Vector3(5.2f, 0.3f, 0.6f));
@@ -466,18 +471,14 @@ public static class PropTemplates
             var pea = PhysicalPea(machineGo.transform, "MakerPea" + i, PeaType.Double, peaScore, new Vector3(-2f + i, 2.6f, 0));
             maker.allPea.Add(pea.GetComponent<Pea>()!);
         }
-        sw.linkObj = maker;
         return root;
     });
 
     /// <summary>A switch and a suspended bubble holding three peas; pressing it bursts the bubble.</summary>
     public static GameObject SwitchWithBubble(int peaScore = 5) => Cached($"Bubble:{peaScore}", () =>
     {
-        var root = GameObject.CreateTemplate("BubbleStation");
-        var sw = SwitchPad(root.transform, new Vector3(0, 0, -4f));
-        var machineGo = Node(root.transform, "Bubble", new Vector3(0, 3f, 0));
-        var bubble = machineGo.AddComponent<SusBubble>();
-        bubble.thisType = SwtichActionObjType.悬浮泡泡;
+        var bubble = Station<SusBubble>("BubbleStation", -4f, "Bubble", new Vector3(0, 3f, 0), SwtichActionObjType.悬浮泡泡, out var root);
+        var machineGo = bubble.gameObject;
         var shell = Part(machineGo.transform, "BubbleShell", MeshKind.Sphere, PropMaterials.Bubble, Vector3.Zero, new Vector3(3f), shadow: true);
         Sphere(shell, 0.5f, trigger: false);
         bubble.thisMesh = shell.GetComponent<MeshRenderer>();
@@ -487,7 +488,6 @@ public static class PropTemplates
             var pea = PhysicalPea(machineGo.transform, "BubblePea" + i, PeaType.Single, peaScore, new Vector3(-0.7f + 0.7f * i, -0.2f + 0.3f * (i % 2), 0));
             bubble.peaList.Add(pea.GetComponent<Pea>()!);
         }
-        sw.linkObj = bubble;
         return root;
     });
 
