@@ -33,6 +33,8 @@ public static class WindowBench
         // One run first so that the disk cache holds every file: the start-up figures are for a warm disk.
         var menu = new List<double>();
         var level = new List<double>();
+        var levelRaw = new List<double>();
+        double minimumMs = 0;
         for (int run = 0; run <= startRuns; run++)
         {
             var report = RunDesktop(exe, 0);
@@ -40,9 +42,12 @@ public static class WindowBench
             if (run == 0) continue;
             menu.Add(report.menuDrawnMs);
             level.Add(report.levelReadyMs - report.loadingMinimumMs);
+            levelRaw.Add(report.levelReadyMs);
+            minimumMs = report.loadingMinimumMs;
         }
         table.AddSamples($"start-up to the main menu drawn ({startRuns} runs)", "ms", menu.ToArray(), $"<= {MenuBudgetMs}", (_, _, max) => max <= MenuBudgetMs);
         table.AddSamples("level ready beyond the loading minimum", "ms", level.ToArray(), $"<= {LevelBudgetMs}", (_, _, max) => max <= LevelBudgetMs);
+        table.AddSamples("  start button to the controls drawn", "ms", levelRaw.ToArray(), FormattableString.Invariant($"(minimum {minimumMs:0})"), null);
 
         var maps = RunDesktop(exe, framesPerMap);
         if (maps == null) return 1;

@@ -20,6 +20,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     readonly MeshLibrary meshes;
     readonly TextureCache textures;
     RL.Material material;
+    readonly MeshDrawer drawer = new();
 
     readonly List<Camera> cameras = new();
     readonly List<MeshRenderer> opaque = new();
@@ -105,6 +106,7 @@ public sealed unsafe class SceneDrawer : IDisposable
             RL.Rlgl.SetMatrixProjection(RL.Raymath.MatrixPerspective(cam.fieldOfView * MathUtil.Deg2Rad, width / (double)Math.Max(1, height), near, far));
             SetLight();
             culling.Set(cam, width / (float)Math.Max(1, height));
+            drawer.Begin(material.Shader);
 
             for (int i = 0; i < opaque.Count; i++) DrawRenderer(opaque[i], 1f);
 
@@ -122,6 +124,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         finally
         {
             // Even after a fault the library's state must be back to 2D for the canvases and the next frame.
+            drawer.End();
             RL.Rlgl.SetCullFace(1);
             RL.Rlgl.EnableDepthMask();
             EndMode3D();
@@ -155,15 +158,12 @@ public sealed unsafe class SceneDrawer : IDisposable
 
     void DrawParts(MeshKind kind, in Matrix4x4 engineWorld, RL.Color color, RL.Texture2D texture, bool unlit, Vector3 emission)
     {
-        var map = &material.Maps[(int)RL.MaterialMapIndex.Albedo];
-        map->Color = color;
-        map->Texture = texture;
         shader.SetSurface(unlit, emission);
         bool mirrored = engineWorld.GetDeterminant() < 0;
         if (mirrored) RL.Rlgl.SetCullFace(0);
         var parts = meshes.PartsOf(kind);
         for (int i = 0; i < parts.Length; i++)
-            DrawMesh(parts[i].mesh, material, Space.ModelMatrix(parts[i].offset * engineWorld));
+            drawer.Draw(parts[i].mesh, Space.ModelMatrix(parts[i].offset * engineWorld), color, texture);
         if (mirrored) RL.Rlgl.SetCullFace(1);
     }
 
@@ -184,11 +184,8 @@ public sealed unsafe class SceneDrawer : IDisposable
         float fade = 1f - Math.Clamp((bottom - ground.Y) / ShadowReach, 0f, 0.75f);
         // The disc mesh has a radius of 0.5; a little wider than the shape reads better from above.
         var world = Matrix4x4.CreateScale(rx * 2.2f, 1, rz * 2.2f) * Matrix4x4.CreateTranslation(ground + new Vector3(0, ShadowLift, 0));
-        var map = &material.Maps[(int)RL.MaterialMapIndex.Albedo];
-        map->Color = new RL.Color((byte)0, (byte)0, (byte)0, (byte)(255 * ShadowAlpha * fade));
-        map->Texture = textures.white;
         shader.SetSurface(true, Vector3.Zero);
-        DrawMesh(meshes.shadowDisc, material, Space.ModelMatrix(world));
+        drawer.Draw(meshes.shadowDisc, Space.ModelMatrix(world), new RL.Color((byte)0, (byte)0, (byte)0, (byte)(255 * ShadowAlpha * fade)), textures.white);
     }
 
     /// <summary>Half sizes of each unit shape along its own axes, about its object's origin.</summary>

@@ -1,0 +1,75 @@
+using System.Numerics;
+using RL = Raylib_cs;
+using Raylib_cs;
+
+namespace PeaGame.Desktop;
+
+/// <summary>
+/// Issues the world's meshes with one shader kept bound for the whole pass. The library's own mesh call switches the
+/// shader, textures and vertex arrays off again after every mesh, and on the software renderer each switch costs a
+/// full state check; the matrices and uniforms set here are the ones that call sets, worked out the same way, so
+/// the picture is unchanged.
+/// </summary>
+public sealed unsafe class MeshDrawer
+{
+    RL.Shader shader;
+    int mvpLoc, modelLoc, normalLoc, viewLoc, projectionLoc, colorLoc, albedoLoc;
+    Matrix4x4 view, projection;
+    uint boundTexture;
+
+    /// <summary>Starts a pass with the current view and projection (after the 3D mode and its projection are set).</summary>
+    public void Begin(RL.Shader passShader)
+    {
+        shader = passShader;
+        mvpLoc = Loc(ShaderLocationIndex.MatrixMvp);
+        modelLoc = Loc(ShaderLocationIndex.MatrixModel);
+        normalLoc = Loc(ShaderLocationIndex.MatrixNormal);
+        viewLoc = Loc(ShaderLocationIndex.MatrixView);
+        projectionLoc = Loc(ShaderLocationIndex.MatrixProjection);
+        colorLoc = Loc(ShaderLocationIndex.ColorDiffuse);
+        albedoLoc = Loc(ShaderLocationIndex.MapAlbedo);
+        view = Rlgl.GetMatrixModelview();
+        projection = Rlgl.GetMatrixProjection();
+        Rlgl.EnableShader(shader.Id);
+        if (viewLoc != -1) Rlgl.SetUniformMatrix(viewLoc, view);
+        if (projectionLoc != -1) Rlgl.SetUniformMatrix(projectionLoc, projection);
+        int slot = 0;
+        if (albedoLoc != -1) Rlgl.SetUniform(albedoLoc, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        boundTexture = 0;
+    }
+
+    int Loc(ShaderLocationIndex i) => shader.Locs == null ? -1 : shader.Locs[(int)i];
+
+    /// <summary>One mesh with a model matrix in the library's convention (see <see cref="Space.ModelMatrix"/>).</summary>
+    public void Draw(in RL.Mesh mesh, in Matrix4x4 model, RL.Color color, RL.Texture2D texture)
+    {
+        if (colorLoc != -1)
+        {
+            var c = new Vector4(color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f);
+            Rlgl.SetUniform(colorLoc, &c, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        if (texture.Id != boundTexture)
+        {
+            Rlgl.EnableTexture(texture.Id);
+            boundTexture = texture.Id;
+        }
+        if (modelLoc != -1) Rlgl.SetUniformMatrix(modelLoc, model);
+        if (normalLoc != -1) Rlgl.SetUniformMatrix(normalLoc, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        var modelView = Raymath.MatrixMultiply(model, view);
+        Rlgl.SetUniformMatrix(mvpLoc, Raymath.MatrixMultiply(modelView, projection));
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+    }
+
+    /// <summary>Leaves the state as the library's own calls expect it.</summary>
+    public void End()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        boundTexture = 0;
+    }
+}
