@@ -26,6 +26,15 @@ public sealed class AudioManager : GameComponent
 
     public AudioSource thisSource = null!;
 
+    /// <summary>The object's own source for effects (added if it has none): single plays, silent until asked.</summary>
+    public static AudioSource EffectSourceOn(GameObject owner)
+    {
+        var source = owner.GetComponent<AudioSource>() ?? owner.AddComponent<AudioSource>();
+        source.loop = false;
+        source.playOnAwake = false;
+        return source;
+    }
+
     protected override void Awake()
     {
         if (instance == null) instance = this;

@@ -17,7 +17,7 @@ public abstract class EndOfRunPanel : PanelBase
 
     protected override void Awake()
     {
-        thisSource = PanelActions.TakeSource(gameObject);
+        thisSource = AudioManager.EffectSourceOn(gameObject);
     }
 
     protected override void Start()

@@ -7,14 +7,6 @@ internal static class PanelActions
 {
     public const int VideoCoins = 500;
 
-    public static AudioSource TakeSource(GameObject owner)
-    {
-        var source = owner.GetComponent<AudioSource>() ?? owner.AddComponent<AudioSource>();
-        source.loop = false;
-        source.playOnAwake = false;
-        return source;
-    }
-
     public static void PlayEndOfRun(AudioSource source)
     {
         if (AudioManager.instance != null) AudioManager.instance.PlaySoundByType(SE_Type.通关音效, source, false);

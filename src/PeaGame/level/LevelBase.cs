@@ -113,13 +113,7 @@ public class LevelBase : GameComponent
         for (int i = 0; i < mapList.Count; i++)
         {
             var map = mapList[i];
-            if (map == null) continue;
-            if (mapDic.ContainsKey(map.thisType))
-            {
-                Log.Error("使用了同地图标签");
-                continue;
-            }
-            mapDic.Add(map.thisType, map.gameObject);
+            if (map != null) SaveMap(map.thisType, map.gameObject);
         }
         NowMap = MapType.MainMap;
         nowMap = MapType.MainMap;
@@ -220,20 +214,24 @@ public class LevelBase : GameComponent
         startCountDown = false;
         isClear = true;
         var pm = PanelManager.instance;
-        var gm = GameManager.instance;
-        if (pm != null && pm.gameClearPanel != null && gm != null) pm.gameClearPanel.lastLevelName = gm.nowMapSceneName;
-        if (gm != null) gm.RemoveLevel();
-        if (pm != null) pm.OpenPanel(PanelType.GameClearPanel);
+        EndRun(pm != null ? pm.gameClearPanel : null, PanelType.GameClearPanel);
     }
 
     /// <summary>Time ran out: the level scene goes and the game-over panel opens.</summary>
     public void LevelOver()
     {
         var pm = PanelManager.instance;
+        EndRun(pm != null ? pm.gameOverPanel : null, PanelType.GameOverPanel);
+    }
+
+    /// <summary>Ends the run: the end panel remembers the level scene for "try again", the scene goes, the panel opens.</summary>
+    static void EndRun(EndOfRunPanel? endPanel, PanelType type)
+    {
+        var pm = PanelManager.instance;
         var gm = GameManager.instance;
-        if (pm != null && pm.gameOverPanel != null && gm != null) pm.gameOverPanel.lastLevelName = gm.nowMapSceneName;
+        if (endPanel != null && gm != null) endPanel.lastLevelName = gm.nowMapSceneName;
         if (gm != null) gm.RemoveLevel();
-        if (pm != null) pm.OpenPanel(PanelType.GameOverPanel);
+        if (pm != null) pm.OpenPanel(type);
     }
 
     public PeaLevel? FindPeaLevel()

@@ -30,10 +30,7 @@ public sealed class Rocket : GameComponent
     protected override void Awake()
     {
         thisRigd = GetComponent<Rigidbody>();
-        thisSource = GetComponent<AudioSource>();
-        if (thisSource == null) thisSource = gameObject.AddComponent<AudioSource>();
-        thisSource.loop = false;
-        thisSource.playOnAwake = false;
+        thisSource = AudioManager.EffectSourceOn(gameObject);
     }
 
     public void StartUp(Transform target)
@@ -135,8 +132,7 @@ public sealed class Rocket : GameComponent
         if (atkTarget == null)
         {
             // The target went away (player destroyed): give up like a lost chase.
-            if (checker != null) checker.CloseChecker();
-            ChangeState(RocketState.冷却);
+            GiveUpChase();
             return;
         }
         var targetPos = atkTarget.position;
@@ -149,11 +145,13 @@ public sealed class Rocket : GameComponent
         // Placed, not pushed: moving the node lets the physics sweep a kinematic body there (keeping its contacts)
         // and adds up over frames that have no physics step.
         transform.position = next;
-        if (Vector3.Distance(next, targetPos) > GiveUpDistance)
-        {
-            if (checker != null) checker.CloseChecker();
-            ChangeState(RocketState.冷却);
-        }
+        if (Vector3.Distance(next, targetPos) > GiveUpDistance) GiveUpChase();
+    }
+
+    void GiveUpChase()
+    {
+        if (checker != null) checker.CloseChecker();
+        ChangeState(RocketState.冷却);
     }
 
     protected override void OnCollisionStay(Collision collision) => Blast(collision);
