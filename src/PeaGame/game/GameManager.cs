@@ -16,6 +16,9 @@ public sealed class GameManager : GameComponent
 
     public static GameManager? instance;
 
+    /// <summary>The running level, or none (also when it was destroyed).</summary>
+    public static LevelBase? CurrentLevel => instance != null && instance.nowLevel != null ? instance.nowLevel : null;
+
     bool VoiceSwtich;
     bool SoundSwtich;
     public Player? m_Player;

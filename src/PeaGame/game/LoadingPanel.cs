@@ -53,7 +53,7 @@ public sealed class LoadingPanel : PanelBase
         if (GameManager.instance != null) GameManager.instance.nowMapSceneName = sceneName;
         yield return new WaitForSeconds(exWaitTime);
         if (PanelManager.instance != null) PanelManager.instance.OpenPanel(PanelType.ControllerPanel);
-        var level = GameManager.instance != null ? GameManager.instance.nowLevel : null;
+        var level = GameManager.CurrentLevel;
         if (level != null) level.ResetCountDown();
         else Log.Error("LoadLevelIE: no level controller registered when the loading ended");
     }

@@ -75,7 +75,7 @@ public sealed class ControllerPanel : PanelBase
                 WithPlayer(p =>
                 {
                     p.InfiJumpBuffOn(VideoJumpSeconds);
-                    var level = GameManager.instance != null ? GameManager.instance.nowLevel : null;
+                    var level = GameManager.CurrentLevel;
                     if (level != null) p.TeleportToMap(level.nowMap);
                 });
                 CloseDeathHintPanel();

@@ -12,7 +12,7 @@ public sealed class MagicCube : ActionProp
 
     public void LockOnTargetMap()
     {
-        var level = GameManager.instance != null ? GameManager.instance.nowLevel : null;
+        var level = GameManager.CurrentLevel;
         if (level == null)
         {
             Log.Error("引用错误");

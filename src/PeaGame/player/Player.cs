@@ -271,7 +271,7 @@ public sealed class Player : Character
             Log.Error("异常地图");
             return;
         }
-        var level = GameManager.instance != null ? GameManager.instance.nowLevel : null;
+        var level = GameManager.CurrentLevel;
         if (level == null || !level.mapDic.TryGetValue(map, out var mapObject) || mapObject == null)
         {
             Log.Error("引用错误");

@@ -35,7 +35,7 @@ public static class PropLinks
         else audio.PlaySoundByType(sound, false);
     }
 
-    static LevelBase? Level => GameManager.instance != null && GameManager.instance.nowLevel != null ? GameManager.instance.nowLevel : null;
+    static LevelBase? Level => GameManager.CurrentLevel;
 
     public static void AddScore(int amount)
     {
