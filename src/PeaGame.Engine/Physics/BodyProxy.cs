@@ -14,6 +14,8 @@ internal sealed class BodyProxy
     public readonly Transform transform;
     public readonly List<ColliderShape> shapes = new();
     public int listIndex = -1;
+    /// <summary>Shapes of colliders that left this body while it lives on, kept to be put back when they return.</summary>
+    public readonly List<ColliderShape> parkedShapes = new();
     /// <summary>The transform's version after the physics last wrote or read it; a different value means code moved it.</summary>
     public int syncedVersion;
 

@@ -14,6 +14,8 @@ public abstract class Collider : Behaviour
     Vector3 centerValue;
     float frictionValue = 0.5f, restitutionValue;
     internal object? backendShape;
+    /// <summary>The library body of this collider standing on its own, kept while it is hidden or disabled.</summary>
+    internal object? parkedLoose;
     /// <summary>Stable number given at first registration; orders notifications and query results.</summary>
     internal int physicsId;
 
@@ -29,7 +31,7 @@ public abstract class Collider : Behaviour
     internal override void OnActivationChanged(bool active) => gameObject.world.physics.OnColliderActivation(this, active && enabled);
     internal override void OnEnabledChanged(bool active) => gameObject.world.physics.OnColliderActivation(this, active && gameObject.activeInHierarchy);
     internal override void OnRemoved() => gameObject.world.physics.OnColliderActivation(this, false);
-    internal override void OnMarkedDestroyed() { if (backendShape != null) gameObject.world.physics.OnColliderActivation(this, false); }
+    internal override void OnMarkedDestroyed() { if (backendShape != null || parkedLoose != null) gameObject.world.physics.OnColliderActivation(this, false); }
 
     /// <summary>Tells the physics that the shape's geometry or surface changed.</summary>
     private protected void ShapeChanged()

@@ -132,4 +132,18 @@ internal sealed class ColliderShape : TransformedShape
     }
 
     public static ColliderShape Create(Collider c, BodyProxy owner, in ShapeKey key) => new(c, owner, key);
+
+    JSymmetricMatrix unitInertia;
+    float unitMass = -1f;
+
+    /// <summary>
+    /// Inertia and mass at unit density. The geometry never changes (a change makes a new shape), so it is worked
+    /// out once: the library's own calculation allocates, and colliders are switched on and off during play.
+    /// </summary>
+    public void MassInertia(out JSymmetricMatrix inertia, out float mass)
+    {
+        if (unitMass < 0f) CalculateMassInertia(out unitInertia, out _, out unitMass);
+        inertia = unitInertia;
+        mass = unitMass;
+    }
 }

@@ -120,7 +120,15 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         {
             if (rb.backendBody == null) AddBody(rb);
         }
-        else if (rb.backendBody is BodyProxy p) RemoveBody(p);
+        else
+        {
+            if (rb.backendBody is BodyProxy p) RemoveBody(p);
+            if (rb.destroyed && rb.parkedBody is BodyProxy parked)
+            {
+                rb.parkedBody = null;
+                ReleaseBody(parked);
+            }
+        }
     }
 
     internal void OnColliderActivation(Collider c, bool active)
@@ -130,7 +138,15 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         {
             if (c.backendShape == null) AttachCollider(c);
         }
-        else if (c.backendShape is ColliderShape s) DetachCollider(s);
+        else
+        {
+            if (c.backendShape is ColliderShape s) DetachCollider(s);
+            if (Gone(c) && c.parkedLoose is BodyProxy parked)
+            {
+                c.parkedLoose = null;
+                ReleaseBody(parked);
+            }
+        }
     }
 
     /// <summary>A collider's size, centre, trigger flag or surface changed: the shape is rebuilt before the next step.</summary>
@@ -151,39 +167,133 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     static bool ShouldExist(Collider c) =>
         !c.destroyed && c.enabledFlag && c.IsAttached && !c.gameObject.destroyed && c.gameObject.activeInHierarchyFlag;
 
+    static bool Gone(Collider c) => c.destroyed || c.gameObject.destroyed;
+
     void AddBody(Rigidbody rb)
     {
         var t = rb.transform;
-        var body = jitter.CreateRigidBody();
-        body.Position = t.position;
-        body.Orientation = t.rotation;
-        var p = new BodyProxy(body, rb, t);
-        body.BeginCollide += onBeginCollide;
+        BodyProxy p;
+        if (rb.parkedBody is BodyProxy parked)
+        {
+            rb.parkedBody = null;
+            p = parked;
+            Unpark(p);
+        }
+        else
+        {
+            var body = jitter.CreateRigidBody();
+            body.Position = t.position;
+            body.Orientation = t.rotation;
+            p = new BodyProxy(body, rb, t);
+            body.BeginCollide += onBeginCollide;
+        }
+        var b = p.body;
         rb.backendBody = p;
         AddProxy(p);
         ApplySettings(p, force: true);
-        if (!rb.isKinematic || rb.velocityValue != Vector3.Zero) body.Velocity = rb.velocityValue;
-        body.AngularVelocity = rb.angularVelocityValue;
+        if (!rb.isKinematic || rb.velocityValue != Vector3.Zero) b.Velocity = rb.velocityValue;
+        b.AngularVelocity = rb.angularVelocityValue;
         RehomeColliders(t);
+    }
+
+    /// <summary>
+    /// Hidden bodies are kept, not removed (the library cannot take a removed body back, and a new one costs
+    /// allocations every time a pooled object comes back): shapeless and still until shown again. A rigidbody's
+    /// body keeps its motion type and falls asleep by itself: one turned static, or put to sleep here, did not
+    /// wake when shown again.
+    /// </summary>
+    void Park(BodyProxy p)
+    {
+        var b = p.body;
+        if (b.MotionType != MotionType.Static)
+        {
+            b.Velocity = Vector3.Zero;
+            b.AngularVelocity = Vector3.Zero;
+            if (p.IsLoose) b.MotionType = MotionType.Static;
+        }
+        b.Data.DeltaVelocity = JVector.Zero;
+        p.movedThisStep = p.followsTransform = p.slidesFreely = p.teleported = false;
+    }
+
+    /// <summary>A parked body comes back where its transform is now.</summary>
+    void Unpark(BodyProxy p)
+    {
+        var t = p.transform;
+        p.body.Position = t.position;
+        p.body.Orientation = t.rotation;
+        p.syncedVersion = t.version;
+        PurgeParkedShapes(p);
+    }
+
+    void ReleaseBody(BodyProxy p)
+    {
+        p.parkedShapes.Clear();
+        jitter.Remove(p.body);
+    }
+
+    /// <summary>Keeps a collider's shape on the body it left, one per collider, to be put back if nothing changed.</summary>
+    static void ParkShape(BodyProxy owner, ColliderShape s)
+    {
+        PurgeParkedShapes(owner);
+        if (Gone(s.collider)) return;
+        var parked = owner.parkedShapes;
+        for (int i = 0; i < parked.Count; i++)
+        {
+            if (!ReferenceEquals(parked[i].collider, s.collider)) continue;
+            parked[i] = s;
+            return;
+        }
+        parked.Add(s);
+    }
+
+    static void PurgeParkedShapes(BodyProxy owner)
+    {
+        var parked = owner.parkedShapes;
+        for (int i = parked.Count - 1; i >= 0; i--)
+            if (Gone(parked[i].collider)) parked.RemoveAt(i);
+    }
+
+    /// <summary>The collider's parked shape on <paramref name="owner"/>, if its geometry is still <paramref name="key"/>.</summary>
+    static ColliderShape? TakeParkedShape(BodyProxy owner, Collider c, in ShapeKey key)
+    {
+        var parked = owner.parkedShapes;
+        for (int i = 0; i < parked.Count; i++)
+        {
+            var s = parked[i];
+            if (!ReferenceEquals(s.collider, c)) continue;
+            parked.RemoveAt(i);
+            return key.SameAs(s.key) ? s : null;
+        }
+        return null;
     }
 
     void RemoveBody(BodyProxy p)
     {
         var rb = p.rigidbody!;
-        rb.velocityValue = p.body.Velocity;
-        rb.angularVelocityValue = p.body.AngularVelocity;
+        var b = p.body;
+        rb.velocityValue = b.Velocity;
+        rb.angularVelocityValue = b.AngularVelocity;
         rb.backendBody = null;
+        bool keep = !rb.destroyed && !rb.gameObject.destroyed;
+        WakeTouching(b);
         scratchColliders.Clear();
         for (int i = p.shapes.Count - 1; i >= 0; i--)
         {
             var s = p.shapes[i];
             scratchColliders.Add(s.collider);
             ForgetShape(s);
+            if (!keep) continue;
+            b.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            ParkShape(p, s);
         }
         p.shapes.Clear();
-        WakeTouching(p.body);
         RemoveProxy(p);
-        jitter.Remove(p.body);
+        if (keep)
+        {
+            Park(p);
+            rb.parkedBody = p;
+        }
+        else ReleaseBody(p);
         // Colliders that live on go to the next body up, or stand on their own. While a hierarchy is being hidden
         // the children's flags are not updated yet: ask their ancestors, so that they do not stand up for a moment.
         for (int i = scratchColliders.Count - 1; i >= 0; i--)
@@ -252,27 +362,41 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     void AttachCollider(Collider c)
     {
         if (c.physicsId == 0) c.physicsId = nextColliderId++;
-        var owner = FindOwner(c);
-        if (owner == null)
+        var owner = FindOwner(c) ?? LooseProxyFor(c);
+        AddShape(owner, c);
+        if (owner.rigidbody != null) RefreshMass(owner);
+    }
+
+    /// <summary>A collider without a body above it stands on its own static body: the one it had before, if kept.</summary>
+    BodyProxy LooseProxyFor(Collider c)
+    {
+        BodyProxy p;
+        if (c.parkedLoose is BodyProxy parked)
+        {
+            c.parkedLoose = null;
+            p = parked;
+            Unpark(p);
+        }
+        else
         {
             var t = c.transform;
             var body = jitter.CreateRigidBody();
             body.MotionType = MotionType.Static;
             body.Position = t.position;
             body.Orientation = t.rotation;
-            owner = new BodyProxy(body, null, t);
-            AddProxy(owner);
+            p = new BodyProxy(body, null, t);
         }
-        AddShape(owner, c);
-        if (owner.rigidbody != null) RefreshMass(owner);
+        AddProxy(p);
+        return p;
     }
 
     ColliderShape AddShape(BodyProxy owner, Collider c)
     {
         var t = owner.transform;
         var key = ShapeKey.Of(c, t.position, t.rotation);
-        var s = ColliderShape.Create(c, owner, key);
+        var s = TakeParkedShape(owner, c, key) ?? ColliderShape.Create(c, owner, key);
         s.bornStep = stepCount;
+        s.syncedVersion = c.transform.version;
         owner.body.AddShape(s, MassInertiaUpdateMode.Preserve);
         owner.shapes.Add(s);
         ApplySurface(owner);
@@ -286,17 +410,26 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     void DetachCollider(ColliderShape s)
     {
         var owner = s.owner;
+        var c = s.collider;
         WakeTouching(owner.body);
         ForgetShape(s);
         owner.shapes.Remove(s);
+        owner.body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        ParkShape(owner, s);
         if (owner.IsLoose)
         {
             RemoveProxy(owner);
-            jitter.Remove(owner.body);
+            if (Gone(c)) ReleaseBody(owner);
+            else
+            {
+                // One kept body per collider: an older one (it stood on its own twice) goes for real.
+                if (c.parkedLoose is BodyProxy older && !ReferenceEquals(older, owner)) ReleaseBody(older);
+                Park(owner);
+                c.parkedLoose = owner;
+            }
         }
         else
         {
-            owner.body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             RefreshMass(owner);
             owner.body.SetActivationState(true);
         }
@@ -362,7 +495,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         {
             var s = p.shapes[i];
             if (s.isTrigger) continue;
-            s.CalculateMassInertia(out var shapeInertia, out _, out var m);
+            s.MassInertia(out var shapeInertia, out var m);
             inertia += shapeInertia;
             shapeMass += m;
         }

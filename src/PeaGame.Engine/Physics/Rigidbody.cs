@@ -23,6 +23,8 @@ public sealed class Rigidbody : Component
     internal Vector3? pendingMove;
     internal Quaternion? pendingRotation;
     internal object? backendBody;
+    /// <summary>The library body kept while the object is hidden, so that showing it again allocates nothing.</summary>
+    internal object? parkedBody;
 
     PhysicsWorld Physics => IsAttached ? gameObject.world.physics : World.Current.physics;
 
@@ -65,7 +67,7 @@ public sealed class Rigidbody : Component
 
     internal override void OnActivationChanged(bool active) => gameObject.world.physics.OnBodyActivation(this, active);
     internal override void OnRemoved() => gameObject.world.physics.OnBodyActivation(this, false);
-    internal override void OnMarkedDestroyed() { if (backendBody != null) gameObject.world.physics.OnBodyActivation(this, false); }
+    internal override void OnMarkedDestroyed() { if (backendBody != null || parkedBody != null) gameObject.world.physics.OnBodyActivation(this, false); }
 
     internal override void CopyFrom(Component source, CloneMap map)
     {

@@ -1,0 +1,128 @@
+using System.Numerics;
+using PeaGame.Engine;
+using static PeaGame.Tests.Physics.PhysicsFixture;
+
+namespace PeaGame.Tests.Physics;
+
+/// <summary>Hidden colliders and bodies are kept by the physics and come back where their transforms are.</summary>
+public class ParkingTests
+{
+    /// <summary>Counts notifications without building strings, so that it allocates nothing itself.</summary>
+    sealed class CountingListener : GameComponent
+    {
+        public int collisionEnters, triggerEnters, triggerExits;
+        protected internal override void OnCollisionEnter(Collision c) => collisionEnters++;
+        protected internal override void OnTriggerEnter(Collider c) => triggerEnters++;
+        protected internal override void OnTriggerExit(Collider c) => triggerExits++;
+    }
+
+    /// <summary>A floor, a crate body (a box and a child sphere) on it, a static post and a static trigger zone.</summary>
+    static HeadlessHost Yard(Vector3 zoneAt, out GameObject crate, out GameObject post, out GameObject zone)
+    {
+        GameObject c = null!, p = null!, z = null!;
+        var host = Scene(() =>
+        {
+            Floor();
+            c = Box("crate", new Vector3(0, 0.5f, 0), Vector3.One);
+            Body(c);
+            var cap = new GameObject("cap", c.transform);
+            cap.transform.localPosition = new Vector3(0, 0.6f, 0);
+            cap.AddComponent<SphereCollider>().radius = 0.3f;
+            p = Box("post", new Vector3(5, 0.5f, 0), Vector3.One);
+            z = Box("zone", zoneAt, new Vector3(2, 2, 2), trigger: true);
+        });
+        crate = c; post = p; zone = z;
+        return host;
+    }
+
+    [Fact]
+    public void Hiding_and_showing_colliders_and_bodies_allocates_nothing_after_the_first_time()
+    {
+        // The zone sits round the crate.
+        using var host = Yard(new Vector3(0, 1, 0), out var crate, out var post, out var zone);
+        var listener = crate.AddComponent<CountingListener>();
+        zone.AddComponent<CountingListener>();
+        var objects = new[] { crate, post, zone };
+        var crateBox = crate.GetComponent<BoxCollider>()!;
+        host.Step(20);
+        int colliders = host.world.physics.ColliderCount, libraryBodies = host.world.physics.jitter.RigidBodies.Count;
+
+        void Cycle()
+        {
+            for (int i = 0; i < objects.Length; i++) objects[i].SetActive(false);
+            host.Step();
+            for (int i = 0; i < objects.Length; i++) objects[i].SetActive(true);
+            host.Step();
+            crateBox.enabled = false;
+            host.Step();
+            crateBox.enabled = true;
+            host.Step();
+        }
+
+        for (int i = 0; i < 3; i++) Cycle();
+        int entersBefore = listener.triggerEnters, exitsBefore = listener.triggerExits;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Cycle();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(colliders, host.world.physics.ColliderCount);
+        Assert.Equal(libraryBodies, host.world.physics.jitter.RigidBodies.Count);
+        // Per cycle the crate enters the zone when shown and when its box is enabled again; it hears the exit of its
+        // disabled box (a hidden object hears nothing).
+        Assert.Equal(100, listener.triggerEnters - entersBefore);
+        Assert.Equal(50, listener.triggerExits - exitsBefore);
+        host.Step(30);
+        Assert.Equal(0.49f, crate.transform.position.Y, 1);
+    }
+
+    [Fact]
+    public void A_shown_body_collides_and_triggers_again_where_it_was_placed_while_hidden()
+    {
+        using var host = Yard(new Vector3(10, 1, 0), out var crate, out var post, out var zone);
+        var crateLog = crate.AddComponent<CountingListener>();
+        var zoneLog = zone.AddComponent<CountingListener>();
+        host.Step(30);
+        Assert.Equal(0, zoneLog.triggerEnters);
+
+        for (int round = 0; round < 2; round++)
+        {
+            // Each round the post and zone move to a new spot while hidden, and the crate is dropped onto the post.
+            float x = -5f - 10f * round;
+            foreach (var go in new[] { crate, post, zone }) go.SetActive(false);
+            host.Step();
+            post.transform.position = new Vector3(x, 0.5f, 0);
+            zone.transform.position = new Vector3(x, 1, 0);
+            crate.transform.position = new Vector3(x, 2.5f, 0);
+            int hits = crateLog.collisionEnters, enters = zoneLog.triggerEnters;
+            foreach (var go in new[] { crate, post, zone }) go.SetActive(true);
+            host.Step(60);
+
+            var p = crate.transform.position;
+            Assert.Equal(x, p.X, 2);
+            Assert.Equal(1.49f, p.Y, 1);
+            Assert.True(crateLog.collisionEnters > hits);
+            // The crate's box and the sphere on its child both enter.
+            Assert.Equal(enters + 2, zoneLog.triggerEnters);
+        }
+        // The old spots are empty: nothing stands at the post's first place.
+        Assert.False(host.world.physics.Raycast(new Vector3(5, 3, 0), -Vector3.UnitY, out var hit, 2.9f));
+    }
+
+    [Fact]
+    public void Destroying_a_hidden_body_or_collider_lets_the_library_body_go()
+    {
+        using var host = Yard(new Vector3(10, 1, 0), out var crate, out var post, out _);
+        host.Step(5);
+        int libraryBodies = host.world.physics.jitter.RigidBodies.Count;
+        crate.SetActive(false);
+        post.SetActive(false);
+        host.Step();
+        Assert.Equal(libraryBodies, host.world.physics.jitter.RigidBodies.Count);
+
+        EngineObject.Destroy(crate);
+        EngineObject.Destroy(post);
+        host.Step();
+        Assert.True(host.world.physics.jitter.RigidBodies.Count <= libraryBodies - 2);
+    }
+}
