@@ -52,6 +52,8 @@ public static class LevelBench
         long bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         int allocatingFrames = 0;
         long worstFrameBytes = 0;
+        var pilot = EngineObject.FindObjectOfType<Autopilot>();
+        int playFrames = frames;
         for (int i = 0; i < frames; i++)
         {
             int logged = host.Log.Lines.Count;
@@ -64,6 +66,7 @@ public static class LevelBench
             total[i] = ticks * toMs;
             physics[i] = physicsTicks * toMs;
             rest[i] = (ticks - physicsTicks) * toMs;
+            if (playFrames == frames && pilot != null && (pilot.Succeeded || pilot.Failed)) playFrames = i + 1;
             long frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             if (frameBytes > 0)
             {
@@ -77,10 +80,12 @@ public static class LevelBench
         int collections = GC.CollectionCount(0) - gen0;
 
         string span = $"{frames / 60.0 / 60.0:0.#} min";
-        table.AddSamples("headless frame, PeaMap + autopilot", "ms", total, $"median <= {MedianBudgetMs}, p95 <= {P95BudgetMs}",
+        // The budget holds for play; once the autopilot is through, the level stands at its end panel.
+        table.AddSamples($"headless frame, autopilot playing ({playFrames / 60.0:0} s)", "ms", total[..playFrames], $"median <= {MedianBudgetMs}, p95 <= {P95BudgetMs}",
             (m, p, _) => m <= MedianBudgetMs && p <= P95BudgetMs);
-        table.AddSamples("  of which physics", "ms", physics, "", null);
-        table.AddSamples("  of which the rest", "ms", rest, "", null);
+        table.AddSamples("  of which physics", "ms", physics[..playFrames], "", null);
+        table.AddSamples("  of which the rest", "ms", rest[..playFrames], "", null);
+        table.AddSamples($"headless frame, the whole {span}", "ms", total, "", null);
         table.AddSingle("bytes allocated per frame", "B", allocated / (double)frames, "0", allocated == 0);
         table.AddSingle("  frames that allocated", "count", allocatingFrames, "0", allocatingFrames == 0);
         table.AddSingle("  most bytes in one frame", "B", worstFrameBytes, "", null);
