@@ -28,16 +28,9 @@ public static class PropShowcaseScene
 
     static void Build(Scene scene, int row)
     {
-        var light = new GameObject("Sun");
-        light.transform.localEulerAngles = new Vector3(50, -30, 0);
-        light.AddComponent<Light>();
+        Sun();
 
-        var ground = new GameObject("Ground");
-        ground.transform.localScale = new Vector3(8, 1, 8);
-        var groundMesh = ground.AddComponent<MeshRenderer>();
-        groundMesh.mesh = MeshKind.Plane;
-        groundMesh.sharedMaterial = new Material("ShowcaseGround", Color.FromHex("#7FB069"));
-        ground.AddComponent<BoxCollider>().size = new Vector3(10, 0.01f, 10);
+        Ground(8f).AddComponent<BoxCollider>().size = new Vector3(10, 0.01f, 10);
 
         var all = PropTemplates.All();
         for (int i = 0; i < all.Count; i++)
@@ -52,9 +45,7 @@ public static class PropShowcaseScene
             ShowPooled(copy);
         }
 
-        var cam = new GameObject("ShowcaseCamera");
-        var camera = cam.AddComponent<Camera>();
-        camera.backgroundColor = Color.FromHex("#9AD0F5");
+        var cam = ShowcaseCamera();
         int rows = (all.Count + PerRow - 1) / PerRow;
         if (row < 0)
         {
@@ -72,9 +63,7 @@ public static class PropShowcaseScene
     // Peas at three times their size, seen from the player's camera height, turned 0, 45 and 90 degrees.
     static void BuildPeas(Scene scene)
     {
-        var light = new GameObject("Sun");
-        light.transform.localEulerAngles = new Vector3(50, -30, 0);
-        light.AddComponent<Light>();
+        Sun();
         var kinds = new (PeaType type, int n)[] { (PeaType.Single, 7), (PeaType.Double, 25), (PeaType.Random, 0), (PeaType.Max, 0), (PeaType.Single, -3) };
         for (int i = 0; i < kinds.Length; i++)
             for (int turn = 0; turn < 3; turn++)
@@ -84,8 +73,7 @@ public static class PropShowcaseScene
                 pea.transform.localEulerAngles = new Vector3(0, turn * 45f, 0);
                 pea.transform.localScale = new Vector3(2.5f);
             }
-        var cam = new GameObject("ShowcaseCamera");
-        cam.AddComponent<Camera>().backgroundColor = Color.FromHex("#9AD0F5");
+        var cam = ShowcaseCamera();
         cam.transform.position = new Vector3(0, 6f, -14f);
         cam.transform.LookAt(new Vector3(0, 4.5f, 0));
     }
@@ -93,14 +81,8 @@ public static class PropShowcaseScene
     // What the player's camera sees: 6.5 units behind and 2.9 above the player, peas and hazards ahead.
     static void BuildGameView(Scene scene)
     {
-        var light = new GameObject("Sun");
-        light.transform.localEulerAngles = new Vector3(50, -30, 0);
-        light.AddComponent<Light>();
-        var ground = new GameObject("Ground");
-        ground.transform.localScale = new Vector3(4, 1, 4);
-        var groundMesh = ground.AddComponent<MeshRenderer>();
-        groundMesh.mesh = MeshKind.Plane;
-        groundMesh.sharedMaterial = new Material("ShowcaseGround", Color.FromHex("#7FB069"));
+        Sun();
+        Ground(4f);
         var numbers = new[] { 1, 5, 12, -3, 8 };
         for (int i = 0; i < numbers.Length; i++)
             Place(PropTemplates.Pea(i % 2 == 0 ? PeaType.Single : PeaType.Double, numbers[i]), new Vector3((i - 2) * 1.6f, 0.8f, 1f + (i % 2) * 1.5f));
@@ -109,10 +91,33 @@ public static class PropShowcaseScene
         Place(PropTemplates.Balloon(), new Vector3(-5f, 0, 7f));
         Place(PropTemplates.HideFloor(1f), new Vector3(0, -0.15f, 8f));
         Place(PropTemplates.Cannon(-1f), new Vector3(5f, 1.2f, 8f)).transform.localEulerAngles = new Vector3(0, -90, 0);
-        var cam = new GameObject("ShowcaseCamera");
-        cam.AddComponent<Camera>().backgroundColor = Color.FromHex("#9AD0F5");
+        var cam = ShowcaseCamera();
         cam.transform.position = new Vector3(0, 2.9f, -6.5f);
         cam.transform.LookAt(new Vector3(0, 1.0f, 2f));
+    }
+
+    static void Sun()
+    {
+        var light = new GameObject("Sun");
+        light.transform.localEulerAngles = new Vector3(50, -30, 0);
+        light.AddComponent<Light>();
+    }
+
+    static GameObject Ground(float scale)
+    {
+        var ground = new GameObject("Ground");
+        ground.transform.localScale = new Vector3(scale, 1, scale);
+        var groundMesh = ground.AddComponent<MeshRenderer>();
+        groundMesh.mesh = MeshKind.Plane;
+        groundMesh.sharedMaterial = new Material("ShowcaseGround", Color.FromHex("#7FB069"));
+        return ground;
+    }
+
+    static GameObject ShowcaseCamera()
+    {
+        var cam = new GameObject("ShowcaseCamera");
+        cam.AddComponent<Camera>().backgroundColor = Color.FromHex("#9AD0F5");
+        return cam;
     }
 
     static GameObject Place(GameObject template, Vector3 at)

@@ -7,7 +7,6 @@ namespace PeaGame.Scenes;
 /// A small level for the level, player and control tests and for trying the controls in the window: a hub with
 /// peas, a magic cube and a moving floor; the bridge map (open) with a laser over its plank; the stone map
 /// (locked until the cube is touched). Doors lead from the hub into both and back.
-/// Its pieces (<see cref="Door"/>, <see cref="Laser"/>, <see cref="MovingFloor"/>) are the level builders' kit.
 /// </summary>
 public static class TestLevelScene
 {
@@ -89,8 +88,7 @@ public static class TestLevelScene
 
     static GameObject Ground(Transform parent, string name, Vector3 localPos, Vector3 size, Material look)
     {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = localPos;
+        var go = Node(parent, name, localPos);
         go.AddComponent<BoxCollider>().size = size;
         var mesh = new GameObject("Mesh", go.transform);
         mesh.transform.localScale = size;
@@ -101,12 +99,8 @@ public static class TestLevelScene
     /// <summary>A door frame with a glowing portal (the part that shows the lock state) and a trigger volume.</summary>
     public static TPDoor Door(Transform parent, string name, Vector3 localPos, MapType target)
     {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = localPos;
-        var trigger = go.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(2f, 3f, 0.8f);
-        trigger.center = new Vector3(0, 1.5f, 0);
+        var go = Node(parent, name, localPos);
+        TriggerVolume(go, new Vector3(2f, 3f, 0.8f), new Vector3(0, 1.5f, 0));
         var door = go.AddComponent<TPDoor>();
         door.targetMap = target;
         door.lockedMaterial = PropMaterials.DoorLocked;
@@ -122,11 +116,8 @@ public static class TestLevelScene
     /// <summary>A red beam across <paramref name="width"/> units that kills the player touching it.</summary>
     public static GameObject Laser(Transform parent, string name, Vector3 localPos, float width)
     {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = localPos;
-        var trigger = go.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(width, 0.12f, 0.12f);
+        var go = Node(parent, name, localPos);
+        TriggerVolume(go, new Vector3(width, 0.12f, 0.12f));
         go.AddComponent<LaserTrap>();
         Box(go.transform, "Beam", Vector3.Zero, new Vector3(width, 0.08f, 0.08f), PropMaterials.Laser);
         Box(go.transform, "EmitterL", new Vector3(-width / 2, 0, 0), new Vector3(0.3f, 0.5f, 0.3f), PropMaterials.LaserEmitter);
@@ -137,8 +128,7 @@ public static class TestLevelScene
     /// <summary>A 3 × 3 platform going between two local points with a rider check on top.</summary>
     public static AutoMoveFloor MovingFloor(Transform parent, string name, Vector3 from, Vector3 to, float moveTime, float waitTime)
     {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = from;
+        var go = Node(parent, name, from);
         var body = go.AddComponent<Rigidbody>();
         body.isKinematic = true;
         body.useGravity = false;
@@ -149,22 +139,16 @@ public static class TestLevelScene
         floor.targetPosList.Add(to);
         floor.moveTime = moveTime;
         floor.targetWaitTime = waitTime;
-        var check = new GameObject("RideCheck", go.transform);
-        check.transform.localPosition = new Vector3(0, 0.5f, 0);
-        var volume = check.AddComponent<BoxCollider>();
-        volume.isTrigger = true;
-        volume.size = new Vector3(2.8f, 0.6f, 2.8f);
+        var check = Node(go.transform, "RideCheck", new Vector3(0, 0.5f, 0));
+        TriggerVolume(check, new Vector3(2.8f, 0.6f, 2.8f));
         check.AddComponent<MoveFloorCheck>().floor = floor;
         return floor;
     }
 
     static MagicCube Cube(Transform parent, Vector3 localPos, MapType target)
     {
-        var go = new GameObject("MagicCube_" + target, parent);
-        go.transform.localPosition = localPos;
-        var trigger = go.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(1.2f, 1.2f, 1.2f);
+        var go = Node(parent, "MagicCube_" + target, localPos);
+        TriggerVolume(go, new Vector3(1.2f, 1.2f, 1.2f));
         var cube = go.AddComponent<MagicCube>();
         cube.targetMap = target;
         var mesh = Box(go.transform, "Mesh", Vector3.Zero, new Vector3(0.9f, 0.9f, 0.9f), CubeLook);
@@ -178,10 +162,24 @@ public static class TestLevelScene
         pea.transform.localPosition = localPos;
     }
 
-    static MeshRenderer Box(Transform parent, string name, Vector3 localPos, Vector3 scale, Material look)
+    static GameObject Node(Transform parent, string name, Vector3 localPos)
     {
         var go = new GameObject(name, parent);
         go.transform.localPosition = localPos;
+        return go;
+    }
+
+    static void TriggerVolume(GameObject go, Vector3 size, Vector3 center = default)
+    {
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = size;
+        trigger.center = center;
+    }
+
+    static MeshRenderer Box(Transform parent, string name, Vector3 localPos, Vector3 scale, Material look)
+    {
+        var go = Node(parent, name, localPos);
         go.transform.localScale = scale;
         var r = go.AddComponent<MeshRenderer>();
         r.sharedMaterial = look;

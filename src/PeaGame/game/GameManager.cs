@@ -33,10 +33,7 @@ public sealed class GameManager : GameComponent
         {
             VoiceSwtich = value;
             Settings.SetInt(VoiceKey, value ? 1 : 0);
-            var pm = Panels;
-            if (pm == null) return;
-            if (pm.mainMenuPanel != null && pm.mainMenuPanel.settingPanel != null) pm.mainMenuPanel.settingPanel.UpdateVoiceBtn(value);
-            if (pm.controllerPanel != null && pm.controllerPanel.settingPanel != null) pm.controllerPanel.settingPanel.UpdateVoiceBtn(value);
+            ShowSwitch(voice: true, value);
         }
     }
 
@@ -47,10 +44,7 @@ public sealed class GameManager : GameComponent
         {
             SoundSwtich = value;
             Settings.SetInt(SoundKey, value ? 1 : 0);
-            var pm = Panels;
-            if (pm == null) return;
-            if (pm.mainMenuPanel != null && pm.mainMenuPanel.settingPanel != null) pm.mainMenuPanel.settingPanel.UpdateSoundBtn(value);
-            if (pm.controllerPanel != null && pm.controllerPanel.settingPanel != null) pm.controllerPanel.settingPanel.UpdateSoundBtn(value);
+            ShowSwitch(voice: false, value);
         }
     }
 
@@ -71,6 +65,22 @@ public sealed class GameManager : GameComponent
     }
 
     static PanelManager? Panels => PanelManager.instance == null ? null : PanelManager.instance;
+
+    /// <summary>Shows a switch's new state on both settings sub-panels (the menu's and the in-game screen's).</summary>
+    static void ShowSwitch(bool voice, bool on)
+    {
+        var pm = Panels;
+        if (pm == null) return;
+        ShowSwitch(pm.mainMenuPanel != null ? pm.mainMenuPanel.settingPanel : null, voice, on);
+        ShowSwitch(pm.controllerPanel != null ? pm.controllerPanel.settingPanel : null, voice, on);
+    }
+
+    static void ShowSwitch(SettingPanel? panel, bool voice, bool on)
+    {
+        if (panel == null) return;
+        if (voice) panel.UpdateVoiceBtn(on);
+        else panel.UpdateSoundBtn(on);
+    }
 
     static void SetLabel(Text? label, string text)
     {
