@@ -198,9 +198,9 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
 
     /// <summary>
     /// Hidden bodies are kept, not removed (the library cannot take a removed body back, and a new one costs
-    /// allocations every time a pooled object comes back): shapeless and still until shown again. A rigidbody's
-    /// body keeps its motion type and falls asleep by itself: one turned static, or put to sleep here, did not
-    /// wake when shown again.
+    /// allocations every time a pooled object comes back): shapeless and still until shown again. A body keeps
+    /// its motion type and falls asleep by itself: one turned static, or put to sleep here, did not wake when
+    /// shown again.
     /// </summary>
     void Park(BodyProxy p)
     {
@@ -209,7 +209,6 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         {
             b.Velocity = Vector3.Zero;
             b.AngularVelocity = Vector3.Zero;
-            if (p.IsLoose) b.MotionType = MotionType.Static;
         }
         b.Data.DeltaVelocity = JVector.Zero;
         p.movedThisStep = p.followsTransform = p.slidesFreely = p.teleported = false;
@@ -376,6 +375,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             c.parkedLoose = null;
             p = parked;
             Unpark(p);
+            // Moved by code before it was hidden: it stays a mover.
+            if (p.body.MotionType == MotionType.Kinematic) kinematicLoose.Add(p);
         }
         else
         {

@@ -82,6 +82,8 @@ public class ParkingTests
         using var host = Yard(new Vector3(10, 1, 0), out var crate, out var post, out var zone);
         var crateLog = crate.AddComponent<CountingListener>();
         var zoneLog = zone.AddComponent<CountingListener>();
+        // Moved by code once, the post is a mover from then on.
+        post.transform.position = new Vector3(5, 0.5f, 1);
         host.Step(30);
         Assert.Equal(0, zoneLog.triggerEnters);
 
@@ -106,7 +108,7 @@ public class ParkingTests
             Assert.Equal(enters + 2, zoneLog.triggerEnters);
         }
         // The old spots are empty: nothing stands at the post's first place.
-        Assert.False(host.world.physics.Raycast(new Vector3(5, 3, 0), -Vector3.UnitY, out var hit, 2.9f));
+        Assert.False(host.world.physics.Raycast(new Vector3(5, 3, 1), -Vector3.UnitY, out _, 2.9f));
     }
 
     [Fact]
