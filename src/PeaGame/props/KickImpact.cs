@@ -35,7 +35,7 @@ public sealed class KickImpact : PoolObjBase
         var rocket = character == null ? target.GetComponent<Rocket>() : null;
         if (character != null)
         {
-            var aim = character.impactCenter != null ? character.impactCenter : character.transform;
+            var aim = PropLinks.ImpactCenterOf(character);
             character.Impacted(PropMath.UnitFromTo(centre, aim.position) * forceRatio, stiffenTime);
         }
         else if (rocket != null)

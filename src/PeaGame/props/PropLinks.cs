@@ -12,7 +12,7 @@ public static class PropLinks
     public static Transform? ImpactCenterOf(GameObject go)
     {
         var player = go.GetComponent<Player>();
-        return player == null ? null : CenterOf(player);
+        return player == null ? null : ImpactCenterOf(player);
     }
 
     /// <summary>The registered player's knock-back centre, or none.</summary>
@@ -20,11 +20,11 @@ public static class PropLinks
     {
         var gm = GameManager.instance;
         if (gm == null || gm.m_Player == null) return null;
-        return CenterOf(gm.m_Player);
+        return ImpactCenterOf(gm.m_Player);
     }
 
-    // A character without a knock-back centre is aimed at by its own node.
-    static Transform CenterOf(Character c) => c.impactCenter != null ? c.impactCenter : c.transform;
+    /// <summary>Where a character is aimed at and pushed from: its knock-back centre, else its own node.</summary>
+    public static Transform ImpactCenterOf(Character c) => c.impactCenter != null ? c.impactCenter : c.transform;
 
     /// <summary>Plays an effect once, on the audio manager's own source or on <paramref name="source"/>.</summary>
     public static void PlaySound(SE_Type sound, AudioSource? source = null)
