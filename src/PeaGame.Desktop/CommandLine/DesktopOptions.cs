@@ -12,6 +12,8 @@ public sealed class DesktopOptions
     public string? ScreenshotFile;
     /// <summary>Frames to run before exiting; null runs until the window closes or the game quits.</summary>
     public int? Frames;
+    /// <summary>--seed: the game's random seed; null lets the run decide.</summary>
+    public int? Seed;
     public string? ScriptFile;
     public bool Headless;
     public bool Dev;

@@ -17,6 +17,7 @@ public readonly record struct ScriptAction(int Frame, ScriptActionKind Kind, Vec
 public sealed class InputScript
 {
     readonly List<ScriptAction> actions;
+    readonly bool[] heldKeys = new bool[Enum.GetValues<Key>().Length];
     int next;
 
     public InputScript(List<ScriptAction> actions) => this.actions = actions;
@@ -103,6 +104,10 @@ public sealed class InputScript
     }
 
     /// <summary>Feeds every action due by <paramref name="frame"/> into the input.</summary>
+    /// <summary>True from the script's "key down" of <paramref name="k"/> until its "key up": the window's device
+    /// poll keeps such a key held although the real keyboard is up.</summary>
+    public bool Holds(Key k) => heldKeys[(int)k];
+
     public void ApplyUpTo(int frame, InputState input)
     {
         while (next < actions.Count && actions[next].Frame <= frame)
@@ -113,8 +118,8 @@ public sealed class InputScript
                 case ScriptActionKind.PointerDown: input.Pointer(a.PointerId, PointerPhase.Down, a.Position); break;
                 case ScriptActionKind.PointerMove: input.Pointer(a.PointerId, PointerPhase.Move, a.Position); break;
                 case ScriptActionKind.PointerUp: input.Pointer(a.PointerId, PointerPhase.Up, a.Position); break;
-                case ScriptActionKind.KeyDown: input.SetKey(a.Key, true); break;
-                case ScriptActionKind.KeyUp: input.SetKey(a.Key, false); break;
+                case ScriptActionKind.KeyDown: heldKeys[(int)a.Key] = true; input.SetKey(a.Key, true); break;
+                case ScriptActionKind.KeyUp: heldKeys[(int)a.Key] = false; input.SetKey(a.Key, false); break;
             }
         }
     }

@@ -11,7 +11,7 @@ public static class OptionParser
     public const string Usage =
         "usage: PeaGame.Desktop [--help] [--version] [--data-dir DIR] [--size WxH] [--fullscreen] [--channel NAME]\n" +
         "                       [--screenshot FILE] [--frames N] [--script FILE] [--headless] [--dev] [--autoplay]\n" +
-        "                       [--no-vsync] [--scene NAME] [--test-scene NAME]\n" +
+        "                       [--no-vsync] [--seed N] [--scene NAME] [--test-scene NAME]\n" +
         "                       [--bench-report FILE [--bench-maps N]]";
 
     public static string Help => Usage + "\n\n" +
@@ -29,6 +29,8 @@ public static class OptionParser
         "  --dev               development shortcuts\n" +
         "  --autoplay          the game plays itself\n" +
         "  --no-vsync          draw as fast as possible\n" +
+        "  --seed N            seed of the game's random draws (default: fresh in a window, fixed for --headless,\n" +
+        "                      --frames and --screenshot runs so they repeat)\n" +
         "  --scene NAME        start in the game's scene NAME without the boot steps (development; with --dev\n" +
         "                      the development scenes are registered too)\n" +
         "  --test-scene NAME   start in one of the host's test scenes (" + TestSceneCatalog.NamesList + ")\n" +
@@ -60,6 +62,7 @@ public static class OptionParser
                 case "--dev": o.Dev = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--no-vsync": o.VSync = false; break;
+                case "--seed": o.Seed = ParseCount(a, Value(args, ref i)); break;
                 case "--test-scene": o.TestScene = NonEmpty(a, Value(args, ref i)); break;
                 case "--scene": o.Scene = NonEmpty(a, Value(args, ref i)); break;
                 case "--bench-report": o.BenchReport = NonEmpty(a, Value(args, ref i)); break;

@@ -27,7 +27,7 @@ public sealed class DeviceInput
     readonly int[] newIds = new int[MaxTouches];
     readonly Vector2[] newPositions = new Vector2[MaxTouches];
 
-    public void Poll(World world)
+    public void Poll(World world, InputScript? script = null)
     {
         var input = world.input;
         int height = world.screenHeight;
@@ -46,7 +46,7 @@ public sealed class DeviceInput
             ignoreHeldButton = IsMouseButtonDown(RL.MouseButton.Left);
             return;
         }
-        PollKeys(input);
+        PollKeys(input, script);
         PollMouse(input, height);
         PollTouches(input, height);
         PollGamepad(input);
@@ -69,7 +69,7 @@ public sealed class DeviceInput
 
     readonly bool[] queuedPress = new bool[512];
 
-    void PollKeys(InputState input)
+    void PollKeys(InputState input, InputScript? script)
     {
         // A press and release inside one frame leaves no trace in the key states, only in the queue of presses:
         // such a key is held for this frame and released the next.
@@ -81,7 +81,7 @@ public sealed class DeviceInput
         for (int i = 0; i < keys.Length; i++)
         {
             if (lib[i] == RL.KeyboardKey.Null) continue;
-            bool down = IsKeyDown(lib[i]) || IsKeyPressed(lib[i]) || queuedPress[(int)lib[i]];
+            bool down = IsKeyDown(lib[i]) || IsKeyPressed(lib[i]) || queuedPress[(int)lib[i]] || (script != null && script.Holds(keys[i]));
             input.SetKey(keys[i], down);
         }
     }

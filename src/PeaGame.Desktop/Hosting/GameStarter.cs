@@ -16,6 +16,8 @@ public static class GameStarter
             Dev = o.Dev,
             Autoplay = o.Autoplay,
             Headless = o.Headless,
+            // Counted runs (screenshots, scripts) repeat exactly; a player's window run draws afresh.
+            RandomSeed = o.Seed ?? (o.Frames != null || o.ScreenshotFile != null ? LaunchOptions.HeadlessSeed : null),
         };
         return world;
     }

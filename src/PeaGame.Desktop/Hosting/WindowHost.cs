@@ -105,8 +105,9 @@ public sealed class WindowHost : IDisposable
             }
             HandleWindowKeys();
             UpdateScreenSize();
-            devices.Poll(world);
+            // The script first, so that the device poll keeps its held keys down.
             script?.ApplyUpTo(frame, world.input);
+            devices.Poll(world, script);
             long beforeTick = GC.GetAllocatedBytesForCurrentThread();
             bench?.Mark(BenchRecorder.Stage.Tick);
             world.Tick(automated ? HeadlessRun.StepSeconds : GetFrameTime());

@@ -9,7 +9,7 @@ public sealed class InputProbe : GameComponent, IPointerDownHandler, IDragHandle
     public void OnDrag(PointerEventData e) => Log.Info($"probe: drag {e.pointerId} {e.position.X:0} {e.position.Y:0}");
     public void OnPointerUp(PointerEventData e) => Log.Info($"probe: up {e.pointerId} {e.position.X:0} {e.position.Y:0}");
 
-    int frames;
+    int frames, framesWHeld;
 
     protected internal override void Update()
     {
@@ -20,6 +20,8 @@ public sealed class InputProbe : GameComponent, IPointerDownHandler, IDragHandle
         if (Input.mouseWheel != 0) Log.Info($"probe: wheel {Input.mouseWheel:0}");
         var turn = Input.rightDragDelta;
         if (turn != System.Numerics.Vector2.Zero) Log.Info($"probe: right drag {turn.X:0} {turn.Y:0} held {Input.rightButtonHeld}");
+        if (Input.GetKey(Key.W)) framesWHeld++;
+        if (Input.GetKeyUp(Key.W)) Log.Info($"probe: W held {framesWHeld} frames");
         if (Input.GetKeyDown(Key.Q)) World.Current.quitRequested = true;
     }
 }

@@ -13,4 +13,12 @@ public sealed class LaunchOptions
     public bool Headless = true;
     /// <summary>Customer-service address shown by the desktop host, from settings or the command line.</summary>
     public string? ServiceEmail;
+    /// <summary>Seed of the game's random draws; null draws a fresh one in a window and a fixed one headless,
+    /// so that tests, the bench and --headless runs repeat exactly.</summary>
+    public int? RandomSeed;
+
+    public const int HeadlessSeed = 20261223;
+
+    /// <summary>The seed a new world's game should draw from.</summary>
+    public int EffectiveSeed => RandomSeed ?? (Headless ? HeadlessSeed : Environment.TickCount);
 }
