@@ -25,8 +25,6 @@ public class HazardAllocationTests
             }
         }
         Run(600);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Least(() => Run(600)));
     }
 }

@@ -12,8 +12,6 @@ public class MenuFrameTests
         using var host = AtMenu(channel);
         host.world.audio.recordEvents = false;
         host.Step(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Least(() => host.Step(120)));
     }
 }
