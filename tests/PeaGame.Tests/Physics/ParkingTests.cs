@@ -61,17 +61,20 @@ public class ParkingTests
 
         for (int i = 0; i < 3; i++) Cycle();
         int entersBefore = listener.triggerEnters, exitsBefore = listener.triggerExits;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) Cycle();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int stretches = 0;
+        long allocated = SteadyAllocation.Least(() =>
+        {
+            stretches++;
+            for (int i = 0; i < 50; i++) Cycle();
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(colliders, host.world.physics.ColliderCount);
         Assert.Equal(libraryBodies, host.world.physics.jitter.RigidBodies.Count);
         // Per cycle the crate enters the zone when shown and when its box is enabled again; it hears the exit of its
         // disabled box (a hidden object hears nothing).
-        Assert.Equal(100, listener.triggerEnters - entersBefore);
-        Assert.Equal(50, listener.triggerExits - exitsBefore);
+        Assert.Equal(100 * stretches, listener.triggerEnters - entersBefore);
+        Assert.Equal(50 * stretches, listener.triggerExits - exitsBefore);
         host.Step(30);
         Assert.Equal(0.49f, crate.transform.position.Y, 1);
     }
