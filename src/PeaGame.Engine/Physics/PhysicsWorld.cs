@@ -725,8 +725,11 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             push = rb.pendingForce * (dt / MathF.Max(1e-4f, rb.mass));
             if (rb.useGravity) push += gravity * dt;
             b.Data.DeltaVelocity = push;
+            rb.pendingForce = Vector3.Zero;
         }
-        rb.pendingForce = Vector3.Zero;
+        // A sleeping body that was just woken joins the simulation only after this step: it keeps its force for the
+        // next one instead of losing it (a blast must push a bean that stood still).
+        else if (!dynamic) rb.pendingForce = Vector3.Zero;
         if (rb.pendingRotation is { } q)
         {
             b.Orientation = q;

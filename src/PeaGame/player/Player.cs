@@ -120,10 +120,28 @@ public sealed class Player : Character
 
     protected override void FixedUpdate()
     {
+        SettleOnGround();
         if (!followMoveMode) return;
         var stick = MoveStick;
         if (stick != null && stick.touched) return;
         thisRigd.MovePosition(transform.position + moveOffset * Time.deltaTime);
+    }
+
+    /// <summary>How fast a slide left over from a knock-back dies away on the ground, per second.</summary>
+    const float GroundGrip = 10f;
+
+    /// <summary>
+    /// Ground friction for the bean. Its capsule has none (so it never hangs on walls) and walking moves it by
+    /// position, so the sideways speed a blast gives it would otherwise last until it hit something. Once the
+    /// knock-back is over and it stands on the ground, that speed dies away; falls and jumps keep theirs.
+    /// </summary>
+    void SettleOnGround()
+    {
+        if (nowState == PlayerState.Impact || !isOnGround || thisRigd == null) return;
+        var v = thisRigd.velocity;
+        if (v.X * v.X + v.Z * v.Z < 1e-6f) return;
+        float keep = MathF.Max(0f, 1f - GroundGrip * Time.deltaTime);
+        thisRigd.velocity = new Vector3(v.X * keep, v.Y, v.Z * keep);
     }
 
     void ChangeState(PlayerState changeState)

@@ -157,6 +157,33 @@ public sealed class PlayerTests
     static HeadlessHost host(LevelRig rig) => rig.host;
 
     [Fact]
+    public void A_blast_pushes_the_bean_but_its_slide_dies_away_on_the_ground_once_the_knock_back_is_over()
+    {
+        // The real level: the hub's ground has the game's own friction.
+        var world = new World(new WorldOptions { EchoLogToStderr = false });
+        new PeaGameDefinition().Install(world);
+        using var h = new HeadlessHost(world, PeaGameDefinition.BootScene);
+        Assert.True(h.StepUntil(() => PanelManager.instance != null && Panels.nowOpenPanel == PanelType.MainMenuPanel, 600));
+        h.Step();
+        h.Click(Panels.mainMenuPanel.startGameBtn.gameObject);
+        Assert.True(h.StepUntil(() => Panels.nowOpenPanel == PanelType.ControllerPanel && Hint.gameObject.activeSelf, 900));
+        h.Click(Hint.confrimBtn.gameObject);
+        h.frameSeconds = Time.fixedDeltaTime;
+        h.StepSeconds(1f);
+        Assert.True(Bean.isOnGround);
+        // Standing still for a second has put the body to sleep: the blast must still push it.
+        Bean.Impacted(new Vector3(0, 0, 550f), 0.3f);
+        h.StepSeconds(0.2f);
+        Assert.True(Bean.thisRigd.velocity.Z > 3f, $"pushed at {Bean.thisRigd.velocity}");
+        h.StepSeconds(1.5f);
+        Assert.NotEqual(PlayerState.Impact, Bean.nowState);
+        Assert.InRange(Bean.thisRigd.velocity.Z, -0.05f, 0.05f);
+        float at = Bean.transform.position.Z;
+        h.StepSeconds(1f);
+        Assert.InRange(Bean.transform.position.Z - at, -0.05f, 0.05f);
+    }
+
+    [Fact]
     public void Knock_back_keeps_the_longest_time_ignores_walking_and_outlives_a_teleport()
     {
         using var rig = Playing();

@@ -70,6 +70,21 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_force_on_a_sleeping_body_wakes_it_and_is_not_lost()
+    {
+        Rigidbody rb = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            rb = Body(Box("box", new Vector3(0, 0.5f, 0), Vector3.One));
+        });
+        Assert.True(host.StepUntil(() => rb.IsSleeping(), 600));
+        rb.AddForce(new Vector3(100, 0, 0));
+        host.Step(3);
+        Assert.True(rb.velocity.X > 0.5f, $"velocity {rb.velocity}");
+    }
+
+    [Fact]
     public void Disabling_a_collider_drops_the_sleeping_body_resting_on_it()
     {
         BoxCollider ledge = null!;
