@@ -13,6 +13,7 @@ public static class GameStarter
         world.launch = new LaunchOptions
         {
             Channel = o.Channel,
+            DesktopEdition = o.Channel == null,
             Dev = o.Dev,
             Autoplay = o.Autoplay,
             Headless = o.Headless,

@@ -5,6 +5,10 @@ public sealed class LaunchOptions
 {
     /// <summary>Channel name from --channel; null when not given (the game then stays in its test mode).</summary>
     public string? Channel;
+    /// <summary>The desktop edition: what desktop players expect on top of the phone game (remembered language,
+    /// pause, menus by keys, volumes, rewards at once). The desktop host turns it on when no channel is given;
+    /// headless worlds keep the phone game's rules unless a test asks for the edition.</summary>
+    public bool DesktopEdition;
     /// <summary>Development shortcuts (--dev), off by default because some of them sit on movement keys.</summary>
     public bool Dev;
     /// <summary>--autoplay: the game plays itself.</summary>
