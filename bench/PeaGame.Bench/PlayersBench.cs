@@ -79,7 +79,8 @@ public static class PlayersBench
 
     static RunResult PlayOne(int seed, bool exact, bool noGrace)
     {
-        var launch = new LaunchOptions { Autoplay = true, Headless = true, RandomSeed = seed };
+        // A person plays the desktop edition, with its jump feel; the exact autopilot plays as the end-to-end test does.
+        var launch = new LaunchOptions { Autoplay = true, Headless = true, RandomSeed = seed, DesktopEdition = !exact };
         using var host = new HeadlessHost(new PeaGameDefinition(), new WorldOptions { EchoLogToStderr = false }, launch: launch);
         if (noGrace)
         {

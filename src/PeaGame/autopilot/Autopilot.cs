@@ -112,7 +112,7 @@ public sealed class Autopilot : GameComponent
         if (!ReferenceEquals(runner.Route, route))
         {
             Log.Info($"autopilot: route {route.map} -> {route.leadsTo} ({route.steps.Count} steps)");
-            runner.Begin(route);
+            runner.Begin(route, player.transform.position);
         }
         runner.Tick(player, level, Time.deltaTime);
         if (runner.TimedOut) GiveUpRoute(panel);

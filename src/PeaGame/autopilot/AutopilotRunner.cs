@@ -35,12 +35,25 @@ public sealed class AutopilotRunner
 
     public RouteStep? CurrentStep => route != null && index < route.steps.Count ? route.steps[index] : null;
 
-    public void Begin(AutopilotRoute r)
+    /// <summary>Starts a route; a player standing at one of its checkpoints (revived there) goes on after it.</summary>
+    public void Begin(AutopilotRoute r, Vector3? standingAt = null)
     {
         route = r;
-        index = 0;
+        index = standingAt.HasValue ? StepAfterCheckpointAt(r, standingAt.Value) : 0;
         TimedOut = false;
         stepBegun = false;
+    }
+
+    const float CheckpointReach = 2f;
+
+    static int StepAfterCheckpointAt(AutopilotRoute r, Vector3 pos)
+    {
+        for (int i = r.steps.Count - 1; i >= 0; i--)
+        {
+            var s = r.steps[i];
+            if (s.action == RouteAction.Checkpoint && s.target != null && Vector3.Distance(s.target.position, pos) < CheckpointReach) return i + 1;
+        }
+        return 0;
     }
 
     public void Clear() => route = null;
@@ -122,6 +135,8 @@ public sealed class AutopilotRunner
                 controls.WalkTo(pos, p, 0.15f, slowDown: true);
                 return false;
             }
+            case RouteAction.Checkpoint:
+                return true;
             case RouteAction.Pause:
                 controls.Stop();
                 return stepTime >= s.value;
