@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace PeaGame.Engine;
@@ -33,7 +34,8 @@ internal sealed class DelayedCalls
         entries.Add(new Entry { target = target, method = m, name = methodName, dueAt = world.time.timeAsDouble + Math.Max(0f, delay), repeat = repeat });
     }
 
-    static MethodInfo? Lookup(Type type, string name)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ComponentReflection.BaseWalkJustification)]
+    static MethodInfo? Lookup([DynamicallyAccessedMembers(ComponentReflection.Members)] Type type, string name)
     {
         lock (methodCache)
         {

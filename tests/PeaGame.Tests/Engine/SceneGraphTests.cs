@@ -5,8 +5,7 @@ namespace PeaGame.Tests.Engine;
 
 public class SceneGraphTests
 {
-    [Serializable]
-    public sealed class Entry
+    public sealed class Entry : ISceneRecord
     {
         public int size;
         public GameObject? prefab;
