@@ -65,6 +65,7 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         SetWindowMinSize(OptionParser.MinSide, OptionParser.MinSide);
+        WindowIcon.Apply(world.resources, world.log);
         SetExitKey(RL.KeyboardKey.Null);
         if (!options.VSync || options.Frames != null) SetTargetFPS(0);
         else
