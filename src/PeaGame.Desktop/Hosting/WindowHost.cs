@@ -34,7 +34,7 @@ public sealed class WindowHost : IDisposable
         this.script = script;
         prefs = WindowSettings.Load(world.settings);
         rememberSize = o.Width == null;
-        if (o.BenchReport != null) bench = new BenchRecorder(o.BenchReport, o.BenchMapFrames);
+        if (o.BenchReport != null) bench = new BenchRecorder(o.BenchReport, o.BenchMapFrames, o.BenchShotDir);
     }
 
     public static int Run(DesktopOptions o, string dataDir, InputScript? script)
@@ -119,6 +119,7 @@ public sealed class WindowHost : IDisposable
             DrawFrameGuarded();
             bool shot = options.ScreenshotFile != null && frame == lastFrame;
             bool saved = !shot || SaveScreenshot(options.ScreenshotFile!);
+            if (bench?.ShotFile is { } benchShot) SaveScreenshot(benchShot);
             bench?.Mark(BenchRecorder.Stage.Present);
             EndDrawing();
             if (!saved) return 1;
