@@ -19,6 +19,7 @@ public sealed class WindowHost : IDisposable
     readonly DeviceInput devices = new();
     readonly BenchRecorder? bench;
     TextureCache? textures;
+    SurfacePatterns? patterns;
     GameFont? font;
     SceneDrawer? scene;
     CanvasDrawer? canvases;
@@ -78,7 +79,8 @@ public sealed class WindowHost : IDisposable
         if (options.Fullscreen || (prefs.fullscreen && options.Width == null)) ToggleFullscreenMode();
         textures = new TextureCache(world.log);
         font = new GameFont(world.resources, world.log);
-        scene = new SceneDrawer(textures);
+        patterns = new SurfacePatterns(world.resources, world.log);
+        scene = new SceneDrawer(textures, patterns);
         if (!scene.ShaderLoaded) world.log.Error("window: the lighting shader did not compile; shapes are drawn unlit");
         canvases = new CanvasDrawer(textures, font);
         audio = new RaylibAudioOutput(world.log);
@@ -209,6 +211,7 @@ public sealed class WindowHost : IDisposable
         audio?.Dispose();
         world.audio.output = new SilentAudioOutput();
         scene?.Dispose();
+        patterns?.Dispose();
         canvases = null;
         font?.Dispose();
         textures?.Dispose();
