@@ -449,6 +449,16 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         var old = owner.shapes[index];
         var c = old.collider;
         WakeTouching(owner.body);
+        if (old.TryResize(key))
+        {
+            // Counted as new, so that no overlap of its old size is carried over as settled.
+            old.bornStep = stepCount;
+            old.syncedVersion = c.transform.version;
+            jitter.DynamicTree.Update(old);
+            ApplySurface(owner);
+            if (owner.body.MotionType != MotionType.Static) owner.body.SetActivationState(true);
+            return;
+        }
         shapesById.Remove(old.ShapeId);
         int triggerIndex = old.isTrigger ? triggerShapes.IndexOf(old) : -1;
         owner.body.RemoveShape(old, MassInertiaUpdateMode.Preserve);
