@@ -97,7 +97,7 @@ public static class SettingPanelLayout
     static (Button, Text, Button) VolumeRow(Transform card, string name, string key, float x, float y)
     {
         UiKit.LocalizedLabel(card, name + "Label", key, 46, UiKit.Ink, UiKit.Center, new Vector2(x - 170, y), new Vector2(360, 100), TextAnchor.MiddleLeft);
-        var down = StepButton(card, name + "DownBtn", "-", new Vector2(x + 60, y));
+        var down = StepButton(card, name + "DownBtn", "−", new Vector2(x + 60, y));
         var value = UiKit.Label(card, name + "Text", "100%", 44, UiKit.Ink, UiKit.Center, new Vector2(x + 190, y), new Vector2(150, 100));
         var up = StepButton(card, name + "UpBtn", "+", new Vector2(x + 320, y));
         return (down, value, up);

@@ -60,6 +60,7 @@ public sealed class DesktopSettingRows : GameComponent
     {
         // The page is a look-up: the settings open on their rows again.
         if (controlsPage != null) controlsPage.SetActive(false);
+        Refresh();
     }
 
     protected override void LateUpdate() => Refresh();
