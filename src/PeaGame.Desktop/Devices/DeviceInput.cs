@@ -32,6 +32,7 @@ public sealed class DeviceInput
         var input = world.input;
         int height = world.screenHeight;
         bool nowFocused = IsWindowFocused();
+        input.windowFocused = nowFocused;
         if (!nowFocused)
         {
             if (focused) LoseFocus(world);

@@ -62,11 +62,14 @@ public sealed class AudioSystem
     public bool recordEvents = true;
     /// <summary>Records are capped so that a long run keeps a bounded log.</summary>
     public int maxRecords = 10000;
+    /// <summary>Silences the whole output without touching any source (a window that lost its focus); sounds
+    /// started meanwhile are recorded as not heard.</summary>
+    public bool muted;
 
     internal void Emit(AudioEventKind kind, AudioSource source, AudioClip? clip, bool loop)
     {
         var w = World.Current;
-        bool heard = AnyListenerEnabled(w);
+        bool heard = AnyListenerEnabled(w) && !muted;
         if (recordEvents)
         {
             if (records.Count >= maxRecords) records.RemoveRange(0, maxRecords / 10);
