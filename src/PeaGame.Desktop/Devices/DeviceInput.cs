@@ -33,6 +33,7 @@ public sealed class DeviceInput
         int height = world.screenHeight;
         keysPolled = false;
         bool nowFocused = IsWindowFocused();
+        input.windowFocused = nowFocused;
         if (!nowFocused)
         {
             if (focused) LoseFocus(world);

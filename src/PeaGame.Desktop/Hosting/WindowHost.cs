@@ -98,6 +98,20 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    bool mutedNow;
+
+    /// <summary>The game mutes itself while the window is away; an unfocused player's run also stops spinning the
+    /// processor (a few frames a second are enough to notice the focus coming back).</summary>
+    void KeepQuietWhileAway(bool automated)
+    {
+        if (world.audio.muted != mutedNow)
+        {
+            mutedNow = world.audio.muted;
+            SetMasterVolume(mutedNow ? 0f : 1f);
+        }
+        if (!automated && !world.input.windowFocused) Thread.Sleep(50);
+    }
+
     int Loop()
     {
         bool automated = options.Frames != null;
@@ -125,6 +139,7 @@ public sealed class WindowHost : IDisposable
             world.Tick(automated ? HeadlessRun.StepSeconds : GetFrameTime());
             if (frame > WarmUpFrames) gameAllocated += GC.GetAllocatedBytesForCurrentThread() - beforeTick;
             audio!.Update();
+            KeepQuietWhileAway(automated);
 
             bench?.Mark(BenchRecorder.Stage.Draw);
             BeginDrawing();

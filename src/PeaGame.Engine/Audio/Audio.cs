@@ -70,11 +70,14 @@ public sealed class AudioSystem
     public float musicVolume = 1f, effectsVolume = 1f;
 
     public float VolumeOf(AudioBus bus) => Math.Clamp(bus == AudioBus.Music ? musicVolume : effectsVolume, 0f, 1f);
+    /// <summary>Silences the whole output without touching any source (a window that lost its focus); sounds
+    /// started meanwhile are recorded as not heard.</summary>
+    public bool muted;
 
     internal void Emit(AudioEventKind kind, AudioSource source, AudioClip? clip, bool loop)
     {
         var w = World.Current;
-        bool heard = AnyListenerEnabled(w);
+        bool heard = AnyListenerEnabled(w) && !muted;
         if (recordEvents)
         {
             if (records.Count >= maxRecords) records.RemoveRange(0, maxRecords / 10);

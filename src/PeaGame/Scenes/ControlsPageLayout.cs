@@ -33,6 +33,7 @@ public static class ControlsPageLayout
 
         var close = UiKit.Button(card, "CloseBtn", UiKit.TopRight, new Vector2(30, 30), new Vector2(110, 110), UiKit.Pink, null);
         UiKit.Label(close.transform.Find("Face")!, "X", "×", 72, Color.white, UiKit.Center, new Vector2(0, 4), new Vector2(110, 110));
+        UiKit.FocusRoles(close, isDefault: true, cancels: true);
         root.SetActive(false);
         return (root, close);
     }

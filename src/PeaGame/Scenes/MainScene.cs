@@ -56,6 +56,8 @@ public static class MainScene
         panelManager.gameClearPanel = EndPanelsLayout.BuildGameClear(canvasObject.transform, refs);
 
         new GameObject("DevPanelShortcuts").AddComponent<DevPanelShortcuts>();
+        new GameObject("MenuKeys").AddComponent<MenuKeys>();
+        new GameObject("GamePause").AddComponent<GamePause>();
         var music = new GameObject("MenuMusic").AddComponent<MenuMusic>();
         music.clip = Needed<AudioClip>(SoundFolder + "menu_music");
     }
