@@ -64,6 +64,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             Gravity = Vector3.Zero,
         };
         rayPre = RayPreFilter;
+        sweepPre = SweepPreFilter;
         onBeginCollide = CombineSurfaces;
     }
 

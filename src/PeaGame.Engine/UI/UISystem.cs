@@ -26,7 +26,14 @@ public sealed class UISystem
     int sendDepth;
     readonly List<Canvas> sortedScratch = new();
 
-    internal UISystem(World world) => this.world = world;
+    /// <summary>The keys' and gamepad's focus over the same buttons the pointer reaches.</summary>
+    public readonly FocusNavigator focus;
+
+    internal UISystem(World world)
+    {
+        this.world = world;
+        focus = new FocusNavigator(this);
+    }
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
