@@ -10,7 +10,7 @@ namespace PeaGame.Scenes;
 /// The object's origin is at the feet.
 /// Layout: Player (Rigidbody, CapsuleCollider, AudioSource, Animator, Player)
 ///   Model (turned toward the walking direction) / Body (animated) / mesh, eyes
-///   ImpactCenter; CameraYaw (yaw pivot) / CameraPitch (pitch pivot) / Camera
+///   ImpactCenter; CameraYaw (yaw pivot) / CameraPitch (pitch pivot) / Camera (pulled in before walls)
 ///   GroundChecker, FrontChecker, BackChecker, LeftChecker, RightChecker (trigger volumes).
 /// </summary>
 public static class PlayerTemplate
@@ -74,6 +74,9 @@ public static class PlayerTemplate
         camera.depth = 0;
         camera.fieldOfView = 60f;
         camera.backgroundColor = Color.FromHex("#8ECAE6");
+        var pullIn = cameraObject.AddComponent<CameraPullIn>();
+        pullIn.pivot = pitch.transform;
+        pullIn.restLocalPosition = cameraObject.transform.localPosition;
 
         player.groundChecker = Checker(root.transform, player, "GroundChecker", PlayerCheckTarget.ground, new Vector3(0, 0.02f, 0), new Vector3(0.5f, 0.16f, 0.5f));
         Checker(root.transform, player, "FrontChecker", PlayerCheckTarget.front, new Vector3(0, 0.9f, 0.5f), new Vector3(0.5f, 1f, 0.14f));
