@@ -13,10 +13,10 @@ public sealed class LevelRig : IDisposable
 {
     public readonly HeadlessHost host;
 
-    public LevelRig(bool gravity = false, bool dev = false, bool startRun = true)
+    public LevelRig(bool gravity = false, bool dev = false, bool startRun = true, bool desktop = false)
     {
         var world = new World(new WorldOptions { EchoLogToStderr = false });
-        world.launch = new LaunchOptions { Dev = dev };
+        world.launch = new LaunchOptions { Dev = dev, DesktopEdition = desktop };
         new PeaGameDefinition().Install(world);
         world.scenes.Register(nameof(SceneName.PeaMap), TestLevelScene.Build);
         host = new HeadlessHost(world, PeaGameDefinition.BootScene);
