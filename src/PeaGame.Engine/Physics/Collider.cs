@@ -28,6 +28,21 @@ public abstract class Collider : Behaviour
     /// <summary>The body this collider belongs to (on its object or a parent), if any.</summary>
     public Rigidbody? attachedRigidbody => gameObject.GetComponentInParent<Rigidbody>();
 
+    /// <summary>The world-space box around the shape where the physics last placed it; false while the collider
+    /// takes no part in the physics (hidden, disabled, not yet registered).</summary>
+    public bool TryGetBounds(out Vector3 min, out Vector3 max)
+    {
+        if (backendShape is ColliderShape s)
+        {
+            var box = s.WorldBoundingBox;
+            min = box.Min;
+            max = box.Max;
+            return true;
+        }
+        min = max = Vector3.Zero;
+        return false;
+    }
+
     internal override void OnActivationChanged(bool active) => gameObject.world.physics.OnColliderActivation(this, active && enabled);
     internal override void OnEnabledChanged(bool active) => gameObject.world.physics.OnColliderActivation(this, active && gameObject.activeInHierarchy);
     internal override void OnRemoved() => gameObject.world.physics.OnColliderActivation(this, false);

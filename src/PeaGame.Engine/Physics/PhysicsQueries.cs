@@ -36,6 +36,37 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    readonly DynamicTree.SweepCastFilterPre sweepPre;
+    Func<Collider, bool>? sweepAccept;
+
+    bool SweepPreFilter(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape s && (queryHitsTriggers || !s.isTrigger) && (sweepAccept == null || sweepAccept(s.collider));
+
+    /// <summary>
+    /// Moves a sphere of <paramref name="radius"/> from <paramref name="origin"/> along <paramref name="direction"/>
+    /// and reports the first collider it touches within <paramref name="maxDistance"/> (distance 0 when it starts
+    /// touching one). <paramref name="accept"/>, when given, picks the colliders that count; pass a cached delegate,
+    /// as a new one per call allocates.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, Func<Collider, bool>? accept = null, bool hitTriggers = false)
+    {
+        hit = default;
+        if (disposed || direction.LengthSquared() < 1e-12f || !(maxDistance > 0f) || !(radius >= 0f)) return false;
+        var dir = Vector3.Normalize(direction);
+        queryHitsTriggers = hitTriggers;
+        sweepAccept = accept;
+        JVector from = origin, along = dir;
+        bool found = jitter.DynamicTree.SweepCastSphere(radius, in from, in along, maxDistance, sweepPre, null,
+            out var proxy, out _, out var pointB, out var normal, out var lambda);
+        sweepAccept = null;
+        if (!found || proxy is not ColliderShape s) return false;
+        hit.collider = s.collider;
+        hit.distance = lambda;
+        hit.point = pointB;
+        hit.normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : -dir;
+        return true;
+    }
+
     /// <summary>Fills <paramref name="results"/> with the colliders touching the sphere, in a stable order.</summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool hitTriggers = false)
     {
@@ -119,6 +150,9 @@ public static class Physics
 
     public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool hitTriggers = false) =>
         World.Current.physics.OverlapSphere(center, radius, results, hitTriggers);
+
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, Func<Collider, bool>? accept = null, bool hitTriggers = false) =>
+        World.Current.physics.SphereCast(origin, radius, direction, out hit, maxDistance, accept, hitTriggers);
 
     public static int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results, bool hitTriggers = false) =>
         World.Current.physics.OverlapBox(center, halfExtents, rotation, results, hitTriggers);

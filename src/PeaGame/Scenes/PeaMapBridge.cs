@@ -88,10 +88,14 @@ public static partial class PeaMapScene
         return map;
     }
 
+    /// <summary>Height of a plank's top below the pads: a pad laid over a plank (a refuge) must not share its plane,
+    /// or the two faces flicker where they overlap.</summary>
+    const float PlankSink = 0.01f;
+
     /// <summary>A plank one player wide from z0 to z1, hung on two ropes.</summary>
     static void Plank(Transform t, PeaMapKit.Palette p, float z0, float z1)
     {
-        PeaMapKit.Block(t, $"Plank{z0}", new Vector3(0, -0.2f, (z0 + z1) / 2f), new Vector3(1.2f, 0.4f, z1 - z0), p.plank);
+        PeaMapKit.Block(t, $"Plank{z0}", new Vector3(0, -0.2f - PlankSink, (z0 + z1) / 2f), new Vector3(1.2f, 0.4f, z1 - z0), p.plank);
         PeaMapKit.Deco(t, $"RopeL{z0}", MeshKind.Box, new Vector3(-0.75f, 0.9f, (z0 + z1) / 2f), new Vector3(0.06f, 0.06f, z1 - z0), p.wood);
         PeaMapKit.Deco(t, $"RopeR{z0}", MeshKind.Box, new Vector3(0.75f, 0.9f, (z0 + z1) / 2f), new Vector3(0.06f, 0.06f, z1 - z0), p.wood);
     }

@@ -10,7 +10,7 @@ namespace PeaGame.Scenes;
 /// The object's origin is at the feet.
 /// Layout: Player (Rigidbody, CapsuleCollider, AudioSource, Animator, Player)
 ///   Model (turned toward the walking direction) / Body (animated) / mesh, eyes
-///   ImpactCenter; CameraYaw (yaw pivot) / CameraPitch (pitch pivot) / Camera
+///   ImpactCenter; CameraYaw (yaw pivot) / CameraPitch (pitch pivot) / Camera (pulled in before walls)
 ///   GroundChecker, FrontChecker, BackChecker, LeftChecker, RightChecker (trigger volumes).
 /// </summary>
 public static class PlayerTemplate
@@ -74,6 +74,9 @@ public static class PlayerTemplate
         camera.depth = 0;
         camera.fieldOfView = 60f;
         camera.backgroundColor = Color.FromHex("#8ECAE6");
+        var pullIn = cameraObject.AddComponent<CameraPullIn>();
+        pullIn.pivot = pitch.transform;
+        pullIn.restLocalPosition = cameraObject.transform.localPosition;
 
         player.groundChecker = Checker(root.transform, player, "GroundChecker", PlayerCheckTarget.ground, new Vector3(0, 0.02f, 0), new Vector3(0.5f, 0.16f, 0.5f));
         Checker(root.transform, player, "FrontChecker", PlayerCheckTarget.front, new Vector3(0, 0.9f, 0.5f), new Vector3(0.5f, 1f, 0.14f));
@@ -85,9 +88,10 @@ public static class PlayerTemplate
 
     static void BuildBean(Transform bean)
     {
-        var skin = new Material("BeanSkin", Color.FromHex("#FF8FAB"));
-        var white = new Material("EyeWhite", Color.white);
-        var black = new Material("EyePupil", Color.FromHex("#1B1B1E"));
+        // Glossy with a rim of sky light along its outline, so the bean stands out against any background.
+        var skin = new Material("BeanSkin", Color.FromHex("#FF8FAB")) { gloss = 0.55f, rim = 0.75f };
+        var white = new Material("EyeWhite", Color.white) { gloss = 0.8f };
+        var black = new Material("EyePupil", Color.FromHex("#1B1B1E")) { gloss = 1f };
         var cheek = new Material("Cheek", Color.FromHex("#FF5D8F"));
         Part(bean, "Skin", MeshKind.Capsule, skin, new Vector3(0, BodyHeight / 2, 0), new Vector3(BodyRadius * 2, BodyHeight / 2, BodyRadius * 2), shadow: true);
         for (int side = -1; side <= 1; side += 2)

@@ -163,7 +163,7 @@ public sealed class ControllerPanel : PanelBase
         var gm = GameManager.instance;
         InfinityJumpUISwtich(gm != null && gm.m_Player != null && gm.m_Player.infiJumpTime > 0f);
         var level = gm != null ? gm.nowLevel : null;
-        if (countDownText != null) countDownText.gameObject.SetActive(level != null && !level.isClear);
+        CountDownSwitch(level != null && !level.isClear);
         if (hintPanel != null) hintPanel.ClosePanel();
         if (LockHintPanel != null) LockHintPanel.SetActive(false);
         if (deathHintPanel != null) deathHintPanel.SetActive(false);
@@ -224,6 +224,16 @@ public sealed class ControllerPanel : PanelBase
         if (infinityJumpTimeText == null) return;
         var display = infinityJumpTimeText.transform.parent;
         (display != null ? display.gameObject : infinityJumpTimeText.gameObject).SetActive(on);
+    }
+
+    /// <summary>Shows or hides the countdown with the box it sits in, so no empty box stays on the screen.</summary>
+    public void CountDownSwitch(bool on)
+    {
+        if (countDownText == null) return;
+        var display = countDownText.transform.parent;
+        bool ownBox = display != null && !ReferenceEquals(display, transform);
+        countDownText.gameObject.SetActive(on);
+        if (ownBox) display!.gameObject.SetActive(on);
     }
 
     /// <summary>Opens a hint unless it was shown already this run.</summary>

@@ -30,7 +30,7 @@ public sealed class PeaLevel : LevelBase
         isClear = true;
         var panel = Panel;
         if (panel == null) return;
-        if (panel.countDownText != null) panel.countDownText.gameObject.SetActive(false);
+        panel.CountDownSwitch(false);
         panel.TryToOpenHintPanel(HintType.通关提示);
     }
 

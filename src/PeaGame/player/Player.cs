@@ -27,6 +27,12 @@ public sealed class Player : Character
     public float minCameraVertRot;
     public float movePauseTime = 0.1f;
     public float dieHigh = -0.5f;
+    /// <summary>Seconds after walking off a ledge in which a jump still counts as one from the ground.</summary>
+    public float ledgeGrace = 0.1f;
+    /// <summary>Seconds a jump pressed in the air is kept, to be taken the moment the player lands.</summary>
+    public float jumpBuffer = 0.1f;
+    float offGroundFor;
+    float queuedJumpFor;
     float nowMovePauseCold;
     public Transform cameraVertRotT = null!;
     public Transform cameraHoriRotT = null!;
@@ -41,6 +47,8 @@ public sealed class Player : Character
     AudioSource thisSource = null!;
 
     public float MovePauseLeft => nowMovePauseCold;
+    /// <summary>Seconds left of a jump pressed in the air that waits for the landing; 0 when none waits.</summary>
+    public float QueuedJumpLeft => queuedJumpFor;
     public float ImpactTimeLeft => impactTime;
 
     protected override void Start()
@@ -92,6 +100,7 @@ public sealed class Player : Character
         }
 
         if (nowMovePauseCold > 0f) nowMovePauseCold -= dt;
+        offGroundFor = isOnGround ? 0f : offGroundFor + dt;
 
         var stick = MoveStick;
         float m = stick != null ? stick.Direction.Length() : 0f;
@@ -114,9 +123,14 @@ public sealed class Player : Character
                 }
                 break;
         }
+        TakeQueuedJump(dt);
 
-        if (World.Current.launch.Dev && Input.GetKeyDown(Key.D)) DieEvent?.Invoke();
+        // The kill key sits away from the walking keys (WASD), so development runs can still be walked.
+        if (World.Current.launch.Dev && Input.GetKeyDown(DevDieKey)) DieEvent?.Invoke();
     }
+
+    /// <summary>The development key that kills the player (with <c>--dev</c> only).</summary>
+    public const Key DevDieKey = Key.K;
 
     protected override void FixedUpdate()
     {
@@ -234,15 +248,42 @@ public sealed class Player : Character
         else if (e < minCameraVertRot) cameraVertRotT.localEulerAngles = new Vector3(minCameraVertRot, 0f, 0f);
     }
 
-    /// <summary>Starts a jump from the ground, or at any time (also in the air) during the infinite-jump buff.</summary>
+    /// <summary>
+    /// Starts a jump from the ground, or at any time (also in the air) during the infinite-jump buff. Just after
+    /// walking off a ledge (<see cref="ledgeGrace"/>) a jump still counts as from the ground; a press in the air
+    /// otherwise waits <see cref="jumpBuffer"/> seconds and is taken if the player lands in that time.
+    /// </summary>
     public void Jump()
     {
         if (nowState == PlayerState.Impact) return;
         if (infiJumpTime > 0f) thisRigd.velocity = Vector3.Zero;
-        else if (nowState == PlayerState.Jump || !isOnGround) return;
+        else if (!MayJumpFromGround)
+        {
+            queuedJumpFor = jumpBuffer;
+            return;
+        }
+        LiftOff();
+    }
+
+    /// <summary>On the ground, or only just off a ledge it walked from, and not already in a jump.</summary>
+    bool MayJumpFromGround => nowState != PlayerState.Jump && (isOnGround || offGroundFor <= ledgeGrace);
+
+    void LiftOff()
+    {
+        queuedJumpFor = 0f;
+        // A jump in the ledge grace starts from the fall it had begun, so it rises as high as one from the ground.
+        var v = thisRigd.velocity;
+        if (!isOnGround && v.Y < 0f) thisRigd.velocity = new Vector3(v.X, 0f, v.Z);
         if (groundChecker != null) groundChecker.ResetCold();
         ChangeState(PlayerState.Jump);
         thisRigd.AddForce(jumpForce * transform.up);
+    }
+
+    void TakeQueuedJump(float dt)
+    {
+        if (queuedJumpFor <= 0f) return;
+        if (isOnGround && nowState != PlayerState.Jump && nowState != PlayerState.Impact && nowState != PlayerState.Die) LiftOff();
+        else queuedJumpFor -= dt;
     }
 
     /// <summary>Knock-back: a continuous force, and at least <paramref name="time"/> seconds in <see cref="PlayerState.Impact"/>.</summary>
@@ -303,6 +344,7 @@ public sealed class Player : Character
         }
         PlaceAt(mapInfo.TPpoint);
         thisRigd.velocity = Vector3.Zero;
+        queuedJumpFor = 0f;
         level.nowMap = map;
         ResetCamera();
         ResetModelDir();

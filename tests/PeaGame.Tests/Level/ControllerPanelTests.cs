@@ -46,6 +46,7 @@ public sealed class ControllerPanelTests
         Panels.OpenPanel(PanelType.GameOverPanel);
         Panels.OpenPanel(PanelType.ControllerPanel);
         Assert.False(Panel.countDownText.gameObject.activeSelf);
+        Assert.False(Panel.countDownText.transform.parent!.gameObject.activeSelf);
         Assert.False(Hint.gameObject.activeSelf);
         Assert.False(Panel.LockHintPanel.activeSelf);
         Assert.False(Panel.settingPanel.gameObject.activeSelf);

@@ -281,6 +281,10 @@ public sealed class JoystickTests
         Panel.TryToOpenHintPanel(HintType.挖矿提示);
         rig.host.Step(3);
         Assert.False(Panel.moveJoystick.touched);
+        // A confirm just as a notice opens was meant for something else: ignored for the first 0.3 s.
+        rig.host.PressKey(Key.Enter);
+        Assert.True(Hint.gameObject.activeSelf);
+        rig.host.StepSeconds(0.35f);
         rig.host.PressKey(Key.Enter);
         Assert.False(Hint.gameObject.activeSelf);
         rig.host.Step();
@@ -288,6 +292,7 @@ public sealed class JoystickTests
         rig.host.KeyUp(Key.W);
 
         Panel.OpenLockHintPanel();
+        rig.host.StepSeconds(0.35f);
         rig.host.SetButton(GamepadButton.South, true);
         rig.host.Step();
         rig.host.SetButton(GamepadButton.South, false);
@@ -307,13 +312,14 @@ public sealed class JoystickTests
     }
 
     [Fact]
-    public void The_gamepad_alone_revives_and_opens_the_settings()
+    public void The_gamepad_alone_revives_with_its_own_button_and_opens_the_settings()
     {
         using var rig = Playing();
         Bean.PlayerDieEvent();
-        rig.host.SetButton(GamepadButton.South, true);
+        rig.host.StepSeconds(0.35f);
+        rig.host.SetButton(GamepadButton.North, true);
         rig.host.Step();
-        rig.host.SetButton(GamepadButton.South, false);
+        rig.host.SetButton(GamepadButton.North, false);
         Assert.False(Panel.deathHintPanel.activeSelf);
         Assert.Equal(15f, Bean.infiJumpTime, 0.1f);
         rig.host.SetButton(GamepadButton.Start, true);
@@ -324,6 +330,52 @@ public sealed class JoystickTests
         rig.host.SetAxis(GamepadAxis.LeftY, 1f);
         rig.host.Step(2);
         Assert.False(Panel.moveJoystick.touched);
+    }
+
+    public static TheoryData<bool, Key?, GamepadButton?, float> JumpKeysAtDeath => new()
+    {
+        // desktop edition, key, gamepad button, seconds after the death the press comes
+        { false, Key.Space, null, 0f },
+        { false, Key.Space, null, 0.1f },
+        { false, Key.Space, null, 0.5f },
+        { false, null, GamepadButton.South, 0.5f },
+        { true, Key.Space, null, 0f },
+        { true, Key.Space, null, 0.5f },
+        { true, null, GamepadButton.South, 0.5f },
+        { true, Key.Enter, null, 0.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(JumpKeysAtDeath))]
+    public void The_jump_and_confirm_keys_never_press_the_revive_video(bool desktop, Key? key, GamepadButton? pad, float after)
+    {
+        using var rig = new LevelRig(desktop: desktop);
+        rig.ConfirmHint();
+        rig.host.frameSeconds = Time.fixedDeltaTime;
+        Bean.TeleportToMap(MapType.BridgeMap);
+        rig.host.Step();
+        // The jump key is held through the fall and the death, then pressed again.
+        if (key is { } held) rig.host.KeyDown(held);
+        if (pad is { } heldPad) rig.host.SetButton(heldPad, true);
+        Bean.PlayerDieEvent();
+        rig.host.Step();
+        if (key is { } k) rig.host.KeyUp(k);
+        if (pad is { } p) rig.host.SetButton(p, false);
+        rig.host.Step();
+        rig.host.StepSeconds(after);
+        if (key is { } again) rig.host.PressKey(again);
+        if (pad is { } againPad)
+        {
+            rig.host.SetButton(againPad, true);
+            rig.host.Step();
+            rig.host.SetButton(againPad, false);
+        }
+        rig.host.Step();
+        Assert.Equal(0f, Bean.infiJumpTime);
+        // Later than the guard, the notice's free answer (home to the hub) is what a confirm gives.
+        bool answered = after >= 0.3f;
+        Assert.Equal(!answered, Panel.deathHintPanel.activeSelf);
+        Assert.Equal(answered ? MapType.MainMap : MapType.BridgeMap, Level.nowMap);
     }
 
     [Fact]

@@ -26,6 +26,8 @@ public sealed class LevelRulesTests
         Assert.Equal(clear, Level.isClear);
         Assert.Equal(!clear, Level.StartCountDown);
         Assert.Equal(!clear, Panel.countDownText.gameObject.activeSelf);
+        // The box the countdown sits in goes with it: no empty box is left on the screen.
+        Assert.Equal(!clear, Panel.countDownText.transform.parent!.gameObject.activeSelf);
         // The clear hint opens once, with only its reward confirm; no panel replaces the HUD.
         Assert.Equal(clear, Hint.gameObject.activeSelf);
         Assert.Equal(clear ? 1 : 0, rig.StatesSent().Count - statesBefore);

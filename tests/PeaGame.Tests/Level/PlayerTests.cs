@@ -227,6 +227,69 @@ public sealed class PlayerTests
         Assert.Equal(PlayerState.Idle, Bean.nowState);
     }
 
+    [Theory]
+    // frames (0.02 s each) between the ground going from under the bean and the press; whether it jumps
+    [InlineData(1, true)]
+    [InlineData(4, true)]
+    [InlineData(7, false)]
+    [InlineData(10, false)]
+    public void Just_after_walking_off_a_ledge_a_jump_still_counts_as_from_the_ground(int framesOff, bool jumps)
+    {
+        using var rig = Playing(gravity: true);
+        var host = rig.host;
+        // Walk north off the hub's edge (at z = 12).
+        PlaceBean(new Vector3(0, 0.05f, 10.5f));
+        host.Step(5);
+        Assert.True(Bean.isOnGround);
+        host.KeyDown(Key.W);
+        Assert.True(host.StepUntil(() => !Bean.isOnGround, 200));
+        host.Step(framesOff - 1);
+        int sounds = rig.CountSounds("jump");
+        host.PressKey(Key.Space);
+        host.Step();
+        Assert.Equal(jumps, Bean.nowState == PlayerState.Jump);
+        Assert.Equal(jumps ? sounds + 1 : sounds, rig.CountSounds("jump"));
+        // A grace jump rises as high as one from the ground: the fall it had begun does not eat into it.
+        if (jumps) Assert.True(Bean.thisRigd.velocity.Y > 6f, $"vy {Bean.thisRigd.velocity.Y}");
+        else Assert.True(Bean.thisRigd.velocity.Y < 0f);
+    }
+
+    [Theory]
+    // frames before the landing at which jump is pressed in the air; whether the bean jumps on landing
+    [InlineData(2, true)]
+    [InlineData(4, true)]
+    [InlineData(7, false)]
+    [InlineData(20, false)]
+    public void A_jump_pressed_shortly_before_landing_is_taken_on_landing(int framesEarly, bool jumps)
+    {
+        using var rig = Playing(gravity: true);
+        var host = rig.host;
+        // A first drop measures how long the fall takes; the second is the same fall with the press.
+        PlaceBean(new Vector3(0, 2f, 0));
+        host.Step();
+        int fall = 1;
+        while (!Bean.isOnGround && fall < 200) { host.Step(); fall++; }
+        Assert.True(fall > framesEarly + 5, $"fall of {fall} frames");
+        PlaceBean(new Vector3(0, 2f, 0));
+        host.Step(fall - framesEarly);
+        Assert.False(Bean.isOnGround);
+        host.PressKey(Key.Space);
+        Assert.NotEqual(PlayerState.Jump, Bean.nowState);
+        host.Step(framesEarly + 3);
+        Assert.Equal(jumps, Bean.nowState == PlayerState.Jump);
+        Assert.Equal(jumps, Bean.thisRigd.velocity.Y > 3f);
+        // A press that came too early is forgotten, not kept for a later landing.
+        if (!jumps) Assert.Equal(0f, Bean.QueuedJumpLeft);
+    }
+
+    static void PlaceBean(Vector3 at)
+    {
+        var point = new GameObject("BeanPlace");
+        point.transform.position = at;
+        Bean.PlaceAt(point.transform);
+        Bean.thisRigd.velocity = Vector3.Zero;
+    }
+
     static HeadlessHost host(LevelRig rig) => rig.host;
 
     [Theory]
@@ -371,7 +434,11 @@ public sealed class PlayerTests
     public void The_die_key_and_the_speed_readout_work_only_in_development_mode(bool dev)
     {
         using var rig = Playing(dev: dev);
+        // D walks right, also in development mode; the kill key is K.
         rig.host.PressKey(Key.D);
+        rig.host.Step();
+        Assert.NotEqual(PlayerState.Die, Bean.nowState);
+        rig.host.PressKey(Player.DevDieKey);
         rig.host.Step();
         Assert.Equal(dev, Bean.nowState == PlayerState.Die);
         Panel.ChangePlayerSpeed(0.5f);

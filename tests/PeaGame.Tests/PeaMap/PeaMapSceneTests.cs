@@ -104,6 +104,43 @@ public sealed class PeaMapSceneTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Two boxes of different looks whose top faces lie in one plane and overlap flicker where they overlap (the
+    /// depth test cannot tell them apart). Boxes turned only about the vertical by a quarter turn are compared.
+    /// </summary>
+    [Fact]
+    public void No_two_boxes_of_a_map_share_a_top_face_plane_where_they_overlap()
+    {
+        var fights = new List<string>();
+        foreach (var map in level.mapList)
+        {
+            var tops = new List<(string name, Material? mat, float y, Vector2 min, Vector2 max)>();
+            foreach (var r in All<MeshRenderer>(map.gameObject))
+            {
+                if (r.mesh != MeshKind.Box || r.sharedMaterial is { transparent: true }) continue;
+                var t = r.transform;
+                var e = t.eulerAngles;
+                if (MathF.Abs(e.X) > 0.01f || MathF.Abs(e.Z) > 0.01f || MathF.Abs(e.Y % 90f) > 0.01f && MathF.Abs(e.Y % 90f - 90f) > 0.01f) continue;
+                var s = t.lossyScale;
+                bool turned = MathF.Abs(e.Y % 180f - 90f) < 0.01f;
+                var half = turned ? new Vector2(s.Z, s.X) / 2f : new Vector2(s.X, s.Z) / 2f;
+                var c = t.position;
+                tops.Add((t.gameObject.name, r.sharedMaterial, c.Y + s.Y / 2f, new Vector2(c.X, c.Z) - half, new Vector2(c.X, c.Z) + half));
+            }
+            for (int i = 0; i < tops.Count; i++)
+                for (int j = i + 1; j < tops.Count; j++)
+                {
+                    var a = tops[i];
+                    var b = tops[j];
+                    if (ReferenceEquals(a.mat, b.mat) || MathF.Abs(a.y - b.y) > 0.004f) continue;
+                    var lo = Vector2.Max(a.min, b.min);
+                    var hi = Vector2.Min(a.max, b.max);
+                    if (hi.X - lo.X > 0.01f && hi.Y - lo.Y > 0.01f) fights.Add($"{map.thisType}: {a.name} and {b.name} at y {a.y}");
+                }
+        }
+        Assert.True(fights.Count == 0, string.Join("\n", fights));
+    }
+
     [Fact]
     public void Every_hint_and_every_loading_frame_has_its_picture()
     {
