@@ -19,6 +19,9 @@ public sealed unsafe class CanvasDrawer
     readonly List<Text> staleLayouts = new();
     int frame;
     int screenHeight;
+    GameObject? focused;
+    static readonly RL.Color FocusRingColor = new(255, 214, 10, 255);
+    static readonly RL.Color FocusRingShadow = new(20, 24, 40, 200);
 
     public CanvasDrawer(TextureCache textures, GameFont font)
     {
@@ -32,6 +35,8 @@ public sealed unsafe class CanvasDrawer
         frame++;
         screenHeight = world.screenHeight;
         world.ui.SortedCanvases(sorted);
+        var button = world.ui.focus.Current;
+        focused = button != null ? button.gameObject : null;
         for (int i = sorted.Count - 1; i >= 0; i--)
             if (HasCanvasAbove(sorted[i].transform)) sorted.RemoveAt(i);
         if ((frame & 255) == 0) DropUnusedLayouts();
@@ -85,6 +90,20 @@ public sealed unsafe class CanvasDrawer
         }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) DrawNode(children[i], scale);
+        if (ReferenceEquals(go, focused)) DrawFocusRing(t, scale);
+    }
+
+    /// <summary>The keys' focus: a bright rounded ring just outside the button, on a dark one so it reads on any colour.</summary>
+    void DrawFocusRing(Transform t, float scale)
+    {
+        var r = ScreenRect(t, scale);
+        float pad = MathF.Max(4f, 10f * scale), thick = MathF.Max(3f, 8f * scale);
+        var ring = new RL.Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        float shorter = MathF.Max(1f, MathF.Min(ring.Width, ring.Height));
+        float roundness = Math.Clamp(0.64f * MathF.Min(r.Width, r.Height) / shorter + 2f * pad / shorter, 0f, 1f);
+        var outer = new RL.Rectangle(ring.X - thick / 2, ring.Y - thick / 2, ring.Width + thick, ring.Height + thick);
+        DrawRectangleRoundedLinesEx(outer, roundness, 16, thick * 0.6f, FocusRingShadow);
+        DrawRectangleRoundedLinesEx(ring, roundness, 16, thick, FocusRingColor);
     }
 
     RL.Rectangle ScreenRect(Transform t, float scale)

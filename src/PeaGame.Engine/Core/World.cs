@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace PeaGame.Engine;
@@ -24,6 +25,8 @@ public sealed partial class World : IDisposable
     public readonly InputState input = new();
     public readonly SceneRegistry scenes;
     public readonly AudioSystem audio;
+    /// <summary>Full screen and vsync, between the game's settings and the window host.</summary>
+    public readonly WindowChoices window = new();
     public readonly UISystem ui;
     public readonly PhysicsWorld physics;
     public readonly TweenSystem tweens;
@@ -197,7 +200,7 @@ public sealed partial class World : IDisposable
 
     static readonly Dictionary<Type, TypeFlags> typeFlags = new();
 
-    internal static TypeFlags TypeInfoFor(Type t)
+    internal static TypeFlags TypeInfoFor([DynamicallyAccessedMembers(ComponentReflection.Members)] Type t)
     {
         lock (typeFlags)
         {
@@ -213,7 +216,7 @@ public sealed partial class World : IDisposable
         }
     }
 
-    static bool Overrides(Type t, string method)
+    static bool Overrides([DynamicallyAccessedMembers(ComponentReflection.Members)] Type t, string method)
     {
         var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, Type.EmptyTypes, null);
         return m != null && m.DeclaringType != typeof(GameComponent);
@@ -551,6 +554,7 @@ public sealed partial class World : IDisposable
         physics.Dispose();
         foreach (var go in allObjects) MarkDestroyed(go);
         audio.StopAll();
+        settings.Dispose();
         log.Dispose();
     }
 }

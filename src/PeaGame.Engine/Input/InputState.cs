@@ -39,6 +39,8 @@ public sealed class InputState
     public Vector2 rightDragDelta;
     public bool rightButtonHeld;
     public bool gamepadConnected;
+    /// <summary>Whether the window has the keyboard focus (hosts without a window leave it on).</summary>
+    public bool windowFocused = true;
 
     public void SetKey(Key k, bool isDown)
     {
@@ -56,6 +58,12 @@ public sealed class InputState
         if (isDown && !buttons[i]) buttonsDown[i] = true;
         buttons[i] = isDown;
     }
+
+    /// <summary>Takes this frame's press of a key for one handler, so that a second one reading the same frame
+    /// does not act on it too (say, Esc opening a page that Esc would close).</summary>
+    public void ConsumeKeyDown(Key k) => down[(int)k] = false;
+
+    public void ConsumeButtonDown(GamepadButton b) => buttonsDown[(int)b] = false;
 
     public void Pointer(int id, PointerPhase phase, Vector2 screenPos) => pointerQueue.Add(new PointerInput(id, phase, screenPos));
 
@@ -98,4 +106,7 @@ public static class Input
     public static Vector2 rightDragDelta => S.rightDragDelta;
     public static bool rightButtonHeld => S.rightButtonHeld;
     public static bool gamepadConnected => S.gamepadConnected;
+    public static bool windowFocused => S.windowFocused;
+    public static void ConsumeKeyDown(Key k) => S.ConsumeKeyDown(k);
+    public static void ConsumeButtonDown(GamepadButton b) => S.ConsumeButtonDown(b);
 }

@@ -39,17 +39,40 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public Color highlightedColor = new(0.92f, 0.92f, 0.92f);
     public Color pressedColor = new(0.75f, 0.75f, 0.75f);
     public Color disabledColor = new(0.6f, 0.6f, 0.6f, 0.6f);
+    /// <summary>Reached by the keys' and gamepad's focus (see <see cref="FocusNavigator"/>); off for buttons that a
+    /// key must never press by accident, and for the controls of play.</summary>
+    public bool navigable = true;
+    /// <summary>Where the focus starts when this button's panel comes up.</summary>
+    public bool defaultFocus;
+    /// <summary>Pressed by the back keys (Esc, gamepad east): the panel's close or back button.</summary>
+    public bool cancels;
 
     internal bool hovered, pressed;
 
     public Image? image => targetGraphic ?? gameObject.GetComponent<Image>();
 
     /// <summary>The tint the host multiplies into the button's image.</summary>
-    public Color CurrentTint => !interactable ? disabledColor : pressed ? pressedColor : hovered ? highlightedColor : normalColor;
+    public Color CurrentTint => !interactable ? disabledColor : pressed ? pressedColor : hovered || HasFocus ? highlightedColor : normalColor;
+
+    /// <summary>Whether the keys' focus rests on this button now.</summary>
+    public bool HasFocus => ReferenceEquals(World.Current.ui.focus.Current, this);
+
+    /// <summary>Presses the button as a click would (the keys' confirm); false when it cannot be pressed now.</summary>
+    public bool Press()
+    {
+        if (!interactable || !isActiveAndEnabled) return false;
+        onClick.InvokeFrom(this);
+        return true;
+    }
 
     public void OnPointerDown(PointerEventData e) { if (interactable) pressed = true; }
     public void OnPointerUp(PointerEventData e) => pressed = false;
-    public void OnPointerEnter(PointerEventData e) => hovered = true;
+    public void OnPointerEnter(PointerEventData e)
+    {
+        hovered = true;
+        // The mouse and the keys share one focus: pointing at a button takes it there.
+        if (navigable && interactable) World.Current.ui.focus.PointedAt(this);
+    }
     public void OnPointerExit(PointerEventData e) { hovered = false; }
 
     public void OnPointerClick(PointerEventData e)
@@ -69,5 +92,6 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         interactable = s.interactable;
         targetGraphic = map.Remap(s.targetGraphic);
         normalColor = s.normalColor; highlightedColor = s.highlightedColor; pressedColor = s.pressedColor; disabledColor = s.disabledColor;
+        navigable = s.navigable; defaultFocus = s.defaultFocus; cancels = s.cancels;
     }
 }

@@ -94,6 +94,8 @@ public static class ControllerPanelLayout
         var jump = UiKit.Button(parent, "JumpBtn", UiKit.BottomRight, new Vector2(-110, 110), new Vector2(240, 240), UiKit.Pink, "hud_jump", 52);
         jump.image!.cornerRadius = 120;
         panel.jumpBtn = jump;
+        // In play the arrows and the d-pad walk: the menu focus never lands on the screen's own buttons.
+        foreach (var b in new[] { panel.settingBtn, panel.resetBtn, panel.infiJumpBtn, panel.getPeaBtn, jump }) b.navigable = false;
     }
 
     static Button ResetInSettings(SettingPanel settings)
@@ -113,6 +115,8 @@ public static class ControllerPanelLayout
         hint.confrimBtn = UiKit.Button(card, "ConfrimBtn", UiKit.BottomCenter, new Vector2(0, 50), new Vector2(400, 120), UiKit.Green, "hint_ok", 52);
         hint.finalConfrim = UiKit.Button(card, "FinalConfrim", UiKit.BottomCenter, new Vector2(0, 50), new Vector2(520, 120), UiKit.Orange, "hint_to_reward", 48);
         hint.finalConfrim.gameObject.SetActive(false);
+        UiKit.FocusRoles(hint.confrimBtn, isDefault: true, cancels: true);
+        UiKit.FocusRoles(hint.finalConfrim, isDefault: true, cancels: true);
         root.SetActive(false);
         return hint;
     }
@@ -125,6 +129,7 @@ public static class ControllerPanelLayout
         UiKit.LocalizedLabel(card, "Title", "lock_title", 60, Color.white, UiKit.TopCenter, new Vector2(0, -10), new Vector2(700, 110));
         UiKit.LocalizedLabel(card, "Text", "lock_text", 44, UiKit.Ink, UiKit.Center, new Vector2(0, 10), new Vector2(820, 160));
         var close = UiKit.Button(card, "CloseBtn", UiKit.BottomCenter, new Vector2(0, 45), new Vector2(380, 110), UiKit.Blue, "hint_ok", 48);
+        UiKit.FocusRoles(close, isDefault: true, cancels: true);
         root.SetActive(false);
         return (root, close);
     }
@@ -135,9 +140,12 @@ public static class ControllerPanelLayout
         var card = UiKit.Box(root.transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(980, 600), UiKit.Paper, 48, takesHits: true).transform;
         UiKit.Box(card, "Header", UiKit.TopCenter, Vector2.Zero, new Vector2(980, 130), UiKit.Pink, 48);
         UiKit.LocalizedLabel(card, "Title", "death_title", 60, Color.white, UiKit.TopCenter, new Vector2(0, -10), new Vector2(760, 110));
-        UiKit.LocalizedLabel(card, "Text", "death_text", 42, UiKit.Ink, UiKit.Center, new Vector2(0, 40), new Vector2(880, 160));
-        var revive = UiKit.Button(card, "DeathHintConfrimBtn", UiKit.BottomCenter, new Vector2(-220, 50), new Vector2(400, 120), UiKit.Orange, "death_revive", 40);
+        UiKit.LocalizedLabel(card, "Text", RewardLabelKeys.DeathText, 42, UiKit.Ink, UiKit.Center, new Vector2(0, 40), new Vector2(880, 160));
+        var revive = UiKit.Button(card, "DeathHintConfrimBtn", UiKit.BottomCenter, new Vector2(-220, 50), new Vector2(400, 120), UiKit.Orange, RewardLabelKeys.Revive, 40);
         var cancel = UiKit.Button(card, "DeathHintCancelBtn", UiKit.BottomCenter, new Vector2(220, 50), new Vector2(400, 120), UiKit.Grey, "death_cancel", 40);
+        // The free way home is the notice's answer for the keys; the revive (a rewarded video) takes a click or its own key.
+        UiKit.FocusRoles(cancel, isDefault: true, cancels: true);
+        UiKit.VideoButton(revive, Key.R, GamepadButton.North, "R / Y");
         root.SetActive(false);
         return (root, revive, cancel);
     }

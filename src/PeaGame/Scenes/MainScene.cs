@@ -41,6 +41,8 @@ public static class MainScene
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.ScreenSpaceCamera;
         canvas.worldCamera = uiCamera;
+        // A desktop window may be tall or narrow: the whole layout stays on screen, the HUD's corners apart.
+        canvas.shrinkToFit = World.Current.launch.DesktopEdition;
         refs.canvas = canvas;
         refs.panelManager = panelManager;
 
@@ -54,6 +56,8 @@ public static class MainScene
         panelManager.gameClearPanel = EndPanelsLayout.BuildGameClear(canvasObject.transform, refs);
 
         new GameObject("DevPanelShortcuts").AddComponent<DevPanelShortcuts>();
+        new GameObject("MenuKeys").AddComponent<MenuKeys>();
+        new GameObject("GamePause").AddComponent<GamePause>();
         var music = new GameObject("MenuMusic").AddComponent<MenuMusic>();
         music.clip = Needed<AudioClip>(SoundFolder + "menu_music");
     }

@@ -106,6 +106,28 @@ public static class UiKit
 
     public const float LipHeight = 10f;
 
+    /// <summary>What the keys' focus does with a button: start there when its panel appears, press it on Esc / east.</summary>
+    public static void FocusRoles(Button button, bool isDefault = false, bool cancels = false)
+    {
+        button.defaultFocus = isDefault;
+        button.cancels = cancels;
+    }
+
+    /// <summary>
+    /// A button that starts a rewarded video: the focus never lands on it, so neither the confirm keys nor the jump
+    /// key can press it; it takes a click or its own key and gamepad button, shown on a badge in the desktop edition.
+    /// </summary>
+    public static void VideoButton(Button button, Key key, GamepadButton padButton, string badge)
+    {
+        button.navigable = false;
+        var shortcut = button.gameObject.AddComponent<ShortcutKey>();
+        shortcut.key = key;
+        shortcut.padButton = padButton;
+        if (!World.Current.launch.DesktopEdition) return;
+        var pill = Box(button.transform, "KeyBadge", TopRight, new Vector2(18, 34), new Vector2(130, 54), new Color(0.1f, 0.12f, 0.2f, 0.85f), 27);
+        Label(pill.transform, "KeyText", badge, 32, Color.white, Center, Vector2.Zero, new Vector2(126, 50));
+    }
+
     /// <summary>A flat button for sprites (the switches): the image is the whole button.</summary>
     public static Button SpriteButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Sprite? sprite)
     {

@@ -65,6 +65,7 @@ public sealed class SettingPanel : GameComponent
         {
             case PanelType.ControllerPanel:
                 PanelActions.Click();
+                GamePause.ResumeNow();
                 if (PanelManager.instance != null) PanelManager.instance.OpenPanel(PanelType.MainMenuPanel);
                 if (GameManager.instance != null) GameManager.instance.RemoveLevel();
                 break;

@@ -5,12 +5,14 @@ namespace PeaGame;
 
 /// <summary>
 /// Keyboard, mouse and gamepad on the in-game screen, fed into the same controls a finger uses: WASD, the arrow
-/// keys or the left stick hold the move stick; a right-button drag, Q/E, the wheel or the right stick move the look
-/// control; Space or the south button press jump; Esc or the start button open and close the in-game settings.
-/// While a notice shows, Space, Enter or the south button press its confirm, Backspace or the east button its cancel.
-/// Sits on the controller panel's object, so it acts only while that panel is open. While a notice or the settings
-/// cover the screen the devices do not steer, as the cover blocks fingers; Esc does nothing behind the death notice,
-/// since the game stands still there.
+/// keys, the d-pad or the left stick hold the move stick; a right-button drag, Q/E, the wheel or the right stick
+/// move the look control; Space or the south button press jump; Esc or the start button open and close the
+/// in-game settings. Sits on the controller panel's object, so it acts only while that panel is open. While a
+/// notice or the settings cover the screen the devices do not steer, as the cover blocks fingers.
+/// Notices: in the desktop edition the menu focus (<see cref="MenuKeys"/>) answers them; otherwise Enter, Space or
+/// the south button press a notice's free answer and Backspace or the east button its way out, both ignored for
+/// the focus's guard time after it opens. The death notice's revive (a rewarded video) takes only a click or its
+/// own key (<see cref="ShortcutKey"/>), never a key the player may be pressing to jump.
 /// </summary>
 public sealed class DesktopControls : GameComponent
 {
@@ -24,12 +26,20 @@ public sealed class DesktopControls : GameComponent
 
     public ControllerPanel panel = null!;
 
+    GameObject? shownNotice;
+    float noticeShownFor;
+
     protected override void Update()
     {
         if (panel == null) return;
-        bool dead = Shows(panel.deathHintPanel);
-        if ((Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.Start)) && !dead) ToggleSettings();
-        if (AnswerNotice(dead))
+        bool settingsKey = Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.Start);
+        if (settingsKey && NoticeShowing() == null)
+        {
+            Input.ConsumeKeyDown(Key.Escape);
+            Input.ConsumeButtonDown(GamepadButton.Start);
+            ToggleSettings();
+        }
+        if (Covered())
         {
             if (panel.moveJoystick != null && panel.moveJoystick.HeldByDevice) panel.moveJoystick.HoldByDevice(Vector2.Zero);
             return;
@@ -42,28 +52,42 @@ public sealed class DesktopControls : GameComponent
     static bool ConfirmPressed => Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(GamepadButton.South);
     static bool CancelPressed => Input.GetKeyDown(Key.Backspace) || Input.GetButtonDown(GamepadButton.East);
 
-    /// <summary>While a notice covers the screen, confirm and cancel press its buttons; true while one shows.</summary>
-    bool AnswerNotice(bool dead)
+    /// <summary>The notice on screen: the death notice first, then the lock notice, then a hint; null when none.</summary>
+    GameObject? NoticeShowing()
     {
-        if (dead)
-        {
-            if (ConfirmPressed) Press(panel.deathHintConfrimBtn);
-            else if (CancelPressed) Press(panel.deathHintCancelBtn);
-            return true;
-        }
-        if (Shows(panel.LockHintPanel))
-        {
-            if (ConfirmPressed || CancelPressed) Press(panel.lockHintCloseBtn);
-            return true;
-        }
+        if (Shows(panel.deathHintPanel)) return panel.deathHintPanel;
+        if (Shows(panel.LockHintPanel)) return panel.LockHintPanel;
         var hint = panel.hintPanel;
-        if (hint != null && Shows(hint.gameObject))
+        return hint != null && Shows(hint.gameObject) ? hint.gameObject : null;
+    }
+
+    /// <summary>True while a notice or the settings cover the screen; answers the notice where the keys do it here.</summary>
+    bool Covered()
+    {
+        var notice = NoticeShowing();
+        if (!ReferenceEquals(notice, shownNotice))
         {
-            if (ConfirmPressed) Press(Shows(hint.finalConfrim != null ? hint.finalConfrim.gameObject : null) ? hint.finalConfrim : hint.confrimBtn);
-            return true;
+            shownNotice = notice;
+            noticeShownFor = 0f;
         }
-        // The settings cover the screen too; Esc closes them.
-        return panel.settingPanel != null && Shows(panel.settingPanel.gameObject);
+        else noticeShownFor += Time.unscaledDeltaTime;
+        if (notice == null) return panel.settingPanel != null && Shows(panel.settingPanel.gameObject);
+        if (!World.Current.launch.DesktopEdition) AnswerNotice(notice);
+        return true;
+    }
+
+    void AnswerNotice(GameObject notice)
+    {
+        bool confirm = ConfirmPressed && noticeShownFor >= World.Current.ui.focus.confirmGuardSeconds;
+        bool cancel = CancelPressed;
+        if (!confirm && !cancel) return;
+        if (ReferenceEquals(notice, panel.deathHintPanel)) Press(panel.deathHintCancelBtn);
+        else if (ReferenceEquals(notice, panel.LockHintPanel)) Press(panel.lockHintCloseBtn);
+        else
+        {
+            var hint = panel.hintPanel;
+            Press(Shows(hint.finalConfrim != null ? hint.finalConfrim.gameObject : null) ? hint.finalConfrim : hint.confrimBtn);
+        }
     }
 
     static void Press(Button? button)
@@ -87,10 +111,10 @@ public sealed class DesktopControls : GameComponent
     static Vector2 KeyDirection()
     {
         float x = 0f, y = 0f;
-        if (Input.GetKey(Key.A) || Input.GetKey(Key.Left)) x -= 1f;
-        if (Input.GetKey(Key.D) || Input.GetKey(Key.Right)) x += 1f;
-        if (Input.GetKey(Key.S) || Input.GetKey(Key.Down)) y -= 1f;
-        if (Input.GetKey(Key.W) || Input.GetKey(Key.Up)) y += 1f;
+        if (Input.GetKey(Key.A) || Input.GetKey(Key.Left) || Input.GetButton(GamepadButton.DpadLeft)) x -= 1f;
+        if (Input.GetKey(Key.D) || Input.GetKey(Key.Right) || Input.GetButton(GamepadButton.DpadRight)) x += 1f;
+        if (Input.GetKey(Key.S) || Input.GetKey(Key.Down) || Input.GetButton(GamepadButton.DpadDown)) y -= 1f;
+        if (Input.GetKey(Key.W) || Input.GetKey(Key.Up) || Input.GetButton(GamepadButton.DpadUp)) y += 1f;
         return new Vector2(x, y);
     }
 

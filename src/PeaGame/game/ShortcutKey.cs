@@ -1,0 +1,38 @@
+using PeaGame.Engine;
+
+namespace PeaGame;
+
+/// <summary>
+/// A button's own key and gamepad button, for buttons the focus never reaches (those that start a rewarded video):
+/// they are pressed by a click or by this key only, never by the confirm or jump keys. Like a confirm, the key is
+/// ignored until the button has been on screen for the focus's guard time.
+/// </summary>
+public sealed class ShortcutKey : GameComponent
+{
+    public Key key = Key.None;
+    public GamepadButton? padButton;
+
+    Button? button;
+    float reachableFor;
+
+    protected override void Start() => button = GetComponent<Button>();
+
+    protected override void OnDisable() => reachableFor = 0f;
+
+    protected override void Update()
+    {
+        if (button == null) return;
+        var focus = World.Current.ui.focus;
+        if (!focus.IsReachable(button))
+        {
+            reachableFor = 0f;
+            return;
+        }
+        reachableFor += Time.unscaledDeltaTime;
+        bool pressed = (key != Key.None && Input.GetKeyDown(key)) || (padButton is { } pad && Input.GetButtonDown(pad));
+        if (!pressed || reachableFor < focus.confirmGuardSeconds) return;
+        if (key != Key.None) Input.ConsumeKeyDown(key);
+        if (padButton is { } b) Input.ConsumeButtonDown(b);
+        button.Press();
+    }
+}
