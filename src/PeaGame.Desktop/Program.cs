@@ -32,9 +32,9 @@ public static class Program
         }
         catch (UsageException e) { return Refuse(e); }
 
-        if (!o.Headless && !DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        if (!o.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noWindow)
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(noWindow);
             return 1;
         }
         // A scene name can only be checked once the game has registered its scenes.
