@@ -40,9 +40,9 @@ public sealed class WindowHost : IDisposable
         if (o.BenchReport != null) bench = new BenchRecorder(o.BenchReport, o.BenchMapFrames);
     }
 
-    public static int Run(DesktopOptions o, string dataDir, InputScript? script)
+    public static int Run(DesktopOptions o, DataFolders folders, InputScript? script)
     {
-        var world = GameStarter.CreateWorld(o, dataDir, WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
+        var world = GameStarter.CreateWorld(o, folders, WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
         try
         {
             // The host closes (storing the window's choices) before the world and its log go.
@@ -120,7 +120,7 @@ public sealed class WindowHost : IDisposable
         int frame = 0;
         long allocatedAtWarmUp = 0, gameAllocated = 0;
         double secondsAtWarmUp = 0;
-        while (!WindowShouldClose() && !world.quitRequested && frame < lastFrame)
+        while (!WindowShouldClose() && !world.quitRequested && !StopSignals.Requested && frame < lastFrame)
         {
             frame++;
             if (frame == WarmUpFrames + 1)
@@ -151,6 +151,7 @@ public sealed class WindowHost : IDisposable
             if (!saved) return 1;
             bench?.FrameDrawn(world);
         }
+        if (StopSignals.Requested) world.log.Info($"window: stopped by {StopSignals.Name}");
         if (automated && frame > WarmUpFrames + 1)
         {
             int measured = frame - WarmUpFrames;
