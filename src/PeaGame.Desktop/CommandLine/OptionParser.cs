@@ -39,7 +39,8 @@ public static class OptionParser
         "                      scenes are registered too)\n" +
         "  --test-scene NAME   start in one of the host's test scenes (" + TestSceneCatalog.NamesList + ")\n" +
         "  --bench-report FILE press start, time the start-up and the level's loading into FILE and exit\n" +
-        "  --bench-maps N      with --bench-report: then record N frames on each map of the level";
+        "  --bench-maps N      with --bench-report: then record N frames on each map of the level\n" +
+        "  --bench-shots DIR   with --bench-maps: also save each map's last recorded frame as DIR/MAP.png";
 
     public const int MaxSide = 16384;
     public const int MinSide = 64;
@@ -72,6 +73,7 @@ public static class OptionParser
                 case "--scene": o.Scene = NonEmpty(a, Value(args, ref i)); break;
                 case "--bench-report": o.BenchReport = NonEmpty(a, Value(args, ref i)); break;
                 case "--bench-maps": o.BenchMapFrames = ParseCount(a, Value(args, ref i)); break;
+                case "--bench-shots": o.BenchShotDir = NonEmpty(a, Value(args, ref i)); break;
                 default: throw new UsageException($"unknown option '{a}'");
             }
         }
@@ -79,6 +81,7 @@ public static class OptionParser
         if (o.Headless && o.Frames == null && o.ScriptFile == null && !o.Autoplay) throw new UsageException("--headless needs --frames N or --script FILE");
         if (o.Scene != null && o.TestScene != null) throw new UsageException("--scene and --test-scene exclude each other");
         if (o.BenchMapFrames > 0 && o.BenchReport == null) throw new UsageException("--bench-maps needs --bench-report FILE");
+        if (o.BenchShotDir != null && o.BenchMapFrames <= 0) throw new UsageException("--bench-shots needs --bench-maps N");
         if (o.BenchReport != null && (o.Headless || o.Scene != null || o.TestScene != null || o.Frames != null))
             throw new UsageException("--bench-report times the game's own start in a window; it takes no --headless, --scene, --test-scene or --frames");
         if (o.ScreenshotFile != null && !o.ScreenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))

@@ -19,6 +19,7 @@ public sealed class WindowHost : IDisposable
     readonly DeviceInput devices = new();
     readonly BenchRecorder? bench;
     TextureCache? textures;
+    SurfacePatterns? patterns;
     GameFont? font;
     SceneDrawer? scene;
     CanvasDrawer? canvases;
@@ -37,7 +38,7 @@ public sealed class WindowHost : IDisposable
         this.script = script;
         prefs = WindowSettings.Load(world.settings);
         rememberSize = o.Width == null;
-        if (o.BenchReport != null) bench = new BenchRecorder(o.BenchReport, o.BenchMapFrames);
+        if (o.BenchReport != null) bench = new BenchRecorder(o.BenchReport, o.BenchMapFrames, o.BenchShotDir);
     }
 
     public static int Run(DesktopOptions o, DataFolders folders, InputScript? script)
@@ -76,7 +77,8 @@ public sealed class WindowHost : IDisposable
         world.window.vsync = vsyncOn;
         textures = new TextureCache(world.log);
         font = new GameFont(world.resources, world.log);
-        scene = new SceneDrawer(textures);
+        patterns = new SurfacePatterns(world.resources, world.log);
+        scene = new SceneDrawer(textures, patterns);
         if (!scene.ShaderLoaded) world.log.Error("window: the lighting shader did not compile; shapes are drawn unlit");
         canvases = new CanvasDrawer(textures, font);
         audio = new RaylibAudioOutput(world.log);
@@ -146,6 +148,7 @@ public sealed class WindowHost : IDisposable
             DrawFrameGuarded();
             bool shot = options.ScreenshotFile != null && frame == lastFrame;
             bool saved = !shot || SaveScreenshot(options.ScreenshotFile!);
+            if (bench?.ShotFile is { } benchShot) SaveScreenshot(benchShot);
             bench?.Mark(BenchRecorder.Stage.Present);
             EndDrawing();
             if (!saved) return 1;
@@ -261,6 +264,7 @@ public sealed class WindowHost : IDisposable
         audio?.Dispose();
         world.audio.output = new SilentAudioOutput();
         scene?.Dispose();
+        patterns?.Dispose();
         canvases = null;
         font?.Dispose();
         textures?.Dispose();

@@ -44,7 +44,7 @@ public sealed class QuietTerminalTests
         Assert.True(heading > 0, help);
         foreach (var option in new[] { "--size", "--fullscreen", "--no-vsync", "--autoplay", "--verbose", "--data-dir" })
             Assert.InRange(help.IndexOf("  " + option + " ", StringComparison.Ordinal), 0, heading);
-        foreach (var option in new[] { "--channel", "--screenshot", "--frames", "--script", "--headless", "--dev", "--seed", "--scene", "--test-scene", "--bench-report", "--bench-maps" })
+        foreach (var option in new[] { "--channel", "--screenshot", "--frames", "--script", "--headless", "--dev", "--seed", "--scene", "--test-scene", "--bench-report", "--bench-maps", "--bench-shots" })
             Assert.True(help.IndexOf("  " + option + " ", StringComparison.Ordinal) > heading, option);
     }
 }
