@@ -16,7 +16,8 @@ public sealed class LevelRig : IDisposable
     public LevelRig(bool gravity = false, bool dev = false, bool startRun = true, bool desktop = false)
     {
         var world = new World(new WorldOptions { EchoLogToStderr = false });
-        world.launch = new LaunchOptions { Dev = dev, DesktopEdition = desktop };
+        // A fixed locale, so that the desktop edition starts in Chinese whatever the machine running the tests says.
+        world.launch = new LaunchOptions { Dev = dev, DesktopEdition = desktop, Locale = "zh_CN.UTF-8" };
         new PeaGameDefinition().Install(world);
         world.scenes.Register(nameof(SceneName.PeaMap), TestLevelScene.Build);
         host = new HeadlessHost(world, PeaGameDefinition.BootScene);
