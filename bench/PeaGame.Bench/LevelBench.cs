@@ -11,7 +11,7 @@ namespace PeaGame.Bench;
 public static class LevelBench
 {
     const double MedianBudgetMs = 0.25, P95BudgetMs = 0.6;
-    /// <summary>Frames in the level before measuring: the hub's first hazards fire and every pool has been used once.</summary>
+    /// <summary>Frames in the level before the frame times count (their allocations do): the hub's first hazards fire and every pool has been used once.</summary>
     const int WarmUpFrames = 600;
 
     public static int Run(string[] args)
@@ -40,7 +40,17 @@ public static class LevelBench
             return 1;
         }
         table.Note($"headless: {load.Elapsed.TotalMilliseconds:0} ms of compute from the world's creation to the level's controls ({host.Frame} frames, loading screen included)");
-        host.Step(WarmUpFrames);
+        // Allocations count from the level's first frame of play: map changes, first hazards and the clear included.
+        AllocationSampler.counting = true;
+        long bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+        int allocatingFrames = 0;
+        long worstFrameBytes = 0;
+        for (int i = 0; i < WarmUpFrames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            NoteFrameBytes(host, GC.GetAllocatedBytesForCurrentThread() - before, ref allocatingFrames, ref worstFrameBytes, traceAllocations);
+        }
 
         var world = host.world;
         var total = new double[frames];
@@ -48,10 +58,6 @@ public static class LevelBench
         var rest = new double[frames];
         double toMs = 1000.0 / Stopwatch.Frequency;
         int gen0 = GC.CollectionCount(0);
-        AllocationSampler.counting = true;
-        long bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
-        int allocatingFrames = 0;
-        long worstFrameBytes = 0;
         var pilot = EngineObject.FindObjectOfType<Autopilot>();
         int playFrames = frames;
         for (int i = 0; i < frames; i++)
@@ -67,18 +73,13 @@ public static class LevelBench
             physics[i] = physicsTicks * toMs;
             rest[i] = (ticks - physicsTicks) * toMs;
             if (playFrames == frames && pilot != null && (pilot.Succeeded || pilot.Failed)) playFrames = i + 1;
-            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            if (frameBytes > 0)
-            {
-                allocatingFrames++;
-                worstFrameBytes = Math.Max(worstFrameBytes, frameBytes);
-                if (traceAllocations) Console.WriteLine($"  frame {host.Frame}: {frameBytes} B, {host.Log.Lines.Count - logged} log lines ({LastLogLine(host)})");
-            }
+            NoteFrameBytes(host, GC.GetAllocatedBytesForCurrentThread() - bytes, ref allocatingFrames, ref worstFrameBytes, traceAllocations, logged);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
         AllocationSampler.counting = false;
         int collections = GC.CollectionCount(0) - gen0;
 
+        int counted = frames + WarmUpFrames;
         string span = $"{frames / 60.0 / 60.0:0.#} min";
         // The budget holds for play; once the autopilot is through, the level stands at its end panel.
         table.AddSamples($"headless frame, autopilot playing ({playFrames / 60.0:0} s)", "ms", total[..playFrames], $"median <= {MedianBudgetMs}, p95 <= {P95BudgetMs}",
@@ -86,13 +87,23 @@ public static class LevelBench
         table.AddSamples("  of which physics", "ms", physics[..playFrames], "", null);
         table.AddSamples("  of which the rest", "ms", rest[..playFrames], "", null);
         table.AddSamples($"headless frame, the whole {span}", "ms", total, "", null);
-        table.AddSingle("bytes allocated per frame", "B", allocated / (double)frames, "0", allocated == 0);
+        table.AddSingle($"bytes allocated per frame, the whole {counted / 3600.0:0.#} min in the level", "B", allocated / (double)counted, "0", allocated == 0);
         table.AddSingle("  frames that allocated", "count", allocatingFrames, "0", allocatingFrames == 0);
         table.AddSingle("  most bytes in one frame", "B", worstFrameBytes, "", null);
         table.AddSingle($"gen-0 collections over {span}", "count", collections, "0", collections == 0);
-        table.Note($"headless: {frames} frames ({span} of game time) after {WarmUpFrames} in the level; {world.LiveObjectCount} objects; "
+        table.Note($"headless: {frames} frames ({span} of game time) timed after {WarmUpFrames} in the level, allocations counted over all {counted}; {world.LiveObjectCount} objects; "
                    + $"{host.Log.Errors.Count()} error lines; {AutopilotState()} (--trace-alloc lists the frames that allocated)");
         return 0;
+    }
+
+    static void NoteFrameBytes(HeadlessHost host, long frameBytes, ref int allocatingFrames, ref long worstFrameBytes, bool trace, int loggedBefore = -1)
+    {
+        if (frameBytes <= 0) return;
+        allocatingFrames++;
+        worstFrameBytes = Math.Max(worstFrameBytes, frameBytes);
+        if (!trace) return;
+        string lines = loggedBefore >= 0 ? $", {host.Log.Lines.Count - loggedBefore} log lines" : "";
+        Console.WriteLine($"  frame {host.Frame}: {frameBytes} B{lines} ({LastLogLine(host)})");
     }
 
     static string AutopilotState()

@@ -27,4 +27,6 @@ public sealed class DesktopOptions
     public string? BenchReport;
     /// <summary>Development, with <see cref="BenchReport"/>: frames to record on each map of the level.</summary>
     public int BenchMapFrames;
+    /// <summary>Development, with <see cref="BenchMapFrames"/>: a folder for a picture of each map.</summary>
+    public string? BenchShotDir;
 }

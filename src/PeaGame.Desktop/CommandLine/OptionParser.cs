@@ -12,7 +12,7 @@ public static class OptionParser
         "usage: PeaGame.Desktop [--help] [--version] [--data-dir DIR] [--size WxH] [--fullscreen] [--channel NAME]\n" +
         "                       [--screenshot FILE] [--frames N] [--script FILE] [--headless] [--dev] [--autoplay]\n" +
         "                       [--no-vsync] [--seed N] [--scene NAME] [--test-scene NAME]\n" +
-        "                       [--bench-report FILE [--bench-maps N]]";
+        "                       [--bench-report FILE [--bench-maps N [--bench-shots DIR]]]";
 
     public static string Help => Usage + "\n\n" +
         "  --help              show this help and exit\n" +
@@ -35,7 +35,8 @@ public static class OptionParser
         "                      the development scenes are registered too)\n" +
         "  --test-scene NAME   start in one of the host's test scenes (" + TestSceneCatalog.NamesList + ")\n" +
         "  --bench-report FILE press start, time the start-up and the level's loading into FILE and exit (development)\n" +
-        "  --bench-maps N      with --bench-report: then record N frames on each map of the level";
+        "  --bench-maps N      with --bench-report: then record N frames on each map of the level\n" +
+        "  --bench-shots DIR   with --bench-maps: also save each map's last recorded frame as DIR/MAP.png";
 
     public const int MaxSide = 16384;
     public const int MinSide = 64;
@@ -67,6 +68,7 @@ public static class OptionParser
                 case "--scene": o.Scene = NonEmpty(a, Value(args, ref i)); break;
                 case "--bench-report": o.BenchReport = NonEmpty(a, Value(args, ref i)); break;
                 case "--bench-maps": o.BenchMapFrames = ParseCount(a, Value(args, ref i)); break;
+                case "--bench-shots": o.BenchShotDir = NonEmpty(a, Value(args, ref i)); break;
                 default: throw new UsageException($"unknown option '{a}'");
             }
         }
@@ -74,6 +76,7 @@ public static class OptionParser
         if (o.Headless && o.Frames == null && o.ScriptFile == null && !o.Autoplay) throw new UsageException("--headless needs --frames N or --script FILE");
         if (o.Scene != null && o.TestScene != null) throw new UsageException("--scene and --test-scene exclude each other");
         if (o.BenchMapFrames > 0 && o.BenchReport == null) throw new UsageException("--bench-maps needs --bench-report FILE");
+        if (o.BenchShotDir != null && o.BenchMapFrames <= 0) throw new UsageException("--bench-shots needs --bench-maps N");
         if (o.BenchReport != null && (o.Headless || o.Scene != null || o.TestScene != null || o.Frames != null))
             throw new UsageException("--bench-report times the game's own start in a window; it takes no --headless, --scene, --test-scene or --frames");
         if (o.ScreenshotFile != null && !o.ScreenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))

@@ -31,6 +31,7 @@ public sealed class DeviceInput
     {
         var input = world.input;
         int height = world.screenHeight;
+        keysPolled = false;
         bool nowFocused = IsWindowFocused();
         input.windowFocused = nowFocused;
         if (!nowFocused)
@@ -48,6 +49,7 @@ public sealed class DeviceInput
             return;
         }
         PollKeys(input, script);
+        keysPolled = true;
         PollMouse(input, height);
         PollTouches(input, height);
         PollGamepad(input);
@@ -69,6 +71,12 @@ public sealed class DeviceInput
     }
 
     readonly bool[] queuedPress = new bool[512];
+    bool keysPolled;
+
+    /// <summary>True when the key went down in this frame's poll, however briefly: a tap that was pressed and
+    /// released between two frames is only in the queue of presses, which the poll has read.</summary>
+    public bool WasPressed(RL.KeyboardKey key) =>
+        keysPolled && (((uint)key < (uint)queuedPress.Length && queuedPress[(int)key]) || IsKeyPressed(key));
 
     void PollKeys(InputState input, InputScript? script)
     {

@@ -55,7 +55,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!deviceReady) return;
         var st = StateOf(source);
         StopVoice(st);
-        float volume = Math.Clamp(source.volume, 0f, 1f);
+        float volume = source.outputVolume;
         if (loop && StreamFor(st, clip) is { } stream)
         {
             stream.Play(volume);
@@ -82,7 +82,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public void PlayOneShot(AudioSource source, AudioClip clip)
     {
         if (!deviceReady || !TryVoice(clip, out var voice)) return;
-        SetSoundVolume(voice, Math.Clamp(source.volume, 0f, 1f));
+        SetSoundVolume(voice, source.outputVolume);
         PlaySound(voice);
         var shots = StateOf(source).oneShots;
         shots.Add(voice);
@@ -122,9 +122,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (var (source, st) in sources)
         {
             if (source.destroyed) { ended.Add(source); continue; }
-            if (st.streaming) st.stream!.Update(Math.Clamp(source.volume, 0f, 1f));
+            if (st.streaming) st.stream!.Update(source.outputVolume);
             if (!st.hasVoice) continue;
-            SetSoundVolume(st.voice, Math.Clamp(source.volume, 0f, 1f));
+            SetSoundVolume(st.voice, source.outputVolume);
             if (st.loop && !IsSoundPlaying(st.voice)) PlaySound(st.voice);
         }
         for (int i = 0; i < ended.Count; i++)

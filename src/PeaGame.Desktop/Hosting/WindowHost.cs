@@ -19,11 +19,15 @@ public sealed class WindowHost : IDisposable
     readonly DeviceInput devices = new();
     readonly BenchRecorder? bench;
     TextureCache? textures;
+    SurfacePatterns? patterns;
     GameFont? font;
     SceneDrawer? scene;
     CanvasDrawer? canvases;
     RaylibAudioOutput? audio;
     readonly bool rememberSize;
+    bool vsyncOn;
+    /// <summary>The smallest window the desktop layout stays readable in; a smaller --size lowers it for that run.</summary>
+    public const int MinWidth = 800, MinHeight = 450;
     /// <summary>Frames left out of the reported rate and allocations (loading, first uploads).</summary>
     const int WarmUpFrames = 10;
 
@@ -34,7 +38,7 @@ public sealed class WindowHost : IDisposable
         this.script = script;
         prefs = WindowSettings.Load(world.settings);
         rememberSize = o.Width == null;
-        if (o.BenchReport != null) bench = new BenchRecorder(o.BenchReport, o.BenchMapFrames);
+        if (o.BenchReport != null) bench = new BenchRecorder(o.BenchReport, o.BenchMapFrames, o.BenchShotDir);
     }
 
     public static int Run(DesktopOptions o, string dataDir, InputScript? script)
@@ -53,9 +57,10 @@ public sealed class WindowHost : IDisposable
 
     bool OpenWindow()
     {
-        int w = options.Width ?? prefs.width, h = options.Height ?? prefs.height;
+        int w = options.Width ?? Math.Max(prefs.width, MinWidth), h = options.Height ?? Math.Max(prefs.height, MinHeight);
+        vsyncOn = options.VSync && prefs.vsync;
         var flags = RL.ConfigFlags.ResizableWindow;
-        if (options.VSync) flags |= RL.ConfigFlags.VSyncHint;
+        if (vsyncOn) flags |= RL.ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         SetTraceLogLevel(RL.TraceLogLevel.Warning);
         InitWindow(w, h, Program.Title);
@@ -64,9 +69,27 @@ public sealed class WindowHost : IDisposable
             Console.Error.WriteLine("PeaGame: the window could not be opened");
             return false;
         }
-        SetWindowMinSize(OptionParser.MinSide, OptionParser.MinSide);
+        SetWindowMinSize(Math.Min(MinWidth, w), Math.Min(MinHeight, h));
         SetExitKey(RL.KeyboardKey.Null);
-        if (!options.VSync || options.Frames != null) SetTargetFPS(0);
+        PaceFrames();
+        if (options.Fullscreen || (prefs.fullscreen && options.Width == null)) ToggleFullscreenMode();
+        world.window.fullscreen = IsWindowFullscreenMode();
+        world.window.vsync = vsyncOn;
+        textures = new TextureCache(world.log);
+        font = new GameFont(world.resources, world.log);
+        patterns = new SurfacePatterns(world.resources, world.log);
+        scene = new SceneDrawer(textures, patterns);
+        if (!scene.ShaderLoaded) world.log.Error("window: the lighting shader did not compile; shapes are drawn unlit");
+        canvases = new CanvasDrawer(textures, font);
+        audio = new RaylibAudioOutput(world.log);
+        world.audio.output = audio;
+        UpdateScreenSize();
+        return true;
+    }
+
+    void PaceFrames()
+    {
+        if (!vsyncOn || options.Frames != null) SetTargetFPS(0);
         else
         {
             // Should the driver ignore vsync, this keeps the game from spinning at thousands of frames a second;
@@ -75,16 +98,6 @@ public sealed class WindowHost : IDisposable
             if (hz <= 0) hz = 60;
             SetTargetFPS(hz + hz / 4);
         }
-        if (options.Fullscreen || (prefs.fullscreen && options.Width == null)) ToggleFullscreenMode();
-        textures = new TextureCache(world.log);
-        font = new GameFont(world.resources, world.log);
-        scene = new SceneDrawer(textures);
-        if (!scene.ShaderLoaded) world.log.Error("window: the lighting shader did not compile; shapes are drawn unlit");
-        canvases = new CanvasDrawer(textures, font);
-        audio = new RaylibAudioOutput(world.log);
-        world.audio.output = audio;
-        UpdateScreenSize();
-        return true;
     }
 
     bool mutedNow;
@@ -117,11 +130,12 @@ public sealed class WindowHost : IDisposable
                 allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
                 secondsAtWarmUp = clock.Elapsed.TotalSeconds;
             }
-            HandleWindowKeys();
             UpdateScreenSize();
             // The script first, so that the device poll keeps its held keys down.
             script?.ApplyUpTo(frame, world.input);
             devices.Poll(world, script);
+            HandleWindowKeys();
+            if (ApplyWindowChoices()) UpdateScreenSize();
             long beforeTick = GC.GetAllocatedBytesForCurrentThread();
             bench?.Mark(BenchRecorder.Stage.Tick);
             world.Tick(automated ? HeadlessRun.StepSeconds : GetFrameTime());
@@ -134,6 +148,7 @@ public sealed class WindowHost : IDisposable
             DrawFrameGuarded();
             bool shot = options.ScreenshotFile != null && frame == lastFrame;
             bool saved = !shot || SaveScreenshot(options.ScreenshotFile!);
+            if (bench?.ShotFile is { } benchShot) SaveScreenshot(benchShot);
             bench?.Mark(BenchRecorder.Stage.Present);
             EndDrawing();
             if (!saved) return 1;
@@ -160,15 +175,37 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>F11 and Alt+Enter, read from the poll's queue of presses so that a quick tap is not missed.</summary>
     void HandleWindowKeys()
     {
         bool alt = IsKeyDown(RL.KeyboardKey.LeftAlt) || IsKeyDown(RL.KeyboardKey.RightAlt);
-        if (IsKeyPressed(RL.KeyboardKey.F11) || (alt && IsKeyPressed(RL.KeyboardKey.Enter)))
+        if (devices.WasPressed(RL.KeyboardKey.F11) || (alt && devices.WasPressed(RL.KeyboardKey.Enter)))
+            world.window.fullscreen = !IsWindowFullscreenMode();
+    }
+
+    /// <summary>Applies what the keys or the settings rows asked of the window and stores it; true when the window
+    /// changed its mode (its size changes with it).</summary>
+    bool ApplyWindowChoices()
+    {
+        var wanted = world.window;
+        bool modeChanged = false;
+        if (wanted.fullscreen != IsWindowFullscreenMode())
         {
             ToggleFullscreenMode();
-            prefs.fullscreen = IsWindowFullscreenMode();
+            modeChanged = true;
+            prefs.fullscreen = wanted.fullscreen = IsWindowFullscreenMode();
             prefs.Save(world.settings);
         }
+        if (wanted.vsync != vsyncOn)
+        {
+            vsyncOn = wanted.vsync;
+            if (vsyncOn) SetWindowState(RL.ConfigFlags.VSyncHint);
+            else ClearWindowState(RL.ConfigFlags.VSyncHint);
+            PaceFrames();
+            prefs.vsync = vsyncOn;
+            prefs.Save(world.settings);
+        }
+        return modeChanged;
     }
 
     // Borderless full screen keeps the desktop's resolution instead of switching the monitor's mode.
@@ -223,6 +260,7 @@ public sealed class WindowHost : IDisposable
         audio?.Dispose();
         world.audio.output = new SilentAudioOutput();
         scene?.Dispose();
+        patterns?.Dispose();
         canvases = null;
         font?.Dispose();
         textures?.Dispose();

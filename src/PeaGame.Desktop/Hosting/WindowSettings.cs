@@ -8,10 +8,12 @@ public sealed class WindowSettings
     public const string WidthKey = "window.width";
     public const string HeightKey = "window.height";
     public const string FullscreenKey = "window.fullscreen";
+    public const string VsyncKey = "window.vsync";
     public const int DefaultWidth = 1280, DefaultHeight = 720;
 
     public int width = DefaultWidth, height = DefaultHeight;
     public bool fullscreen;
+    public bool vsync = true;
 
     /// <summary>The stored choices, with sizes out of range replaced by the default.</summary>
     public static WindowSettings Load(SettingsStore store)
@@ -21,6 +23,7 @@ public sealed class WindowSettings
             width = store.GetInt(WidthKey, DefaultWidth),
             height = store.GetInt(HeightKey, DefaultHeight),
             fullscreen = store.GetInt(FullscreenKey, 0) != 0,
+            vsync = store.GetInt(VsyncKey, 1) != 0,
         };
         if (!InRange(s.width) || !InRange(s.height))
         {
@@ -38,5 +41,6 @@ public sealed class WindowSettings
         if (store.GetInt(WidthKey, -1) != width) store.SetInt(WidthKey, width);
         if (store.GetInt(HeightKey, -1) != height) store.SetInt(HeightKey, height);
         if (store.GetInt(FullscreenKey, -1) != (fullscreen ? 1 : 0)) store.SetInt(FullscreenKey, fullscreen ? 1 : 0);
+        if (store.GetInt(VsyncKey, 1) != (vsync ? 1 : 0)) store.SetInt(VsyncKey, vsync ? 1 : 0);
     }
 }

@@ -31,8 +31,12 @@ public sealed class AudioClip
 
 public enum AudioEventKind { Play, OneShot, Stop }
 
-/// <summary>One thing that happened to the sound output, as the headless host records it.</summary>
-public readonly record struct AudioEvent(AudioEventKind Kind, string SourceObject, string? Clip, bool Loop, int Frame, bool Heard);
+/// <summary>One thing that happened to the sound output, as the headless host records it; <paramref name="Volume"/> is
+/// the loudness the output was asked for (the source's own volume times its bus's).</summary>
+public readonly record struct AudioEvent(AudioEventKind Kind, string SourceObject, string? Clip, bool Loop, int Frame, bool Heard, float Volume = 1f);
+
+/// <summary>Which of the player's two volume controls a source follows.</summary>
+public enum AudioBus { Effects, Music }
 
 /// <summary>Where sound goes: the window host plays it; the headless one only records.</summary>
 public interface IAudioOutput
@@ -62,6 +66,10 @@ public sealed class AudioSystem
     public bool recordEvents = true;
     /// <summary>Records are capped so that a long run keeps a bounded log.</summary>
     public int maxRecords = 10000;
+    /// <summary>The player's volumes, 0 to 1, applied on top of every source's own volume by its bus.</summary>
+    public float musicVolume = 1f, effectsVolume = 1f;
+
+    public float VolumeOf(AudioBus bus) => Math.Clamp(bus == AudioBus.Music ? musicVolume : effectsVolume, 0f, 1f);
     /// <summary>Silences the whole output without touching any source (a window that lost its focus); sounds
     /// started meanwhile are recorded as not heard.</summary>
     public bool muted;
@@ -73,7 +81,7 @@ public sealed class AudioSystem
         if (recordEvents)
         {
             if (records.Count >= maxRecords) records.RemoveRange(0, maxRecords / 10);
-            records.Add(new AudioEvent(kind, source.gameObject.name, clip?.name, loop, w.frameCount, heard));
+            records.Add(new AudioEvent(kind, source.gameObject.name, clip?.name, loop, w.frameCount, heard, source.outputVolume));
         }
         switch (kind)
         {

@@ -7,6 +7,11 @@ public sealed class AudioSource : Behaviour
     public bool loop;
     public bool playOnAwake = true;
     public float volume = 1f;
+    /// <summary>The player's volume control this source follows; music sources say so, everything else is effects.</summary>
+    public AudioBus bus = AudioBus.Effects;
+
+    /// <summary>What the output plays at: the source's volume times the player's volume for its bus.</summary>
+    public float outputVolume => Math.Clamp(volume, 0f, 1f) * World.Current.audio.VolumeOf(bus);
 
     internal bool playing;
     internal double startedAt;
@@ -60,6 +65,6 @@ public sealed class AudioSource : Behaviour
     internal override void CopyFrom(Component source, CloneMap map)
     {
         var s = (AudioSource)source;
-        clip = s.clip; loop = s.loop; playOnAwake = s.playOnAwake; volume = s.volume;
+        clip = s.clip; loop = s.loop; playOnAwake = s.playOnAwake; volume = s.volume; bus = s.bus;
     }
 }

@@ -8,14 +8,14 @@ internal sealed class DelayedCalls
     struct Entry
     {
         public GameComponent target;
-        public MethodInfo method;
+        public Action<GameComponent> call;
         public string name;
         public double dueAt;
         public float repeat;
         public bool cancelled;
     }
 
-    static readonly Dictionary<(Type, string), MethodInfo?> methodCache = new();
+    static readonly Dictionary<(Type, string), Action<GameComponent>?> methodCache = new();
     readonly World world;
     readonly List<Entry> entries = new();
 
@@ -30,19 +30,38 @@ internal sealed class DelayedCalls
             Log.Error($"Trying to Invoke method: {target.GetType().Name}.{methodName} couldn't be called.");
             return;
         }
-        entries.Add(new Entry { target = target, method = m, name = methodName, dueAt = world.time.timeAsDouble + Math.Max(0f, delay), repeat = repeat });
+        entries.Add(new Entry { target = target, call = m, name = methodName, dueAt = world.time.timeAsDouble + Math.Max(0f, delay), repeat = repeat });
     }
 
-    static MethodInfo? Lookup(Type type, string name)
+    /// <summary>
+    /// A call of the named method (on the type or a base, any visibility, no parameters), made once per type and
+    /// name: a reflection invoke allocates on its first calls of every method, a delegate never does.
+    /// </summary>
+    static Action<GameComponent>? Lookup(Type type, string name)
     {
         lock (methodCache)
         {
-            if (methodCache.TryGetValue((type, name), out var m)) return m;
+            if (methodCache.TryGetValue((type, name), out var call)) return call;
+            MethodInfo? m = null;
             for (var t = type; t != null && m == null; t = t.BaseType)
                 m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
-            methodCache[(type, name)] = m;
-            return m;
+            call = m == null ? null : MakeCall(m);
+            methodCache[(type, name)] = call;
+            return call;
         }
+    }
+
+    static readonly MethodInfo callerOf = typeof(DelayedCalls).GetMethod(nameof(CallerOf), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    static Action<GameComponent> MakeCall(MethodInfo m) =>
+        m.ReturnType == typeof(void) && m.DeclaringType != null && typeof(GameComponent).IsAssignableFrom(m.DeclaringType) && !m.DeclaringType.ContainsGenericParameters
+            ? (Action<GameComponent>)callerOf.MakeGenericMethod(m.DeclaringType).Invoke(null, new object[] { m })!
+            : target => m.Invoke(target, null);
+
+    static Action<GameComponent> CallerOf<T>(MethodInfo m) where T : GameComponent
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return target => call((T)target);
     }
 
     public void Cancel(GameComponent target, string? name)
@@ -76,8 +95,9 @@ internal sealed class DelayedCalls
             if (e.target.destroyed) { e.cancelled = true; entries[i] = e; continue; }
             if (e.repeat > 0) e.dueAt += e.repeat; else e.cancelled = true;
             entries[i] = e;
-            try { e.method.Invoke(e.target, null); }
+            try { e.call(e.target); }
             catch (TargetInvocationException ex) { world.ReportFault(e.target, "delayed call " + e.name, ex.InnerException ?? ex); }
+            catch (Exception ex) { world.ReportFault(e.target, "delayed call " + e.name, ex); }
         }
         entries.RemoveAll(static e => e.cancelled);
     }

@@ -24,6 +24,8 @@ public sealed partial class World : IDisposable
     public readonly InputState input = new();
     public readonly SceneRegistry scenes;
     public readonly AudioSystem audio;
+    /// <summary>Full screen and vsync, between the game's settings and the window host.</summary>
+    public readonly WindowChoices window = new();
     public readonly UISystem ui;
     public readonly PhysicsWorld physics;
     public readonly TweenSystem tweens;

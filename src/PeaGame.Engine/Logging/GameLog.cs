@@ -11,7 +11,8 @@ public sealed class GameLog : IDisposable
     /// <summary>A log larger than this at start is moved to game.log.1.</summary>
     public const long MaxFileBytes = 4 << 20;
 
-    readonly List<LogLine> lines = new();
+    // Room for a whole run's lines from the start, so that a line in play does not grow the list.
+    readonly List<LogLine> lines = new(1024);
     readonly object gate = new();
     StreamWriter? file;
     readonly bool echo;
@@ -48,7 +49,8 @@ public sealed class GameLog : IDisposable
     void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text, DateTime.Now);
-        string formatted = $"{line.Time:yyyy-MM-dd HH:mm:ss.fff} [{(level == LogLevel.Error ? "error" : "info")}] {text}";
+        // Formatted only for a reader: a log kept in memory alone costs no string per line.
+        string? formatted = echo || file != null ? $"{line.Time:yyyy-MM-dd HH:mm:ss.fff} [{(level == LogLevel.Error ? "error" : "info")}] {text}" : null;
         // Lines may come from other threads (a host's audio or input callbacks).
         lock (gate)
         {

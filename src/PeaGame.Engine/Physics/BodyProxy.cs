@@ -23,6 +23,11 @@ internal sealed class BodyProxy
     public bool appliedKinematic, appliedGravity, appliedFreeze, appliedCcd;
     public float appliedMass = -1f, appliedDrag = -1f, appliedAngularDrag = -1f;
 
+    /// <summary>Velocities code set since the last step, handed to the library once at the next one.</summary>
+    public bool velocityPending, angularVelocityPending;
+    /// <summary>Code placed the body (its position or rotation): the next step puts it there, even a kinematic one.</summary>
+    public bool placePending;
+
     // Per-step drive state.
     public bool movedThisStep;        // MovePosition asked for a target
     public bool followsTransform;     // code moved the transform; the body drives there and the transform stays the source

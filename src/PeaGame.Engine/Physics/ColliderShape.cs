@@ -53,7 +53,10 @@ internal struct ShapeKey
         return key;
     }
 
-    const float MinSize = 1e-4f;
+    public const float MinSize = 1e-4f;
+
+    /// <summary>The straight part of a capsule between its two half spheres.</summary>
+    public readonly float CapsuleLength() => dims.Y - 2f * MathF.Max(MinSize, dims.X);
 
     public readonly RigidBodyShape BuildInner()
     {
@@ -65,7 +68,7 @@ internal struct ShapeKey
                 return new SphereShape(MathF.Max(MinSize, dims.X));
             default:
                 float r = MathF.Max(MinSize, dims.X);
-                float length = dims.Y - 2f * r;
+                float length = CapsuleLength();
                 // A capsule no taller than its width is a sphere.
                 return length > MinSize ? new CapsuleShape(r, length) : new SphereShape(r);
         }
@@ -77,7 +80,8 @@ internal sealed class ColliderShape : TransformedShape
 {
     public readonly Collider collider;
     public readonly BodyProxy owner;
-    public readonly ShapeKey key;
+    /// <summary>The geometry the shape has now (a shape resized in place takes the new key).</summary>
+    public ShapeKey key;
     public readonly bool isTrigger;
     /// <summary>The collider transform's version when the key was last checked.</summary>
     public int syncedVersion;
@@ -132,6 +136,39 @@ internal sealed class ColliderShape : TransformedShape
     }
 
     public static ColliderShape Create(Collider c, BodyProxy owner, in ShapeKey key) => new(c, owner, key);
+
+    /// <summary>
+    /// Takes new sizes and pose without a new shape, so that props that swell or shrink allocate nothing. Only
+    /// for shapes that give their body no mass (triggers, or colliders standing on their own): the mass of a
+    /// solid shape on a body would have to be worked out again, and that allocates anyway. The caller updates
+    /// the broad phase.
+    /// </summary>
+    public bool TryResize(in ShapeKey next)
+    {
+        if (next.kind != key.kind || next.trigger != key.trigger) return false;
+        if (!next.trigger && owner.rigidbody != null) return false;
+        var inner = OriginalShape;
+        switch (inner)
+        {
+            case BoxShape box when next.kind == ShapeKey.Kind.Box:
+                box.Size = new JVector(MathF.Max(ShapeKey.MinSize, next.dims.X), MathF.Max(ShapeKey.MinSize, next.dims.Y), MathF.Max(ShapeKey.MinSize, next.dims.Z));
+                break;
+            case SphereShape sphere when next.kind == ShapeKey.Kind.Sphere:
+                sphere.Radius = MathF.Max(ShapeKey.MinSize, next.dims.X);
+                break;
+            case CapsuleShape capsule when next.kind == ShapeKey.Kind.Capsule && next.CapsuleLength() > ShapeKey.MinSize:
+                capsule.Radius = MathF.Max(ShapeKey.MinSize, next.dims.X);
+                capsule.Length = next.CapsuleLength();
+                break;
+            default:
+                return false;
+        }
+        Translation = next.offset;
+        Transformation = JMatrix.CreateFromQuaternion(next.rotation);
+        key = next;
+        unitMass = -1f;
+        return true;
+    }
 
     JSymmetricMatrix unitInertia;
     float unitMass = -1f;

@@ -212,6 +212,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             b.AngularVelocity = Vector3.Zero;
         }
         b.Data.DeltaVelocity = JVector.Zero;
+        p.velocityPending = p.angularVelocityPending = p.placePending = false;
         p.movedThisStep = p.followsTransform = p.slidesFreely = p.teleported = false;
     }
 
@@ -219,8 +220,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     void Unpark(BodyProxy p)
     {
         var t = p.transform;
-        p.body.Position = t.position;
-        p.body.Orientation = t.rotation;
+        Place(p.body, t.position, t.rotation);
         p.syncedVersion = t.version;
         PurgeParkedShapes(p);
     }
@@ -271,8 +271,9 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     {
         var rb = p.rigidbody!;
         var b = p.body;
-        rb.velocityValue = b.Velocity;
-        rb.angularVelocityValue = b.AngularVelocity;
+        if (!p.velocityPending) rb.velocityValue = b.Velocity;
+        if (!p.angularVelocityPending) rb.angularVelocityValue = b.AngularVelocity;
+        p.velocityPending = p.angularVelocityPending = false;
         rb.backendBody = null;
         bool keep = !rb.destroyed && !rb.gameObject.destroyed;
         WakeTouching(b);
@@ -450,6 +451,16 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         var old = owner.shapes[index];
         var c = old.collider;
         WakeTouching(owner.body);
+        if (old.TryResize(key))
+        {
+            // Counted as new, so that no overlap of its old size is carried over as settled.
+            old.bornStep = stepCount;
+            old.syncedVersion = c.transform.version;
+            jitter.DynamicTree.Update(old);
+            ApplySurface(owner);
+            if (owner.body.MotionType != MotionType.Static) owner.body.SetActivationState(true);
+            return;
+        }
         shapesById.Remove(old.ShapeId);
         int triggerIndex = old.isTrigger ? triggerShapes.IndexOf(old) : -1;
         owner.body.RemoveShape(old, MassInertiaUpdateMode.Preserve);
@@ -550,34 +561,45 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
 
     // ---------------------------------------------------------------- body access
 
-    internal Vector3 GetVelocity(Rigidbody rb) => rb.backendBody is BodyProxy p ? p.body.Velocity : rb.velocityValue;
+    // Code may write a body's velocity and place it many times between two steps: the values wait on the proxy
+    // and reach the library once, in the next step, so that no write costs a trip into the library's state.
+
+    internal Vector3 GetVelocity(Rigidbody rb) => rb.backendBody is BodyProxy p && !p.velocityPending ? p.body.Velocity : rb.velocityValue;
 
     internal void SetVelocity(Rigidbody rb, Vector3 v)
     {
         rb.velocityValue = v;
         if (rb.backendBody is not BodyProxy p) return;
         Wake(p.body);
-        p.body.Velocity = v;
+        p.velocityPending = true;
     }
 
-    internal Vector3 GetAngularVelocity(Rigidbody rb) => rb.backendBody is BodyProxy p ? p.body.AngularVelocity : rb.angularVelocityValue;
+    internal Vector3 GetAngularVelocity(Rigidbody rb) => rb.backendBody is BodyProxy p && !p.angularVelocityPending ? p.body.AngularVelocity : rb.angularVelocityValue;
 
     internal void SetAngularVelocity(Rigidbody rb, Vector3 v)
     {
         rb.angularVelocityValue = v;
         if (rb.backendBody is not BodyProxy p) return;
         Wake(p.body);
-        p.body.AngularVelocity = v;
+        p.angularVelocityPending = true;
     }
 
+    /// <summary>Velocities written by code since the last step go into the library.</summary>
+    static void ApplyPendingVelocities(BodyProxy p)
+    {
+        var rb = p.rigidbody!;
+        if (p.velocityPending) p.body.Velocity = rb.velocityValue;
+        if (p.angularVelocityPending) p.body.AngularVelocity = rb.freezeRotation ? Vector3.Zero : rb.angularVelocityValue;
+        p.velocityPending = p.angularVelocityPending = false;
+    }
+
+    /// <summary>The body goes there at the next step (placed, not swept), with one update of the broad phase.</summary>
     internal void SetPosition(Rigidbody rb, Vector3 position)
     {
         rb.transform.position = position;
         if (rb.backendBody is not BodyProxy p) return;
         Wake(p.body);
-        p.body.Position = position;
-        p.syncedVersion = p.transform.version;
-        MarkTeleported(p);
+        p.placePending = true;
     }
 
     internal void SetRotation(Rigidbody rb, Quaternion rotation)
@@ -585,9 +607,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         rb.transform.rotation = rotation;
         if (rb.backendBody is not BodyProxy p) return;
         Wake(p.body);
-        p.body.Orientation = rb.transform.rotation;
-        p.syncedVersion = p.transform.version;
-        MarkTeleported(p);
+        p.placePending = true;
     }
 
     internal bool IsSleeping(Rigidbody rb) => rb.backendBody is BodyProxy p && !p.body.IsActive;
@@ -704,14 +724,16 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         var rb = p.rigidbody!;
         var b = p.body;
         ApplySettings(p, force: false);
+        ApplyPendingVelocities(p);
+        bool placed = p.placePending;
+        p.placePending = false;
         if (p.transform.version != p.syncedVersion)
         {
-            if (rb.isKinematic) DriveKinematicToTransform(p, dt);
+            if (rb.isKinematic && !placed) DriveKinematicToTransform(p, dt);
             else
             {
                 Wake(b);
-                b.Position = p.transform.position;
-                b.Orientation = p.transform.rotation;
+                Place(b, p.transform.position, p.transform.rotation);
                 p.syncedVersion = p.transform.version;
                 MarkTeleported(p);
             }
@@ -791,8 +813,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         WakeTouching(b);
         if (Vector3.Distance(targetPos, b.Position) > MaxDriveDistance)
         {
-            b.Position = targetPos;
-            b.Orientation = targetRot;
+            Place(b, targetPos, targetRot);
             MarkTeleported(p);
             b.Velocity = Vector3.Zero;
             b.AngularVelocity = Vector3.Zero;
@@ -803,6 +824,16 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             b.AngularVelocity = AngularVelocityToward(b.Orientation, targetRot, dt);
         }
         p.syncedVersion = t.version;
+    }
+
+    /// <summary>
+    /// Puts a body at a pose. Each of the library's position and orientation setters updates the broad phase
+    /// for every shape; writing the position straight into the body's data leaves that to the orientation's.
+    /// </summary>
+    static void Place(JBody b, Vector3 position, Quaternion rotation)
+    {
+        b.Data.Position = position;
+        b.Orientation = rotation;
     }
 
     static Vector3 AngularVelocityToward(Quaternion from, Quaternion to, float dt)

@@ -4,57 +4,96 @@ namespace PeaGame.Engine;
 
 public enum TweenKind { LocalMove, LocalMoveX, LocalMoveY, LocalMoveZ, LocalRotate, LocalScale, LocalScaleX, LocalScaleY, LocalScaleZ, LookAt }
 
-/// <summary>A running animation of one transform property over game time, eased out quadratically.</summary>
-public sealed class Tween
+/// <summary>
+/// A running animation of one transform property over game time, eased out quadratically. A handle: the engine
+/// reuses the state behind it once the tween has ended, and a handle to an ended tween reads as complete and
+/// ignores further calls.
+/// </summary>
+public readonly struct Tween
+{
+    readonly TweenState? state;
+    readonly int generation;
+
+    internal Tween(TweenState state)
+    {
+        this.state = state;
+        generation = state.generation;
+    }
+
+    bool Current => state != null && state.generation == generation;
+
+    public bool IsComplete => !Current || state!.complete;
+    public bool IsActive => Current && !state!.complete && !state.killed;
+
+    /// <summary>Called once when the tween reaches its end value.</summary>
+    public Tween OnComplete(Action action)
+    {
+        if (Current) state!.onComplete += action;
+        return this;
+    }
+
+    public void Kill()
+    {
+        if (Current) state!.killed = true;
+    }
+
+    /// <summary>The default easing: quadratic ease-out.</summary>
+    public static float Ease(float t) => 1f - (1f - t) * (1f - t);
+}
+
+/// <summary>What a tween animates; kept in a pool and reused (with a new generation) after the tween ends.</summary>
+internal sealed class TweenState
 {
     internal Transform target = null!;
     internal TweenKind kind;
     internal Vector3 from, to;
     internal Quaternion fromRot, toRot;
     internal float duration, elapsed;
-    internal bool started, killed;
+    internal bool complete, killed;
     internal Action? onComplete;
-
-    public bool IsComplete { get; internal set; }
-    public bool IsActive => !IsComplete && !killed;
-
-    /// <summary>Called once when the tween reaches its end value.</summary>
-    public Tween OnComplete(Action action)
-    {
-        onComplete += action;
-        return this;
-    }
-
-    public void Kill() => killed = true;
-
-    /// <summary>The default easing: quadratic ease-out.</summary>
-    public static float Ease(float t) => 1f - (1f - t) * (1f - t);
+    internal int generation;
 }
 
 /// <summary>Runs the tweens of the world once per frame on scaled game time. A started tween runs to its end
-/// even while its object is hidden; it stops only when the object is destroyed or the tween is killed.</summary>
+/// even while its object is hidden; it stops only when the object is destroyed or the tween is killed.
+/// Ended tweens go back to a pool, so that starting one during play allocates nothing.</summary>
 public sealed class TweenSystem
 {
-    readonly World world;
-    readonly List<Tween> running = new();
+    /// <summary>States made with the world: more tweens than this at once grow the pool.</summary>
+    const int PooledStates = 64;
 
-    internal TweenSystem(World world) => this.world = world;
+    readonly World world;
+    readonly List<TweenState> running = new(PooledStates);
+    readonly Stack<TweenState> free = new(PooledStates);
+
+    internal TweenSystem(World world)
+    {
+        this.world = world;
+        for (int i = 0; i < PooledStates; i++) free.Push(new TweenState());
+    }
 
     public int Count => running.Count;
 
     public Tween Start(Transform target, TweenKind kind, Vector3 to, float duration)
     {
-        var t = new Tween { target = target, kind = kind, to = to, duration = Math.Max(0f, duration) };
+        var t = free.Count > 0 ? free.Pop() : new TweenState();
+        t.target = target;
+        t.kind = kind;
+        t.to = to;
+        t.duration = Math.Max(0f, duration);
+        t.elapsed = 0f;
+        t.complete = t.killed = false;
+        t.onComplete = null;
         running.Add(t);
         Begin(t);
+        var handle = new Tween(t);
         if (t.duration <= 0f) Finish(t);
-        return t;
+        return handle;
     }
 
-    void Begin(Tween t)
+    static void Begin(TweenState t)
     {
         var tr = t.target;
-        t.started = true;
         switch (t.kind)
         {
             case TweenKind.LocalMove: case TweenKind.LocalMoveX: case TweenKind.LocalMoveY: case TweenKind.LocalMoveZ:
@@ -81,25 +120,45 @@ public sealed class TweenSystem
         for (int i = 0; i < n; i++)
         {
             var t = running[i];
-            if (t.killed || t.IsComplete) continue;
+            if (t.killed || t.complete) continue;
             if (t.target.destroyed) { t.killed = true; continue; }
             t.elapsed += dt;
             if (t.elapsed >= t.duration) Finish(t);
             else Apply(t, Tween.Ease(t.elapsed / t.duration));
         }
-        running.RemoveAll(static t => t.killed || t.IsComplete);
+        RecycleEnded();
     }
 
-    void Finish(Tween t)
+    /// <summary>Ended tweens leave the running list (keeping the order of the rest) and go back to the pool.</summary>
+    void RecycleEnded()
+    {
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var t = running[i];
+            if (!t.killed && !t.complete)
+            {
+                running[kept++] = t;
+                continue;
+            }
+            t.generation++;
+            t.target = null!;
+            t.onComplete = null;
+            free.Push(t);
+        }
+        running.RemoveRange(kept, running.Count - kept);
+    }
+
+    void Finish(TweenState t)
     {
         Apply(t, 1f);
-        t.IsComplete = true;
+        t.complete = true;
         if (t.onComplete == null) return;
         try { t.onComplete(); }
         catch (Exception e) { world.log.Error($"exception in tween completion on '{t.target.name}': {e}"); }
     }
 
-    static void Apply(Tween t, float k)
+    static void Apply(TweenState t, float k)
     {
         var tr = t.target;
         var v = Vector3.Lerp(t.from, t.to, k);

@@ -18,6 +18,9 @@ public sealed class Canvas : Behaviour
     public Vector2 referenceResolution = new(1920, 1080);
     /// <summary>0 matches the width, 1 the height; 0.5 both equally (on a log scale).</summary>
     public float matchWidthOrHeight = 0.5f;
+    /// <summary>Scales so that the whole reference rectangle fits the screen (the smaller of the two ratios) instead
+    /// of matching: in a tall or narrow window nothing laid out for the reference leaves the screen or overlaps.</summary>
+    public bool shrinkToFit;
     public int sortingOrder;
 
     /// <summary>Canvas units to pixels.</summary>
@@ -26,6 +29,7 @@ public sealed class Canvas : Behaviour
         get
         {
             var w = World.Current;
+            if (shrinkToFit) return Math.Min(Math.Max(1, w.screenWidth) / referenceResolution.X, Math.Max(1, w.screenHeight) / referenceResolution.Y);
             float lw = MathF.Log2(Math.Max(1, w.screenWidth) / referenceResolution.X);
             float lh = MathF.Log2(Math.Max(1, w.screenHeight) / referenceResolution.Y);
             return MathF.Pow(2f, MathUtil.Lerp(lw, lh, matchWidthOrHeight));
@@ -52,6 +56,7 @@ public sealed class Canvas : Behaviour
         worldCamera = map.Remap(s.worldCamera);
         referenceResolution = s.referenceResolution;
         matchWidthOrHeight = s.matchWidthOrHeight;
+        shrinkToFit = s.shrinkToFit;
         sortingOrder = s.sortingOrder;
     }
 }

@@ -18,11 +18,40 @@ public readonly record struct UIRect(float x, float y, float width, float height
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition;
-    public Vector2 sizeDelta = new(100, 100);
+    Vector2 anchorMinValue = new(0.5f, 0.5f), anchorMaxValue = new(0.5f, 0.5f), pivotValue = new(0.5f, 0.5f);
+    Vector2 anchoredPositionValue, sizeDeltaValue = new(100, 100);
+
+    public Vector2 anchorMin { get => anchorMinValue; set { anchorMinValue = value; LayoutChanged(); } }
+    public Vector2 anchorMax { get => anchorMaxValue; set { anchorMaxValue = value; LayoutChanged(); } }
+    public Vector2 pivot { get => pivotValue; set { pivotValue = value; LayoutChanged(); } }
+    public Vector2 anchoredPosition { get => anchoredPositionValue; set { anchoredPositionValue = value; LayoutChanged(); } }
+    public Vector2 sizeDelta { get => sizeDeltaValue; set { sizeDeltaValue = value; LayoutChanged(); } }
+
+    // The rectangle is worked out at most once a frame, and again when some element's placement, this element's
+    // transform (or an ancestor's) or the screen changes: drawing and pointer hits ask for it many times a frame,
+    // each time up the hierarchy.
+    static int layoutVersion;
+    int cachedLayoutVersion = -1, cachedTransformVersion, cachedWidth, cachedHeight, cachedFrame = -1;
+    UIRect cachedRect;
+
+    static void LayoutChanged() => layoutVersion++;
+
+    internal bool TryCachedRect(int screenWidth, int screenHeight, out UIRect rect)
+    {
+        rect = cachedRect;
+        return cachedLayoutVersion == layoutVersion && cachedTransformVersion == transform.version
+            && cachedWidth == screenWidth && cachedHeight == screenHeight && cachedFrame == gameObject.world.FrameCount;
+    }
+
+    internal void CacheRect(in UIRect rect, int screenWidth, int screenHeight)
+    {
+        cachedRect = rect;
+        cachedLayoutVersion = layoutVersion;
+        cachedTransformVersion = transform.version;
+        cachedWidth = screenWidth;
+        cachedHeight = screenHeight;
+        cachedFrame = gameObject.world.FrameCount;
+    }
 
     /// <summary>Stretch over the whole parent.</summary>
     public void Stretch()

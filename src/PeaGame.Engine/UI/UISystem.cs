@@ -250,10 +250,18 @@ public sealed class UISystem
     {
         var canvas = t.gameObject.GetComponent<Canvas>();
         if (canvas != null) return canvas.rect;
-        if (t.parentRef == null) return new UIRect(0, 0, World.Current.screenWidth, World.Current.screenHeight);
-        var parent = RectOf(t.parentRef);
+        var w = World.Current;
+        if (t.parentRef == null) return new UIRect(0, 0, w.screenWidth, w.screenHeight);
         var rt = t.gameObject.GetComponent<RectTransform>();
-        if (rt == null) return parent;
+        if (rt == null) return RectOf(t.parentRef);
+        if (rt.TryCachedRect(w.screenWidth, w.screenHeight, out var cached)) return cached;
+        var rect = PlaceIn(RectOf(t.parentRef), rt, t);
+        rt.CacheRect(rect, w.screenWidth, w.screenHeight);
+        return rect;
+    }
+
+    static UIRect PlaceIn(in UIRect parent, RectTransform rt, Transform t)
+    {
         var aMin = parent.min + parent.size * rt.anchorMin;
         var aMax = parent.min + parent.size * rt.anchorMax;
         var size = aMax - aMin + rt.sizeDelta;

@@ -16,7 +16,7 @@ public static class EndPanelsLayout
         panel.coinText = UiKit.StatRow(card, "CoinRow", "coins", refs.coinSprite, 85, UiKit.Orange);
         panel.tryAgainBtn = UiKit.Button(card, "TryAgainBtn", UiKit.Center, new Vector2(0, -55), new Vector2(560, 130), UiKit.Green, "try_again", 56);
         panel.backToMenuBtn = UiKit.Button(card, "BackToMenuBtn", UiKit.Center, new Vector2(-160, -205), new Vector2(380, 112), UiKit.Blue, "back_to_menu", 44);
-        panel.addCoinBtn = UiKit.Button(card, "AddCoinBtn", UiKit.Center, new Vector2(210, -205), new Vector2(300, 112), UiKit.Orange, "video_coins", 40);
+        panel.addCoinBtn = UiKit.Button(card, "AddCoinBtn", UiKit.Center, new Vector2(210, -205), new Vector2(300, 112), UiKit.Orange, RewardLabelKeys.Coins, 40);
         FocusRoles(panel);
         return panel;
     }
@@ -30,10 +30,10 @@ public static class EndPanelsLayout
         var card = UiKit.Card(root.transform, new Vector2(1000, 860), 160, Color.FromHex("#F28C28"), "game_clear", 84);
         panel.rewardNumText = UiKit.StatRow(card, "RewardRow", "reward", refs.coinSprite, 185, UiKit.Green);
         panel.coinText = UiKit.StatRow(card, "CoinRow", "coins", refs.coinSprite, 70, UiKit.Orange);
-        panel.doubleRewardBtn = UiKit.Button(card, "DoubleRewardBtn", UiKit.Center, new Vector2(0, -55), new Vector2(600, 124), UiKit.Orange, "double_reward", 46);
+        panel.doubleRewardBtn = UiKit.Button(card, "DoubleRewardBtn", UiKit.Center, new Vector2(0, -55), new Vector2(600, 124), UiKit.Orange, RewardLabelKeys.DoubleReward, 46);
         panel.tryAgainBtn = UiKit.Button(card, "TryAgainBtn", UiKit.Center, new Vector2(-190, -195), new Vector2(350, 112), UiKit.Green, "try_again", 44);
         panel.backToMenuBtn = UiKit.Button(card, "BackToMenuBtn", UiKit.Center, new Vector2(190, -195), new Vector2(350, 112), UiKit.Blue, "back_to_menu", 44);
-        panel.addCoinBtn = UiKit.Button(card, "AddCoinBtn", UiKit.Center, new Vector2(0, -320), new Vector2(350, 100), UiKit.Purple, "video_coins", 40);
+        panel.addCoinBtn = UiKit.Button(card, "AddCoinBtn", UiKit.Center, new Vector2(0, -320), new Vector2(350, 100), UiKit.Purple, RewardLabelKeys.Coins, 40);
         FocusRoles(panel);
         UiKit.VideoButton(panel.doubleRewardBtn, Key.V, GamepadButton.North, "V / Y");
         return panel;

@@ -19,7 +19,7 @@ public static class MainMenuLayout
         UiKit.LocalizedLabel(t, "Subtitle", "subtitle", 48, UiKit.Ink, UiKit.TopCenter, new Vector2(0, -370), new Vector2(1400, 80));
 
         panel.coinText = CoinBadge(t, refs, UiKit.TopLeft, new Vector2(40, -40));
-        panel.addCoinBtn = UiKit.Button(t, "AddCoinBtn", UiKit.TopLeft, new Vector2(420, -40), new Vector2(300, 110), UiKit.Orange, "video_coins", 40);
+        panel.addCoinBtn = UiKit.Button(t, "AddCoinBtn", UiKit.TopLeft, new Vector2(420, -40), new Vector2(300, 110), UiKit.Orange, RewardLabelKeys.Coins, 40);
 
         panel.settingBtn = UiKit.Button(t, "SettingBtn", UiKit.TopRight, new Vector2(-40, -40), new Vector2(260, 110), UiKit.Purple, "settings", 44);
         panel.startGameBtn = UiKit.Button(t, "StartGameBtn", UiKit.Center, new Vector2(0, -60), new Vector2(560, 170), UiKit.Green, "start_game", 72);

@@ -101,7 +101,9 @@ public static class ControllerPanelLayout
     static Button ResetInSettings(SettingPanel settings)
     {
         var card = settings.transform.Find("Card");
-        var button = UiKit.Button(card ?? settings.transform, "ResetBtnInSetting", UiKit.BottomCenter, new Vector2(0, 190), new Vector2(460, 110), UiKit.Blue, "hud_back_to_hub", 44);
+        // The desktop edition's card sets it beside the back-to-menu button, under its rows.
+        var at = World.Current.launch.DesktopEdition ? SettingPanelLayout.DesktopHubButtonPosition : new Vector2(0, 190);
+        var button = UiKit.Button(card ?? settings.transform, "ResetBtnInSetting", UiKit.BottomCenter, at, new Vector2(460, 110), UiKit.Blue, "hud_back_to_hub", 44);
         return button;
     }
 
@@ -140,8 +142,8 @@ public static class ControllerPanelLayout
         var card = UiKit.Box(root.transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(980, 600), UiKit.Paper, 48, takesHits: true).transform;
         UiKit.Box(card, "Header", UiKit.TopCenter, Vector2.Zero, new Vector2(980, 130), UiKit.Pink, 48);
         UiKit.LocalizedLabel(card, "Title", "death_title", 60, Color.white, UiKit.TopCenter, new Vector2(0, -10), new Vector2(760, 110));
-        UiKit.LocalizedLabel(card, "Text", "death_text", 42, UiKit.Ink, UiKit.Center, new Vector2(0, 40), new Vector2(880, 160));
-        var revive = UiKit.Button(card, "DeathHintConfrimBtn", UiKit.BottomCenter, new Vector2(-220, 50), new Vector2(400, 120), UiKit.Orange, "death_revive", 40);
+        UiKit.LocalizedLabel(card, "Text", RewardLabelKeys.DeathText, 42, UiKit.Ink, UiKit.Center, new Vector2(0, 40), new Vector2(880, 160));
+        var revive = UiKit.Button(card, "DeathHintConfrimBtn", UiKit.BottomCenter, new Vector2(-220, 50), new Vector2(400, 120), UiKit.Orange, RewardLabelKeys.Revive, 40);
         var cancel = UiKit.Button(card, "DeathHintCancelBtn", UiKit.BottomCenter, new Vector2(220, 50), new Vector2(400, 120), UiKit.Grey, "death_cancel", 40);
         // The free way home is the notice's answer for the keys; the revive (a rewarded video) takes a click or its own key.
         UiKit.FocusRoles(cancel, isDefault: true, cancels: true);

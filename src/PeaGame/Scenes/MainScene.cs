@@ -41,6 +41,8 @@ public static class MainScene
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.ScreenSpaceCamera;
         canvas.worldCamera = uiCamera;
+        // A desktop window may be tall or narrow: the whole layout stays on screen, the HUD's corners apart.
+        canvas.shrinkToFit = World.Current.launch.DesktopEdition;
         refs.canvas = canvas;
         refs.panelManager = panelManager;
 

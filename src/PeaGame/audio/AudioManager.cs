@@ -100,6 +100,7 @@ public sealed class AudioManager : GameComponent
         if (!BGM_Dic.TryGetValue(type, out var clip) || clip == null) return;
         playSource.loop = isLoop;
         playSource.clip = clip;
+        playSource.bus = AudioBus.Music;
         playSource.Play();
     }
 

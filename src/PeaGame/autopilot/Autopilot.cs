@@ -98,7 +98,7 @@ public sealed class Autopilot : GameComponent
         }
         if (!ReferenceEquals(runner.Route, route))
         {
-            Log.Info($"autopilot: route {route.map} -> {route.leadsTo} ({route.steps.Count} steps)");
+            Log.Info(RouteLine(route));
             runner.Begin(route);
         }
         runner.Tick(player, level, Time.deltaTime);
@@ -134,7 +134,7 @@ public sealed class Autopilot : GameComponent
         if (hint != null && hint.gameObject.activeInHierarchy)
         {
             controls.Stop();
-            if (hintShownFor == 0f) Log.Info($"autopilot: hint shown: {hint.hintText.text}");
+            if (hintShownFor == 0f) Log.Info(HintLine(hint));
             hintShownFor += Time.unscaledDeltaTime;
             if (buttonWait > 0f || (!World.Current.launch.Headless && hintShownFor < ReadingTime)) return true;
             var button = hint.finalConfrim != null && hint.finalConfrim.gameObject.activeInHierarchy ? hint.finalConfrim : hint.confrimBtn;
@@ -183,6 +183,25 @@ public sealed class Autopilot : GameComponent
 
     readonly Dictionary<(MapType, MapType), AutopilotRoute> routes = new();
     LevelBase? routesOf;
+    // Log lines made when the routes and hints are first seen, so that playing the level allocates nothing.
+    readonly Dictionary<AutopilotRoute, string> routeLines = new();
+    readonly Dictionary<string, string> hintLines = new();
+
+    string RouteLine(AutopilotRoute route)
+    {
+        if (!routeLines.TryGetValue(route, out var line))
+            routeLines[route] = line = $"autopilot: route {route.map} -> {route.leadsTo} ({route.steps.Count} steps)";
+        return line;
+    }
+
+    string HintLine(GameHintPanel hint)
+    {
+        if (hintLines.Count == 0)
+            foreach (var text in hint.hintTextDic.Values) hintLines.TryAdd(text, "autopilot: hint shown: " + text);
+        string shown = hint.hintText.text;
+        if (!hintLines.TryGetValue(shown, out var line)) hintLines[shown] = line = "autopilot: hint shown: " + shown;
+        return line;
+    }
 
     /// <summary>The route of a map leading somewhere, read off the level's map roots once per level.</summary>
     AutopilotRoute? FindRoute(LevelBase level, MapType map, MapType leadsTo)
@@ -193,7 +212,11 @@ public sealed class Autopilot : GameComponent
             routes.Clear();
             foreach (var m in level.mapList)
                 if (m != null)
-                    foreach (var r in m.gameObject.GetComponents<AutopilotRoute>()) routes.TryAdd((r.map, r.leadsTo), r);
+                    foreach (var r in m.gameObject.GetComponents<AutopilotRoute>())
+                    {
+                        routes.TryAdd((r.map, r.leadsTo), r);
+                        RouteLine(r);
+                    }
         }
         return routes.TryGetValue((map, leadsTo), out var found) && found != null ? found : null;
     }

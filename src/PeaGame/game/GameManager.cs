@@ -13,6 +13,9 @@ public sealed class GameManager : GameComponent
     public const string CoinKey = "coinNum";
     public const string VoiceKey = "voiceSwtich";
     public const string SoundKey = "soundSwtich";
+    public const string MusicVolumeKey = "musicVolume";
+    public const string EffectsVolumeKey = "effectsVolume";
+    public const int FullVolume = 100;
 
     public static GameManager? instance;
 
@@ -25,6 +28,40 @@ public sealed class GameManager : GameComponent
     public LevelBase? nowLevel;
     public SceneName nowMapSceneName = SceneName.无;
     int CoinNum;
+    int MusicVolume = FullVolume;
+    int EffectsVolume = FullVolume;
+
+    /// <summary>Music volume in percent (0 to 100), stored; the desktop edition plays music at it.</summary>
+    public int musicVolume
+    {
+        get => MusicVolume;
+        set
+        {
+            MusicVolume = Math.Clamp(value, 0, FullVolume);
+            Settings.SetInt(MusicVolumeKey, MusicVolume);
+            ApplyVolumes();
+        }
+    }
+
+    /// <summary>Effects volume in percent (0 to 100), stored; the desktop edition plays every other sound at it.</summary>
+    public int effectsVolume
+    {
+        get => EffectsVolume;
+        set
+        {
+            EffectsVolume = Math.Clamp(value, 0, FullVolume);
+            Settings.SetInt(EffectsVolumeKey, EffectsVolume);
+            ApplyVolumes();
+        }
+    }
+
+    // The phone game has no volume controls: with a channel every sound keeps its own volume.
+    void ApplyVolumes()
+    {
+        if (!World.Current.launch.DesktopEdition) return;
+        World.Current.audio.musicVolume = MusicVolume / (float)FullVolume;
+        World.Current.audio.effectsVolume = EffectsVolume / (float)FullVolume;
+    }
 
     public bool voiceSwtich
     {
@@ -102,6 +139,9 @@ public sealed class GameManager : GameComponent
         coinNum = Settings.GetInt(CoinKey, 0);
         voiceSwtich = Settings.GetInt(VoiceKey, 1) == 1;
         soundSwtich = Settings.GetInt(SoundKey, 1) == 1;
+        MusicVolume = Math.Clamp(Settings.GetInt(MusicVolumeKey, FullVolume), 0, FullVolume);
+        EffectsVolume = Math.Clamp(Settings.GetInt(EffectsVolumeKey, FullVolume), 0, FullVolume);
+        ApplyVolumes();
     }
 
     public void LoadLevel(SceneName levelName)

@@ -34,6 +34,8 @@ public sealed class PanelManager : GameComponent
         thisSource = gameObject.AddComponent<AudioSource>();
         thisSource.playOnAwake = true;
         thisSource.loop = true;
+        // The menu music plays here: it follows the music volume.
+        thisSource.bus = AudioBus.Music;
     }
 
     protected override void Start()

@@ -55,7 +55,8 @@ public sealed class SettingPanel : GameComponent
         if (soundSwtichText != null) soundSwtichText.text = StateText(soundShown);
     }
 
-    static string StateText(bool on) => on ? EditionText.Get("switch_on", OnText) : EditionText.Get("switch_off", OffText);
+    /// <summary>A switch's state in words: the fixed "开"/"关", in the desktop edition in the current language.</summary>
+    public static string StateText(bool on) => on ? EditionText.Get("switch_on", OnText) : EditionText.Get("switch_off", OffText);
 
     public void UpdateVoiceBtn(bool on)
     {

@@ -53,6 +53,8 @@ public sealed class ButtonMgr : GameComponent
                 gameObject.SetActive(true);
                 break;
             case BTN.AGE:
+                // The badge is a store's age rating: the desktop edition is in no such store.
+                if (World.Current.launch.DesktopEdition) break;
                 gameObject.SetActive(true);
                 ShowAge(bridge);
                 break;

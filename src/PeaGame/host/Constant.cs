@@ -114,12 +114,13 @@ public sealed class Constant : GameComponent
     public void exit()
     {
         Log.Info("exit");
-        if (isTest)
+        // Only an Android host closes the app itself; everywhere else the game ends its own run.
+        if (!isTest && IsAndroid)
         {
-            World.Current.quitRequested = true;
+            androidJni("exit");
             return;
         }
-        if (IsAndroid) androidJni("exit");
+        World.Current.quitRequested = true;
     }
 
     public void clickYS()

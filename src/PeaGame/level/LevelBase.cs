@@ -69,8 +69,36 @@ public class LevelBase : GameComponent
             }
             var panel = Panel;
             if (panel == null || panel.peaNowScoreText == null) return;
-            var score = LevelSocre.ToString(CultureInfo.InvariantCulture);
-            panel.peaNowScoreText.text = isClear ? score : score + "/" + FullScoreNum.ToString(CultureInfo.InvariantCulture);
+            panel.peaNowScoreText.text = ScoreText(LevelSocre, isClear);
+        }
+    }
+
+    // Eating a pea changes the score label: its texts are made once per target score, not per pea.
+    string[] scoreTexts = Array.Empty<string>(), clearedScoreTexts = Array.Empty<string>();
+    int scoreTextsTarget = -1;
+    /// <summary>Scores past the target that the table still holds (the last pea may overshoot it).</summary>
+    const int ScoreTextsOvershoot = 64, MaxCachedScore = 1000;
+
+    string ScoreText(int score, bool cleared)
+    {
+        if (scoreTextsTarget != FullScoreNum) BuildScoreTexts();
+        var table = cleared ? clearedScoreTexts : scoreTexts;
+        if ((uint)score < (uint)table.Length) return table[score];
+        var text = score.ToString(CultureInfo.InvariantCulture);
+        return cleared ? text : text + "/" + FullScoreNum.ToString(CultureInfo.InvariantCulture);
+    }
+
+    void BuildScoreTexts()
+    {
+        scoreTextsTarget = FullScoreNum;
+        int count = Math.Clamp(FullScoreNum, 0, MaxCachedScore) + ScoreTextsOvershoot;
+        string full = "/" + FullScoreNum.ToString(CultureInfo.InvariantCulture);
+        scoreTexts = new string[count];
+        clearedScoreTexts = new string[count];
+        for (int i = 0; i < count; i++)
+        {
+            clearedScoreTexts[i] = i.ToString(CultureInfo.InvariantCulture);
+            scoreTexts[i] = clearedScoreTexts[i] + full;
         }
     }
 
@@ -80,6 +108,7 @@ public class LevelBase : GameComponent
         set
         {
             FullScoreNum = value;
+            BuildScoreTexts();
             var panel = Panel;
             if (panel != null && panel.peaFullScoreText != null) panel.peaFullScoreText.text = value.ToString(CultureInfo.InvariantCulture);
         }

@@ -21,13 +21,21 @@ public sealed class FixedMachine : SwtichActionObj
 
     protected override void Awake()
     {
-        for (int i = 0; i < fakePeas.Count; i++) ShowPea(fakePeas[i], false);
         if (cupLiquid != null) EmptyY(cupLiquid.transform);
         if (mainMachineLiquid != null)
         {
             mainMachineLiquid.SetActive(false);
             EmptyY(mainMachineLiquid.transform);
         }
+    }
+
+    /// <summary>
+    /// The peas hide only now, after everything made with the machine has woken: their materials, bodies and
+    /// shapes are ready (kept while hidden), so that showing them in play allocates nothing.
+    /// </summary>
+    protected override void Start()
+    {
+        for (int i = 0; i < fakePeas.Count; i++) ShowPea(fakePeas[i], false);
     }
 
     static void EmptyY(Transform t) => t.localScale = new Vector3(t.localScale.X, EmptyScaleY, t.localScale.Z);

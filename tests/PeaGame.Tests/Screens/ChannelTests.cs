@@ -68,8 +68,8 @@ public class ChannelTests
 
     [Theory]
     [InlineData(null, true, new[] { "exit", "moreGame" })]
-    [InlineData("xiaomi", false, new[] { "exit", "clickYS", "moreGame", "clickKF", "wuchu", "showTip：hi" })]
-    public void Actions_quit_in_test_mode_and_only_log_off_android(string? channel, bool quits, string[] logged)
+    [InlineData("xiaomi", true, new[] { "exit", "clickYS", "moreGame", "clickKF", "wuchu", "showTip：hi" })]
+    public void Off_android_exit_ends_the_run_whatever_the_channel_and_the_other_actions_only_log(string? channel, bool quits, string[] logged)
     {
         var (host, bridge) = Bridge(channel);
         using var _h = host;
@@ -106,7 +106,10 @@ public class ChannelTests
 
         bridge.changeState(4);
         bridge.clickKF();
-        Assert.Equal(new[] { "getChannel", "getChannel", "getAge", "openVideo", "openVideo", "changeState(4)", $"openDialog(客服邮箱,{Constant.DefaultServiceEmail})" }, android.calls);
+        // On Android the activity closes the app; the game does not end its run itself.
+        bridge.exit();
+        Assert.False(host.world.quitRequested);
+        Assert.Equal(new[] { "getChannel", "getChannel", "getAge", "openVideo", "openVideo", "changeState(4)", $"openDialog(客服邮箱,{Constant.DefaultServiceEmail})", "exit" }, android.calls);
     }
 
     [Fact]

@@ -61,6 +61,7 @@ public sealed class CommandLineTests
         { ["--headless", "--frames", "3", "--screenshot", "a.png"], "--screenshot needs a window" },
         { ["--scene", "Main", "--test-scene", "empty"], "exclude each other" },
         { ["--screenshot", "shot.jpg"], "must end in .png" },
+        { ["--bench-report", "r.txt", "--bench-shots", "shots"], "--bench-shots needs --bench-maps" },
     };
 
     [Theory]

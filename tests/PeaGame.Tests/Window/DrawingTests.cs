@@ -160,9 +160,13 @@ public sealed class DrawingTests(ITestOutputHelper output)
         using var dir = new TempDir();
         Directory.CreateDirectory(dir["data"]);
         string settings = Path.Combine(dir["data"], "settings.json");
-        File.WriteAllText(settings, """{"window.width": 640, "window.height": 400, "coinNum": 77}""");
+        File.WriteAllText(settings, """{"window.width": 960, "window.height": 600, "coinNum": 77}""");
         var pic = Shoot(dir, "--test-scene", "empty", "--frames", "2");
-        Assert.Equal((640, 400), (pic.width, pic.height));
+        Assert.Equal((960, 600), (pic.width, pic.height));
+        // A stored size below the smallest readable window (an older version allowed it) opens at that minimum.
+        File.WriteAllText(settings, """{"window.width": 640, "window.height": 400}""");
+        pic = Shoot(dir, "--test-scene", "empty", "--frames", "2");
+        Assert.Equal((WindowHost.MinWidth, WindowHost.MinHeight), (pic.width, pic.height));
 
         // A run that ends on its own (here: at the end of its script) stores the size it had.
         File.WriteAllText(settings, """{"coinNum": 77}""");

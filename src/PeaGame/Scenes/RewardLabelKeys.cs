@@ -1,0 +1,17 @@
+using PeaGame.Engine;
+
+namespace PeaGame.Scenes;
+
+/// <summary>
+/// The labels of the rewarded-video buttons. The desktop edition has no videos (the reward comes at once), so its
+/// labels say what the button gives; with a channel they keep the phone game's wording.
+/// </summary>
+public static class RewardLabelKeys
+{
+    public static string Coins => Pick("video_coins", "coins_at_once");
+    public static string DoubleReward => Pick("double_reward", "double_at_once");
+    public static string Revive => Pick("death_revive", "revive_at_once");
+    public static string DeathText => Pick("death_text", "death_text_at_once");
+
+    static string Pick(string phoneKey, string desktopKey) => World.Current.launch.DesktopEdition ? desktopKey : phoneKey;
+}

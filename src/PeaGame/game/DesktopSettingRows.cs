@@ -1,0 +1,145 @@
+using System.Globalization;
+using PeaGame.Engine;
+
+namespace PeaGame;
+
+/// <summary>
+/// The desktop edition's rows of a settings sub-panel, beside its two switches: music and effects volume in 10 %
+/// steps, full screen, vsync, the controls page and quitting the game. The labels follow the values wherever they
+/// change (the other copy, F11), checked once a frame and rewritten only on a change.
+/// </summary>
+public sealed class DesktopSettingRows : GameComponent
+{
+    public const int VolumeStep = 10;
+
+    public Button musicDownBtn = null!;
+    public Button musicUpBtn = null!;
+    public Text musicVolumeText = null!;
+    public Button effectsDownBtn = null!;
+    public Button effectsUpBtn = null!;
+    public Text effectsVolumeText = null!;
+    public Button fullscreenBtn = null!;
+    public Text fullscreenText = null!;
+    public Button vsyncBtn = null!;
+    public Text vsyncText = null!;
+    public Button controlsBtn = null!;
+    public GameObject controlsPage = null!;
+    public Button controlsCloseBtn = null!;
+    public Button quitBtn = null!;
+    public Sprite? switchOnSprite;
+    public Sprite? switchOffSprite;
+
+    int shownMusic = -1, shownEffects = -1, shownFullscreen = -1, shownVsync = -1;
+
+    /// <summary>The next step up: a value between steps goes to the step above it.</summary>
+    public static int StepUp(int percent) => Math.Min(GameManager.FullVolume, (Math.Max(percent, 0) / VolumeStep + 1) * VolumeStep);
+
+    /// <summary>The next step down: a value between steps goes to the step below it.</summary>
+    public static int StepDown(int percent)
+    {
+        int p = Math.Min(percent, GameManager.FullVolume);
+        return Math.Max(0, p % VolumeStep == 0 ? p - VolumeStep : p - p % VolumeStep);
+    }
+
+    protected override void Start()
+    {
+        Bind(musicDownBtn, () => ChangeMusic(StepDown));
+        Bind(musicUpBtn, () => ChangeMusic(StepUp));
+        Bind(effectsDownBtn, () => ChangeEffects(StepDown));
+        Bind(effectsUpBtn, () => ChangeEffects(StepUp));
+        Bind(fullscreenBtn, ToggleFullscreen);
+        Bind(vsyncBtn, ToggleVsync);
+        Bind(controlsBtn, () => ShowControls(true));
+        Bind(controlsCloseBtn, () => ShowControls(false));
+        Bind(quitBtn, Quit);
+        if (controlsPage != null) controlsPage.SetActive(false);
+        // The switch states are words: a new language writes them again at the next refresh.
+        LocalizationManager.GetInstance.LanguageChanged += () => shownFullscreen = shownVsync = -1;
+        Refresh();
+    }
+
+    protected override void OnEnable()
+    {
+        // The page is a look-up: the settings open on their rows again.
+        if (controlsPage != null) controlsPage.SetActive(false);
+        Refresh();
+    }
+
+    protected override void LateUpdate() => Refresh();
+
+    static void Bind(Button? button, Action action)
+    {
+        if (button != null) button.onClick.AddListener(action);
+    }
+
+    static void ChangeMusic(Func<int, int> step)
+    {
+        PanelActions.Click();
+        var gm = GameManager.instance;
+        if (gm != null) gm.musicVolume = step(gm.musicVolume);
+    }
+
+    static void ChangeEffects(Func<int, int> step)
+    {
+        var gm = GameManager.instance;
+        if (gm != null) gm.effectsVolume = step(gm.effectsVolume);
+        // Played after the change, so the player hears the new effects volume.
+        PanelActions.Click();
+    }
+
+    static void ToggleFullscreen()
+    {
+        PanelActions.Click();
+        var window = World.Current.window;
+        window.fullscreen = !window.fullscreen;
+    }
+
+    static void ToggleVsync()
+    {
+        PanelActions.Click();
+        var window = World.Current.window;
+        window.vsync = !window.vsync;
+    }
+
+    void ShowControls(bool show)
+    {
+        PanelActions.Click();
+        if (controlsPage != null) controlsPage.SetActive(show);
+    }
+
+    static void Quit()
+    {
+        PanelActions.Click();
+        Log.Info("quit from the settings");
+        World.Current.quitRequested = true;
+    }
+
+    void Refresh()
+    {
+        var gm = GameManager.instance;
+        if (gm != null)
+        {
+            ShowPercent(musicVolumeText, gm.musicVolume, ref shownMusic);
+            ShowPercent(effectsVolumeText, gm.effectsVolume, ref shownEffects);
+        }
+        var window = World.Current.window;
+        ShowSwitch(fullscreenBtn, fullscreenText, window.fullscreen, ref shownFullscreen);
+        ShowSwitch(vsyncBtn, vsyncText, window.vsync, ref shownVsync);
+    }
+
+    static void ShowPercent(Text label, int percent, ref int shown)
+    {
+        if (percent == shown || label == null) return;
+        shown = percent;
+        label.text = percent.ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    void ShowSwitch(Button button, Text label, bool on, ref int shown)
+    {
+        int state = on ? 1 : 0;
+        if (state == shown) return;
+        shown = state;
+        if (button != null && button.image != null) button.image.sprite = on ? switchOnSprite : switchOffSprite;
+        if (label != null) label.text = SettingPanel.StateText(on);
+    }
+}

@@ -1,0 +1,145 @@
+using PeaGame.Engine;
+using static PeaGame.Tests.Screens.ScreensFixture;
+
+namespace PeaGame.Tests.Screens;
+
+/// <summary>The desktop edition's settings rows; with a channel the phone game's two-switch card stays.</summary>
+public class DesktopSettingsTests
+{
+    static (SettingPanel panel, DesktopSettingRows rows) OpenMenuSettings(HeadlessHost host)
+    {
+        host.Click(Panels.mainMenuPanel.settingBtn.gameObject);
+        var panel = Panels.mainMenuPanel.settingPanel;
+        Assert.True(Shows(panel));
+        return (panel, panel.GetComponent<DesktopSettingRows>()!);
+    }
+
+    static DesktopSettingRows GameCopyRows => Panels.controllerPanel.settingPanel.GetComponent<DesktopSettingRows>()!;
+
+    [Theory]
+    [InlineData(0, 10, 0)]
+    [InlineData(10, 20, 0)]
+    [InlineData(55, 60, 50)]
+    [InlineData(95, 100, 90)]
+    [InlineData(100, 100, 90)]
+    [InlineData(-5, 10, 0)]
+    [InlineData(130, 100, 90)]
+    public void Volume_steps_land_on_tens_inside_the_range(int from, int up, int down)
+    {
+        Assert.Equal(up, DesktopSettingRows.StepUp(from));
+        Assert.Equal(down, DesktopSettingRows.StepDown(from));
+    }
+
+    [Fact]
+    public void The_volume_buttons_store_the_value_show_it_on_both_copies_and_set_the_buses()
+    {
+        using var host = AtMenu(desktopEdition: true);
+        var (_, rows) = OpenMenuSettings(host);
+        for (int i = 0; i < 3; i++) host.Click(rows.musicDownBtn.gameObject);
+        host.Click(rows.effectsDownBtn.gameObject);
+        for (int i = 0; i < 12; i++) host.Click(rows.effectsUpBtn.gameObject);
+        host.Step();
+
+        Assert.Equal((70, 100), (host.world.settings.GetInt(GameManager.MusicVolumeKey, -1), host.world.settings.GetInt(GameManager.EffectsVolumeKey, -1)));
+        Assert.Equal((0.7f, 1f), (host.world.audio.musicVolume, host.world.audio.effectsVolume));
+        Assert.Equal(("70%", "100%"), (rows.musicVolumeText.text, rows.effectsVolumeText.text));
+
+        // The music switch still mutes whatever the volume.
+        host.Click(Panels.mainMenuPanel.settingPanel.voiceSwtichBtn.gameObject);
+        host.Step();
+        Assert.False(Panels.thisSource.isPlaying);
+
+        // The in-game copy shows the values from its first shown frame.
+        IntoLevel(host);
+        Panels.controllerPanel.settingPanel.gameObject.SetActive(true);
+        Assert.Equal(("70%", "100%"), (GameCopyRows.musicVolumeText.text, GameCopyRows.effectsVolumeText.text));
+    }
+
+    [Fact]
+    public void Stored_volumes_come_back_at_start_and_out_of_range_values_are_clamped()
+    {
+        using var host = AtMenu(stored: s => { s.SetInt(GameManager.MusicVolumeKey, 140); s.SetInt(GameManager.EffectsVolumeKey, 30); }, desktopEdition: true);
+        Assert.Equal((100, 30), (Game.musicVolume, Game.effectsVolume));
+        Assert.Equal((1f, 0.3f), (host.world.audio.musicVolume, host.world.audio.effectsVolume));
+    }
+
+    [Fact]
+    public void With_a_channel_the_card_has_only_the_two_switches_and_stored_volumes_do_not_apply()
+    {
+        using var host = AtMenu("xiaomi", s => s.SetInt(GameManager.MusicVolumeKey, 20));
+        var (panel, rows) = OpenMenuSettings(host);
+        Assert.Null(rows);
+        Assert.Null(panel.transform.Find("ControlsPage"));
+        Assert.Equal(1f, host.world.audio.musicVolume);
+        Assert.Equal(860f, panel.transform.Find("Card")!.GetComponent<RectTransform>()!.sizeDelta.X);
+    }
+
+    [Fact]
+    public void Full_screen_and_vsync_rows_ask_the_window_and_follow_what_it_does()
+    {
+        using var host = AtMenu(desktopEdition: true);
+        var (panel, rows) = OpenMenuSettings(host);
+        host.Click(rows.fullscreenBtn.gameObject);
+        host.Click(rows.vsyncBtn.gameObject);
+        Assert.Equal((true, false), (host.world.window.fullscreen, host.world.window.vsync));
+        Assert.Equal((SettingPanel.OnText, SettingPanel.OffText), (rows.fullscreenText.text, rows.vsyncText.text));
+        Assert.Same(panel.swtichSelectSprite, rows.fullscreenBtn.image!.sprite);
+
+        // F11 in the window host changes the choice behind the rows' back: the labels follow.
+        host.world.window.fullscreen = false;
+        host.Step();
+        Assert.Equal(SettingPanel.OffText, rows.fullscreenText.text);
+        Assert.Same(panel.swtichDefaultSprite, rows.fullscreenBtn.image!.sprite);
+    }
+
+    [Fact]
+    public void The_controls_page_opens_over_the_rows_closes_and_is_closed_when_the_settings_open_again()
+    {
+        using var host = AtMenu(desktopEdition: true);
+        var (panel, rows) = OpenMenuSettings(host);
+        Assert.False(Shows(rows.controlsPage.transform));
+        host.Click(rows.controlsBtn.gameObject);
+        Assert.True(Shows(rows.controlsPage.transform));
+        host.Click(rows.controlsCloseBtn.gameObject);
+        Assert.False(Shows(rows.controlsPage.transform));
+
+        host.Click(rows.controlsBtn.gameObject);
+        // The page covers the card, so the settings are closed from code, as a back key would.
+        panel.gameObject.SetActive(false);
+        host.Step();
+        OpenMenuSettings(host);
+        Assert.False(Shows(rows.controlsPage.transform));
+        Assert.Empty(FlowErrors(host));
+    }
+
+    [Fact]
+    public void Every_label_of_the_controls_page_has_both_languages()
+    {
+        using var host = AtMenu(desktopEdition: true);
+        var (_, rows) = OpenMenuSettings(host);
+        var labels = rows.controlsPage.GetComponentsInChildren<LocalizationText>(includeInactive: true);
+        Assert.True(labels.Count >= 20);
+        var table = LocalizationManager.GetInstance;
+        foreach (var l in labels)
+            Assert.True(table.dic1.ContainsKey(l.key) && table.dic2.ContainsKey(l.key) && table.dic2[l.key].Length > 0, $"no table line for {l.key}");
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("xiaomi", false)]
+    [InlineData("overseas", false)]
+    public void The_quit_buttons_end_the_run_on_the_desktop_whatever_the_channel(string? channel, bool desktopEdition)
+    {
+        using var host = AtMenu(channel, desktopEdition: desktopEdition);
+        var exit = Find(Panels.mainMenuPanel.transform, "Btn_" + ButtonMgr.BTN.EXIT);
+        Assert.True(exit.activeInHierarchy);
+        host.Click(exit);
+        Assert.True(host.world.quitRequested);
+
+        if (!desktopEdition) return;
+        host.world.quitRequested = false;
+        var (_, rows) = OpenMenuSettings(host);
+        host.Click(rows.quitBtn.gameObject);
+        Assert.True(host.world.quitRequested);
+    }
+}
