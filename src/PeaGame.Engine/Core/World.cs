@@ -553,6 +553,7 @@ public sealed partial class World : IDisposable
         physics.Dispose();
         foreach (var go in allObjects) MarkDestroyed(go);
         audio.StopAll();
+        settings.Dispose();
         log.Dispose();
     }
 }
