@@ -2,6 +2,8 @@ namespace PeaGame.Desktop;
 
 public static class Program
 {
+    /// <summary>The window title, which the window library also makes the X11 window class: the Linux desktop entry
+    /// (tools/release/files) names it as StartupWMClass, so change both together.</summary>
     public const string Title = "PeaGame";
 
     public static int Main(string[] args)

@@ -70,6 +70,7 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         SetWindowMinSize(Math.Min(MinWidth, w), Math.Min(MinHeight, h));
+        WindowIcon.Apply(world.resources, world.log);
         SetExitKey(RL.KeyboardKey.Null);
         PaceFrames();
         if (options.Fullscreen || (prefs.fullscreen && options.Width == null)) ToggleFullscreenMode();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace PeaGame.Engine;
@@ -199,7 +200,7 @@ public sealed partial class World : IDisposable
 
     static readonly Dictionary<Type, TypeFlags> typeFlags = new();
 
-    internal static TypeFlags TypeInfoFor(Type t)
+    internal static TypeFlags TypeInfoFor([DynamicallyAccessedMembers(ComponentReflection.Members)] Type t)
     {
         lock (typeFlags)
         {
@@ -215,7 +216,7 @@ public sealed partial class World : IDisposable
         }
     }
 
-    static bool Overrides(Type t, string method)
+    static bool Overrides([DynamicallyAccessedMembers(ComponentReflection.Members)] Type t, string method)
     {
         var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, Type.EmptyTypes, null);
         return m != null && m.DeclaringType != typeof(GameComponent);
