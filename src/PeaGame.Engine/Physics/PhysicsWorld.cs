@@ -182,7 +182,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         }
         else
         {
-            var body = jitter.CreateRigidBody();
+            var body = NewBody();
             body.Position = t.position;
             body.Orientation = t.rotation;
             p = new BodyProxy(body, rb, t);
@@ -383,7 +383,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         else
         {
             var t = c.transform;
-            var body = jitter.CreateRigidBody();
+            var body = NewBody();
             body.MotionType = MotionType.Static;
             body.Position = t.position;
             body.Orientation = t.rotation;
