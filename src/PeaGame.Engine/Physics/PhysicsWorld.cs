@@ -66,6 +66,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         rayPre = RayPreFilter;
         sweepPre = SweepPreFilter;
         onBeginCollide = CombineSurfaces;
+        WarmLibrary();
     }
 
     readonly Action<Arbiter> onBeginCollide;
