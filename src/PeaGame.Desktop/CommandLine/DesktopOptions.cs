@@ -16,6 +16,8 @@ public sealed class DesktopOptions
     public int? Seed;
     public string? ScriptFile;
     public bool Headless;
+    /// <summary>--verbose: every log line on stderr too, not only warnings and errors.</summary>
+    public bool Verbose;
     public bool Dev;
     public bool Autoplay;
     public bool VSync = true;
@@ -27,4 +29,6 @@ public sealed class DesktopOptions
     public string? BenchReport;
     /// <summary>Development, with <see cref="BenchReport"/>: frames to record on each map of the level.</summary>
     public int BenchMapFrames;
+    /// <summary>Development, with <see cref="BenchMapFrames"/>: a folder for a picture of each map.</summary>
+    public string? BenchShotDir;
 }

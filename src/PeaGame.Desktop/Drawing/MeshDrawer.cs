@@ -15,7 +15,7 @@ public sealed unsafe class MeshDrawer
     RL.Shader shader;
     int mvpLoc, modelLoc, normalLoc, viewLoc, projectionLoc, colorLoc, albedoLoc;
     Matrix4x4 view, projection;
-    uint boundTexture;
+    uint boundTexture, boundPattern;
 
     /// <summary>Starts a pass with the current view and projection (after the 3D mode and its projection are set).</summary>
     public void Begin(RL.Shader passShader)
@@ -37,13 +37,25 @@ public sealed unsafe class MeshDrawer
         if (albedoLoc != -1) Rlgl.SetUniform(albedoLoc, &slot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
         boundTexture = 0;
+        boundPattern = 0;
     }
 
     int Loc(ShaderLocationIndex i) => shader.Locs == null ? -1 : shader.Locs[(int)i];
 
     /// <summary>One mesh with a model matrix in the library's convention (see <see cref="Space.ModelMatrix"/>).</summary>
-    public void Draw(in RL.Mesh mesh, in Matrix4x4 model, RL.Color color, RL.Texture2D texture)
+    public void Draw(in RL.Mesh mesh, in Matrix4x4 model, RL.Color color, RL.Texture2D texture) => Draw(mesh, model, color, texture, 0);
+
+    /// <summary>As <see cref="Draw(in RL.Mesh, in Matrix4x4, RL.Color, RL.Texture2D)"/>, with a second texture (the
+    /// surface pattern) in <see cref="LitShader.PatternSlot"/>; 0 leaves the one bound before.</summary>
+    public void Draw(in RL.Mesh mesh, in Matrix4x4 model, RL.Color color, RL.Texture2D texture, uint pattern)
     {
+        if (pattern != 0 && pattern != boundPattern)
+        {
+            Rlgl.ActiveTextureSlot(LitShader.PatternSlot);
+            Rlgl.EnableTexture(pattern);
+            Rlgl.ActiveTextureSlot(0);
+            boundPattern = pattern;
+        }
         if (colorLoc != -1)
         {
             var c = new Vector4(color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f);
@@ -67,6 +79,12 @@ public sealed unsafe class MeshDrawer
     public void End()
     {
         Rlgl.DisableVertexArray();
+        if (boundPattern != 0)
+        {
+            Rlgl.ActiveTextureSlot(LitShader.PatternSlot);
+            Rlgl.DisableTexture();
+            boundPattern = 0;
+        }
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();

@@ -6,8 +6,9 @@ using static Raylib_cs.Raylib;
 namespace PeaGame.Desktop;
 
 /// <summary>
-/// Draws the world as the cameras see it: opaque renderers, blob shadows, transparent renderers from back to front,
-/// then particle bursts. What to draw is gathered once a frame by <see cref="Collect"/>.
+/// Draws the world as the cameras see it: the scene's sky (when it has one and the camera clears to a colour),
+/// opaque renderers, blob shadows, transparent renderers from back to front, then particle bursts. What to draw
+/// is gathered once a frame by <see cref="Collect"/>.
 /// </summary>
 public sealed unsafe class SceneDrawer : IDisposable
 {
@@ -17,8 +18,10 @@ public sealed unsafe class SceneDrawer : IDisposable
     const float ShadowLift = 0.03f;
 
     readonly LitShader shader;
+    readonly SkyShader skyShader;
     readonly MeshLibrary meshes;
     readonly TextureCache textures;
+    readonly SurfacePatterns patterns;
     RL.Material material;
     readonly MeshDrawer drawer = new();
 
@@ -28,16 +31,21 @@ public sealed unsafe class SceneDrawer : IDisposable
     readonly List<(float distance, MeshRenderer renderer)> transparent = new();
     readonly List<ParticleSystem> particles = new();
     Light? light;
+    Sky? sky;
+    /// <summary>Game time of the frame, for what drifts (clouds, water).</summary>
+    float time;
     ViewCulling culling;
     /// <summary>A shadow may fall into view from a caster just outside it.</summary>
     const float ShadowCullMargin = 3f;
 
     static readonly Comparison<(float distance, MeshRenderer renderer)> FarthestFirst = static (a, b) => b.distance.CompareTo(a.distance);
 
-    public SceneDrawer(TextureCache textures)
+    public SceneDrawer(TextureCache textures, SurfacePatterns patterns)
     {
         this.textures = textures;
+        this.patterns = patterns;
         shader = new LitShader();
+        skyShader = new SkyShader();
         meshes = new MeshLibrary();
         material = LoadMaterialDefault();
         if (shader.IsValid) material.Shader = shader.shader;
@@ -56,6 +64,8 @@ public sealed unsafe class SceneDrawer : IDisposable
         transparent.Clear();
         particles.Clear();
         light = null;
+        sky = null;
+        time = world.time.time;
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -81,6 +91,9 @@ public sealed unsafe class SceneDrawer : IDisposable
                     case Light l when l.enabled && !l.destroyed && light == null:
                         light = l;
                         break;
+                    case Sky s when s.enabled && !s.destroyed && sky == null:
+                        sky = s;
+                        break;
                 }
             }
         }
@@ -104,8 +117,12 @@ public sealed unsafe class SceneDrawer : IDisposable
         {
             float near = Math.Max(0.01f, cam.nearClipPlane), far = Math.Max(near + 0.01f, cam.farClipPlane);
             RL.Rlgl.SetMatrixProjection(RL.Raymath.MatrixPerspective(cam.fieldOfView * MathUtil.Deg2Rad, width / (double)Math.Max(1, height), near, far));
+            float fogEnd = sky == null ? 0f : Math.Min(far, Math.Max(near, sky.fogEnd));
+            var look = SkyLookOf(sky, cam);
+            if (sky != null && cam.clearFlags == CameraClearFlags.SolidColor) DrawSky(pos, near, look);
             SetLight();
-            culling.Set(cam, width / (float)Math.Max(1, height));
+            shader.SetView(pos, look, sky == null ? 0f : Math.Min(sky.fogStart, fogEnd), fogEnd);
+            culling.Set(cam, width / (float)Math.Max(1, height), fogEnd);
             drawer.Begin(material.Shader);
 
             for (int i = 0; i < opaque.Count; i++) DrawRenderer(opaque[i], 1f);
@@ -136,11 +153,51 @@ public sealed unsafe class SceneDrawer : IDisposable
         if (light == null)
         {
             // No light in the scene: flat colours rather than black shapes.
-            shader.SetLight(new Vector3(0, -1, 0), Vector3.Zero, Vector3.One);
+            shader.SetLight(new Vector3(0, -1, 0), Vector3.Zero, Vector3.One, Vector3.One, 0f);
             return;
         }
         var c = ColorConvert.Rgb(light.color) * light.intensity;
-        shader.SetLight(Space.Point(light.transform.forward), c, ColorConvert.Rgb(light.ambient));
+        shader.SetLight(Space.Point(light.transform.forward), c, ColorConvert.Rgb(light.ambient), ColorConvert.Rgb(light.groundAmbient), Math.Max(0f, light.fill));
+    }
+
+    static SkyLook SkyLookOf(Sky? sky, Camera cam)
+    {
+        if (sky == null)
+        {
+            var bg = ColorConvert.Rgb(cam.backgroundColor);
+            return new SkyLook(bg, bg, bg);
+        }
+        return new SkyLook(ColorConvert.Rgb(sky.zenith), ColorConvert.Rgb(sky.horizon), ColorConvert.Rgb(sky.below));
+    }
+
+    /// <summary>Half the side of the box the sky is painted on: well inside the far plane, beyond the near one.</summary>
+    const float SkyBoxNearFactor = 8f;
+
+    /// <summary>The sky on a box around the eye, before anything else and behind everything: no depth test or writes.</summary>
+    void DrawSky(Vector3 eye, float near, in SkyLook look)
+    {
+        if (!skyShader.IsValid || sky == null) return;
+        // Cloud layers per minute: the texture is one layer wide.
+        float drift = time * sky.cloudSpeed / 60f;
+        skyShader.Set(look, Math.Clamp(sky.clouds, 0f, 1f), new Vector2(drift, drift * 0.35f));
+        RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.DisableDepthMask();
+        RL.Rlgl.DisableBackfaceCulling();
+        drawer.Begin(skyShader.shader);
+        try
+        {
+            float half = near * SkyBoxNearFactor;
+            // The eye is in drawing space already; the library takes column-vector matrices.
+            var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(half * 2f) * Matrix4x4.CreateTranslation(eye));
+            drawer.Draw(meshes.PartsOf(MeshKind.Box)[0].mesh, model, RL.Color.White, patterns.clouds.Id != 0 ? patterns.clouds : textures.white);
+        }
+        finally
+        {
+            drawer.End();
+            RL.Rlgl.EnableBackfaceCulling();
+            RL.Rlgl.EnableDepthMask();
+            RL.Rlgl.EnableDepthTest();
+        }
     }
 
     /// <summary>Draws a renderer; <paramref name="alphaOverride"/> 1 makes it opaque, -1 keeps the material's alpha.</summary>
@@ -153,17 +210,35 @@ public sealed unsafe class SceneDrawer : IDisposable
         float alpha = alphaOverride < 0 ? color.a : alphaOverride;
         if (alpha <= 0f) return;
         var world = t.localToWorldMatrix;
-        DrawParts(r.mesh, world, ColorConvert.ToBytes(color, alpha), textures.Get(m?.mainTexture), m?.unlit ?? false, m == null ? Vector3.Zero : ColorConvert.Rgb(m.emission));
+        if (m == null) shader.SetSurface(false, Vector3.Zero);
+        else SetSurfaceOf(m);
+        DrawParts(r.mesh, world, ColorConvert.ToBytes(color, alpha), textures.Get(m?.mainTexture), m == null ? 0 : patterns.Of(m.surface).Id);
     }
 
-    void DrawParts(MeshKind kind, in Matrix4x4 engineWorld, RL.Color color, RL.Texture2D texture, bool unlit, Vector3 emission)
+    /// <summary>Tiles of each surface pattern per metre: grass and planks one tile per two metres, stones a little larger.</summary>
+    static float PatternScaleOf(SurfaceKind kind) => kind switch
     {
-        shader.SetSurface(unlit, emission);
+        SurfaceKind.Stone => 0.35f,
+        SurfaceKind.Water => 0.25f,
+        SurfaceKind.Plain => 0f,
+        _ => 0.5f,
+    };
+
+    void SetSurfaceOf(Material m)
+    {
+        float scale = patterns.Of(m.surface).Id != 0 ? PatternScaleOf(m.surface) : 0f;
+        // Water's ripples drift slowly; other patterns stay put on their shapes.
+        var drift = m.surface == SurfaceKind.Water ? new Vector2(time * 0.03f, time * 0.017f) : Vector2.Zero;
+        shader.SetSurface(m.unlit, ColorConvert.Rgb(m.emission), scale, drift, Math.Clamp(m.gloss, 0f, 1f), Math.Clamp(m.rim, 0f, 1f));
+    }
+
+    void DrawParts(MeshKind kind, in Matrix4x4 engineWorld, RL.Color color, RL.Texture2D texture, uint pattern = 0)
+    {
         bool mirrored = engineWorld.GetDeterminant() < 0;
         if (mirrored) RL.Rlgl.SetCullFace(0);
         var parts = meshes.PartsOf(kind);
         for (int i = 0; i < parts.Length; i++)
-            drawer.Draw(parts[i].mesh, Space.ModelMatrix(parts[i].offset * engineWorld), color, texture);
+            drawer.Draw(parts[i].mesh, Space.ModelMatrix(parts[i].offset * engineWorld), color, texture, pattern);
         if (mirrored) RL.Rlgl.SetCullFace(1);
     }
 
@@ -248,13 +323,15 @@ public sealed unsafe class SceneDrawer : IDisposable
         {
             if (!p.GetParticle(i, out var pos, out var color, out float size) || size <= 0f || color.a <= 0f) continue;
             var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(pos);
-            DrawParts(p.particleMesh, world, ColorConvert.ToBytes(color), textures.white, true, Vector3.Zero);
+            shader.SetSurface(true, Vector3.Zero);
+            DrawParts(p.particleMesh, world, ColorConvert.ToBytes(color), textures.white);
         }
     }
 
     public void Dispose()
     {
         meshes.Dispose();
+        skyShader.Dispose();
         shader.Dispose();
     }
 }

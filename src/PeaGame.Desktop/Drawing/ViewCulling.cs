@@ -14,7 +14,9 @@ public struct ViewCulling
     Quaternion toView;
     float tanHalfV, tanHalfH, secHalfV, secHalfH, near, far;
 
-    public void Set(Camera cam, float aspect)
+    /// <summary>For a camera; <paramref name="farLimit"/>, when positive and nearer, stands for its far plane
+    /// (nothing shows beyond the end of the haze).</summary>
+    public void Set(Camera cam, float aspect, float farLimit = 0f)
     {
         var t = cam.transform;
         eye = t.position;
@@ -24,7 +26,7 @@ public struct ViewCulling
         secHalfV = MathF.Sqrt(1 + tanHalfV * tanHalfV);
         secHalfH = MathF.Sqrt(1 + tanHalfH * tanHalfH);
         near = cam.nearClipPlane;
-        far = cam.farClipPlane;
+        far = farLimit > 0f ? MathF.Min(cam.farClipPlane, farLimit) : cam.farClipPlane;
     }
 
     public readonly bool Sees(Vector3 centre, float radius)

@@ -8,7 +8,8 @@ namespace PeaGame.Desktop;
 /// Development aid behind <c>--bench-report FILE</c>: presses the main menu's start button on the first drawn menu
 /// frame, times the level's loading up to the first drawn frame of the controls, and with <c>--bench-maps N</c>
 /// then puts the player on every map of the level in turn and records N drawn frames on each (wall time and the
-/// process's CPU time, all threads). Writes the figures to FILE and ends the run. The first drawn menu frame is
+/// process's CPU time, all threads); with a shot folder, each map's last recorded frame is also saved there as a
+/// picture, so that the look of every map can be compared between builds. Writes the figures to FILE and ends the run. The first drawn menu frame is
 /// also announced on stdout at once, so that the caller can time it from the process start.
 /// </summary>
 public sealed class BenchRecorder
@@ -19,6 +20,7 @@ public sealed class BenchRecorder
 
     readonly string file;
     readonly int framesPerMap;
+    readonly string? shotDir;
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly List<string> lines = new();
 
@@ -39,11 +41,18 @@ public sealed class BenchRecorder
     double lastFrameEndMs;
     TimeSpan lastCpu;
 
-    public BenchRecorder(string file, int framesPerMap)
+    public BenchRecorder(string file, int framesPerMap, string? shotDir = null)
     {
         this.file = file;
         this.framesPerMap = framesPerMap;
+        this.shotDir = shotDir;
+        if (shotDir != null) Directory.CreateDirectory(shotDir);
     }
+
+    /// <summary>Where to save the frame being drawn, when it is a map's last recorded one and shots are asked for.</summary>
+    public string? ShotFile => shotDir != null && maps != null && mapIndex < maps.Count && mapFrame == framesPerMap - 1
+        ? Path.Combine(shotDir, maps[mapIndex] + ".png")
+        : null;
 
     /// <summary>After the frame's picture is on screen.</summary>
     public void FrameDrawn(World world)

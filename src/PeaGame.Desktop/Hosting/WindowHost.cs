@@ -19,6 +19,7 @@ public sealed class WindowHost : IDisposable
     readonly DeviceInput devices = new();
     readonly BenchRecorder? bench;
     TextureCache? textures;
+    SurfacePatterns? patterns;
     GameFont? font;
     SceneDrawer? scene;
     CanvasDrawer? canvases;
@@ -37,12 +38,12 @@ public sealed class WindowHost : IDisposable
         this.script = script;
         prefs = WindowSettings.Load(world.settings);
         rememberSize = o.Width == null;
-        if (o.BenchReport != null) bench = new BenchRecorder(o.BenchReport, o.BenchMapFrames);
+        if (o.BenchReport != null) bench = new BenchRecorder(o.BenchReport, o.BenchMapFrames, o.BenchShotDir);
     }
 
-    public static int Run(DesktopOptions o, string dataDir, InputScript? script)
+    public static int Run(DesktopOptions o, DataFolders folders, InputScript? script)
     {
-        var world = GameStarter.CreateWorld(o, dataDir, WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
+        var world = GameStarter.CreateWorld(o, folders, WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
         try
         {
             // The host closes (storing the window's choices) before the world and its log go.
@@ -69,6 +70,7 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         SetWindowMinSize(Math.Min(MinWidth, w), Math.Min(MinHeight, h));
+        WindowIcon.Apply(world.resources, world.log);
         SetExitKey(RL.KeyboardKey.Null);
         PaceFrames();
         if (options.Fullscreen || (prefs.fullscreen && options.Width == null)) ToggleFullscreenMode();
@@ -76,7 +78,8 @@ public sealed class WindowHost : IDisposable
         world.window.vsync = vsyncOn;
         textures = new TextureCache(world.log);
         font = new GameFont(world.resources, world.log);
-        scene = new SceneDrawer(textures);
+        patterns = new SurfacePatterns(world.resources, world.log);
+        scene = new SceneDrawer(textures, patterns);
         if (!scene.ShaderLoaded) world.log.Error("window: the lighting shader did not compile; shapes are drawn unlit");
         canvases = new CanvasDrawer(textures, font);
         audio = new RaylibAudioOutput(world.log);
@@ -120,7 +123,7 @@ public sealed class WindowHost : IDisposable
         int frame = 0;
         long allocatedAtWarmUp = 0, gameAllocated = 0;
         double secondsAtWarmUp = 0;
-        while (!WindowShouldClose() && !world.quitRequested && frame < lastFrame)
+        while (!WindowShouldClose() && !world.quitRequested && !StopSignals.Requested && frame < lastFrame)
         {
             frame++;
             if (frame == WarmUpFrames + 1)
@@ -146,11 +149,13 @@ public sealed class WindowHost : IDisposable
             DrawFrameGuarded();
             bool shot = options.ScreenshotFile != null && frame == lastFrame;
             bool saved = !shot || SaveScreenshot(options.ScreenshotFile!);
+            if (bench?.ShotFile is { } benchShot) SaveScreenshot(benchShot);
             bench?.Mark(BenchRecorder.Stage.Present);
             EndDrawing();
             if (!saved) return 1;
             bench?.FrameDrawn(world);
         }
+        if (StopSignals.Requested) world.log.Info($"window: stopped by {StopSignals.Name}");
         if (automated && frame > WarmUpFrames + 1)
         {
             int measured = frame - WarmUpFrames;
@@ -175,7 +180,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>F11 and Alt+Enter, read from the poll's queue of presses so that a quick tap is not missed.</summary>
     void HandleWindowKeys()
     {
-        bool alt = IsKeyDown(RL.KeyboardKey.LeftAlt) || IsKeyDown(RL.KeyboardKey.RightAlt);
+        // A quick Alt+Enter can be over, Alt included, before the frame polls: the queue still has both presses.
+        bool alt = IsKeyDown(RL.KeyboardKey.LeftAlt) || IsKeyDown(RL.KeyboardKey.RightAlt)
+            || devices.WasPressed(RL.KeyboardKey.LeftAlt) || devices.WasPressed(RL.KeyboardKey.RightAlt);
         if (devices.WasPressed(RL.KeyboardKey.F11) || (alt && devices.WasPressed(RL.KeyboardKey.Enter)))
             world.window.fullscreen = !IsWindowFullscreenMode();
     }
@@ -192,6 +199,7 @@ public sealed class WindowHost : IDisposable
             modeChanged = true;
             prefs.fullscreen = wanted.fullscreen = IsWindowFullscreenMode();
             prefs.Save(world.settings);
+            world.log.Info(prefs.fullscreen ? "window: full screen" : "window: windowed");
         }
         if (wanted.vsync != vsyncOn)
         {
@@ -257,6 +265,7 @@ public sealed class WindowHost : IDisposable
         audio?.Dispose();
         world.audio.output = new SilentAudioOutput();
         scene?.Dispose();
+        patterns?.Dispose();
         canvases = null;
         font?.Dispose();
         textures?.Dispose();

@@ -15,6 +15,7 @@ public static class TestSceneCatalog
         ["boxes-camera"] = s => DrawingTestScene.Build(s, RenderMode.ScreenSpaceCamera),
         ["crowd"] = DrawingTestScene.BuildCrowd,
         ["two-cameras"] = DrawingTestScene.BuildTwoCameras,
+        ["light"] = LightTestScene.Build,
         ["input"] = InputTestScene.Build,
         ["sound"] = SoundTestScene.Build,
     };

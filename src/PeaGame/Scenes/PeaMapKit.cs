@@ -6,37 +6,38 @@ namespace PeaGame;
 /// <summary>The level's building blocks: its palette, solid blocks, markers and the route a map is walked by.</summary>
 public static class PeaMapKit
 {
-    public static Material Mat(string name, Color color, bool transparent = false, bool unlit = false, Color? emission = null) =>
-        new(name, color) { transparent = transparent, unlit = unlit, emission = emission ?? Color.black };
+    public static Material Mat(string name, Color color, bool transparent = false, bool unlit = false, Color? emission = null,
+        SurfaceKind surface = SurfaceKind.Plain, float gloss = 0f) =>
+        new(name, color) { transparent = transparent, unlit = unlit, emission = emission ?? Color.black, surface = surface, gloss = gloss };
 
     /// <summary>The level's colours, made once per scene build.</summary>
     public sealed class Palette
     {
-        public readonly Material grass = Mat("PeaMap/grass", Color.FromHex("#7CCB5B"));
-        public readonly Material grassDark = Mat("PeaMap/grassDark", Color.FromHex("#5AA845"));
+        public readonly Material grass = Mat("PeaMap/grass", Color.FromHex("#7CCB5B"), surface: SurfaceKind.Grass);
+        public readonly Material grassDark = Mat("PeaMap/grassDark", Color.FromHex("#5AA845"), surface: SurfaceKind.Grass);
         public readonly Material soil = Mat("PeaMap/soil", Color.FromHex("#A9784F"));
         public readonly Material sand = Mat("PeaMap/sand", Color.FromHex("#F2D79B"));
-        public readonly Material wood = Mat("PeaMap/wood", Color.FromHex("#B9844A"));
-        public readonly Material plank = Mat("PeaMap/plank", Color.FromHex("#D9A066"));
-        public readonly Material stone = Mat("PeaMap/stone", Color.FromHex("#8C8F99"));
-        public readonly Material rock = Mat("PeaMap/rock", Color.FromHex("#6B6358"));
-        public readonly Material metal = Mat("PeaMap/metal", Color.FromHex("#5E6B7A"));
+        public readonly Material wood = Mat("PeaMap/wood", Color.FromHex("#B9844A"), surface: SurfaceKind.Wood);
+        public readonly Material plank = Mat("PeaMap/plank", Color.FromHex("#D9A066"), surface: SurfaceKind.Wood);
+        public readonly Material stone = Mat("PeaMap/stone", Color.FromHex("#8C8F99"), surface: SurfaceKind.Stone);
+        public readonly Material rock = Mat("PeaMap/rock", Color.FromHex("#8A8072"), surface: SurfaceKind.Stone);
+        public readonly Material metal = Mat("PeaMap/metal", Color.FromHex("#5E6B7A"), surface: SurfaceKind.Metal, gloss: 0.5f);
         public readonly Material candyPink = Mat("PeaMap/candyPink", Color.FromHex("#FF8FC8"));
         public readonly Material candyBlue = Mat("PeaMap/candyBlue", Color.FromHex("#7FD3FF"));
         public readonly Material candyYellow = Mat("PeaMap/candyYellow", Color.FromHex("#FFE066"));
         public readonly Material white = Mat("PeaMap/white", Color.FromHex("#F4F4F8"));
-        public readonly Material ice = Mat("PeaMap/ice", Color.FromHex("#CFEFFF"));
-        public readonly Material water = Mat("PeaMap/water", new Color(0.25f, 0.6f, 1f, 0.28f), transparent: true);
-        public readonly Material glass = Mat("PeaMap/glass", new Color(0.8f, 0.95f, 1f, 0.35f), transparent: true);
+        public readonly Material ice = Mat("PeaMap/ice", Color.FromHex("#CFEFFF"), gloss: 0.8f);
+        public readonly Material water = Mat("PeaMap/water", new Color(0.25f, 0.6f, 1f, 0.28f), transparent: true, surface: SurfaceKind.Water, gloss: 0.9f);
+        public readonly Material glass = Mat("PeaMap/glass", new Color(0.8f, 0.95f, 1f, 0.35f), transparent: true, gloss: 0.9f);
         public readonly Material laser = Mat("PeaMap/laser", new Color(1f, 0.08f, 0.05f), unlit: true, emission: new Color(1f, 0.1f, 0.1f));
-        public readonly Material laserPost = Mat("PeaMap/laserPost", Color.FromHex("#3A3F4A"));
+        public readonly Material laserPost = Mat("PeaMap/laserPost", Color.FromHex("#3A3F4A"), surface: SurfaceKind.Metal, gloss: 0.4f);
         public readonly Material doorFrame = Mat("PeaMap/doorFrame", Color.FromHex("#FFFFFF"));
         public readonly Material doorLocked = Mat("PeaMap/doorLocked", new Color(0.35f, 0.35f, 0.4f, 0.9f), transparent: true);
         public readonly Material doorOpen = Mat("PeaMap/doorOpen", new Color(0.35f, 0.85f, 1f, 0.8f), transparent: true, unlit: true);
         public readonly Material cube = Mat("PeaMap/magicCube", Color.FromHex("#B36BFF"), emission: new Color(0.35f, 0.1f, 0.6f));
         public readonly Material gold = Mat("PeaMap/gold", Color.FromHex("#FFC83D"), emission: new Color(0.3f, 0.2f, 0f));
-        public readonly Material darkPanel = Mat("PeaMap/darkPanel", Color.FromHex("#2A2F3A"));
-        public readonly Material rewardGrass = Mat("PeaMap/rewardGrass", Color.FromHex("#9BE27A"));
+        public readonly Material darkPanel = Mat("PeaMap/darkPanel", Color.FromHex("#2A2F3A"), surface: SurfaceKind.Metal, gloss: 0.3f);
+        public readonly Material rewardGrass = Mat("PeaMap/rewardGrass", Color.FromHex("#9BE27A"), surface: SurfaceKind.Grass);
         public readonly Material flower = Mat("PeaMap/flower", Color.FromHex("#FF6F91"));
         public readonly Material candyRed = Mat("PeaMap/candyRed", Color.FromHex("#FF4F4F"));
     }

@@ -62,8 +62,14 @@ public static partial class PeaMapScene
         light.transform.localEulerAngles = new Vector3(50, -35, 0);
         var sun = light.AddComponent<Light>();
         sun.color = new Color(1f, 0.97f, 0.9f);
-        sun.intensity = 1.05f;
-        sun.ambient = new Color(0.5f, 0.52f, 0.58f);
+        sun.intensity = 0.95f;
+        sun.ambient = new Color(0.56f, 0.6f, 0.68f);
+        sun.groundAmbient = new Color(0.46f, 0.44f, 0.4f);
+        // Haze from the near edge of what matters on a map to beyond its far end: distances read over the void,
+        // and the other maps, 300 m off, lie past its end and are not drawn.
+        var sky = light.AddComponent<Sky>();
+        sky.fogStart = 30f;
+        sky.fogEnd = 260f;
 
         PropTemplates.ObjectPool(root.transform);
 

@@ -88,9 +88,10 @@ public static class PlayerTemplate
 
     static void BuildBean(Transform bean)
     {
-        var skin = new Material("BeanSkin", Color.FromHex("#FF8FAB"));
-        var white = new Material("EyeWhite", Color.white);
-        var black = new Material("EyePupil", Color.FromHex("#1B1B1E"));
+        // Glossy with a rim of sky light along its outline, so the bean stands out against any background.
+        var skin = new Material("BeanSkin", Color.FromHex("#FF8FAB")) { gloss = 0.55f, rim = 0.75f };
+        var white = new Material("EyeWhite", Color.white) { gloss = 0.8f };
+        var black = new Material("EyePupil", Color.FromHex("#1B1B1E")) { gloss = 1f };
         var cheek = new Material("Cheek", Color.FromHex("#FF5D8F"));
         Part(bean, "Skin", MeshKind.Capsule, skin, new Vector3(0, BodyHeight / 2, 0), new Vector3(BodyRadius * 2, BodyHeight / 2, BodyRadius * 2), shadow: true);
         for (int side = -1; side <= 1; side += 2)

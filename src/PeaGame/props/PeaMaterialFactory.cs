@@ -74,7 +74,7 @@ public static class PeaMaterialFactory
         }
         var tex = TurnSheet(sheet, path);
         var colour = Color.white;
-        return new Material(path, colour) { mainTexture = tex, emission = Shade(body, 0.25f) };
+        return new Material(path, colour) { mainTexture = tex, emission = Shade(body, 0.25f), gloss = 0.7f, rim = 0.3f };
     }
 
     static Texture2D TurnSheet(Texture2D sheet, string name)

@@ -1,0 +1,50 @@
+using PeaGame.Engine;
+using RL = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace PeaGame.Desktop;
+
+/// <summary>
+/// The generated surface patterns (tools/textures) on the graphics device, one for each <see cref="SurfaceKind"/>
+/// but plain, and the sky's cloud layer. They repeat and are mip-mapped, so that a floor far off is a calm average
+/// rather than shimmering texels. A pattern file that is missing is logged once and its surfaces draw plain.
+/// </summary>
+public sealed class SurfacePatterns : IDisposable
+{
+    public const string Folder = "Resources/My/Surfaces";
+
+    readonly RL.Texture2D[] byKind = new RL.Texture2D[Enum.GetValues<SurfaceKind>().Length];
+    public readonly RL.Texture2D clouds;
+
+    public SurfacePatterns(ResourceStore resources, GameLog log)
+    {
+        for (int i = 1; i < byKind.Length; i++)
+            byKind[i] = Load(resources, log, ((SurfaceKind)i).ToString().ToLowerInvariant());
+        clouds = Load(resources, log, "clouds");
+    }
+
+    /// <summary>The pattern of a kind of surface; a texture of id 0 when it has none.</summary>
+    public RL.Texture2D Of(SurfaceKind kind) => (uint)kind < (uint)byKind.Length ? byKind[(int)kind] : default;
+
+    static RL.Texture2D Load(ResourceStore resources, GameLog log, string name)
+    {
+        string? file = resources.ContentFile($"{Folder}/{name}.png");
+        var t = file != null ? LoadTexture(file) : default;
+        if (t.Id == 0)
+        {
+            log.Error($"window: surface pattern '{name}' not found under content/{Folder}; drawn plain");
+            return default;
+        }
+        GenTextureMipmaps(ref t);
+        SetTextureFilter(t, RL.TextureFilter.Trilinear);
+        SetTextureWrap(t, RL.TextureWrap.Repeat);
+        return t;
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < byKind.Length; i++)
+            if (byKind[i].Id != 0) UnloadTexture(byKind[i]);
+        if (clouds.Id != 0) UnloadTexture(clouds);
+    }
+}
