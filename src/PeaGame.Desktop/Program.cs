@@ -10,7 +10,7 @@ public static class Program
     {
         DesktopOptions o;
         InputScript? script = null;
-        string dataDir;
+        DataFolders folders;
         try
         {
             o = OptionParser.Parse(args);
@@ -29,18 +29,25 @@ public static class Program
             if (o.ScriptFile != null) script = InputScript.Load(o.ScriptFile);
             if (o.ScreenshotFile != null && Path.GetDirectoryName(Path.GetFullPath(o.ScreenshotFile)) is { } shotDir && !Directory.Exists(shotDir))
                 throw new UsageException($"--screenshot: the folder '{shotDir}' does not exist");
-            dataDir = DataDirectory.Resolve(o.DataDir, Environment.GetEnvironmentVariable);
-            DataDirectory.EnsureWritable(dataDir);
+            folders = DataDirectory.ResolveFolders(o.DataDir, Environment.GetEnvironmentVariable, DataDirectory.CurrentOs);
+            // A folder the player named must work; the default one may fail (a read-only home) without stopping the game.
+            if (o.DataDir != null) DataDirectory.EnsureWritable(folders.Settings!);
         }
         catch (UsageException e) { return Refuse(e); }
 
-        if (!o.Headless && !DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        if (!o.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noWindow)
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(noWindow);
             return 1;
         }
         // A scene name can only be checked once the game has registered its scenes.
-        try { return o.Headless ? HeadlessRun.Run(o, dataDir, script) : WindowHost.Run(o, dataDir, script); }
+        if (o.DataDir == null)
+        {
+            folders = DataDirectory.UsableDefaults(folders, out var warning);
+            if (warning != null) Console.Error.WriteLine(warning);
+        }
+        using var signals = StopSignals.Install();
+        try { return o.Headless ? HeadlessRun.Run(o, folders, script) : WindowHost.Run(o, folders, script); }
         catch (UsageException e) { return Refuse(e); }
     }
 

@@ -58,7 +58,7 @@ public sealed partial class World : IDisposable
         options ??= new WorldOptions();
         current = this;
         fallback = this;
-        log = new GameLog(options.DataDir, options.EchoLogToStderr);
+        log = new GameLog(options.LogDir ?? options.DataDir, options.EchoLogToStderr, options.EchoInfoToStderr);
         settings = new SettingsStore(options.DataDir, log);
         resources = new ResourceStore(options.ContentDir);
         scenes = new SceneRegistry(this);
@@ -564,9 +564,14 @@ public sealed class WorldOptions
 {
     /// <summary>Folder for the settings file and the log; null keeps both in memory (tests).</summary>
     public string? DataDir;
+    /// <summary>Folder for the log when it is not the data folder (the desktop's state folder); null uses DataDir.</summary>
+    public string? LogDir;
     /// <summary>Folder of the content files; defaults to "content" next to the program.</summary>
     public string? ContentDir;
+    /// <summary>Echo error lines to stderr.</summary>
     public bool EchoLogToStderr = true;
+    /// <summary>With <see cref="EchoLogToStderr"/>, echo info lines as well (--verbose).</summary>
+    public bool EchoInfoToStderr;
 }
 
 public sealed partial class World

@@ -5,7 +5,7 @@ public sealed class DeviceInputTests
 {
     // Window coordinates from the top left; the game must see them from the bottom left of the 800x600 window.
     const string Drive = """
-        $GAME --data-dir "$DATA" --test-scene input --size 800x600 &
+        $GAME --verbose --data-dir "$DATA" --test-scene input --size 800x600 &
         pid=$!
         win=$(xdotool search --sync --name PeaGame | head -1)
         for i in $(seq 200); do grep -q 'probe: ready' "$DATA/game.log" 2>/dev/null && break; sleep 0.05; done
@@ -27,7 +27,7 @@ public sealed class DeviceInputTests
         """;
 
     const string ToggleFullScreen = """
-        $GAME --data-dir "$DATA" --test-scene input --size 800x600 &
+        $GAME --verbose --data-dir "$DATA" --test-scene input --size 800x600 &
         pid=$!
         xdotool search --sync --name PeaGame > /dev/null
         for i in $(seq 200); do grep -q 'probe: ready' "$DATA/game.log" 2>/dev/null && break; sleep 0.05; done
@@ -56,7 +56,7 @@ public sealed class DeviceInputTests
 
     // A second window takes the focus while the mouse button is held, then gives it back.
     const string LoseFocus = """
-        $GAME --data-dir "$DATA" --test-scene input --size 800x600 &
+        $GAME --verbose --data-dir "$DATA" --test-scene input --size 800x600 &
         pid=$!
         win=$(xdotool search --sync --name PeaGame | head -1)
         for i in $(seq 200); do grep -q 'probe: ready' "$DATA/game.log" 2>/dev/null && break; sleep 0.05; done
