@@ -25,8 +25,9 @@ public static class Program
             if (o.TestScene != null && !TestSceneCatalog.Exists(o.TestScene))
                 throw new UsageException($"unknown test scene '{o.TestScene}' (known: {TestSceneCatalog.NamesList})");
             if (o.ScriptFile != null) script = InputScript.Load(o.ScriptFile);
-            if (o.ScreenshotFile != null && Path.GetDirectoryName(Path.GetFullPath(o.ScreenshotFile)) is { } shotDir && !Directory.Exists(shotDir))
-                throw new UsageException($"--screenshot: the folder '{shotDir}' does not exist");
+            if (o.ScreenshotFile != null) OptionFiles.EnsureWritable("--screenshot", o.ScreenshotFile);
+            // Checked now, not after a whole timed run.
+            if (o.BenchReport != null) OptionFiles.EnsureWritable("--bench-report", o.BenchReport);
             dataDir = DataDirectory.Resolve(o.DataDir, Environment.GetEnvironmentVariable);
             DataDirectory.EnsureWritable(dataDir);
         }
