@@ -87,10 +87,14 @@ public sealed class DeviceInput
             if ((uint)k < (uint)queuedPress.Length) queuedPress[k] = true;
         var keys = KeyMap.Keys;
         var lib = KeyMap.LibraryKeys;
+        // Alt+Enter belongs to the window (full screen): its Enter must not also press the focused button.
+        bool alt = IsKeyDown(RL.KeyboardKey.LeftAlt) || IsKeyDown(RL.KeyboardKey.RightAlt)
+            || queuedPress[(int)RL.KeyboardKey.LeftAlt] || queuedPress[(int)RL.KeyboardKey.RightAlt];
         for (int i = 0; i < keys.Length; i++)
         {
             if (lib[i] == RL.KeyboardKey.Null) continue;
             bool down = IsKeyDown(lib[i]) || IsKeyPressed(lib[i]) || queuedPress[(int)lib[i]] || (script != null && script.Holds(keys[i]));
+            if (alt && keys[i] == Key.Enter) down = script != null && script.Holds(Key.Enter);
             input.SetKey(keys[i], down);
         }
     }

@@ -41,9 +41,9 @@ public sealed class WindowHost : IDisposable
         if (o.BenchReport != null) bench = new BenchRecorder(o.BenchReport, o.BenchMapFrames, o.BenchShotDir);
     }
 
-    public static int Run(DesktopOptions o, string dataDir, InputScript? script)
+    public static int Run(DesktopOptions o, DataFolders folders, InputScript? script)
     {
-        var world = GameStarter.CreateWorld(o, dataDir, WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
+        var world = GameStarter.CreateWorld(o, folders, WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
         try
         {
             // The host closes (storing the window's choices) before the world and its log go.
@@ -70,6 +70,7 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         SetWindowMinSize(Math.Min(MinWidth, w), Math.Min(MinHeight, h));
+        WindowIcon.Apply(world.resources, world.log);
         SetExitKey(RL.KeyboardKey.Null);
         PaceFrames();
         if (options.Fullscreen || (prefs.fullscreen && options.Width == null)) ToggleFullscreenMode();
@@ -122,7 +123,7 @@ public sealed class WindowHost : IDisposable
         int frame = 0;
         long allocatedAtWarmUp = 0, gameAllocated = 0;
         double secondsAtWarmUp = 0;
-        while (!WindowShouldClose() && !world.quitRequested && frame < lastFrame)
+        while (!WindowShouldClose() && !world.quitRequested && !StopSignals.Requested && frame < lastFrame)
         {
             frame++;
             if (frame == WarmUpFrames + 1)
@@ -154,6 +155,7 @@ public sealed class WindowHost : IDisposable
             if (!saved) return 1;
             bench?.FrameDrawn(world);
         }
+        if (StopSignals.Requested) world.log.Info($"window: stopped by {StopSignals.Name}");
         if (automated && frame > WarmUpFrames + 1)
         {
             int measured = frame - WarmUpFrames;
@@ -178,7 +180,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>F11 and Alt+Enter, read from the poll's queue of presses so that a quick tap is not missed.</summary>
     void HandleWindowKeys()
     {
-        bool alt = IsKeyDown(RL.KeyboardKey.LeftAlt) || IsKeyDown(RL.KeyboardKey.RightAlt);
+        // A quick Alt+Enter can be over, Alt included, before the frame polls: the queue still has both presses.
+        bool alt = IsKeyDown(RL.KeyboardKey.LeftAlt) || IsKeyDown(RL.KeyboardKey.RightAlt)
+            || devices.WasPressed(RL.KeyboardKey.LeftAlt) || devices.WasPressed(RL.KeyboardKey.RightAlt);
         if (devices.WasPressed(RL.KeyboardKey.F11) || (alt && devices.WasPressed(RL.KeyboardKey.Enter)))
             world.window.fullscreen = !IsWindowFullscreenMode();
     }
@@ -195,6 +199,7 @@ public sealed class WindowHost : IDisposable
             modeChanged = true;
             prefs.fullscreen = wanted.fullscreen = IsWindowFullscreenMode();
             prefs.Save(world.settings);
+            world.log.Info(prefs.fullscreen ? "window: full screen" : "window: windowed");
         }
         if (wanted.vsync != vsyncOn)
         {

@@ -32,12 +32,18 @@ public sealed class ResourceStore
 
     public string ContentDir => contentDir;
 
-    public static string DefaultContentDir()
+    public static string DefaultContentDir() => DefaultContentDir(AppContext.BaseDirectory);
+
+    /// <summary>The content folder for a program in <paramref name="programDir"/>: beside it, else in a macOS app
+    /// bundle's Resources folder (the program sits in Contents/MacOS), else the source checkout's.</summary>
+    public static string DefaultContentDir(string programDir)
     {
-        var here = Path.Combine(AppContext.BaseDirectory, "content");
+        var here = Path.Combine(programDir, "content");
         if (Directory.Exists(here)) return here;
+        var bundled = Path.GetFullPath(Path.Combine(programDir, "..", "Resources", "content"));
+        if (Directory.Exists(bundled)) return bundled;
         // Running from a source checkout (tests, tools): walk up to the repository's content folder.
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        for (var d = new DirectoryInfo(programDir); d != null; d = d.Parent)
         {
             var c = Path.Combine(d.FullName, "content");
             if (Directory.Exists(c) && File.Exists(Path.Combine(d.FullName, "PeaGame.sln"))) return c;

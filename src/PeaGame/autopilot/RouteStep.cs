@@ -31,8 +31,7 @@ public enum RouteAction
 }
 
 /// <summary>One step of a route: an action, a point in the map's own space and, for some actions, an object.</summary>
-[Serializable]
-public sealed class RouteStep
+public sealed class RouteStep : ISceneRecord
 {
     public RouteAction action;
     /// <summary>Point in the local space of the route's map root (used when <see cref="target"/> is absent or for the wait spot).</summary>

@@ -47,10 +47,15 @@ public sealed class LocalizationManager
 
     static bool ChannelIsOverseas() => Constant.instance != null && Constant.instance.getChannel() == "overseas";
 
+    /// <summary>Called after every change of <see cref="language"/> through <see cref="setLang"/>.</summary>
+    public event Action? LanguageChanged;
+
     public void setLang(string lan)
     {
+        bool changed = !string.Equals(language, lan, StringComparison.Ordinal);
         language = lan;
         Settings.SetString(LangKey, lan);
+        if (changed) LanguageChanged?.Invoke();
     }
 
     /// <summary>The text of <paramref name="key"/> in the current language; null when the key is absent.</summary>

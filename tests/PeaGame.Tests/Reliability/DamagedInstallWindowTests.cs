@@ -1,5 +1,4 @@
 using PeaGame.Tests.Window;
-using Xunit.Abstractions;
 
 namespace PeaGame.Tests.Reliability;
 
@@ -8,7 +7,7 @@ namespace PeaGame.Tests.Reliability;
 /// error line per damage, a drawn menu, exit code 0 and the stored coins untouched.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class DamagedInstallWindowTests(ITestOutputHelper output) : IDisposable
+public sealed class DamagedInstallWindowTests : IDisposable
 {
     const string Font = "content/fonts/PeaGameSans.ttf";
     readonly TempDir dir = new();
@@ -34,7 +33,7 @@ public sealed class DamagedInstallWindowTests(ITestOutputHelper output) : IDispo
         foreach (var d in Directory.GetDirectories(from)) CopyFolder(d, Path.Combine(to, Path.GetFileName(d)));
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("font missing", "font: fonts/PeaGameSans.ttf is missing")]
     [InlineData("font cut short", "font: ")]
     [InlineData("picture not a picture", "texture 'coin' could not be loaded")]
@@ -43,11 +42,6 @@ public sealed class DamagedInstallWindowTests(ITestOutputHelper output) : IDispo
     [InlineData("font mapping every code point", "maps more than 8192 characters")]
     public void A_damaged_install_draws_its_menu_with_one_line_per_damage(string damage, string line)
     {
-        if (!DesktopProcess.CanOpenWindow)
-        {
-            output.WriteLine(DesktopProcess.NoScreenMessage);
-            return;
-        }
         string program = CopyProgram();
         string At(string relative) => Path.Combine(program, relative);
         switch (damage)

@@ -12,7 +12,8 @@ public static class ScreensFixture
     public static HeadlessHost StartGame(string? channel = null, Action<SettingsStore>? stored = null, string? firstScene = null, bool desktopEdition = false, string? dataDir = null)
     {
         var world = new World(new WorldOptions { EchoLogToStderr = false, DataDir = dataDir });
-        world.launch = new LaunchOptions { Channel = channel, DesktopEdition = desktopEdition };
+        // A fixed locale, so that the desktop edition starts in Chinese whatever the machine running the tests says.
+        world.launch = new LaunchOptions { Channel = channel, DesktopEdition = desktopEdition, Locale = "zh_CN.UTF-8" };
         stored?.Invoke(world.settings);
         new PeaGameDefinition().Install(world);
         world.scenes.Register(nameof(SceneName.PeaMap), _ => new GameObject(LevelObject));

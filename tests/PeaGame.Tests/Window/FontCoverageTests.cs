@@ -6,7 +6,7 @@ namespace PeaGame.Tests.Window;
 
 public sealed class FontCoverageTests
 {
-    static string RepoRoot()
+    internal static string RepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "PeaGame.sln"))) return d.FullName;
