@@ -12,7 +12,7 @@ public sealed class AutopilotControls
     /// <summary>Camera turn per frame, in pixels of look drag, per degree of heading error (capped at 10 px).</summary>
     const float LookGain = 0.25f;
 
-    readonly AutopilotHands hands;
+    readonly IAutopilotHands hands;
     ControllerPanel? panel;
     Player? player;
     Vector2 stickBase, lookPoint;
@@ -20,7 +20,7 @@ public sealed class AutopilotControls
     bool layoutKnown;
     int frame;
 
-    public AutopilotControls(AutopilotHands hands) => this.hands = hands;
+    public AutopilotControls(IAutopilotHands hands) => this.hands = hands;
 
     public void Bind(ControllerPanel p, Player pl, int frameNumber)
     {
@@ -81,9 +81,7 @@ public sealed class AutopilotControls
 
     public void PressJump()
     {
-        if (panel == null) return;
-        var jump = AutopilotScreen.JumpButton(panel);
-        if (jump != null) AutopilotScreen.TapElement(hands, jump);
+        if (panel != null) hands.Jump(panel);
     }
 
     static Vector2 Flat(Vector3 v)
