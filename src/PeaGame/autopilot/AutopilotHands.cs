@@ -64,10 +64,10 @@ public sealed class AutopilotHands : IAutopilotHands
 
     public bool Press(Button? button) => AutopilotScreen.TapElement(this, button);
 
-    public void Jump(ControllerPanel panel)
+    public bool Jump(ControllerPanel panel)
     {
         var jump = AutopilotScreen.JumpButton(panel);
-        if (jump != null) AutopilotScreen.TapElement(this, jump);
+        return jump != null && AutopilotScreen.TapElement(this, jump);
     }
 
     public bool GoHome(ControllerPanel panel) => panel.resetBtn != null && AutopilotScreen.TapElement(this, panel.resetBtn);

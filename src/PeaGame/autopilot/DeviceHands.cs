@@ -161,11 +161,12 @@ public sealed class DeviceHands : IAutopilotHands
         }
     }
 
-    public void Jump(ControllerPanel panel)
+    public bool Jump(ControllerPanel panel)
     {
-        if (Tapping) return;
+        if (Tapping) return false;
         if (gamepad) TapButton(GamepadButton.South);
         else TapKey(Key.Space);
+        return true;
     }
 
     /// <summary>The hub button of the screen takes no key: the pause page's back-to-hub button does.</summary>

@@ -26,7 +26,8 @@ public interface IAutopilotHands
     void Look(Vector2 pressPoint, float dx);
     void ReleaseLook();
 
-    void Jump(ControllerPanel panel);
+    /// <summary>Presses jump; false while the last one-frame press is still down.</summary>
+    bool Jump(ControllerPanel panel);
 
     /// <summary>Works the way back to the hub one step; true once it has been taken.</summary>
     bool GoHome(ControllerPanel panel);
