@@ -27,8 +27,9 @@ public static class Program
             if (o.TestScene != null && !TestSceneCatalog.Exists(o.TestScene))
                 throw new UsageException($"unknown test scene '{o.TestScene}' (known: {TestSceneCatalog.NamesList})");
             if (o.ScriptFile != null) script = InputScript.Load(o.ScriptFile);
-            if (o.ScreenshotFile != null && Path.GetDirectoryName(Path.GetFullPath(o.ScreenshotFile)) is { } shotDir && !Directory.Exists(shotDir))
-                throw new UsageException($"--screenshot: the folder '{shotDir}' does not exist");
+            if (o.ScreenshotFile != null) OptionFiles.EnsureWritable("--screenshot", o.ScreenshotFile);
+            // Checked now, not after a whole timed run.
+            if (o.BenchReport != null) OptionFiles.EnsureWritable("--bench-report", o.BenchReport);
             folders = DataDirectory.ResolveFolders(o.DataDir, Environment.GetEnvironmentVariable, DataDirectory.CurrentOs);
             // A folder the player named must work; the default one may fail (a read-only home) without stopping the game.
             if (o.DataDir != null) DataDirectory.EnsureWritable(folders.Settings!);

@@ -59,16 +59,33 @@ public sealed class GameLog : IDisposable
             if (lines.Count >= maxKeptLines) lines.RemoveRange(0, maxKeptLines / 10);
             lines.Add(line);
             if (echo && (echoInfo || level != LogLevel.Info)) Console.Error.WriteLine(formatted);
-            try { file?.WriteLine(formatted); } catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+            if (file != null)
+            {
+                try { file.WriteLine(formatted); }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { DropFile(e); }
+            }
         }
         LineWritten?.Invoke(line);
+    }
+
+    /// <summary>A log file that cannot be written (a full disk) is given up with one line on stderr: the log must
+    /// never be what stops the game, at a write or at exit.</summary>
+    void DropFile(Exception e)
+    {
+        var broken = file;
+        file = null;
+        try { broken?.Dispose(); }
+        catch (Exception) { /* its buffer cannot reach the disk either */ }
+        try { Console.Error.WriteLine($"[error] the log file can no longer be written ({e.Message}); lines go to stderr only"); }
+        catch (IOException) { }
     }
 
     public void Dispose()
     {
         lock (gate)
         {
-            file?.Dispose();
+            try { file?.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             file = null;
         }
     }

@@ -79,7 +79,23 @@ public sealed class ResourceStore
         var full = Path.GetFullPath(Path.Combine(folder, relative));
         var root = Path.GetFullPath(folder) + Path.DirectorySeparatorChar;
         if (!full.StartsWith(root, StringComparison.Ordinal)) return null;
-        return File.Exists(full) ? full : null;
+        // Regular files only: a pipe in the content folder would block the game for ever, a device stream without end.
+        return FileKind.Of(full) == FileKindOf.Regular ? full : null;
+    }
+
+    /// <summary>Larger text resources are not ours (the language table is a few kB) and are not read.</summary>
+    public const long MaxTextBytes = 4L << 20;
+
+    static TextAsset? ReadText(string name, string file)
+    {
+        try
+        {
+            using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (fs.Length > MaxTextBytes) return null;
+            using var reader = new StreamReader(fs);
+            return new TextAsset(name, reader.ReadToEnd());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>A file under content/Resources/; resource paths never reach outside that folder.</summary>
@@ -90,7 +106,7 @@ public sealed class ResourceStore
         if (typeof(T) == typeof(TextAsset))
         {
             var f = ResourceFile(path, ".txt") ?? ResourceFile(path, "");
-            return f == null ? null : new TextAsset(Path.GetFileName(path), File.ReadAllText(f)) as T;
+            return f == null ? null : ReadText(Path.GetFileName(path), f) as T;
         }
         if (typeof(T) == typeof(Sprite) || typeof(T) == typeof(Texture2D))
         {

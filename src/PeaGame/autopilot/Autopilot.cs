@@ -33,6 +33,11 @@ public sealed class Autopilot : GameComponent
     public bool Succeeded { get; private set; }
     public bool Failed { get; private set; }
     public int Deaths { get; private set; }
+    /// <summary>Deaths by the map the player was on.</summary>
+    public readonly Dictionary<MapType, int> deathsOn = new();
+    /// <summary>The sub-maps whose routes were finished, in order, with the countdown left at each.</summary>
+    public readonly List<(MapType map, float countdownLeft)> cleared = new();
+    public HumanLimits? Limits { get; private set; }
     public int RouteRestarts => routeRestarts;
     public AutopilotRunner Runner => runner;
 
@@ -55,9 +60,17 @@ public sealed class Autopilot : GameComponent
         runner = new AutopilotRunner(controls);
     }
 
+    /// <summary>Plays with a person's limits from now on (null: the exact player the end-to-end test uses).</summary>
+    public void UseHumanLimits(HumanLimits? limits)
+    {
+        Limits = limits;
+        controls.UseLimits(limits);
+    }
+
     protected override void Update()
     {
         hands.BeginFrame();
+        controls.ActOnDecisions(Time.unscaledDeltaTime);
         if (Succeeded || Failed) return;
         buttonWait -= Time.unscaledDeltaTime;
         var pm = PanelManager.instance;
@@ -99,7 +112,7 @@ public sealed class Autopilot : GameComponent
         if (!ReferenceEquals(runner.Route, route))
         {
             Log.Info(RouteLine(route));
-            runner.Begin(route);
+            runner.Begin(route, player.transform.position);
         }
         runner.Tick(player, level, Time.deltaTime);
         if (runner.TimedOut) GiveUpRoute(panel);
@@ -121,8 +134,15 @@ public sealed class Autopilot : GameComponent
                 if (deathTaps == 0)
                 {
                     Deaths++;
+                    var level = GameManager.CurrentLevel;
+                    if (level != null) deathsOn[level.nowMap] = deathsOn.GetValueOrDefault(level.nowMap) + 1;
                     var map = runner.Route != null ? runner.Route.map.ToString() : "?";
-                    Log.Info($"autopilot: died on {map} at step {runner.StepIndex}; reviving");
+                    var at = GameManager.instance != null && GameManager.instance.m_Player != null && level != null
+                        ? level.mapDic.TryGetValue(level.nowMap, out var root) && root != null
+                            ? root.transform.InverseTransformPoint(GameManager.instance.m_Player.transform.position)
+                            : GameManager.instance.m_Player.transform.position
+                        : default;
+                    Log.Info($"autopilot: died on {map} at step {runner.StepIndex} (at {at.X:0.0}, {at.Y:0.0}, {at.Z:0.0} in the map); reviving");
                 }
                 deathTaps++;
                 runner.Clear();
@@ -225,7 +245,7 @@ public sealed class Autopilot : GameComponent
     {
         if (route.map == MapType.MainMap && route.leadsTo == MapType.MainMap) hubToured = true;
         else if (route.map == MapType.RewardMap) { Finish(true, "the reward map has been walked"); return; }
-        else if (route.map != MapType.MainMap) done.Add(route.map);
+        else if (route.map != MapType.MainMap && done.Add(route.map)) cleared.Add((route.map, level.ResidueTime));
         if (route.map == MapType.DodgeMap && !level.isClear) Log.Error("autopilot: the hidden map's route ended without clearing the level");
         runner.Clear();
     }

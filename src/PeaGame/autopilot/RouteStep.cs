@@ -28,6 +28,8 @@ public enum RouteAction
     WaitSwell,
     /// <summary>Stand still for <see cref="RouteStep.value"/> seconds.</summary>
     Pause,
+    /// <summary>The checkpoint <see cref="RouteStep.target"/> has been passed: a revive there goes on from the next step.</summary>
+    Checkpoint,
 }
 
 /// <summary>One step of a route: an action, a point in the map's own space and, for some actions, an object.</summary>

@@ -76,7 +76,7 @@ public sealed class ControllerPanel : PanelBase
                 {
                     p.InfiJumpBuffOn(VideoJumpSeconds);
                     var level = GameManager.CurrentLevel;
-                    if (level != null) p.TeleportToMap(level.nowMap);
+                    if (level != null) p.Revive(level.nowMap);
                 });
                 CloseDeathHintPanel();
             });

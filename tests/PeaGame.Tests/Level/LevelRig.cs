@@ -62,6 +62,12 @@ public sealed class LevelRig : IDisposable
         Assert.False(Hint.gameObject.activeSelf);
     }
 
+    /// <summary>Closes a hint a door or a start left open, if any.</summary>
+    public void ConfirmHintIfShown()
+    {
+        if (Hint.gameObject.activeSelf) ConfirmHint();
+    }
+
     public GameObject MapObject(MapType type) => Level.mapDic[type];
 
     public TPDoor Door(MapType from, MapType to)
