@@ -16,6 +16,8 @@ public sealed class DesktopOptions
     public int? Seed;
     public string? ScriptFile;
     public bool Headless;
+    /// <summary>--verbose: every log line on stderr too, not only warnings and errors.</summary>
+    public bool Verbose;
     public bool Dev;
     public bool Autoplay;
     public bool VSync = true;

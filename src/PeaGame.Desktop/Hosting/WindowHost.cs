@@ -41,9 +41,9 @@ public sealed class WindowHost : IDisposable
         if (o.BenchReport != null) bench = new BenchRecorder(o.BenchReport, o.BenchMapFrames, o.BenchShotDir);
     }
 
-    public static int Run(DesktopOptions o, string dataDir, InputScript? script)
+    public static int Run(DesktopOptions o, DataFolders folders, InputScript? script)
     {
-        var world = GameStarter.CreateWorld(o, dataDir, WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
+        var world = GameStarter.CreateWorld(o, folders, WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
         try
         {
             // The host closes (storing the window's choices) before the world and its log go.
@@ -70,6 +70,7 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         SetWindowMinSize(Math.Min(MinWidth, w), Math.Min(MinHeight, h));
+        WindowIcon.Apply(world.resources, world.log);
         SetExitKey(RL.KeyboardKey.Null);
         PaceFrames();
         if (options.Fullscreen || (prefs.fullscreen && options.Width == null)) ToggleFullscreenMode();
@@ -122,7 +123,7 @@ public sealed class WindowHost : IDisposable
         int frame = 0;
         long allocatedAtWarmUp = 0, gameAllocated = 0;
         double secondsAtWarmUp = 0;
-        while (!WindowShouldClose() && !world.quitRequested && frame < lastFrame)
+        while (!WindowShouldClose() && !world.quitRequested && !StopSignals.Requested && frame < lastFrame)
         {
             frame++;
             if (frame == WarmUpFrames + 1)
@@ -136,6 +137,11 @@ public sealed class WindowHost : IDisposable
             devices.Poll(world, script);
             HandleWindowKeys();
             if (ApplyWindowChoices()) UpdateScreenSize();
+            if (bench != null && bench.ReplayFrame)
+            {
+                ReplayCapturedFrame(bench);
+                continue;
+            }
             long beforeTick = GC.GetAllocatedBytesForCurrentThread();
             bench?.Mark(BenchRecorder.Stage.Tick);
             world.Tick(automated ? HeadlessRun.StepSeconds : GetFrameTime());
@@ -145,6 +151,7 @@ public sealed class WindowHost : IDisposable
 
             bench?.Mark(BenchRecorder.Stage.Draw);
             BeginDrawing();
+            bench?.BeforeDraw();
             DrawFrameGuarded();
             bool shot = options.ScreenshotFile != null && frame == lastFrame;
             bool saved = !shot || SaveScreenshot(options.ScreenshotFile!);
@@ -154,6 +161,7 @@ public sealed class WindowHost : IDisposable
             if (!saved) return 1;
             bench?.FrameDrawn(world);
         }
+        if (StopSignals.Requested) world.log.Info($"window: stopped by {StopSignals.Name}");
         if (automated && frame > WarmUpFrames + 1)
         {
             int measured = frame - WarmUpFrames;
@@ -162,6 +170,18 @@ public sealed class WindowHost : IDisposable
             world.log.Info($"window: {frame} frames at {GetScreenWidth()}x{GetScreenHeight()}, {fps:0.0} fps, {bytes} bytes allocated per frame after {WarmUpFrames} ({gameAllocated / measured} in the game's frame, the rest in the host)");
         }
         return world.quitRequested ? world.quitCode : 0;
+    }
+
+    /// <summary>The bench's comparison frame: the captured picture drawn again, with no game step.</summary>
+    void ReplayCapturedFrame(BenchRecorder recorder)
+    {
+        recorder.Mark(BenchRecorder.Stage.Tick);
+        recorder.Mark(BenchRecorder.Stage.Draw);
+        BeginDrawing();
+        recorder.Replay();
+        recorder.Mark(BenchRecorder.Stage.Present);
+        EndDrawing();
+        recorder.FrameDrawn(world);
     }
 
     void UpdateScreenSize()
@@ -178,7 +198,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>F11 and Alt+Enter, read from the poll's queue of presses so that a quick tap is not missed.</summary>
     void HandleWindowKeys()
     {
-        bool alt = IsKeyDown(RL.KeyboardKey.LeftAlt) || IsKeyDown(RL.KeyboardKey.RightAlt);
+        // A quick Alt+Enter can be over, Alt included, before the frame polls: the queue still has both presses.
+        bool alt = IsKeyDown(RL.KeyboardKey.LeftAlt) || IsKeyDown(RL.KeyboardKey.RightAlt)
+            || devices.WasPressed(RL.KeyboardKey.LeftAlt) || devices.WasPressed(RL.KeyboardKey.RightAlt);
         if (devices.WasPressed(RL.KeyboardKey.F11) || (alt && devices.WasPressed(RL.KeyboardKey.Enter)))
             world.window.fullscreen = !IsWindowFullscreenMode();
     }
@@ -195,6 +217,7 @@ public sealed class WindowHost : IDisposable
             modeChanged = true;
             prefs.fullscreen = wanted.fullscreen = IsWindowFullscreenMode();
             prefs.Save(world.settings);
+            world.log.Info(prefs.fullscreen ? "window: full screen" : "window: windowed");
         }
         if (wanted.vsync != vsyncOn)
         {
@@ -229,12 +252,24 @@ public sealed class WindowHost : IDisposable
         scene!.Collect(world);
         canvases!.BeginFrame(world);
         var cams = scene.Cameras;
-        if (cams.Count == 0) ClearBackground(RL.Color.Black);
+        if (cams.Count == 0)
+        {
+            ClearBackground(RL.Color.Black);
+            FrameCapture.Active?.Clear(RL.Color.Black);
+        }
         for (int i = 0; i < cams.Count; i++)
         {
             var cam = cams[i];
-            if (cam.clearFlags == CameraClearFlags.SolidColor) ClearBackground(ColorConvert.ToBytes(cam.backgroundColor, 1f));
-            else DepthClear.Clear();
+            if (cam.clearFlags == CameraClearFlags.SolidColor)
+            {
+                ClearBackground(ColorConvert.ToBytes(cam.backgroundColor, 1f));
+                FrameCapture.Active?.Clear(ColorConvert.ToBytes(cam.backgroundColor, 1f));
+            }
+            else
+            {
+                DepthClear.Clear();
+                FrameCapture.Active?.ClearDepth();
+            }
             if (cam.drawsWorld) scene.DrawWorld(cam, world.screenWidth, world.screenHeight);
             canvases.DrawCanvasesOf(cam);
         }

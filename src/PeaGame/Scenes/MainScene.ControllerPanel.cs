@@ -101,7 +101,9 @@ public static class ControllerPanelLayout
     static Button ResetInSettings(SettingPanel settings)
     {
         var card = settings.transform.Find("Card");
-        var button = UiKit.Button(card ?? settings.transform, "ResetBtnInSetting", UiKit.BottomCenter, new Vector2(0, 190), new Vector2(460, 110), UiKit.Blue, "hud_back_to_hub", 44);
+        // The desktop edition's card sets it beside the back-to-menu button, under its rows.
+        var at = World.Current.launch.DesktopEdition ? SettingPanelLayout.DesktopHubButtonPosition : new Vector2(0, 190);
+        var button = UiKit.Button(card ?? settings.transform, "ResetBtnInSetting", UiKit.BottomCenter, at, new Vector2(460, 110), UiKit.Blue, "hud_back_to_hub", 44);
         return button;
     }
 

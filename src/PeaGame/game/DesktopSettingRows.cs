@@ -53,6 +53,8 @@ public sealed class DesktopSettingRows : GameComponent
         Bind(controlsCloseBtn, () => ShowControls(false));
         Bind(quitBtn, Quit);
         if (controlsPage != null) controlsPage.SetActive(false);
+        // The switch states are words: a new language writes them again at the next refresh.
+        LocalizationManager.GetInstance.LanguageChanged += () => shownFullscreen = shownVsync = -1;
         Refresh();
     }
 
@@ -138,6 +140,6 @@ public sealed class DesktopSettingRows : GameComponent
         if (state == shown) return;
         shown = state;
         if (button != null && button.image != null) button.image.sprite = on ? switchOnSprite : switchOffSprite;
-        if (label != null) label.text = on ? SettingPanel.OnText : SettingPanel.OffText;
+        if (label != null) label.text = SettingPanel.StateText(on);
     }
 }

@@ -76,6 +76,8 @@ public sealed class TPDoor : GameComponent
         }
         if (AudioManager.instance != null) AudioManager.instance.PlaySoundByType(SE_Type.传送音效, false);
         if (targetT != null) player.PlaceAt(targetT);
+        // A walk through a door starts the map afresh: a checkpoint reached on an earlier visit no longer holds.
+        player.ForgetRevivePoint();
         player.ResetCamera();
         player.ResetModelDir();
         if (player.thisRigd != null) player.thisRigd.velocity = Vector3.Zero;

@@ -5,8 +5,7 @@ namespace PeaGame.Tests.Engine;
 
 public class SceneGraphTests
 {
-    [Serializable]
-    public sealed class Entry
+    public sealed class Entry : ISceneRecord
     {
         public int size;
         public GameObject? prefab;
@@ -95,6 +94,19 @@ public class SceneGraphTests
         Assert.Equal(1, copyPart.awakes);
         Assert.True(copy.activeInHierarchy);
         Assert.Null(template.scene);
+    }
+
+    [Fact]
+    public void Records_marked_serializable_the_old_way_are_scene_records_so_copies_do_not_share_them()
+    {
+        // A record copies only through ISceneRecord (which also keeps its fields in the trimmed build); one that
+        // carries just [Serializable] would be shared between a template and all of its copies.
+        var assemblies = new[] { typeof(World).Assembly, typeof(PeaGame.ObjectPool).Assembly, typeof(SceneGraphTests).Assembly };
+        var stray = assemblies.SelectMany(a => a.GetTypes())
+            .Where(t => t.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(t)
+                && !t.IsEnum && !t.Name.Contains('<') && !typeof(ISceneRecord).IsAssignableFrom(t))
+            .Select(t => t.FullName).ToList();
+        Assert.Empty(stray);
     }
 
     [Fact]

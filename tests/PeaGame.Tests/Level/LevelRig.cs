@@ -18,7 +18,8 @@ public sealed class LevelRig : IDisposable
     public LevelRig(bool gravity = false, bool dev = false, bool startRun = true, bool desktop = false, (int width, int height)? screen = null, Action<Scene>? alterLevel = null)
     {
         var world = new World(new WorldOptions { EchoLogToStderr = false });
-        world.launch = new LaunchOptions { Dev = dev, DesktopEdition = desktop };
+        // A fixed locale, so that the desktop edition starts in Chinese whatever the machine running the tests says.
+        world.launch = new LaunchOptions { Dev = dev, DesktopEdition = desktop, Locale = "zh_CN.UTF-8" };
         if (screen is { } size) (world.screenWidth, world.screenHeight) = size;
         new PeaGameDefinition().Install(world);
         world.scenes.Register(nameof(SceneName.PeaMap), scene =>
@@ -59,6 +60,12 @@ public sealed class LevelRig : IDisposable
     {
         host.Click(Hint.confrimBtn.gameObject);
         Assert.False(Hint.gameObject.activeSelf);
+    }
+
+    /// <summary>Closes a hint a door or a start left open, if any.</summary>
+    public void ConfirmHintIfShown()
+    {
+        if (Hint.gameObject.activeSelf) ConfirmHint();
     }
 
     public GameObject MapObject(MapType type) => Level.mapDic[type];

@@ -228,15 +228,17 @@ public sealed class PlayerTests
     }
 
     [Theory]
-    // frames (0.02 s each) between the ground going from under the bean and the press; whether it jumps
-    [InlineData(1, true)]
-    [InlineData(4, true)]
-    [InlineData(7, false)]
-    [InlineData(10, false)]
-    public void Just_after_walking_off_a_ledge_a_jump_still_counts_as_from_the_ground(int framesOff, bool jumps)
+    // frames (0.02 s each) between the ground going from under the bean and the press; desktop edition; whether it jumps
+    [InlineData(1, true, true)]
+    [InlineData(4, true, true)]
+    [InlineData(7, true, false)]
+    [InlineData(10, true, false)]
+    [InlineData(1, false, false)]
+    public void Just_after_walking_off_a_ledge_a_jump_still_counts_as_from_the_ground(int framesOff, bool desktop, bool jumps)
     {
         using var rig = Playing(gravity: true);
         var host = rig.host;
+        host.world.launch.DesktopEdition = desktop;
         // Walk north off the hub's edge (at z = 12).
         PlaceBean(new Vector3(0, 0.05f, 10.5f));
         host.Step(5);
@@ -255,15 +257,17 @@ public sealed class PlayerTests
     }
 
     [Theory]
-    // frames before the landing at which jump is pressed in the air; whether the bean jumps on landing
-    [InlineData(2, true)]
-    [InlineData(4, true)]
-    [InlineData(7, false)]
-    [InlineData(20, false)]
-    public void A_jump_pressed_shortly_before_landing_is_taken_on_landing(int framesEarly, bool jumps)
+    // frames before the landing at which jump is pressed in the air; desktop edition; whether the bean jumps on landing
+    [InlineData(2, true, true)]
+    [InlineData(4, true, true)]
+    [InlineData(7, true, false)]
+    [InlineData(20, true, false)]
+    [InlineData(2, false, false)]
+    public void A_jump_pressed_shortly_before_landing_is_taken_on_landing(int framesEarly, bool desktop, bool jumps)
     {
         using var rig = Playing(gravity: true);
         var host = rig.host;
+        host.world.launch.DesktopEdition = desktop;
         // A first drop measures how long the fall takes; the second is the same fall with the press.
         PlaceBean(new Vector3(0, 2f, 0));
         host.Step();
@@ -278,7 +282,7 @@ public sealed class PlayerTests
         host.Step(framesEarly + 3);
         Assert.Equal(jumps, Bean.nowState == PlayerState.Jump);
         Assert.Equal(jumps, Bean.thisRigd.velocity.Y > 3f);
-        // A press that came too early is forgotten, not kept for a later landing.
+        // A press that came too early (or in a channel build, any press in the air) is not kept for a later landing.
         if (!jumps) Assert.Equal(0f, Bean.QueuedJumpLeft);
     }
 
@@ -401,6 +405,39 @@ public sealed class PlayerTests
         rig.host.StepSeconds(0.5f);
         Assert.True(Level.ResidueTime < left - 0.4f);
         if (revive) Assert.Equal("剩余时间：15s", Panel.infinityJumpTimeText.text);
+    }
+
+    [Theory]
+    // desktop edition, whether the player leaves through a door and comes back after the checkpoint; where it revives
+    [InlineData(true, false, "checkpoint")]
+    [InlineData(false, false, "arrival")]
+    [InlineData(true, true, "arrival")]
+    public void A_revive_comes_back_at_the_checkpoint_reached_on_this_visit_in_the_desktop_edition(bool desktop, bool leftAndCame, string expected)
+    {
+        using var rig = Playing();
+        rig.host.world.launch.DesktopEdition = desktop;
+        rig.ConfirmHintIfShown();
+        Bean.TeleportToMap(MapType.BridgeMap);
+        var map = rig.MapObject(MapType.BridgeMap);
+        var flag = new GameObject("Checkpoint", map.transform);
+        var point = new GameObject("RevivePoint", flag.transform);
+        point.transform.position = map.GetComponent<Map>()!.TPpoint.position + new Vector3(0, 0, 9);
+        var checkpoint = flag.AddComponent<SaveRevivePoint>();
+        checkpoint.revivePoint = point.transform;
+        checkpoint.Reach(Bean.gameObject);
+        if (leftAndCame)
+        {
+            rig.Door(MapType.BridgeMap, MapType.MainMap).Pass(Bean.gameObject);
+            rig.Door(MapType.MainMap, MapType.BridgeMap).Pass(Bean.gameObject);
+            rig.ConfirmHintIfShown();
+        }
+        Bean.transform.position = point.transform.position + new Vector3(0, 0, 4);
+        Bean.PlayerDieEvent();
+        rig.host.Click(Panel.deathHintConfrimBtn.gameObject);
+        Assert.Equal(MapType.BridgeMap, Level.nowMap);
+        var at = expected == "checkpoint" ? point.transform.position : map.GetComponent<Map>()!.TPpoint.position;
+        Assert.Equal(at, Bean.transform.position);
+        Assert.Equal(PlayerState.Idle, Bean.nowState);
     }
 
     [Theory]

@@ -38,6 +38,8 @@ public sealed class DamagedInstallWindowTests : IDisposable
     [InlineData("font cut short", "font: ")]
     [InlineData("picture not a picture", "texture 'coin' could not be loaded")]
     [InlineData("sound missing", "content file \"My/Sounds/click\" is missing")]
+    [InlineData("sound with a negative data size", "content file \"My/Sounds/click\" is missing or unreadable")]
+    [InlineData("font mapping every code point", "maps more than 8192 characters")]
     public void A_damaged_install_draws_its_menu_with_one_line_per_damage(string damage, string line)
     {
         string program = CopyProgram();
@@ -48,6 +50,13 @@ public sealed class DamagedInstallWindowTests : IDisposable
             case "font cut short": File.WriteAllBytes(At(Font), File.ReadAllBytes(At(Font))[..3000]); break;
             case "picture not a picture": File.WriteAllText(At("content/Resources/My/UI/coin.png"), "not a picture"); break;
             case "sound missing": File.Delete(At("content/Resources/My/Sounds/click.wav")); break;
+            case "sound with a negative data size":
+                var wav = File.ReadAllBytes(At("content/Resources/My/Sounds/click.wav"));
+                int data = wav.AsSpan().IndexOf("data"u8);
+                BitConverter.GetBytes(-2).CopyTo(wav, data + 4);
+                File.WriteAllBytes(At("content/Resources/My/Sounds/click.wav"), wav);
+                break;
+            case "font mapping every code point": File.WriteAllBytes(At(Font), FontCoverageTests.MappingEveryCodepoint(File.ReadAllBytes(At(Font)))); break;
         }
         Directory.CreateDirectory(dir["data"]);
         File.WriteAllText(Path.Combine(dir["data"], "settings.json"), """{"coinNum":1500}""");

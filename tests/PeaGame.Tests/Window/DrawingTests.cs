@@ -120,7 +120,7 @@ public sealed class DrawingTests
     public void Drawing_a_scene_with_every_kind_of_thing_allocates_nothing_frame_to_frame()
     {
         using var dir = new TempDir();
-        var run = DesktopProcess.Run(["--test-scene", "boxes-overlay", "--frames", "200", "--no-vsync", "--data-dir", dir["data"]], window: true);
+        var run = DesktopProcess.Run(["--verbose", "--test-scene", "boxes-overlay", "--frames", "200", "--no-vsync", "--data-dir", dir["data"]], window: true);
         Assert.True(run.ExitCode == 0, run.Stderr);
         var m = System.Text.RegularExpressions.Regex.Match(run.Stderr, @"(\d+) bytes allocated per frame after \d+ \((\d+) in the game's frame");
         Assert.True(m.Success, run.Stderr);

@@ -19,7 +19,7 @@ public sealed class SoundTests
         Directory.CreateDirectory(home);
         if (device) File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
         var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = null };
-        var run = DesktopProcess.Run(["--test-scene", "sound", "--data-dir", dir["data"], "--frames", "600"], window: true, environment: env);
+        var run = DesktopProcess.Run(["--verbose", "--test-scene", "sound", "--data-dir", dir["data"], "--frames", "600"], window: true, environment: env);
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.DoesNotContain("[error]", run.Stderr);
         Assert.Equal(!device, run.Stderr.Contains("audio: no sound device; the game runs silently"));
