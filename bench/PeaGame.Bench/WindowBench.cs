@@ -13,6 +13,9 @@ public static class WindowBench
 {
     const int Width = 1280, Height = 720;
     const double MenuBudgetMs = 1500, LevelBudgetMs = 300, FpsBudget = 120;
+    /// <summary>The game against the plain replay of its own frame, drawn alternately in the same window.</summary>
+    const double ReplayRatioBudget = 0.95;
+    const string ReplayBlocksNote = "three";
 
     public static int Run(string[] args)
     {
@@ -61,8 +64,17 @@ public static class WindowBench
             // Sorted descending in fps terms: the 95th percentile frame time is the rate 95% of frames reach.
             Array.Sort(frames);
             double median = BenchTable.Percentile(frames, 0.5), p95 = BenchTable.Percentile(frames, 0.95), max = frames[^1];
+            // The absolute rate depends on what else the machine runs; the verdict is the ratio to the replay.
             table.Add(new BenchRow($"window fps, {map}", "fps", 1000 / median, 1000 / p95, 1000 / max,
-                FormattableString.Invariant($">= {FpsBudget} (mean {fps:0})"), fps >= FpsBudget));
+                FormattableString.Invariant($"(>= {FpsBudget} on an idle machine; mean {fps:0})"), null));
+            if (maps.replayMs.TryGetValue(map, out var replay) && replay.Length > 0 && replay.Sum() > 0)
+            {
+                double replayFps = replay.Length * 1000.0 / replay.Sum();
+                Array.Sort(replay);
+                table.Add(new BenchRow($"  replay of its frame, {map}", "fps", 1000 / BenchTable.Percentile(replay, 0.5), 1000 / BenchTable.Percentile(replay, 0.95), 1000 / replay[^1],
+                    FormattableString.Invariant($"(mean {replayFps:0})"), null));
+                table.AddSingle($"  game / replay, {map}", "ratio", fps / replayFps, FormattableString.Invariant($">= {ReplayRatioBudget}"), fps / replayFps >= ReplayRatioBudget);
+            }
             table.AddSamples($"  CPU per frame, {map}", "ms", maps.cpuMs[map], "", null);
         }
         // Where the busiest map's frame goes on the main thread.
@@ -71,6 +83,7 @@ public static class WindowBench
                 table.AddSamples($"  {busiest}: {label}", "ms", values, "", null);
         table.Note($"window: {Width}x{Height}, vsync off, {framesPerMap} frames a map (after 30 to settle), player standing at each map's arrival point; busiest: {busiest} ({lowest:0} fps)");
         table.Note("window fps columns: the rate at the median frame time, at the 95th percentile frame time (slow frames), at the slowest frame");
+        table.Note($"replay: one frame of each map taken down as drawing calls and drawn again with the library's plain calls, no game step; {framesPerMap} replays in {ReplayBlocksNote} blocks alternating with the game's frames");
         table.Note($"start-up: the first run of {startRuns + 1} is left out (disk cache); the loading minimum is the screen's 2 s plus its extra wait");
         return 0;
     }
@@ -78,7 +91,7 @@ public static class WindowBench
     sealed class Report
     {
         public double menuDrawnMs, levelReadyMs, loadingMinimumMs;
-        public readonly Dictionary<string, double[]> frameMs = new(), cpuMs = new();
+        public readonly Dictionary<string, double[]> frameMs = new(), cpuMs = new(), replayMs = new();
         /// <summary>Per kind of figure (tick_ms, draw_ms, present_ms), per map.</summary>
         public readonly Dictionary<string, Dictionary<string, double[]>> stages = new();
     }
@@ -133,6 +146,7 @@ public static class WindowBench
                     {
                         case "frame_ms": r.frameMs[f[1]] = values; break;
                         case "cpu_ms": r.cpuMs[f[1]] = values; break;
+                        case "replay_ms": r.replayMs[f[1]] = values; break;
                         default:
                             if (!r.stages.TryGetValue(f[3], out var byMap)) r.stages[f[3]] = byMap = new();
                             byMap[f[1]] = values;

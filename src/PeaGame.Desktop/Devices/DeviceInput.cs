@@ -27,11 +27,22 @@ public sealed class DeviceInput
     readonly int[] newIds = new int[MaxTouches];
     readonly Vector2[] newPositions = new Vector2[MaxTouches];
 
+    RawButtonWatcher? rawButtons;
+    bool rawButtonsTried;
+    int rawPresses, rawReleases;
+
     public void Poll(World world, InputScript? script = null)
     {
         var input = world.input;
         int height = world.screenHeight;
         keysPolled = false;
+        if (!rawButtonsTried)
+        {
+            rawButtonsTried = true;
+            rawButtons = RawButtonWatcher.TryStart();
+        }
+        // Read every frame, so that presses made while another window had the focus never count here.
+        (rawPresses, rawReleases) = rawButtons?.Drain() ?? (0, 0);
         bool nowFocused = IsWindowFocused();
         input.windowFocused = nowFocused;
         if (!nowFocused)
@@ -123,7 +134,9 @@ public sealed class DeviceInput
             if (held && !pressed) held = false;
             else ignoreHeldButton = false;
         }
-        if ((pressed || held) && !mouseDown)
+        // Pressed and released between two frames: the library saw neither, the server's queue saw both.
+        bool quickClick = !pressed && !held && !mouseDown && !ignoreHeldButton && rawPresses > 0 && rawReleases > 0 && IsCursorOnScreen();
+        if ((pressed || held || quickClick) && !mouseDown)
         {
             input.Pointer(MousePointerId, PointerPhase.Down, pos);
             mouseDown = true;

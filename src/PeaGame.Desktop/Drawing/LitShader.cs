@@ -160,6 +160,7 @@ public sealed class LitShader : IDisposable
     /// <summary>Sets the light for a camera's pass; the direction is the way the light travels, in drawing space.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 skyAmbient, Vector3 groundAmbient, float fill)
     {
+        FrameCapture.Active?.Light(this, direction, color, skyAmbient, groundAmbient, fill);
         SetShaderValue(shader, fillLoc, fill, ShaderUniformDataType.Float);
         SetShaderValue(shader, lightDirLoc, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
         SetShaderValue(shader, lightColorLoc, color, ShaderUniformDataType.Vec3);
@@ -172,6 +173,7 @@ public sealed class LitShader : IDisposable
     /// the sky's colour at <paramref name="fogEnd"/>; an end not beyond the start means no haze.</summary>
     public void SetView(Vector3 eye, in SkyLook sky, float fogStart, float fogEnd)
     {
+        FrameCapture.Active?.View(this, eye, sky, fogStart, fogEnd);
         SetShaderValue(shader, viewPosLoc, eye, ShaderUniformDataType.Vec3);
         SetShaderValue(shader, fogLoc, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
         SetShaderValue(shader, zenithLoc, sky.zenith, ShaderUniformDataType.Vec3);
@@ -181,6 +183,7 @@ public sealed class LitShader : IDisposable
 
     public void SetSurface(bool unlit, Vector3 emission, float patternScale = 0f, Vector2 patternDrift = default, float gloss = 0f, float rim = 0f)
     {
+        FrameCapture.Active?.Surface(this, unlit, emission, patternScale, patternDrift, gloss, rim);
         Set(unlitLoc, unlit ? 1f : 0f, ref lastUnlit);
         Set(patternScaleLoc, patternScale, ref lastPatternScale);
         Set(glossLoc, gloss, ref lastGloss);

@@ -128,6 +128,7 @@ public sealed unsafe class SceneDrawer : IDisposable
             for (int i = 0; i < opaque.Count; i++) DrawRenderer(opaque[i], 1f);
 
             RL.Rlgl.DisableDepthMask();
+            FrameCapture.Active?.State(depthTest: true, depthWrites: false, culling: true);
             for (int i = 0; i < shadowCasters.Count; i++) DrawShadow(shadowCasters[i]);
             for (int i = 0; i < transparent.Count; i++)
             {
@@ -183,6 +184,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         RL.Rlgl.DisableDepthTest();
         RL.Rlgl.DisableDepthMask();
         RL.Rlgl.DisableBackfaceCulling();
+        FrameCapture.Active?.State(depthTest: false, depthWrites: false, culling: false);
         drawer.Begin(skyShader.shader);
         try
         {
@@ -197,6 +199,7 @@ public sealed unsafe class SceneDrawer : IDisposable
             RL.Rlgl.EnableBackfaceCulling();
             RL.Rlgl.EnableDepthMask();
             RL.Rlgl.EnableDepthTest();
+            FrameCapture.Active?.State(depthTest: true, depthWrites: true, culling: true);
         }
     }
 

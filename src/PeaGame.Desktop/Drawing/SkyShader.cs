@@ -66,6 +66,7 @@ public sealed class SkyShader : IDisposable
 
     public void Set(in SkyLook sky, float coverage, Vector2 drift)
     {
+        FrameCapture.Active?.Sky(this, sky, coverage, drift);
         SetShaderValue(shader, zenithLoc, sky.zenith, ShaderUniformDataType.Vec3);
         SetShaderValue(shader, horizonLoc, sky.horizon, ShaderUniformDataType.Vec3);
         SetShaderValue(shader, belowLoc, sky.below, ShaderUniformDataType.Vec3);

@@ -137,6 +137,11 @@ public sealed class WindowHost : IDisposable
             devices.Poll(world, script);
             HandleWindowKeys();
             if (ApplyWindowChoices()) UpdateScreenSize();
+            if (bench != null && bench.ReplayFrame)
+            {
+                ReplayCapturedFrame(bench);
+                continue;
+            }
             long beforeTick = GC.GetAllocatedBytesForCurrentThread();
             bench?.Mark(BenchRecorder.Stage.Tick);
             world.Tick(automated ? HeadlessRun.StepSeconds : GetFrameTime());
@@ -146,6 +151,7 @@ public sealed class WindowHost : IDisposable
 
             bench?.Mark(BenchRecorder.Stage.Draw);
             BeginDrawing();
+            bench?.BeforeDraw();
             DrawFrameGuarded();
             bool shot = options.ScreenshotFile != null && frame == lastFrame;
             bool saved = !shot || SaveScreenshot(options.ScreenshotFile!);
@@ -164,6 +170,18 @@ public sealed class WindowHost : IDisposable
             world.log.Info($"window: {frame} frames at {GetScreenWidth()}x{GetScreenHeight()}, {fps:0.0} fps, {bytes} bytes allocated per frame after {WarmUpFrames} ({gameAllocated / measured} in the game's frame, the rest in the host)");
         }
         return world.quitRequested ? world.quitCode : 0;
+    }
+
+    /// <summary>The bench's comparison frame: the captured picture drawn again, with no game step.</summary>
+    void ReplayCapturedFrame(BenchRecorder recorder)
+    {
+        recorder.Mark(BenchRecorder.Stage.Tick);
+        recorder.Mark(BenchRecorder.Stage.Draw);
+        BeginDrawing();
+        recorder.Replay();
+        recorder.Mark(BenchRecorder.Stage.Present);
+        EndDrawing();
+        recorder.FrameDrawn(world);
     }
 
     void UpdateScreenSize()
@@ -231,12 +249,24 @@ public sealed class WindowHost : IDisposable
         scene!.Collect(world);
         canvases!.BeginFrame(world);
         var cams = scene.Cameras;
-        if (cams.Count == 0) ClearBackground(RL.Color.Black);
+        if (cams.Count == 0)
+        {
+            ClearBackground(RL.Color.Black);
+            FrameCapture.Active?.Clear(RL.Color.Black);
+        }
         for (int i = 0; i < cams.Count; i++)
         {
             var cam = cams[i];
-            if (cam.clearFlags == CameraClearFlags.SolidColor) ClearBackground(ColorConvert.ToBytes(cam.backgroundColor, 1f));
-            else DepthClear.Clear();
+            if (cam.clearFlags == CameraClearFlags.SolidColor)
+            {
+                ClearBackground(ColorConvert.ToBytes(cam.backgroundColor, 1f));
+                FrameCapture.Active?.Clear(ColorConvert.ToBytes(cam.backgroundColor, 1f));
+            }
+            else
+            {
+                DepthClear.Clear();
+                FrameCapture.Active?.ClearDepth();
+            }
             if (cam.drawsWorld) scene.DrawWorld(cam, world.screenWidth, world.screenHeight);
             canvases.DrawCanvasesOf(cam);
         }
