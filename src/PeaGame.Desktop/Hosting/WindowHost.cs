@@ -204,10 +204,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>F11 and Alt+Enter, read from the poll's queue of presses so that a quick tap is not missed.</summary>
     void HandleWindowKeys()
     {
-        // A quick Alt+Enter can be over, Alt included, before the frame polls: the queue still has both presses.
-        bool alt = IsKeyDown(RL.KeyboardKey.LeftAlt) || IsKeyDown(RL.KeyboardKey.RightAlt)
-            || devices.WasPressed(RL.KeyboardKey.LeftAlt) || devices.WasPressed(RL.KeyboardKey.RightAlt);
-        if (devices.WasPressed(RL.KeyboardKey.F11) || (alt && devices.WasPressed(RL.KeyboardKey.Enter)))
+        if (devices.WasPressed(RL.KeyboardKey.F11) || (devices.AltHeld && devices.WasPressed(RL.KeyboardKey.Enter)))
             world.window.fullscreen = !IsWindowFullscreenMode();
     }
 
