@@ -97,6 +97,7 @@ public sealed partial class World : IDisposable
         time.realtimeSinceStartupAsDouble += unscaledDelta;
         time.deltaTime = raw * time.timeScale;
 
+        input.ApplyQueued();
         RunStarts();
         ui.ProcessInput();
         RunStarts();

@@ -17,7 +17,7 @@ public sealed class Autopilot : GameComponent
     /// <summary>In a window, hints stay up this long before the autopilot confirms them, so a watcher can read them.</summary>
     const float ReadingTime = 2f;
 
-    AutopilotHands hands = null!;
+    IAutopilotHands hands = null!;
     AutopilotControls controls = null!;
     AutopilotRunner runner = null!;
     readonly HashSet<MapType> done = new();
@@ -55,8 +55,16 @@ public sealed class Autopilot : GameComponent
 
     protected override void Awake()
     {
-        hands = new AutopilotHands(World.Current.input);
+        UseDevice(AutopilotDevice.Pointer);
+    }
+
+    /// <summary>Plays with fingers on the screen (as --autoplay does), or with the keyboard or a gamepad alone.</summary>
+    public void UseDevice(AutopilotDevice device)
+    {
+        var input = World.Current.input;
+        hands = device == AutopilotDevice.Pointer ? new AutopilotHands(input) : new DeviceHands(input, device == AutopilotDevice.Gamepad);
         controls = new AutopilotControls(hands);
+        controls.UseLimits(Limits);
         runner = new AutopilotRunner(controls);
     }
 
@@ -66,6 +74,8 @@ public sealed class Autopilot : GameComponent
         Limits = limits;
         controls.UseLimits(limits);
     }
+
+    bool goingHome;
 
     protected override void Update()
     {
@@ -84,10 +94,10 @@ public sealed class Autopilot : GameComponent
         }
     }
 
-    void PressOnce(Component? button)
+    void PressOnce(Button? button)
     {
         if (buttonWait > 0f) return;
-        if (AutopilotScreen.TapElement(hands, button)) buttonWait = ButtonPatience;
+        if (hands.Press(button)) buttonWait = ButtonPatience;
     }
 
     void Play(ControllerPanel panel, GameManager gm)
@@ -97,6 +107,16 @@ public sealed class Autopilot : GameComponent
         if (panel == null || player == null || level == null) return;
         controls.Bind(panel, player, Time.frameCount);
         if (AnswerNotices(panel)) return;
+        if (goingHome)
+        {
+            controls.Stop();
+            if (hands.GoHome(panel))
+            {
+                goingHome = false;
+                Log.Info("autopilot: back to the hub");
+            }
+            return;
+        }
         NoteMap(level.nowMap);
         // Walking through the last door of a route ends it, even though the next frame already finds the player elsewhere.
         var last = runner.Route;
@@ -128,7 +148,7 @@ public sealed class Autopilot : GameComponent
             if (buttonWait > 0f) return true;
             // Revive in place (a rewarded video); when no video is granted, take the free way back to the hub.
             var button = deathTaps == 0 ? panel.deathHintConfrimBtn : panel.deathHintCancelBtn;
-            if (AutopilotScreen.TapElement(hands, button))
+            if (hands.Press(button))
             {
                 buttonWait = ButtonPatience * 2f;
                 if (deathTaps == 0)
@@ -158,7 +178,7 @@ public sealed class Autopilot : GameComponent
             hintShownFor += Time.unscaledDeltaTime;
             if (buttonWait > 0f || (!World.Current.launch.Headless && hintShownFor < ReadingTime)) return true;
             var button = hint.finalConfrim != null && hint.finalConfrim.gameObject.activeInHierarchy ? hint.finalConfrim : hint.confrimBtn;
-            if (AutopilotScreen.TapElement(hands, button)) buttonWait = ButtonPatience;
+            if (hands.Press(button)) buttonWait = ButtonPatience;
             return true;
         }
         hintShownFor = 0f;
@@ -167,7 +187,7 @@ public sealed class Autopilot : GameComponent
             controls.Stop();
             if (buttonWait > 0f) return true;
             Log.Error("autopilot: walked into a locked door; closing the notice and starting the route again");
-            if (AutopilotScreen.TapElement(hands, panel.lockHintCloseBtn)) buttonWait = ButtonPatience;
+            if (hands.Press(panel.lockHintCloseBtn)) buttonWait = ButtonPatience;
             runner.Clear();
             return true;
         }
@@ -255,8 +275,9 @@ public sealed class Autopilot : GameComponent
     void GiveUpRoute(ControllerPanel panel)
     {
         routeRestarts++;
-        if (panel.resetBtn != null && AutopilotScreen.TapElement(hands, panel.resetBtn)) Log.Info("autopilot: back to the hub");
         runner.Clear();
+        goingHome = !hands.GoHome(panel);
+        if (!goingHome) Log.Info("autopilot: back to the hub");
     }
 
     void Finish(bool success, string why)

@@ -12,7 +12,7 @@ public sealed class AutopilotControls
     /// <summary>Camera turn per frame, in pixels of look drag, per degree of heading error (capped at 10 px).</summary>
     const float LookGain = 0.25f;
 
-    readonly AutopilotHands hands;
+    readonly IAutopilotHands hands;
     ControllerPanel? panel;
     Player? player;
     Vector2 stickBase, lookPoint;
@@ -33,7 +33,7 @@ public sealed class AutopilotControls
     /// far the stick goes), or let go when <see cref="walk"/> is false.</summary>
     readonly record struct Intent(float at, bool walk, Vector2 dir);
 
-    public AutopilotControls(AutopilotHands hands) => this.hands = hands;
+    public AutopilotControls(IAutopilotHands hands) => this.hands = hands;
 
     /// <summary>True while the controls play with a person's limits.</summary>
     public bool Human => limits != null;
@@ -143,11 +143,7 @@ public sealed class AutopilotControls
         TapJump();
     }
 
-    bool TapJump()
-    {
-        var jump = panel != null ? AutopilotScreen.JumpButton(panel) : null;
-        return jump != null && AutopilotScreen.TapElement(hands, jump);
-    }
+    bool TapJump() => panel != null && hands.Jump(panel);
 
     /// <summary>
     /// With human limits: queues what the thumbs were told last frame and carries out what is due, a reaction time

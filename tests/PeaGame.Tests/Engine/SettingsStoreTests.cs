@@ -342,6 +342,23 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(new[] { SettingsStore.FileName }, StoreFiles());
     }
 
+    [Fact]
+    public void A_pipe_in_place_of_the_settings_file_is_refused_at_once_and_left_alone()
+    {
+        using (var mkfifo = Process.Start("mkfifo", new[] { FilePath })!)
+        {
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        var sw = Stopwatch.StartNew();
+        var (store, log) = Open();
+        store.SetInt("coinNum", 3);
+        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(1), $"took {sw.Elapsed}");
+        Assert.Equal(SettingsWarning.FileUnreadable, store.Warning);
+        Assert.Contains(log.Errors, e => e.Contains("not a regular file"));
+        Assert.Equal(FileKindOf.Other, FileKind.Of(FilePath));
+    }
+
     [RestrictedRootFact]
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void A_damaged_file_that_cannot_be_moved_aside_is_never_written_over()
@@ -445,6 +462,8 @@ public sealed class SettingsStoreTests : IDisposable
             var (store, log) = Open();
             Assert.Empty(log.Errors);
             Assert.Empty(Backups());
+            // What a killed writer left half-written is gone once the next copy starts.
+            Assert.DoesNotContain(StoreFiles(), n => n.Contains(".tmp"));
             int counter = store.GetInt(SettingsWriter.CounterKey, 0);
             Assert.InRange(counter, Math.Max(previous, lastAcknowledged), lastAcknowledged + 1);
             if (counter > 0)

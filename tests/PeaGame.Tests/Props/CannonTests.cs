@@ -90,6 +90,24 @@ public class CannonTests : IDisposable
     }
 
     [Fact]
+    public void A_cannon_made_before_its_pool_still_fires_in_its_first_frame()
+    {
+        ObjectPool pool = null!;
+        using var host = Create(_ =>
+        {
+            // The cannon's first-frame step runs before the pool's, so its shot asks an unfilled pool.
+            Cannon(0f, 1f, 1f);
+            pool = Pool((ShellKind, ShellTemplate(100f), 3));
+        });
+        host.Step();
+        Assert.Equal(1, ShellsOut(pool, 3));
+        host.StepSeconds(1.01f);
+        Assert.Equal(2, ShellsOut(pool, 3));
+        Assert.Empty(host.Log.Errors);
+        Assert.DoesNotContain(host.Log.Infos, l => l.Contains("does not exist"));
+    }
+
+    [Fact]
     public void A_shell_leaves_along_the_cannon_forward_axis_and_comes_back_after_its_lifetime()
     {
         ObjectPool pool = null!;

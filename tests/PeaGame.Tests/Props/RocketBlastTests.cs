@@ -173,7 +173,8 @@ public class RocketBlastTests
             player = Stage.Player(new Vector3(60, 0, 0));
         }, dev);
         host.world.physics.gravity = Vector3.Zero;
-        host.Step();
+        host.Step(3);
+        Assert.Equal(RocketState.待机, r.nowState);
         host.PressKey(Key.I);
         host.Step();
         Assert.Equal(after, r.nowState);
@@ -187,7 +188,11 @@ public class RocketBlastTests
         using var host = Create(_ => r = PlaceRocket(Vector3.Zero), dev: true);
         host.world.physics.gravity = Vector3.Zero;
         host.Step();
-        var up = r.rocketMode!.up;
+        var forward = r.rocketMode!.forward;
+        // Without the key the model stays as it is.
+        host.Step(3);
+        AssertNear(forward, r.rocketMode.forward, 1e-4f);
+        var up = r.rocketMode.up;
         host.PressKey(Key.O);
         host.Step();
         AssertNear(up, r.rocketMode.forward, 1e-3f);

@@ -97,4 +97,29 @@ public sealed class DeviceInputTests
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Equal(["down -1 400 400", "drag -1 500 350", "up -1 500 350", "wheel 1", "right drag 60 20 held True", "key Space"], ProbeLines(run));
     }
+
+    // Forty clicks of 5 ms: many fall wholly between two frames.
+    const string QuickClicks = """
+        $GAME --verbose --data-dir "$DATA" --test-scene input --size 800x600 &
+        pid=$!
+        win=$(xdotool search --sync --name PeaGame | head -1)
+        for i in $(seq 200); do grep -q 'probe: ready' "$DATA/game.log" 2>/dev/null && break; sleep 0.05; done
+        xdotool mousemove --window "$win" 400 300; sleep 0.2
+        for i in $(seq 40); do xdotool mousedown 1 sleep 0.005 mouseup 1; sleep 0.05; done
+        sleep 0.3
+        xdotool keydown q; sleep 0.1; xdotool keyup q
+        for i in $(seq 100); do kill -0 $pid 2>/dev/null || break; sleep 0.05; done
+        kill $pid 2>/dev/null
+        wait $pid
+        """;
+
+    [WindowFact(DrivesWithXdotool = true)]
+    public void A_click_pressed_and_released_within_one_frame_still_reaches_the_game()
+    {
+        using var dir = new TempDir();
+        var run = DesktopProcess.RunOnVirtualScreen($"DATA='{dir["data"]}'\n" + QuickClicks);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var lines = ProbeLines(run);
+        Assert.Equal(Enumerable.Repeat(new[] { "down -1 400 300", "up -1 400 300" }, 40).SelectMany(l => l), lines);
+    }
 }
