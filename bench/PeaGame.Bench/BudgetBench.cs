@@ -9,6 +9,7 @@ public static class BudgetBench
         int code = LevelBench.Measure(table, Program.IntOption(args, "--frames", 5 * 60 * 60));
         if (code == 0 && !args.Contains("--headless-only"))
             code = WindowBench.Measure(table, Program.IntOption(args, "--runs", 5), Program.IntOption(args, "--map-frames", 600), !args.Contains("--no-build"));
+        if (code == 0 && !args.Contains("--headless-only")) code = WindowBench.MeasureCrowd(table, Program.IntOption(args, "--crowd-frames", 600), build: false);
         var physics = PhysicsBench.Measure(Program.IntOption(args, "--steps", 3000));
         table.AddSingle("physics micro: step, median", "us", physics.MedianMicros, "", null);
         table.AddSingle("physics micro: step, p90", "us", physics.P90Micros, "", null);

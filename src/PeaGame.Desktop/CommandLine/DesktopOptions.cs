@@ -21,6 +21,8 @@ public sealed class DesktopOptions
     public bool Dev;
     public bool Autoplay;
     public bool VSync = true;
+    /// <summary>--render-scale for this run (not stored): a fixed share of the window, or automatic; null keeps the stored choice.</summary>
+    public float? RenderScale;
     /// <summary>A scene of the desktop's own test scenes to start in, instead of the game's first scene.</summary>
     public string? TestScene;
     /// <summary>A scene of the game's to start in, skipping its start hooks (development).</summary>

@@ -18,6 +18,8 @@ public static class OptionParser
         "  --size WxH          window size in pixels for this run (default: the last size, else 1280x720)\n" +
         "  --fullscreen        start in full screen (F11 or Alt+Enter toggles it)\n" +
         "  --no-vsync          draw as fast as possible\n" +
+        "  --render-scale S    draw the world at auto, 100, 75 or 50 % of the window for this run (the menus stay sharp;\n" +
+        "                      default: the settings' choice, else auto, which keeps up with the display)\n" +
         "  --autoplay          the game plays itself\n" +
         "  --verbose           print every log line on the terminal, not only warnings and errors\n" +
         "  --data-dir DIR      folder of the settings and the log (default: %APPDATA%\\PeaGame on Windows,\n" +
@@ -46,6 +48,20 @@ public static class OptionParser
     public const int MinSide = 64;
     public const int MaxFrames = 10_000_000;
 
+    /// <summary>"auto", or a percentage (or fraction) among the fixed choices.</summary>
+    static float ParseRenderScale(string value)
+    {
+        if (value == "auto") return PeaGame.Engine.WindowChoices.AutomaticRenderScale;
+        string number = value.EndsWith('%') ? value[..^1] : value;
+        if (float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
+        {
+            float scale = f > 1f ? f / 100f : f;
+            foreach (var s in PeaGame.Engine.WindowChoices.RenderScales)
+                if (MathF.Abs(s - scale) < 1e-3f) return s;
+        }
+        throw new UsageException($"--render-scale takes auto, 100, 75 or 50, not '{value}'");
+    }
+
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();
@@ -58,6 +74,7 @@ public static class OptionParser
                 case "--version": o.ShowVersion = true; break;
                 case "--data-dir": o.DataDir = NonEmpty(a, Value(args, ref i)); break;
                 case "--size": (o.Width, o.Height) = ParseSize(Value(args, ref i)); break;
+                case "--render-scale": o.RenderScale = ParseRenderScale(Value(args, ref i)); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--channel": o.Channel = NonEmpty(a, Value(args, ref i)); break;
                 case "--screenshot": o.ScreenshotFile = NonEmpty(a, Value(args, ref i)); break;

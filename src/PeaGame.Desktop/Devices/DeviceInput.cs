@@ -84,6 +84,21 @@ public sealed class DeviceInput
     readonly bool[] queuedPress = new bool[512];
     bool keysPolled;
 
+    /// <summary>True when Alt was down at any point since the last poll: held, tapped inside the frame, or let go
+    /// in it (a quick Alt+Enter may split, Alt down in one frame and Enter with both releases in the next).</summary>
+    public bool AltHeld => keysPolled && altThisFrame;
+
+    bool altThisFrame;
+
+    bool AltInThisFrame()
+    {
+        foreach (var k in AltKeys)
+            if (IsKeyDown(k) || IsKeyReleased(k) || queuedPress[(int)k]) return true;
+        return false;
+    }
+
+    static readonly RL.KeyboardKey[] AltKeys = [RL.KeyboardKey.LeftAlt, RL.KeyboardKey.RightAlt];
+
     /// <summary>True when the key went down in this frame's poll, however briefly: a tap that was pressed and
     /// released between two frames is only in the queue of presses, which the poll has read.</summary>
     public bool WasPressed(RL.KeyboardKey key) =>
@@ -99,8 +114,7 @@ public sealed class DeviceInput
         var keys = KeyMap.Keys;
         var lib = KeyMap.LibraryKeys;
         // Alt+Enter belongs to the window (full screen): its Enter must not also press the focused button.
-        bool alt = IsKeyDown(RL.KeyboardKey.LeftAlt) || IsKeyDown(RL.KeyboardKey.RightAlt)
-            || queuedPress[(int)RL.KeyboardKey.LeftAlt] || queuedPress[(int)RL.KeyboardKey.RightAlt];
+        bool alt = altThisFrame = AltInThisFrame();
         for (int i = 0; i < keys.Length; i++)
         {
             if (lib[i] == RL.KeyboardKey.Null) continue;

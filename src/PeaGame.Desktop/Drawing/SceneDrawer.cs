@@ -27,6 +27,15 @@ public sealed unsafe class SceneDrawer : IDisposable
 
     readonly List<Camera> cameras = new();
     readonly List<MeshRenderer> opaque = new();
+    /// <summary>The opaque renderers with their distance from the eye, nearest first: what is in front fills the
+    /// depth buffer first and the pixels behind it are not shaded.</summary>
+    readonly List<(float distance, MeshRenderer renderer)> opaqueByDistance = new();
+    static readonly Comparison<(float distance, MeshRenderer renderer)> NearestFirst = static (a, b) => a.distance.CompareTo(b.distance);
+    /// <summary>A sphere whose radius covers fewer pixels than this is drawn with the coarse sphere.</summary>
+    const float CoarseSphereBelowPixels = 24f;
+    Vector3 eyePosition;
+    /// <summary>Pixels per unit of size at one unit of distance, for this pass's camera and target.</summary>
+    float pixelsPerUnit;
     readonly List<MeshRenderer> shadowCasters = new();
     readonly List<(float distance, MeshRenderer renderer)> transparent = new();
     readonly List<ParticleSystem> particles = new();
@@ -125,7 +134,10 @@ public sealed unsafe class SceneDrawer : IDisposable
             culling.Set(cam, width / (float)Math.Max(1, height), fogEnd);
             drawer.Begin(material.Shader);
 
-            for (int i = 0; i < opaque.Count; i++) DrawRenderer(opaque[i], 1f);
+            eyePosition = eye;
+            pixelsPerUnit = height / (2f * MathF.Tan(cam.fieldOfView * MathUtil.Deg2Rad / 2f));
+            SortOpaqueNearestFirst(eye);
+            for (int i = 0; i < opaqueByDistance.Count; i++) DrawRenderer(opaqueByDistance[i].renderer, 1f);
 
             RL.Rlgl.DisableDepthMask();
             FrameCapture.Active?.State(depthTest: true, depthWrites: false, culling: true);
@@ -147,6 +159,14 @@ public sealed unsafe class SceneDrawer : IDisposable
             RL.Rlgl.EnableDepthMask();
             EndMode3D();
         }
+    }
+
+    void SortOpaqueNearestFirst(Vector3 eye)
+    {
+        opaqueByDistance.Clear();
+        for (int i = 0; i < opaque.Count; i++)
+            opaqueByDistance.Add((Vector3.DistanceSquared(opaque[i].transform.position, eye), opaque[i]));
+        opaqueByDistance.Sort(NearestFirst);
     }
 
     void SetLight()
@@ -207,7 +227,9 @@ public sealed unsafe class SceneDrawer : IDisposable
     void DrawRenderer(MeshRenderer r, float alphaOverride)
     {
         var t = r.transform;
-        if (!culling.Sees(t.position, ViewCulling.RadiusOf(t, r.mesh))) return;
+        var centre = t.position;
+        float radius = ViewCulling.RadiusOf(t, r.mesh);
+        if (!culling.Sees(centre, radius)) return;
         var m = r.sharedMaterial;
         var color = m?.color ?? Color.white;
         float alpha = alphaOverride < 0 ? color.a : alphaOverride;
@@ -215,7 +237,8 @@ public sealed unsafe class SceneDrawer : IDisposable
         var world = t.localToWorldMatrix;
         if (m == null) shader.SetSurface(false, Vector3.Zero);
         else SetSurfaceOf(m);
-        DrawParts(r.mesh, world, ColorConvert.ToBytes(color, alpha), textures.Get(m?.mainTexture), m == null ? 0 : patterns.Of(m.surface).Id);
+        bool coarse = r.mesh == MeshKind.Sphere && radius * pixelsPerUnit < CoarseSphereBelowPixels * Vector3.Distance(centre, eyePosition);
+        DrawParts(r.mesh, world, ColorConvert.ToBytes(color, alpha), textures.Get(m?.mainTexture), m == null ? 0 : patterns.Of(m.surface).Id, coarse);
     }
 
     /// <summary>Tiles of each surface pattern per metre: grass and planks one tile per two metres, stones a little larger.</summary>
@@ -235,11 +258,11 @@ public sealed unsafe class SceneDrawer : IDisposable
         shader.SetSurface(m.unlit, ColorConvert.Rgb(m.emission), scale, drift, Math.Clamp(m.gloss, 0f, 1f), Math.Clamp(m.rim, 0f, 1f));
     }
 
-    void DrawParts(MeshKind kind, in Matrix4x4 engineWorld, RL.Color color, RL.Texture2D texture, uint pattern = 0)
+    void DrawParts(MeshKind kind, in Matrix4x4 engineWorld, RL.Color color, RL.Texture2D texture, uint pattern = 0, bool coarse = false)
     {
         bool mirrored = engineWorld.GetDeterminant() < 0;
         if (mirrored) RL.Rlgl.SetCullFace(0);
-        var parts = meshes.PartsOf(kind);
+        var parts = meshes.PartsOf(kind, coarse);
         for (int i = 0; i < parts.Length; i++)
             drawer.Draw(parts[i].mesh, Space.ModelMatrix(parts[i].offset * engineWorld), color, texture, pattern);
         if (mirrored) RL.Rlgl.SetCullFace(1);

@@ -26,6 +26,9 @@ public sealed class WindowHost : IDisposable
     RaylibAudioOutput? audio;
     readonly bool rememberSize;
     bool vsyncOn;
+    readonly RenderScale renderScale = new();
+    float shownRenderScale;
+    int refreshRate = 60;
     /// <summary>The smallest window the desktop layout stays readable in; a smaller --size lowers it for that run.</summary>
     public const int MinWidth = 800, MinHeight = 450;
     /// <summary>Frames left out of the reported rate and allocations (loading, first uploads).</summary>
@@ -76,6 +79,9 @@ public sealed class WindowHost : IDisposable
         if (options.Fullscreen || (prefs.fullscreen && options.Width == null)) ToggleFullscreenMode();
         world.window.fullscreen = IsWindowFullscreenMode();
         world.window.vsync = vsyncOn;
+        world.window.renderScale = shownRenderScale = options.RenderScale ?? prefs.renderScale;
+        int hz = GetMonitorRefreshRate(GetCurrentMonitor());
+        refreshRate = hz > 0 ? hz : 60;
         textures = new TextureCache(world.log);
         font = new GameFont(world.resources, world.log);
         patterns = new SurfacePatterns(world.resources, world.log);
@@ -167,7 +173,7 @@ public sealed class WindowHost : IDisposable
             int measured = frame - WarmUpFrames;
             double fps = measured / (clock.Elapsed.TotalSeconds - secondsAtWarmUp);
             long bytes = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / measured;
-            world.log.Info($"window: {frame} frames at {GetScreenWidth()}x{GetScreenHeight()}, {fps:0.0} fps, {bytes} bytes allocated per frame after {WarmUpFrames} ({gameAllocated / measured} in the game's frame, the rest in the host)");
+            world.log.Info($"window: {frame} frames at {GetScreenWidth()}x{GetScreenHeight()}, {fps:0.0} fps, {bytes} bytes allocated per frame after {WarmUpFrames} ({gameAllocated / measured} in the game's frame, the rest in the host), render scale {renderScale.Current:0.00} at the end");
         }
         return world.quitRequested ? world.quitCode : 0;
     }
@@ -198,10 +204,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>F11 and Alt+Enter, read from the poll's queue of presses so that a quick tap is not missed.</summary>
     void HandleWindowKeys()
     {
-        // A quick Alt+Enter can be over, Alt included, before the frame polls: the queue still has both presses.
-        bool alt = IsKeyDown(RL.KeyboardKey.LeftAlt) || IsKeyDown(RL.KeyboardKey.RightAlt)
-            || devices.WasPressed(RL.KeyboardKey.LeftAlt) || devices.WasPressed(RL.KeyboardKey.RightAlt);
-        if (devices.WasPressed(RL.KeyboardKey.F11) || (alt && devices.WasPressed(RL.KeyboardKey.Enter)))
+        if (devices.WasPressed(RL.KeyboardKey.F11) || (devices.AltHeld && devices.WasPressed(RL.KeyboardKey.Enter)))
             world.window.fullscreen = !IsWindowFullscreenMode();
     }
 
@@ -226,6 +229,12 @@ public sealed class WindowHost : IDisposable
             else ClearWindowState(RL.ConfigFlags.VSyncHint);
             PaceFrames();
             prefs.vsync = vsyncOn;
+            prefs.Save(world.settings);
+        }
+        // A choice made in the settings is kept for the next start (one from the command line is for this run).
+        if (wanted.renderScale != shownRenderScale)
+        {
+            shownRenderScale = prefs.renderScale = wanted.renderScale;
             prefs.Save(world.settings);
         }
         return modeChanged;
@@ -257,23 +266,65 @@ public sealed class WindowHost : IDisposable
             ClearBackground(RL.Color.Black);
             FrameCapture.Active?.Clear(RL.Color.Black);
         }
-        for (int i = 0; i < cams.Count; i++)
+        int first = FirstSeenCamera(cams);
+        renderScale.BeginFrame(world.window.renderScale, GetFrameTime(), refreshRate, world.screenWidth, world.screenHeight);
+        if (renderScale.Active && DrawsWorldFrom(cams, first))
         {
-            var cam = cams[i];
-            if (cam.clearFlags == CameraClearFlags.SolidColor)
+            // The world at the render scale, then every camera's canvases at the window's own size.
+            renderScale.BeginWorld();
+            for (int i = first; i < cams.Count; i++)
             {
-                ClearBackground(ColorConvert.ToBytes(cam.backgroundColor, 1f));
-                FrameCapture.Active?.Clear(ColorConvert.ToBytes(cam.backgroundColor, 1f));
+                ClearFor(cams[i]);
+                if (cams[i].drawsWorld) scene.DrawWorld(cams[i], renderScale.Width, renderScale.Height);
             }
-            else
+            renderScale.EndWorld(world.screenWidth, world.screenHeight);
+            for (int i = first; i < cams.Count; i++) canvases.DrawCanvasesOf(cams[i]);
+        }
+        else
+        {
+            for (int i = first; i < cams.Count; i++)
             {
-                DepthClear.Clear();
-                FrameCapture.Active?.ClearDepth();
+                var cam = cams[i];
+                ClearFor(cam);
+                if (cam.drawsWorld) scene.DrawWorld(cam, world.screenWidth, world.screenHeight);
+                canvases.DrawCanvasesOf(cam);
             }
-            if (cam.drawsWorld) scene.DrawWorld(cam, world.screenWidth, world.screenHeight);
-            canvases.DrawCanvasesOf(cam);
         }
         canvases.DrawOverlays();
+    }
+
+    /// <summary>
+    /// A camera that clears to a colour hides whatever the cameras before it drew, their own clears included:
+    /// drawing starts at the last such camera (in the level the interface camera clears first, under the
+    /// player's camera, and its full clear would be paid for nothing).
+    /// </summary>
+    static int FirstSeenCamera(IReadOnlyList<Camera> cams)
+    {
+        for (int i = cams.Count - 1; i > 0; i--)
+            if (cams[i].clearFlags == CameraClearFlags.SolidColor) return i;
+        return 0;
+    }
+
+    static bool DrawsWorldFrom(IReadOnlyList<Camera> cams, int first)
+    {
+        for (int i = first; i < cams.Count; i++)
+            if (cams[i].drawsWorld) return true;
+        return false;
+    }
+
+    static void ClearFor(Camera cam)
+    {
+        if (cam.clearFlags == CameraClearFlags.SolidColor)
+        {
+            var color = ColorConvert.ToBytes(cam.backgroundColor, 1f);
+            ClearBackground(color);
+            FrameCapture.Active?.Clear(color);
+        }
+        else
+        {
+            DepthClear.Clear();
+            FrameCapture.Active?.ClearDepth();
+        }
     }
 
     bool SaveScreenshot(string file)
@@ -294,6 +345,7 @@ public sealed class WindowHost : IDisposable
         if (rememberSize && options.Frames == null) prefs.Save(world.settings);
         audio?.Dispose();
         world.audio.output = new SilentAudioOutput();
+        renderScale.Dispose();
         scene?.Dispose();
         patterns?.Dispose();
         canvases = null;

@@ -91,6 +91,8 @@ public sealed class FocusNavigator
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            // Only what lies that way (within about 76 degrees), not a button almost straight below for "right".
+            if (across > 4f * along) continue;
             // Straight ahead wins over nearer but far-off-line buttons.
             float score = along + 4f * across;
             if (score < bestScore)

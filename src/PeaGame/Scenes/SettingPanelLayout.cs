@@ -69,8 +69,9 @@ public static class SettingPanelLayout
 
         (rows.fullscreenBtn, rows.fullscreenText) = SwitchRow(card, refs, "Fullscreen", "fullscreen", ColumnX, Row(0));
         (rows.vsyncBtn, rows.vsyncText) = SwitchRow(card, refs, "Vsync", "vsync", ColumnX, Row(1));
-        rows.controlsBtn = UiKit.Button(card, "ControlsBtn", UiKit.Center, new Vector2(ColumnX, Row(2)), new Vector2(560, 96), UiKit.Purple, "controls", 42);
-        rows.quitBtn = UiKit.Button(card, "QuitBtn", UiKit.Center, new Vector2(ColumnX, Row(3)), new Vector2(560, 96), UiKit.Pink, "quit_game", 42);
+        (rows.renderScaleBtn, rows.renderScaleText) = ChoiceRow(card, "RenderScale", "render_scale", ColumnX, Row(2));
+        rows.controlsBtn = UiKit.Button(card, "ControlsBtn", UiKit.Center, new Vector2(ColumnX, Row(3)), new Vector2(560, 96), UiKit.Purple, "controls", 42);
+        rows.quitBtn = UiKit.Button(card, "QuitBtn", UiKit.Center, new Vector2(ColumnX, Row(4)), new Vector2(560, 96), UiKit.Pink, "quit_game", 42);
 
         CloseAndBack(card, panel, withBackToMenu, new Vector2(-DesktopHubButtonPosition.X, DesktopHubButtonPosition.Y));
         (rows.controlsPage, rows.controlsCloseBtn) = ControlsPageLayout.Build(root.transform);
@@ -93,6 +94,15 @@ public static class SettingPanelLayout
     {
         UiKit.LocalizedLabel(card, "LanguageLabel", "language", 52, UiKit.Ink, UiKit.Center, new Vector2(x - 170, y), new Vector2(360, 100), TextAnchor.MiddleLeft);
         return UiKit.Button(card, "LanguageBtn", UiKit.Center, new Vector2(x + 200, y), new Vector2(300, 96), UiKit.Purple, "language_name", 44);
+    }
+
+    /// <summary>A caption and a button whose label names the current choice; a press takes the next one.</summary>
+    static (Button, Text) ChoiceRow(Transform card, string name, string key, float x, float y)
+    {
+        UiKit.LocalizedLabel(card, name + "Label", key, 52, UiKit.Ink, UiKit.Center, new Vector2(x - 170, y), new Vector2(360, 100), TextAnchor.MiddleLeft);
+        var button = UiKit.Button(card, name + "Btn", UiKit.Center, new Vector2(x + 200, y), new Vector2(300, 96), UiKit.Purple, null);
+        var label = UiKit.Label(button.transform.Find("Face")!, name + "Text", "100%", 44, Color.white, UiKit.Center, new Vector2(0, 3), new Vector2(300, 86));
+        return (button, label);
     }
 
     /// <summary>A caption, the switch sprite and its state text, centred on <paramref name="x"/>.</summary>

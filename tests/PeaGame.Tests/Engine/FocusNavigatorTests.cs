@@ -73,6 +73,7 @@ public class FocusNavigatorTests
     [InlineData("d", 1, 0, "e")]
     [InlineData("a", -1, 0, "a")]
     [InlineData("e", 0, -1, "e")]
+    [InlineData("d", 0, -1, "d")]         // e lies a little lower than d but far to the right: not "down"
     public void Arrows_move_the_focus_to_the_nearest_button_that_way(string from, float dx, float dy, string to)
     {
         var m = new Menu();

@@ -462,6 +462,8 @@ public sealed class SettingsStoreTests : IDisposable
             var (store, log) = Open();
             Assert.Empty(log.Errors);
             Assert.Empty(Backups());
+            // What a killed writer left half-written is gone once the next copy starts.
+            Assert.DoesNotContain(StoreFiles(), n => n.Contains(".tmp"));
             int counter = store.GetInt(SettingsWriter.CounterKey, 0);
             Assert.InRange(counter, Math.Max(previous, lastAcknowledged), lastAcknowledged + 1);
             if (counter > 0)

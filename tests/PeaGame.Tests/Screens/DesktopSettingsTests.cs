@@ -142,4 +142,43 @@ public class DesktopSettingsTests
         host.Click(rows.quitBtn.gameObject);
         Assert.True(host.world.quitRequested);
     }
+
+    [Fact]
+    public void By_keys_alone_the_focus_reaches_the_volume_buttons_and_Esc_closes_the_controls_page_before_the_settings()
+    {
+        using var host = AtMenu(desktopEdition: true);
+        var (panel, rows) = OpenMenuSettings(host);
+        var focus = host.world.ui.focus;
+        host.Step();
+        Assert.Same(panel.voiceSwtichBtn, focus.Current);
+
+        // Down twice from the music switch: sound, then the music volume row; right from its "−" to its "+".
+        var path = new List<string>();
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Right })
+        {
+            host.PressKey(key);
+            host.Step();
+            path.Add(focus.Current?.gameObject.name ?? "none");
+        }
+        Assert.Equal(new[] { "SoundSwtichBtn", "MusicVolumeDownBtn", "MusicVolumeUpBtn" }, path);
+        host.StepUntil(() => !focus.ConfirmGuarded, 60);
+        host.PressKey(Key.Enter);
+        Assert.Equal(100, Game.musicVolume);
+        host.PressKey(Key.Left);
+        host.Step();
+        host.PressKey(Key.Enter);
+        Assert.Equal(90, Game.musicVolume);
+
+        focus.Focus(rows.controlsBtn);
+        host.PressKey(Key.Enter);
+        Assert.True(Shows(rows.controlsPage.transform));
+        host.Step();
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.False(Shows(rows.controlsPage.transform));
+        Assert.True(Shows(panel));
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.False(Shows(panel));
+    }
 }
