@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace PeaGame.Tests.Window;
 
@@ -18,12 +19,30 @@ public sealed class StopSignalTests
         throw new TimeoutException($"'{text}' never reached {log}");
     }
 
+    [DllImport("libc", EntryPoint = "signal")]
+    static extern IntPtr SetSignalHandler(int signal, IntPtr handler);
+
+    const int SigInt = 2;
+
+    /// <summary>A shell that starts a job in the background (a CI runner may) hands it SIGINT ignored, and a child
+    /// inherits that, so the runtime leaves the signal ignored as a program started under nohup would. The child
+    /// must get the default, or the test would measure how it was started instead of how the game stops.</summary>
+    static void LetChildrenTakeInterrupts()
+    {
+        string status = File.ReadAllText("/proc/self/status");
+        int at = status.IndexOf("SigIgn:", StringComparison.Ordinal);
+        if (at < 0) return;
+        var mask = Convert.ToUInt64(status.Substring(at + 7).TrimStart().Split('\n')[0].Trim(), 16);
+        if ((mask & (1UL << (SigInt - 1))) != 0) SetSignalHandler(SigInt, IntPtr.Zero);
+    }
+
     [Theory]
     [InlineData("TERM", "SIGTERM")]
     [InlineData("INT", "SIGINT")]
     public async Task A_headless_run_stops_cleanly_on_the_signal(string signal, string name)
     {
         using var dir = new TempDir();
+        LetChildrenTakeInterrupts();
         var psi = new ProcessStartInfo(DesktopProcess.Program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { "--headless", "--frames", "10000000", "--data-dir", dir["data"] }) psi.ArgumentList.Add(a);
         using var game = Process.Start(psi)!;

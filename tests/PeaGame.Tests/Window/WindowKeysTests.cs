@@ -15,7 +15,13 @@ public sealed class WindowKeysTests
             "$GAME" --data-dir '{{data}}' --test-scene input --size 800x600 & pid=$!
             for i in $(seq 300); do grep -q 'probe: ready' '{{data}}/game.log' 2>/dev/null && break; sleep 0.05; done
             w=$(xdotool search --name PeaGame | head -1)
-            for k in F11 F11 alt+Return alt+Return; do xdotool key --window "$w" $k; sleep 0.4; done
+            n=0
+            for k in F11 F11 alt+Return alt+Return; do
+              xdotool key --window "$w" $k; n=$((n+1))
+              # Each tap waits for its own switch (a loaded machine can take a while to resize), so a missed tap
+              # still shows as a missing line while a slow one no longer does.
+              for i in $(seq 100); do [ "$(grep -c -E 'window: (full screen|windowed)$' '{{data}}/game.log')" -ge $n ] && break; sleep 0.05; done
+            done
             kill -TERM $pid; wait $pid; echo "exit $?"
             """);
         Assert.Contains("exit 0", run.Stdout);
