@@ -24,6 +24,7 @@ public static class ControllerPanelLayout
         panel.moveJoystick = MoveArea(t);
         panel.rotJoystick = LookArea(t);
         ScoreAndTime(t, panel);
+        Objective(t, root);
         Buttons(t, panel);
 
         panel.test = UiKit.Label(t, "SpeedReadout", "", 32, Color.white, new Vector2(0f, 0.5f), new Vector2(30, 160), new Vector2(360, 100), TextAnchor.MiddleLeft);
@@ -83,6 +84,15 @@ public static class ControllerPanelLayout
         var jump = UiKit.Box(parent, "InfinityJump", UiKit.TopCenter, new Vector2(0, -150), new Vector2(440, 80), new Color(0.56f, 0.42f, 0.94f, 0.85f), 40);
         panel.infinityJumpTimeText = UiKit.Label(jump.transform, "InfinityJumpTimeText", "", 38, Color.white, UiKit.Center, Vector2.Zero, new Vector2(420, 70));
         jump.gameObject.SetActive(false);
+    }
+
+    /// <summary>The next step, in a pill at the bottom between the stick and the jump button.</summary>
+    static void Objective(Transform parent, GameObject panelRoot)
+    {
+        var pill = UiKit.Box(parent, "Objective", UiKit.BottomCenter, new Vector2(0, 36), new Vector2(940, 76), Pill, 38);
+        var line = panelRoot.AddComponent<ObjectiveLine>();
+        line.label = UiKit.Label(pill.transform, "ObjectiveText", "", 38, Color.white, UiKit.Center, Vector2.Zero, new Vector2(900, 70));
+        pill.gameObject.SetActive(false);
     }
 
     static void Buttons(Transform parent, ControllerPanel panel)

@@ -86,9 +86,43 @@ public static class PeaMapParts
         tp.lockedMaterial = p.doorLocked;
         tp.openMaterial = p.doorOpen;
         tp.doorMesh = panel.GetComponent<MeshRenderer>();
+        tp.openLook = OpenLook(door.transform, p);
+        tp.lockedLook = LockedLook(door.transform, p);
         // A door back to the hub is always open; the level recolours only doors to the sub-maps.
-        if (target == MapType.MainMap) tp.doorMesh!.sharedMaterial = p.doorOpen;
+        bool open = target == MapType.MainMap;
+        if (open) tp.doorMesh!.sharedMaterial = p.doorOpen;
+        tp.openLook.SetActive(open);
+        tp.lockedLook.SetActive(!open);
         return door;
+    }
+
+    /// <summary>An open door's frame lights up: glowing strips inside both posts and under the lintel.</summary>
+    static GameObject OpenLook(Transform door, PeaMapKit.Palette p)
+    {
+        var look = PeaMapKit.Node("OpenLook", door, Vector3.Zero);
+        PeaMapKit.Deco(look.transform, "GlowL", MeshKind.Box, new Vector3(-1.3f, 1.8f, 0), new Vector3(0.14f, 3.5f, 0.8f), p.doorGlow);
+        PeaMapKit.Deco(look.transform, "GlowR", MeshKind.Box, new Vector3(1.3f, 1.8f, 0), new Vector3(0.14f, 3.5f, 0.8f), p.doorGlow);
+        PeaMapKit.Deco(look.transform, "GlowTop", MeshKind.Box, new Vector3(0, 3.55f, 0), new Vector3(2.6f, 0.14f, 0.8f), p.doorGlow);
+        PeaMapKit.Deco(look.transform, "Beacon", MeshKind.Sphere, new Vector3(0, 4.6f, 0), new Vector3(1.15f, 1.15f, 1.15f), p.doorGlow);
+        return look;
+    }
+
+    /// <summary>A locked door is barred: four dark bars through the opening and a padlock on each side.</summary>
+    static GameObject LockedLook(Transform door, PeaMapKit.Palette p)
+    {
+        var look = PeaMapKit.Node("LockedLook", door, Vector3.Zero);
+        for (int i = 0; i < 4; i++)
+            PeaMapKit.Deco(look.transform, "Bar" + i, MeshKind.Cylinder, new Vector3(-0.96f + i * 0.64f, 1.8f, 0), new Vector3(0.24f, 1.75f, 0.24f), p.bars);
+        PeaMapKit.Deco(look.transform, "BarCross", MeshKind.Box, new Vector3(0, 2.5f, 0), new Vector3(2.5f, 0.2f, 0.3f), p.bars);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float z = side * 0.3f;
+            PeaMapKit.Deco(look.transform, "LockBody", MeshKind.Box, new Vector3(0, 1.7f, z), new Vector3(0.75f, 0.62f, 0.2f), p.gold);
+            var shackle = PeaMapKit.Deco(look.transform, "LockShackle", MeshKind.Torus, new Vector3(0, 2.1f, z), new Vector3(0.45f, 0.45f, 0.45f), p.gold);
+            shackle.transform.localEulerAngles = new Vector3(90, 0, 0);
+            PeaMapKit.Deco(look.transform, "LockHole", MeshKind.Box, new Vector3(0, 1.65f, z + side * 0.11f), new Vector3(0.12f, 0.26f, 0.02f), p.bars);
+        }
+        return look;
     }
 
     /// <summary>A magic cube floating on a pedestal; touching it opens <paramref name="target"/>.</summary>

@@ -117,6 +117,7 @@ public sealed class DamagedContentTests : IDisposable
             case "coin picture missing": Delete("Resources/My/UI/coin.png"); break;
             case "switch picture missing": Delete("Resources/My/UI/switch_on.png"); break;
             case "age badge missing": Delete("Resources/My/Textrues/8.png"); break;
+            case "pea lettering missing": Delete("Resources/My/PeaDigits.txt"); break;
             case "every resource missing": Directory.Delete(Path.Combine(Content, "Resources"), recursive: true); break;
             default: throw new ArgumentException(kind);
         }
@@ -140,12 +141,13 @@ public sealed class DamagedContentTests : IDisposable
         { "coin picture missing", ["My/UI/coin"] },
         { "switch picture missing", ["My/UI/switch_on"] },
         { "age badge missing", ["My/Textrues/8"] },
+        { "pea lettering missing", ["My/PeaDigits"] },
         {
             "every resource missing",
             [
                 "My/lang", "My/UI/switch_on", "My/UI/switch_off", "My/UI/coin", "My/UI/menu_bg", "My/Sounds/menu_music",
                 "My/Sounds/click", "My/Sounds/walk", "My/Sounds/jump", "My/Sounds/eat", "My/Sounds/explode",
-                "My/Sounds/complete", "My/Sounds/stone", "My/Sounds/teleport", "My/Textrues/8",
+                "My/Sounds/complete", "My/Sounds/stone", "My/Sounds/teleport", "My/Textrues/8", "My/PeaDigits",
             ]
         },
     };
