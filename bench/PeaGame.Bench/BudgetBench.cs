@@ -15,6 +15,10 @@ public static class BudgetBench
         table.AddSingle("physics micro: step, p90", "us", physics.P90Micros, "", null);
         table.AddSingle("physics micro: bytes per step", "B", physics.BytesPerStep, "", null);
         table.AddSingle("physics micro: downward ray", "us", physics.RayMicros, "", null);
+        double awakeSmall = PhysicsBench.MeasureAwake(50, 300), awakeLarge = PhysicsBench.MeasureAwake(800, 300);
+        table.AddSingle("physics: step with 50 awake bodies", "us", awakeSmall, "", null);
+        table.AddSingle("physics: step with 800 awake bodies", "us", awakeLarge, "", null);
+        table.AddSingle("  cost per awake body", "us", (awakeLarge - awakeSmall) / 750.0, "", null);
         table.Note("physics micro: 600 static tiles, 30 dynamic bodies, 10 triggers, a walking capsule, a glided platform (see `-- physics`)");
         table.Print(Console.Out);
         if (code != 0) return code;

@@ -95,7 +95,7 @@ linux_layout() {
 
 windows_layout() {
   local pub=$1 dir=$2
-  python3 tools/release/inspect_binary.py windows-exe "$pub/PeaGame.Desktop.exe" || fail "the Windows executable failed its check"
+  python3 tools/release/check_binary.py windows-exe "$pub/PeaGame.Desktop.exe" || fail "the Windows executable failed its check"
   mv "$pub/PeaGame.Desktop.exe" "$dir/PeaGame.exe"
   mv "$pub/content" "$dir/content"
 }
@@ -107,7 +107,7 @@ macos_layout() {
   mv "$pub/PeaGame.Desktop" "$app/MacOS/PeaGame"
   mv "$pub/content" "$app/Resources/content"
   cp "$FILES/PeaGame.icns" "$app/Resources/"
-  minos=$(python3 tools/release/inspect_binary.py macos-minos "$app/MacOS/PeaGame") || fail "cannot read the macOS program's minimum system version"
+  minos=$(python3 tools/release/check_binary.py macos-minos "$app/MacOS/PeaGame") || fail "cannot read the macOS program's minimum system version"
   fill "$FILES/Info.plist" "$app/Info.plist" "$minos"
   printf 'APPL????' > "$app/PkgInfo"
 }

@@ -18,7 +18,7 @@ program=$(echo "$tmp"/unpacked/PeaGame-*-linux-x64/PeaGame)
 cd "$tmp/elsewhere"
 xvfb-run -a -s "-screen 0 1280x720x24" "$program" --data-dir "$tmp/data" --screenshot "$tmp/menu.png" --frames 120 \
   > "$tmp/window.log" 2>&1 || { cat "$tmp/window.log" >&2; fail "the published program failed in a window"; }
-colours=$(python3 "$repo/tools/release/inspect_binary.py" png-colours "$tmp/menu.png")
+colours=$(python3 "$repo/tools/release/check_binary.py" png-colours "$tmp/menu.png")
 # The menu (sky, clouds, buttons, text) has thousands of colours; a blank or one-colour window has a handful.
 [ "$colours" -ge 200 ] || fail "the published program's window looks blank ($colours colours)"
 "$program" --headless --autoplay --data-dir "$tmp/data" > "$tmp/autoplay.log" 2>&1 \

@@ -13,18 +13,11 @@ namespace PeaGame.Desktop;
 /// </summary>
 public sealed class RenderScale : IDisposable
 {
-    public const float Minimum = 0.5f, Step = 0.05f;
-    /// <summary>Frame time beyond the refresh interval that counts as missing it (timer jitter aside).</summary>
-    const float MissFactor = 1.08f;
-    /// <summary>Seconds of frames averaged between two changes of the automatic scale.</summary>
-    const float SettleSeconds = 0.5f;
-    /// <summary>How long the automatic scale holds below full before trying a step up again.</summary>
-    const float ProbeSeconds = 4f;
+    public const float Minimum = AutomaticScale.Minimum;
 
     RL.RenderTexture2D target;
     int targetWidth, targetHeight;
-    float automatic = 1f, windowSeconds, windowFrames, sinceChange, heldFor;
-    bool lastStepWasUp;
+    readonly AutomaticScale automatic = new();
 
     /// <summary>The scale the world is drawn at this frame.</summary>
     public float Current { get; private set; } = 1f;
@@ -38,7 +31,7 @@ public sealed class RenderScale : IDisposable
     /// <summary>Picks this frame's scale from the choice (0 automatic) and the last frame's time.</summary>
     public void BeginFrame(float choice, float lastFrameSeconds, int refreshRate, int screenWidth, int screenHeight)
     {
-        Current = choice > 0f ? Math.Clamp(choice, Minimum, 1f) : Automatic(lastFrameSeconds, refreshRate);
+        Current = choice > 0f ? Math.Clamp(choice, Minimum, 1f) : automatic.Next(lastFrameSeconds, refreshRate);
         int w = Math.Max(1, (int)MathF.Round(screenWidth * Current));
         int h = Math.Max(1, (int)MathF.Round(screenHeight * Current));
         Active = w < screenWidth || h < screenHeight;
@@ -49,37 +42,6 @@ public sealed class RenderScale : IDisposable
         SetTextureFilter(target.Texture, RL.TextureFilter.Bilinear);
         targetWidth = w;
         targetHeight = h;
-    }
-
-    /// <summary>
-    /// The automatic scale: the mean frame time over a short window against the refresh interval. Missing it
-    /// steps down at once (it is what the player feels); a scale that has held for a while tries one step up, and
-    /// a step up that missed waits twice as long before the next try.
-    /// </summary>
-    float Automatic(float frameSeconds, int refreshRate)
-    {
-        if (frameSeconds <= 0f) return automatic;
-        float interval = 1f / Math.Max(30, refreshRate);
-        windowSeconds += frameSeconds;
-        windowFrames++;
-        sinceChange += frameSeconds;
-        if (windowSeconds < SettleSeconds) return automatic;
-        float mean = windowSeconds / windowFrames;
-        windowSeconds = windowFrames = 0;
-        if (mean > interval * MissFactor && automatic > Minimum)
-        {
-            automatic = MathF.Max(Minimum, automatic - Step);
-            heldFor = lastStepWasUp ? heldFor * 2f : ProbeSeconds;
-            lastStepWasUp = false;
-            sinceChange = 0f;
-        }
-        else if (automatic < 1f && sinceChange >= Math.Max(heldFor, ProbeSeconds))
-        {
-            automatic = MathF.Min(1f, automatic + Step);
-            lastStepWasUp = true;
-            sinceChange = 0f;
-        }
-        return automatic;
     }
 
     /// <summary>The world's cameras draw into the off-screen picture until <see cref="EndWorld"/>.</summary>

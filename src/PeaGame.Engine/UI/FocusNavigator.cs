@@ -19,6 +19,9 @@ public sealed class FocusNavigator
 
     readonly UISystem ui;
     readonly List<Button> candidates = new();
+    // Buttons that lost the focus to a panel laid over them, newest last: closing the panel gives it back.
+    readonly List<Button> covered = new();
+    const int MaxCovered = 8;
     readonly List<Canvas> sorted = new();
     Button? current;
     float sincePanelChange;
@@ -39,14 +42,41 @@ public sealed class FocusNavigator
         if (!enabled)
         {
             current = null;
+            covered.Clear();
             return;
         }
         sincePanelChange += unscaledDelta;
         if (current != null && CanHold(current)) return;
-        var next = PickDefault();
+        if (current != null && !current.destroyed && current.gameObject.activeInHierarchyFlag) Remember(current);
+        var next = Uncovered() ?? PickDefault();
         if (ReferenceEquals(next, current)) return;
         current = next;
         sincePanelChange = 0f;
+    }
+
+    void Remember(Button b)
+    {
+        covered.Remove(b);
+        if (covered.Count == MaxCovered) covered.RemoveAt(0);
+        covered.Add(b);
+    }
+
+    /// <summary>The newest covered button that can hold the focus again (and forgets it and the ones above it).</summary>
+    Button? Uncovered()
+    {
+        for (int i = covered.Count - 1; i >= 0; i--)
+        {
+            var b = covered[i];
+            if (b.destroyed || !b.gameObject.activeInHierarchyFlag)
+            {
+                covered.RemoveAt(i);
+                continue;
+            }
+            if (!CanHold(b)) continue;
+            covered.RemoveRange(i, covered.Count - i);
+            return b;
+        }
+        return null;
     }
 
     /// <summary>The pointer went over a button: the focus follows it (no guard, the panel did not change).</summary>

@@ -91,6 +91,8 @@ public class FocusNavigatorTests
         using var _ = m.host;
         // With no default marked the focus starts top left.
         Assert.Same(m.a, m.Focus.Current);
+        m.Focus.Move(new Vector2(1, 0));
+        Assert.Same(m.b, m.Focus.Current);
         m.later.defaultFocus = true;
         m.later.cancels = true;
         m.notice.SetActive(true);
@@ -106,11 +108,18 @@ public class FocusNavigatorTests
         Assert.True(m.Focus.Confirm());
         Assert.True(m.Focus.Cancel());
         Assert.Equal(new[] { "ok", "later" }, m.pressed);
-        // Closing the notice gives the menu back its focus.
+        // Closing the notice gives the focus back to the button it covered.
+        m.notice.SetActive(false);
+        m.Tick();
+        Assert.Same(m.b, m.Focus.Current);
+        Assert.False(m.Focus.Cancel());
+        // A covered button that went away meanwhile is not returned to.
+        m.notice.SetActive(true);
+        m.Tick();
+        m.b.gameObject.SetActive(false);
         m.notice.SetActive(false);
         m.Tick();
         Assert.Same(m.a, m.Focus.Current);
-        Assert.False(m.Focus.Cancel());
     }
 
     [Fact]

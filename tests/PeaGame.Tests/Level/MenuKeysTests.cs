@@ -74,6 +74,7 @@ public sealed class MenuKeysTests
         Assert.Equal("en", LocalizationManager.GetInstance.language);
         keys.Back();
         Assert.False(menu.settingPanel.gameObject.activeSelf);
+        Assert.Same(menu.settingBtn, world.ui.focus.Current);
 
         // Into the level; the start hint answers the confirm once its guard has run out.
         keys.Press(menu.startGameBtn);

@@ -93,6 +93,23 @@ public class DesktopSettingsTests
     }
 
     [Fact]
+    public void The_render_scale_row_steps_through_automatic_and_the_fixed_scales_and_names_each()
+    {
+        using var host = AtMenu(desktopEdition: true);
+        var (_, rows) = OpenMenuSettings(host);
+        host.Step();
+        var seen = new List<(float, string)> { (host.world.window.renderScale, rows.renderScaleText.text) };
+        for (int i = 0; i < 4; i++)
+        {
+            host.Click(rows.renderScaleBtn.gameObject);
+            host.Step();
+            seen.Add((host.world.window.renderScale, rows.renderScaleText.text));
+        }
+        string auto = LocalizationManager.GetInstance.GetValue("render_scale_auto")!;
+        Assert.Equal(new[] { (0f, auto), (1f, "100%"), (0.75f, "75%"), (0.5f, "50%"), (0f, auto) }, seen);
+    }
+
+    [Fact]
     public void The_controls_page_opens_over_the_rows_closes_and_is_closed_when_the_settings_open_again()
     {
         using var host = AtMenu(desktopEdition: true);

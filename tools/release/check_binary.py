@@ -1,10 +1,10 @@
 #!/usr/bin/env python3
 """Checks the release script runs on what it built, with no tool beyond Python:
 
-  inspect_binary.py windows-exe FILE   the PE header says GUI (no console window) and the resources carry the
+  check_binary.py windows-exe FILE   the PE header says GUI (no console window) and the resources carry the
                                        icon and the product, company and version strings; exit 1 otherwise
-  inspect_binary.py macos-minos FILE   prints the lowest macOS version a Mach-O program runs on (LC_BUILD_VERSION)
-  inspect_binary.py png-colours FILE   prints the number of distinct colours of a PNG (8-bit RGB or RGBA)
+  check_binary.py macos-minos FILE   prints the lowest macOS version a Mach-O program runs on (LC_BUILD_VERSION)
+  check_binary.py png-colours FILE   prints the number of distinct colours of a PNG (8-bit RGB or RGBA)
 """
 import struct
 import sys
