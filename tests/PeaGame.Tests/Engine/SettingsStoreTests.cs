@@ -83,6 +83,32 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(Backups());
     }
 
+    /// <summary>A stream that hands out one byte per read, as a slow disk or a network folder may.</summary>
+    sealed class ByteAtATime(byte[] content) : MemoryStream(content)
+    {
+        public override int Read(byte[] buffer, int offset, int count) => base.Read(buffer, offset, Math.Min(count, 1));
+        public override int Read(Span<byte> buffer) => base.Read(buffer[..Math.Min(buffer.Length, 1)]);
+    }
+
+    [Theory]
+    [InlineData("a byte-order mark", "\uFEFF{\"coinNum\": 1500, \"lang\": \"en\"}")]
+    [InlineData("numbers and text across reads", "{\"coinNum\": 1500, \"lang\": \"zh\", \"soundSwtich\": 0}")]
+    public void A_file_read_a_byte_at_a_time_reads_as_it_does_whole(string what, string json)
+    {
+        byte[] content = Utf8(json);
+        var whole = new Dictionary<string, SettingsValue>();
+        var wholeProblems = new List<string>();
+        SettingsFileReader.Read(new MemoryStream(content), whole, wholeProblems);
+        var trickled = new Dictionary<string, SettingsValue>();
+        var problems = new List<string>();
+        SettingsFileReader.Read(new ByteAtATime(content), trickled, problems);
+
+        Assert.Empty(wholeProblems);
+        Assert.True(problems.Count == 0, $"{what}: {string.Join("; ", problems)}");
+        Assert.Equal(whole.OrderBy(kv => kv.Key), trickled.OrderBy(kv => kv.Key));
+        Assert.Equal(1500, trickled["coinNum"].integer);
+    }
+
     public static TheoryData<string, byte[], string> DamagedFiles() => new()
     {
         { "empty", Array.Empty<byte>(), "" },
@@ -124,6 +150,7 @@ public sealed class SettingsStoreTests : IDisposable
         var backup = Assert.Single(Backups());
         Assert.Contains(Path.GetFileName(backup), error);
         Assert.Equal(content, File.ReadAllBytes(backup));
+        Assert.DoesNotContain(StoreFiles(), n => n.EndsWith(SettingsStore.RecoveredSuffix) || n.Contains(".tmp"));
 
         // The kept values were written back: the next start reads them without complaint.
         var (again, log2) = Open();
@@ -376,7 +403,10 @@ public sealed class SettingsStoreTests : IDisposable
 
         var (output, errors) = RunWriter(lines: 5, RestrictedRoot.Wrapper);
         Assert.Equal("ready 7", output[0]);
-        Assert.Contains("cannot be moved aside", errors);
+        // One line: the store knows at once that it must not write, rather than trying (and failing here only
+        // because the folder also forbids replacing the file) at every change.
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("cannot be moved aside", line);
         Assert.Equal(content, File.ReadAllBytes(FilePath));
         Assert.Equal(new[] { SettingsStore.FileName }, StoreFiles());
     }
