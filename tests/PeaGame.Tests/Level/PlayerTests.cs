@@ -257,6 +257,29 @@ public sealed class PlayerTests
     }
 
     [Theory]
+    // frames between a jump from the ground and a second press (inside the ledge grace), desktop edition
+    [InlineData(1, true)]
+    [InlineData(3, true)]
+    [InlineData(1, false)]
+    public void A_second_press_just_after_a_jump_gives_no_second_jump(int framesAfter, bool desktop)
+    {
+        using var rig = Playing(gravity: true);
+        var host = rig.host;
+        host.world.launch.DesktopEdition = desktop;
+        host.Step(5);
+        Assert.True(Bean.isOnGround);
+        int sounds = rig.CountSounds("jump");
+        host.PressKey(Key.Space);
+        host.Step(framesAfter);
+        Assert.Equal(PlayerState.Jump, Bean.nowState);
+        float rising = Bean.thisRigd.velocity.Y;
+        host.PressKey(Key.Space);
+        host.Step();
+        Assert.Equal(sounds + 1, rig.CountSounds("jump"));
+        Assert.True(Bean.thisRigd.velocity.Y <= rising, $"vy {Bean.thisRigd.velocity.Y} after {rising}");
+    }
+
+    [Theory]
     // frames before the landing at which jump is pressed in the air; desktop edition; whether the bean jumps on landing
     [InlineData(2, true, true)]
     [InlineData(4, true, true)]
@@ -330,6 +353,22 @@ public sealed class PlayerTests
         h.StepSeconds(1f);
         var slid = Bean.transform.position - at;
         Assert.InRange(new Vector2(slid.X, slid.Z).Length(), 0f, 0.05f);
+    }
+
+    [Fact]
+    public void Off_the_ground_the_bean_keeps_its_sideways_speed()
+    {
+        using var rig = Playing(gravity: true);
+        PlaceBean(new Vector3(0, 4f, 0));
+        // The ground checker finds the ground gone in the first step.
+        rig.host.Step();
+        Assert.False(Bean.isOnGround);
+        Bean.thisRigd.velocity = new Vector3(3f, 0f, -2f);
+        rig.host.Step(10);
+        Assert.False(Bean.isOnGround);
+        var v = Bean.thisRigd.velocity;
+        Assert.Equal(3f, v.X, 0.05f);
+        Assert.Equal(-2f, v.Z, 0.05f);
     }
 
     [Fact]
