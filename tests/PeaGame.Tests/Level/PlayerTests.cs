@@ -220,11 +220,14 @@ public sealed class PlayerTests
         rig.host.Step();
         Assert.False(Bean.isOnGround);
         Assert.Equal(PlayerState.Jump, Bean.nowState);
+        // The jump's own animation flag, which the bean's stretch follows.
+        Assert.Equal((true, false), (Bean.animController.GetBool("toJump"), Bean.animController.GetBool("toIdle")));
         rig.host.Step(4);
         Assert.False(Bean.isOnGround);
         rig.host.Step(3);
         Assert.True(Bean.isOnGround);
         Assert.Equal(PlayerState.Idle, Bean.nowState);
+        Assert.Equal((false, true), (Bean.animController.GetBool("toJump"), Bean.animController.GetBool("toIdle")));
     }
 
     [Theory]
