@@ -450,6 +450,24 @@ public sealed class PlayerTests
     }
 
     [Theory]
+    // the button that puts the bean back on a map's arrival point
+    [InlineData("reset")]
+    [InlineData("revive")]
+    [InlineData("home after death")]
+    public void Each_way_back_to_an_arrival_point_leaves_the_fall_and_run_speed_behind(string way)
+    {
+        using var rig = Playing();
+        Bean.TeleportToMap(MapType.BridgeMap);
+        rig.ConfirmHintIfShown();
+        if (way != "reset") Bean.PlayerDieEvent();
+        Bean.thisRigd.velocity = new Vector3(3f, -6f, 4f);
+        var button = way switch { "reset" => Panel.resetBtn, "revive" => Panel.deathHintConfrimBtn, _ => Panel.deathHintCancelBtn };
+        rig.host.Click(button.gameObject);
+        Assert.Equal(Level.mapDic[Level.nowMap].GetComponent<Map>()!.TPpoint.position, Bean.transform.position);
+        Assert.Equal(Vector3.Zero, Bean.thisRigd.velocity);
+    }
+
+    [Theory]
     // desktop edition, whether the player leaves through a door and comes back after the checkpoint; where it revives
     [InlineData(true, false, "checkpoint")]
     [InlineData(false, false, "arrival")]
