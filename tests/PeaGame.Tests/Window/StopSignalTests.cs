@@ -59,10 +59,9 @@ public sealed class StopSignalTests
         Assert.Equal("", await stderr);
     }
 
-    [Fact]
+    [WindowFact(DrivesWithXdotool = true)]
     public void A_window_stopped_by_SIGTERM_stores_the_size_the_player_gave_it()
     {
-        if (!DesktopProcess.XvfbAvailable || !DesktopProcess.XdotoolAvailable) return;
         using var dir = new TempDir();
         string data = dir["data"];
         var run = DesktopProcess.RunOnVirtualScreen($$"""
