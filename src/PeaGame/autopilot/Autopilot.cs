@@ -20,8 +20,10 @@ public sealed class Autopilot : GameComponent
     IAutopilotHands hands = null!;
     AutopilotControls controls = null!;
     AutopilotRunner runner = null!;
-    readonly HashSet<MapType> done = new();
-    readonly HashSet<MapType> missingRouteReported = new();
+    // Room for every map from the start, so that noting a map in play allocates nothing.
+    const int MapRoom = 16;
+    readonly HashSet<MapType> done = new(MapRoom);
+    readonly HashSet<MapType> missingRouteReported = new(MapRoom);
     bool hubToured;
     float buttonWait;
     float hintShownFor;
@@ -29,14 +31,14 @@ public sealed class Autopilot : GameComponent
     int routeRestarts;
 
     /// <summary>What the autopilot has been through, for the test and the log.</summary>
-    public readonly List<MapType> mapsEntered = new();
+    public readonly List<MapType> mapsEntered = new(4 * MapRoom);
     public bool Succeeded { get; private set; }
     public bool Failed { get; private set; }
     public int Deaths { get; private set; }
     /// <summary>Deaths by the map the player was on.</summary>
-    public readonly Dictionary<MapType, int> deathsOn = new();
+    public readonly Dictionary<MapType, int> deathsOn = new(MapRoom);
     /// <summary>The sub-maps whose routes were finished, in order, with the countdown left at each.</summary>
-    public readonly List<(MapType map, float countdownLeft)> cleared = new();
+    public readonly List<(MapType map, float countdownLeft)> cleared = new(MapRoom);
     public HumanLimits? Limits { get; private set; }
     public int RouteRestarts => routeRestarts;
     public AutopilotRunner Runner => runner;
@@ -86,6 +88,12 @@ public sealed class Autopilot : GameComponent
         var pm = PanelManager.instance;
         var gm = GameManager.instance;
         if (pm == null || gm == null) return;
+        // The level's routes are read while it loads, not on its first frame of play.
+        if (gm.nowLevel != null && pm.nowOpenPanel != PanelType.ControllerPanel)
+        {
+            FindRoute(gm.nowLevel, MapType.MainMap, MapType.MainMap);
+            PrepareHintLines();
+        }
         switch (pm.nowOpenPanel)
         {
             case PanelType.MainMenuPanel: PressOnce(pm.mainMenuPanel != null ? pm.mainMenuPanel.startGameBtn : null); return;
@@ -234,10 +242,17 @@ public sealed class Autopilot : GameComponent
         return line;
     }
 
-    string HintLine(GameHintPanel hint)
+    void PrepareHintLines()
     {
         if (hintLines.Count == 0)
-            foreach (var text in hint.hintTextDic.Values) hintLines.TryAdd(text, "autopilot: hint shown: " + text);
+            foreach (var text in GameHintPanel.FixedTexts) hintLines.TryAdd(text, "autopilot: hint shown: " + text);
+    }
+
+    string HintLine(GameHintPanel hint)
+    {
+        PrepareHintLines();
+        foreach (var text in hint.hintTextDic.Values)
+            if (!hintLines.ContainsKey(text)) hintLines[text] = "autopilot: hint shown: " + text;
         string shown = hint.hintText.text;
         if (!hintLines.TryGetValue(shown, out var line)) hintLines[shown] = line = "autopilot: hint shown: " + shown;
         return line;

@@ -33,6 +33,9 @@ public sealed class GameHintPanel : GameComponent
         "挑战成功，奖赏之地开放",
     };
 
+    /// <summary>The fixed text of every hint, by number.</summary>
+    public static IReadOnlyList<string> FixedTexts => Texts;
+
     // The picture paths and text keys of every hint, made once: opening a hint in play builds no string.
     static readonly string[] SpritePaths = new string[Texts.Length], TextKeys = new string[Texts.Length];
 
