@@ -137,6 +137,8 @@ public sealed partial class PhysicsWorld
         queryCandidates.Clear();
         jitter.Remove(ball);
         jitter.Remove(block);
+        // The pair sort's helper for its key type is made on its first use.
+        Array.Sort(sortKeys, sortIndex, 0, 2);
     }
 
     /// <summary>

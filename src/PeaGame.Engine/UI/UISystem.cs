@@ -29,8 +29,10 @@ public sealed class UISystem
     /// <summary>The keys' and gamepad's focus over the same buttons the pointer reaches.</summary>
     public readonly FocusNavigator focus;
 
-    /// <summary>Pointers whose records are made with the system (the mouse is -1, fingers count from 0).</summary>
-    const int FirstReadyPointer = -1, LastReadyPointer = 9;
+    /// <summary>Pointer records made with the system, for the first pointers seen (the mouse, fingers, the
+    /// autopilot's fingers): a new pointer in play takes one instead of making it.</summary>
+    const int SparePointers = 16;
+    readonly Stack<PointerState> sparePointers = new(SparePointers);
     /// <summary>Nesting levels of notifications, and components per object, that need no list to grow.</summary>
     const int ReadyDepths = 4, ComponentRoom = 16;
 
@@ -63,7 +65,7 @@ public sealed class UISystem
         this.world = world;
         focus = new FocusNavigator(this);
         // Made now, so that the first press of a finger or the mouse in play allocates nothing.
-        for (int id = FirstReadyPointer; id <= LastReadyPointer; id++) pointers[id] = new PointerState();
+        for (int i = 0; i < SparePointers; i++) sparePointers.Push(new PointerState());
         for (int i = 0; i < ReadyDepths; i++) scratchByDepth.Add(new List<Component>(ComponentRoom));
     }
 
@@ -106,7 +108,7 @@ public sealed class UISystem
     {
         if (!pointers.TryGetValue(p.PointerId, out var st))
         {
-            st = new PointerState();
+            st = sparePointers.Count > 0 ? sparePointers.Pop() : new PointerState();
             pointers[p.PointerId] = st;
         }
         var d = st.data;
