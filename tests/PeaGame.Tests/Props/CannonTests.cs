@@ -4,7 +4,7 @@ using static PeaGame.Tests.Props.PropsWorld;
 
 namespace PeaGame.Tests.Props;
 
-public class CannonTests : IDisposable
+public sealed class CannonTests : IDisposable
 {
     public void Dispose() => PropRandom.source = new Random();
 

@@ -5,7 +5,7 @@ using static PeaGame.Tests.Props.PropsWorld;
 
 namespace PeaGame.Tests.Props;
 
-public class PropReactionTests : IDisposable
+public sealed class PropReactionTests : IDisposable
 {
     public void Dispose() => PropRandom.source = new Random();
 
