@@ -7,6 +7,7 @@ namespace PeaGame.Tests.Reliability;
 /// settings (every fifth by letting the countdown run out and trying again). What the game holds between runs must
 /// stay flat, and a level that has gone must leave nothing of itself behind.
 /// </summary>
+[Trait("Category", "Slow")]
 public sealed class SoakTests : IDisposable
 {
     const int Runs = 50;
