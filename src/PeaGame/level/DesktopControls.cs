@@ -11,8 +11,9 @@ namespace PeaGame;
 /// notice or the settings cover the screen the devices do not steer, as the cover blocks fingers.
 /// Notices: in the desktop edition the menu focus (<see cref="MenuKeys"/>) answers them; otherwise Enter, Space or
 /// the south button press a notice's free answer and Backspace or the east button its way out, both ignored for
-/// the focus's guard time after it opens. The death notice's revive (a rewarded video) takes only a click or its
-/// own key (<see cref="ShortcutKey"/>), never a key the player may be pressing to jump.
+/// the focus's guard time after it opens. The death notice's revive (a rewarded video) is never its default: it
+/// takes a click, its own key (<see cref="ShortcutKey"/>) or, in the desktop edition, a confirm once the focus was
+/// moved onto it, never a key the player may be pressing to jump.
 /// </summary>
 public sealed class DesktopControls : GameComponent
 {
