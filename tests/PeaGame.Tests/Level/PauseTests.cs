@@ -45,6 +45,8 @@ public sealed class PauseTests
     static (float countdown, Vector3 rocket, int ticks) Moment(Rocket rocket, Ticker ticker) =>
         (Level.ResidueTime, rocket.transform.position, ticker.ticks);
 
+    static string PageTitle => Panel.settingPanel.GetComponentsInChildren<Text>().First(t => t.gameObject.name == "Title").text;
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -67,8 +69,10 @@ public sealed class PauseTests
             Assert.Equal(!sound, Game.soundSwtich);
             // The in-game copy switches the language too, and the countdown's words follow while paused.
             Assert.StartsWith("倒计时", Panel.countDownText.text);
+            Assert.Equal("游戏已暂停", PageTitle);
             rig.host.Click(Panel.settingPanel.languageBtn!.gameObject);
             Assert.StartsWith("Time", Panel.countDownText.text);
+            Assert.Equal("Paused", PageTitle);
             Assert.Equal(before, Moment(rocket, ticker));
         }
         else
