@@ -93,6 +93,36 @@ public sealed class PauseTests
         Assert.True(later.ticks > resumed.ticks);
     }
 
+    /// <summary>On the pause page Esc steps back one page at a time, as on the menu's copy: the controls page first,
+    /// then the page itself; Backspace is a back key too, as the controls page says.</summary>
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Backspace)]
+    public void A_back_key_on_the_pause_page_closes_the_controls_page_before_the_pause(Key back)
+    {
+        using var rig = new LevelRig(desktop: true);
+        rig.ConfirmHint();
+        rig.host.PressKey(Key.Escape);
+        rig.host.Step();
+        var rows = Panel.settingPanel.GetComponent<DesktopSettingRows>()!;
+        rig.host.StepSeconds(0.35f);
+        rig.host.world.ui.focus.Focus(rows.controlsBtn);
+        rig.host.PressKey(Key.Enter);
+        rig.host.Step();
+        Assert.True(rows.controlsPage.activeInHierarchy);
+
+        rig.host.PressKey(back);
+        rig.host.Step();
+        Assert.False(rows.controlsPage.activeInHierarchy);
+        Assert.True(Panel.settingPanel.gameObject.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+
+        rig.host.PressKey(back);
+        rig.host.Step();
+        Assert.False(Panel.settingPanel.gameObject.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     [Fact]
     public void A_window_that_loses_focus_pauses_play_and_mutes_until_it_is_back()
     {
