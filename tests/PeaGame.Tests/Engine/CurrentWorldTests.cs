@@ -37,7 +37,7 @@ public sealed class CurrentWorldTests
             int index = k;
             threads[k] = new Thread(() =>
             {
-                using var host = TestWorld.Create(_ => new GameObject("marker" + index));
+                using var host = TestWorld.Create(scene => _ = new GameObject("marker" + index));
                 bool own = true;
                 for (int i = 0; i < 300; i++)
                 {
