@@ -8,6 +8,8 @@ namespace PeaGame.Tests.Reliability;
 /// The real game on a damaged copy of its content folder: each damage is logged once, clearly, and the game still
 /// boots, runs a level and goes back to the menu with what the player owns untouched.
 /// </summary>
+// Serial: starts mkfifo children.
+[Collection(SerialCollection.Name)]
 public sealed class DamagedContentTests : IDisposable
 {
     const string Lang = "Resources/My/lang.txt";
