@@ -5,8 +5,8 @@ namespace PeaGame.Scenes;
 
 /// <summary>
 /// Scene data of the level's particle bursts (<see cref="BurstPool"/>): small and brief, so that they never hide the
-/// route or a hazard. Dust spreads low along the ground; pickup sparks are gold; the arrival ring has the open
-/// doors' green.
+/// route or a hazard. Dust spreads low along the ground; pickup sparks are gold; the arrival ring is white going
+/// to sky blue and floats up, so it reads on grass and over the void alike.
 /// </summary>
 public static class BurstLooks
 {
@@ -29,11 +29,12 @@ public static class BurstLooks
 
     static ParticleSystem Dust(Transform parent, int i)
     {
-        var ps = Burst(parent, "Dust" + i, 10, 0.4f, 2.4f, 0.16f);
-        ps.startColor = Color.FromHex("#F3EBDD").WithAlpha(0.85f);
-        ps.endColor = Color.FromHex("#D9CDB8").WithAlpha(0f);
+        // A warm mid grey, so that it reads on grass and on the pale paths alike.
+        var ps = Burst(parent, "Dust" + i, 12, 0.45f, 2.8f, 0.22f);
+        ps.startColor = Color.FromHex("#D9CDBA").WithAlpha(0.9f);
+        ps.endColor = Color.FromHex("#BFB29C").WithAlpha(0f);
         ps.gravity = 2f;
-        ps.verticalSpread = 0.25f;
+        ps.verticalSpread = 0.35f;
         return ps;
     }
 
@@ -48,11 +49,11 @@ public static class BurstLooks
 
     static ParticleSystem Ring(Transform parent, int i)
     {
-        var ps = Burst(parent, "Arrival" + i, 18, 0.6f, 2.6f, 0.14f);
-        ps.startColor = Color.FromHex("#7CFFB2");
-        ps.endColor = Color.FromHex("#E8FFF1").WithAlpha(0f);
-        ps.gravity = -1.5f;
-        ps.verticalSpread = 0.15f;
+        var ps = Burst(parent, "Arrival" + i, 20, 0.7f, 2.4f, 0.18f);
+        ps.startColor = Color.FromHex("#FFFFFF");
+        ps.endColor = Color.FromHex("#8EF0FF").WithAlpha(0f);
+        ps.gravity = -3f;
+        ps.verticalSpread = 0.4f;
         return ps;
     }
 

@@ -175,4 +175,25 @@ public sealed class MotionTests
         Assert.Equal(new Vector3(BurstLooks.SlotsPerKind, 0, 0), pool.landing[0].transform.position);
         Assert.Equal(BurstLooks.SlotsPerKind + 1, pool.Played(BurstKind.Landing));
     }
+
+    [Fact]
+    public void Landings_pickup_and_arrival_bursts_and_the_bobbing_peas_allocate_nothing_per_frame()
+    {
+        using var rig = new LevelRig(gravity: true);
+        rig.ConfirmHint();
+        var pool = Bursts;
+        void Round()
+        {
+            // A drop onto the hub (a real landing), a pickup and an arrival burst, and the peas bobbing meanwhile.
+            Bean.transform.position += new Vector3(0, 2f, 0);
+            rig.host.Step(50);
+            pool.PlayAt(BurstKind.Pickup, Bean.transform.position);
+            pool.PlayAt(BurstKind.Arrival, Bean.transform.position);
+            rig.host.Step(20);
+        }
+        Round();
+        int landings = pool.Played(BurstKind.Landing);
+        Assert.Equal(0, SteadyAllocation.Least(() => { for (int i = 0; i < 4; i++) Round(); }));
+        Assert.True(pool.Played(BurstKind.Landing) >= landings + 4);
+    }
 }
