@@ -27,37 +27,18 @@ public static class BurstLooks
         return pool;
     }
 
-    static ParticleSystem Dust(Transform parent, int i)
-    {
-        // A warm mid grey, so that it reads on grass and on the pale paths alike.
-        var ps = Burst(parent, "Dust" + i, 12, 0.45f, 2.8f, 0.22f);
-        ps.startColor = Color.FromHex("#D9CDBA").WithAlpha(0.9f);
-        ps.endColor = Color.FromHex("#BFB29C").WithAlpha(0f);
-        ps.gravity = 2f;
-        ps.verticalSpread = 0.35f;
-        return ps;
-    }
+    // Dust: a warm mid grey, so that it reads on grass and on the pale paths alike.
+    static ParticleSystem Dust(Transform parent, int i) => Burst(parent, "Dust" + i, 12, 0.45f, 2.8f, 0.22f,
+        Color.FromHex("#D9CDBA").WithAlpha(0.9f), Color.FromHex("#BFB29C").WithAlpha(0f), gravity: 2f, spread: 0.35f);
 
-    static ParticleSystem Sparks(Transform parent, int i)
-    {
-        var ps = Burst(parent, "Sparks" + i, 16, 0.5f, 3.6f, 0.2f);
-        ps.startColor = Color.FromHex("#FFD23F");
-        ps.endColor = Color.FromHex("#FF9F1C").WithAlpha(0f);
-        ps.gravity = 7f;
-        return ps;
-    }
+    static ParticleSystem Sparks(Transform parent, int i) => Burst(parent, "Sparks" + i, 16, 0.5f, 3.6f, 0.2f,
+        Color.FromHex("#FFD23F"), Color.FromHex("#FF9F1C").WithAlpha(0f), gravity: 7f, spread: 1f);
 
-    static ParticleSystem Ring(Transform parent, int i)
-    {
-        var ps = Burst(parent, "Arrival" + i, 20, 0.7f, 2.4f, 0.18f);
-        ps.startColor = Color.FromHex("#FFFFFF");
-        ps.endColor = Color.FromHex("#8EF0FF").WithAlpha(0f);
-        ps.gravity = -3f;
-        ps.verticalSpread = 0.4f;
-        return ps;
-    }
+    static ParticleSystem Ring(Transform parent, int i) => Burst(parent, "Arrival" + i, 20, 0.7f, 2.4f, 0.18f,
+        Color.FromHex("#FFFFFF"), Color.FromHex("#8EF0FF").WithAlpha(0f), gravity: -3f, spread: 0.4f);
 
-    static ParticleSystem Burst(Transform parent, string name, int count, float lifetime, float speed, float size)
+    static ParticleSystem Burst(Transform parent, string name, int count, float lifetime, float speed, float size,
+        Color start, Color end, float gravity, float spread)
     {
         var go = new GameObject(name, parent);
         go.transform.localPosition = Vector3.Zero;
@@ -67,6 +48,10 @@ public static class BurstLooks
         ps.duration = lifetime;
         ps.startSpeed = speed;
         ps.startSize = size;
+        ps.startColor = start;
+        ps.endColor = end;
+        ps.gravity = gravity;
+        ps.verticalSpread = spread;
         return ps;
     }
 }
