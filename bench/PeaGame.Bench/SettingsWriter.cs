@@ -43,12 +43,14 @@ public static class SettingsWriter
 
     static void ExitWhenInputCloses()
     {
-        var watcher = new Thread(() =>
-        {
-            try { while (Console.In.Read() >= 0) { } }
-            catch (IOException) { }
-            Environment.Exit(3);
-        }) { IsBackground = true };
+        var watcher = new Thread(ExitAtEndOfInput) { IsBackground = true };
         watcher.Start();
+    }
+
+    static void ExitAtEndOfInput()
+    {
+        try { while (Console.In.Read() >= 0) { } }
+        catch (IOException) { }
+        Environment.Exit(3);
     }
 }

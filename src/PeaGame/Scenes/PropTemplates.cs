@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using PeaGame.Engine;
 
 namespace PeaGame.Scenes;
@@ -11,11 +10,11 @@ namespace PeaGame.Scenes;
 /// </summary>
 public static class PropTemplates
 {
-    static readonly ConditionalWeakTable<World, Dictionary<string, GameObject>> cache = new();
+    static readonly ServiceSlot<Dictionary<string, GameObject>> Cache = new(nameof(PropTemplates));
 
     static GameObject Cached(string key, Func<GameObject> make)
     {
-        var d = cache.GetOrCreateValue(World.Current);
+        var d = World.Current.services.GetOrAdd(Cache, static () => new Dictionary<string, GameObject>(StringComparer.Ordinal));
         if (d.TryGetValue(key, out var t) && t != null) return t;
         t = make();
         d[key] = t;

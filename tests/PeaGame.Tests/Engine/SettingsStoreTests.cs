@@ -5,6 +5,8 @@ using PeaGame.Engine;
 
 namespace PeaGame.Tests.Engine;
 
+// Serial: kills settings-writer children and times lock waits.
+[Collection(SerialCollection.Name)]
 public sealed class SettingsStoreTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "peagame-settings-" + Guid.NewGuid().ToString("N"));

@@ -63,7 +63,7 @@ public sealed class ToolsTests
     [InlineData(new[] { 3, 2, 1, 0 }, 9, new[] { 3, 2, 1, 0 })]
     public void Random_picks_come_in_the_order_of_their_drawn_keys_and_each_is_written_as_a_line(int[] keys, int pick, int[] expected)
     {
-        var output = new StringWriter();
+        using var output = new StringWriter();
         var picked = ToolsManager.RandomListIndexs(keys.Length, pick, new ScriptedKeys(keys), output);
         Assert.Equal(expected, picked);
         Assert.Equal(string.Concat(expected.Select(i => i + Environment.NewLine)), output.ToString());
