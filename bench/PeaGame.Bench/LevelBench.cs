@@ -40,6 +40,12 @@ public static class LevelBench
             return 1;
         }
         table.Note($"headless: {load.Elapsed.TotalMilliseconds:0} ms of compute from the world's creation to the level's controls ({host.Frame} frames, loading screen included)");
+        var world = host.world;
+        var total = new double[frames];
+        var physics = new double[frames];
+        var rest = new double[frames];
+        double toMs = 1000.0 / Stopwatch.Frequency;
+        var pilot = EngineObject.FindObjectOfType<Autopilot>();
         // Allocations count from the level's first frame of play: map changes, first hazards and the clear included.
         AllocationSampler.counting = true;
         long bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
@@ -52,13 +58,7 @@ public static class LevelBench
             NoteFrameBytes(host, GC.GetAllocatedBytesForCurrentThread() - before, ref allocatingFrames, ref worstFrameBytes, traceAllocations);
         }
 
-        var world = host.world;
-        var total = new double[frames];
-        var physics = new double[frames];
-        var rest = new double[frames];
-        double toMs = 1000.0 / Stopwatch.Frequency;
         int gen0 = GC.CollectionCount(0);
-        var pilot = EngineObject.FindObjectOfType<Autopilot>();
         int playFrames = frames;
         for (int i = 0; i < frames; i++)
         {

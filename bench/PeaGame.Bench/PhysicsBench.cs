@@ -20,7 +20,46 @@ public static class PhysicsBench
         Console.WriteLine($"  median {f.MedianMicros:0.0} us/step, p90 {f.P90Micros:0.0} us/step, {f.BytesPerStep:0.##} B/step, gen0 collections {f.Gen0}");
         Console.WriteLine($"  awake bodies {f.AwakeBodies}, trigger calls per step {f.TriggerCallsPerStep:0.0}, collision calls per step {f.CollisionCallsPerStep:0.0}");
         Console.WriteLine($"  downward ray (as for blob shadows): {f.RayMicros:0.00} us, {f.RayBytes:0.##} B");
+        foreach (int n in new[] { 50, 200, 800 })
+            Console.WriteLine($"  {n} awake bodies: {MeasureAwake(n, 300):0} us/step median");
         return 0;
+    }
+
+    /// <summary>
+    /// Step cost with <paramref name="bodies"/> dynamic boxes that never sleep: each is nudged every step and
+    /// bounces on a floor, so that the cost per awake body shows (the level's figure above has them asleep).
+    /// </summary>
+    public static double MeasureAwake(int bodies, int steps)
+    {
+        var list = new List<Rigidbody>();
+        var world = new World(new WorldOptions { EchoLogToStderr = false });
+        world.scenes.Register("awake", _ =>
+        {
+            var floor = new GameObject("floor");
+            floor.transform.position = new Vector3(0, -0.5f, 0);
+            floor.AddComponent<BoxCollider>().size = new Vector3(400, 1, 400);
+            int side = (int)MathF.Ceiling(MathF.Sqrt(bodies));
+            for (int i = 0; i < bodies; i++)
+            {
+                var go = new GameObject($"box {i}");
+                go.transform.position = new Vector3((i % side) * 2f - side, 0.5f + i % 3, (i / side) * 2f - side);
+                go.AddComponent<BoxCollider>();
+                list.Add(go.AddComponent<Rigidbody>());
+            }
+        });
+        using var host = new HeadlessHost(world, "awake");
+        var ticks = new long[steps];
+        for (int i = -100; i < steps; i++)
+        {
+            float push = MathF.Sin(i * 0.1f);
+            // Less than gravity upwards, and a sideways push that turns: they slide on the floor, touching it.
+            for (int k = 0; k < list.Count; k++) list[k].AddForce(new Vector3(3f * push, 4f, -3f * push));
+            long t0 = Stopwatch.GetTimestamp();
+            world.physics.Step(0.02f);
+            if (i >= 0) ticks[i] = Stopwatch.GetTimestamp() - t0;
+        }
+        Array.Sort(ticks);
+        return ticks[steps / 2] * 1e6 / Stopwatch.Frequency;
     }
 
     public readonly record struct Figures(double MedianMicros, double P90Micros, double BytesPerStep, int Gen0, int AwakeBodies, double TriggerCallsPerStep, double CollisionCallsPerStep, double RayMicros, double RayBytes);

@@ -11,6 +11,11 @@ public static class Program
           all                                 every figure against its budget, as one table (see README, Benchmarks)
           level [--frames N] [--trace-alloc]  PeaMap headless with the autopilot: frame cost, physics, allocations
           window [--runs N] [--frames N]      start-up and frame rate of the desktop window (under xvfb-run if needed)
+          crowd [--frames N]                  the crowd test scene at 100, 1,000 and 4,000 shapes, full and automatic scale
+          players [--seeds N] [--first-seed S] [--jobs N] [--exact] [--no-grace]
+                                              whole runs by the autopilot with a person's limits: clear rate and
+                                              deaths per sub-map, whole runs within the countdown (--exact: without
+                                              the limits; --no-grace: without ledge grace and jump buffer)
           settings-writer DIR                 keeps writing a counter through the settings store (crash tests)
         """;
 
@@ -30,6 +35,14 @@ public static class Program
             case "all": return BudgetBench.Run(rest);
             case "level": return LevelBench.Run(rest);
             case "window": return WindowBench.Run(rest);
+            case "crowd":
+            {
+                var table = new BenchTable();
+                int code = WindowBench.MeasureCrowd(table, IntOption(rest, "--frames", 600), !rest.Contains("--no-build"));
+                table.Print(Console.Out);
+                return code;
+            }
+            case "players": return PlayersBench.Run(rest);
             case "settings-writer": return SettingsWriter.Run(rest);
             default:
                 Console.Error.WriteLine($"unknown bench '{args[0]}'");

@@ -16,9 +16,13 @@ public sealed class DesktopOptions
     public int? Seed;
     public string? ScriptFile;
     public bool Headless;
+    /// <summary>--verbose: every log line on stderr too, not only warnings and errors.</summary>
+    public bool Verbose;
     public bool Dev;
     public bool Autoplay;
     public bool VSync = true;
+    /// <summary>--render-scale for this run (not stored): a fixed share of the window, or automatic; null keeps the stored choice.</summary>
+    public float? RenderScale;
     /// <summary>A scene of the desktop's own test scenes to start in, instead of the game's first scene.</summary>
     public string? TestScene;
     /// <summary>A scene of the game's to start in, skipping its start hooks (development).</summary>

@@ -28,13 +28,8 @@ public sealed class InputScript
 
     public static InputScript Load(string path)
     {
-        string[] lines;
-        try { lines = File.ReadAllLines(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new UsageException($"cannot read the script '{path}': {e.Message}");
-        }
-        return Parse(lines, path);
+        string text = OptionFiles.ReadInput("the script", path, OptionFiles.MaxScriptBytes);
+        return Parse(text.ReplaceLineEndings("\n").Split('\n'), path);
     }
 
     public static InputScript Parse(IReadOnlyList<string> lines, string name = "script")

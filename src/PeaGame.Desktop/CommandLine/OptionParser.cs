@@ -9,38 +9,58 @@ public sealed class UsageException(string message) : Exception(message);
 public static class OptionParser
 {
     public const string Usage =
-        "usage: PeaGame.Desktop [--help] [--version] [--data-dir DIR] [--size WxH] [--fullscreen] [--channel NAME]\n" +
-        "                       [--screenshot FILE] [--frames N] [--script FILE] [--headless] [--dev] [--autoplay]\n" +
-        "                       [--no-vsync] [--seed N] [--scene NAME] [--test-scene NAME]\n" +
-        "                       [--bench-report FILE [--bench-maps N [--bench-shots DIR]]]";
+        "usage: PeaGame.Desktop [--help] [--version] [--size WxH] [--fullscreen] [--no-vsync] [--autoplay] [--verbose]\n" +
+        "                       [--data-dir DIR] [development options: see --help]";
 
     public static string Help => Usage + "\n\n" +
         "  --help              show this help and exit\n" +
         "  --version           show the version and exit\n" +
-        "  --data-dir DIR      folder of the settings and the log (default $XDG_CONFIG_HOME/peagame or ~/.config/peagame)\n" +
         "  --size WxH          window size in pixels for this run (default: the last size, else 1280x720)\n" +
         "  --fullscreen        start in full screen (F11 or Alt+Enter toggles it)\n" +
-        "  --channel NAME      distribution channel; leaves the test mode\n" +
+        "  --no-vsync          draw as fast as possible\n" +
+        "  --render-scale S    draw the world at auto, 100, 75 or 50 % of the window for this run (the menus stay sharp;\n" +
+        "                      default: the settings' choice, else auto, which keeps up with the display)\n" +
+        "  --autoplay          the game plays itself\n" +
+        "  --verbose           print every log line on the terminal, not only warnings and errors\n" +
+        "  --data-dir DIR      folder of the settings and the log (default: %APPDATA%\\PeaGame on Windows,\n" +
+        "                      ~/Library/Application Support/PeaGame on macOS; on Linux the settings in\n" +
+        "                      $XDG_CONFIG_HOME/peagame or ~/.config/peagame, the log in $XDG_STATE_HOME/peagame\n" +
+        "                      or ~/.local/state/peagame)\n" +
+        "\n" +
+        "development options:\n" +
+        "  --channel NAME      a distribution channel's rules and buttons (the phone game) instead of the desktop edition\n" +
         "  --screenshot FILE   save a PNG of the window after the last frame (--frames, default 60) and exit\n" +
         "  --frames N          run N frames and exit (fixed 1/60 s steps)\n" +
         "  --script FILE       timed input, one action a line: FRAME pointer down|move|up X Y [ID],\n" +
         "                      FRAME key down|up NAME, FRAME wait; X and Y are pixels from the bottom left\n" +
         "  --headless          run without a window (needs --frames or --script, unless --autoplay ends it)\n" +
         "  --dev               development shortcuts\n" +
-        "  --autoplay          the game plays itself\n" +
-        "  --no-vsync          draw as fast as possible\n" +
         "  --seed N            seed of the game's random draws (default: fresh in a window, fixed for --headless,\n" +
         "                      --frames and --screenshot runs so they repeat)\n" +
-        "  --scene NAME        start in the game's scene NAME without the boot steps (development; with --dev\n" +
-        "                      the development scenes are registered too)\n" +
+        "  --scene NAME        start in the game's scene NAME without the boot steps (with --dev the development\n" +
+        "                      scenes are registered too)\n" +
         "  --test-scene NAME   start in one of the host's test scenes (" + TestSceneCatalog.NamesList + ")\n" +
-        "  --bench-report FILE press start, time the start-up and the level's loading into FILE and exit (development)\n" +
+        "  --bench-report FILE press start, time the start-up and the level's loading into FILE and exit\n" +
         "  --bench-maps N      with --bench-report: then record N frames on each map of the level\n" +
         "  --bench-shots DIR   with --bench-maps: also save each map's last recorded frame as DIR/MAP.png";
 
     public const int MaxSide = 16384;
     public const int MinSide = 64;
     public const int MaxFrames = 10_000_000;
+
+    /// <summary>"auto", or a percentage (or fraction) among the fixed choices.</summary>
+    static float ParseRenderScale(string value)
+    {
+        if (value == "auto") return PeaGame.Engine.WindowChoices.AutomaticRenderScale;
+        string number = value.EndsWith('%') ? value[..^1] : value;
+        if (float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
+        {
+            float scale = f > 1f ? f / 100f : f;
+            foreach (var s in PeaGame.Engine.WindowChoices.RenderScales)
+                if (MathF.Abs(s - scale) < 1e-3f) return s;
+        }
+        throw new UsageException($"--render-scale takes auto, 100, 75 or 50, not '{value}'");
+    }
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -54,12 +74,14 @@ public static class OptionParser
                 case "--version": o.ShowVersion = true; break;
                 case "--data-dir": o.DataDir = NonEmpty(a, Value(args, ref i)); break;
                 case "--size": (o.Width, o.Height) = ParseSize(Value(args, ref i)); break;
+                case "--render-scale": o.RenderScale = ParseRenderScale(Value(args, ref i)); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--channel": o.Channel = NonEmpty(a, Value(args, ref i)); break;
                 case "--screenshot": o.ScreenshotFile = NonEmpty(a, Value(args, ref i)); break;
                 case "--frames": o.Frames = ParseCount(a, Value(args, ref i)); break;
                 case "--script": o.ScriptFile = NonEmpty(a, Value(args, ref i)); break;
                 case "--headless": o.Headless = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--dev": o.Dev = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--no-vsync": o.VSync = false; break;

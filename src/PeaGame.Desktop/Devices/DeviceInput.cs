@@ -27,11 +27,22 @@ public sealed class DeviceInput
     readonly int[] newIds = new int[MaxTouches];
     readonly Vector2[] newPositions = new Vector2[MaxTouches];
 
+    RawButtonWatcher? rawButtons;
+    bool rawButtonsTried;
+    int rawPresses, rawReleases;
+
     public void Poll(World world, InputScript? script = null)
     {
         var input = world.input;
         int height = world.screenHeight;
         keysPolled = false;
+        if (!rawButtonsTried)
+        {
+            rawButtonsTried = true;
+            rawButtons = RawButtonWatcher.TryStart();
+        }
+        // Read every frame, so that presses made while another window had the focus never count here.
+        (rawPresses, rawReleases) = rawButtons?.Drain() ?? (0, 0);
         bool nowFocused = IsWindowFocused();
         input.windowFocused = nowFocused;
         if (!nowFocused)
@@ -73,6 +84,21 @@ public sealed class DeviceInput
     readonly bool[] queuedPress = new bool[512];
     bool keysPolled;
 
+    /// <summary>True when Alt was down at any point since the last poll: held, tapped inside the frame, or let go
+    /// in it (a quick Alt+Enter may split, Alt down in one frame and Enter with both releases in the next).</summary>
+    public bool AltHeld => keysPolled && altThisFrame;
+
+    bool altThisFrame;
+
+    bool AltInThisFrame()
+    {
+        foreach (var k in AltKeys)
+            if (IsKeyDown(k) || IsKeyReleased(k) || queuedPress[(int)k]) return true;
+        return false;
+    }
+
+    static readonly RL.KeyboardKey[] AltKeys = [RL.KeyboardKey.LeftAlt, RL.KeyboardKey.RightAlt];
+
     /// <summary>True when the key went down in this frame's poll, however briefly: a tap that was pressed and
     /// released between two frames is only in the queue of presses, which the poll has read.</summary>
     public bool WasPressed(RL.KeyboardKey key) =>
@@ -87,10 +113,13 @@ public sealed class DeviceInput
             if ((uint)k < (uint)queuedPress.Length) queuedPress[k] = true;
         var keys = KeyMap.Keys;
         var lib = KeyMap.LibraryKeys;
+        // Alt+Enter belongs to the window (full screen): its Enter must not also press the focused button.
+        bool alt = altThisFrame = AltInThisFrame();
         for (int i = 0; i < keys.Length; i++)
         {
             if (lib[i] == RL.KeyboardKey.Null) continue;
             bool down = IsKeyDown(lib[i]) || IsKeyPressed(lib[i]) || queuedPress[(int)lib[i]] || (script != null && script.Holds(keys[i]));
+            if (alt && keys[i] == Key.Enter) down = script != null && script.Holds(Key.Enter);
             input.SetKey(keys[i], down);
         }
     }
@@ -105,7 +134,9 @@ public sealed class DeviceInput
             if (held && !pressed) held = false;
             else ignoreHeldButton = false;
         }
-        if ((pressed || held) && !mouseDown)
+        // Pressed and released between two frames: the library saw neither, the server's queue saw both.
+        bool quickClick = !pressed && !held && !mouseDown && !ignoreHeldButton && rawPresses > 0 && rawReleases > 0 && IsCursorOnScreen();
+        if ((pressed || held || quickClick) && !mouseDown)
         {
             input.Pointer(MousePointerId, PointerPhase.Down, pos);
             mouseDown = true;

@@ -104,6 +104,8 @@ public sealed unsafe class CanvasDrawer
         var outer = new RL.Rectangle(ring.X - thick / 2, ring.Y - thick / 2, ring.Width + thick, ring.Height + thick);
         DrawRectangleRoundedLinesEx(outer, roundness, 16, thick * 0.6f, FocusRingShadow);
         DrawRectangleRoundedLinesEx(ring, roundness, 16, thick, FocusRingColor);
+        FrameCapture.Active?.RoundedLines(outer, roundness, 16, thick * 0.6f, FocusRingShadow);
+        FrameCapture.Active?.RoundedLines(ring, roundness, 16, thick, FocusRingColor);
     }
 
     RL.Rectangle ScreenRect(Transform t, float scale)
@@ -125,14 +127,20 @@ public sealed unsafe class CanvasDrawer
             var src = new RL.Rectangle(0, 0, tex.Width, tex.Height);
             if (img.preserveAspect && tex.Width > 0 && tex.Height > 0) rect = Fit(rect, tex.Width / (float)tex.Height);
             DrawTexturePro(tex, src, rect, Vector2.Zero, 0f, c);
+            FrameCapture.Active?.Texture(tex, src, rect, c);
         }
         else if (img.cornerRadius > 0f)
         {
             float shorter = MathF.Min(rect.Width, rect.Height);
             float roundness = Math.Clamp(2f * img.cornerRadius * scale / shorter, 0f, 1f);
             DrawRectangleRounded(rect, roundness, 12, c);
+            FrameCapture.Active?.Rounded(rect, roundness, 12, c);
         }
-        else DrawRectangleRec(rect, c);
+        else
+        {
+            DrawRectangleRec(rect, c);
+            FrameCapture.Active?.Rect(rect, c);
+        }
     }
 
     static RL.Rectangle Fit(RL.Rectangle r, float aspect)
@@ -190,7 +198,12 @@ public sealed unsafe class CanvasDrawer
                 1 => rect.X + (rect.Width - w) / 2,
                 _ => rect.X + rect.Width - w,
             };
-            fixed (byte* p = layout.lines[i]) DrawTextEx(glyphs, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, c);
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            fixed (byte* p = layout.lines[i])
+            {
+                DrawTextEx(glyphs, (sbyte*)p, at, size, spacing, c);
+                FrameCapture.Active?.Text(glyphs, p, at, size, spacing, c);
+            }
         }
     }
 

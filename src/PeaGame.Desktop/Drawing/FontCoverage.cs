@@ -4,10 +4,15 @@ namespace PeaGame.Desktop;
 
 /// <summary>
 /// Reads which characters a TrueType font has a glyph for, from its character map (formats 4 and 12), so that the
-/// host loads exactly those glyphs and the tests can prove every text of the game is covered.
+/// host loads exactly those glyphs and the tests can prove every text of the game is covered. Reading stops past
+/// <see cref="MaxCodepoints"/>: a font that maps every code point would otherwise cost gigabytes.
 /// </summary>
 public static class FontCoverage
 {
+    /// <summary>Ten times the game's own glyph set; a font with more is not the game's.</summary>
+    public const int MaxCodepoints = 8192;
+
+    /// <summary>The mapped code points, at most <see cref="MaxCodepoints"/> + 1 (more means the map goes on).</summary>
     public static SortedSet<int> Codepoints(ReadOnlySpan<byte> ttf)
     {
         var result = new SortedSet<int>();
@@ -32,6 +37,7 @@ public static class FontCoverage
                 case 4: ReadFormat4(ttf, sub, result); break;
                 case 12: ReadFormat12(ttf, sub, result); break;
             }
+            if (result.Count > MaxCodepoints) break;
         }
         return result;
     }
@@ -40,6 +46,8 @@ public static class FontCoverage
     {
         int segments = U16(f, sub + 6) / 2;
         int ends = sub + 14, starts = ends + segments * 2 + 2, deltas = starts + segments * 2, offsets = deltas + segments * 2;
+        // Valid segments do not overlap, so a map visits at most the 65536 code points of the plane.
+        int visited = 0;
         for (int s = 0; s < segments; s++)
         {
             int end = U16(f, ends + s * 2), start = U16(f, starts + s * 2);
@@ -47,6 +55,7 @@ public static class FontCoverage
             int rangeOffset = U16(f, offsets + s * 2);
             for (int c = start; c <= end && c != 0xFFFF; c++)
             {
+                if (++visited > 0x10000) return;
                 int glyph;
                 if (rangeOffset == 0) glyph = (c + delta) & 0xFFFF;
                 else
@@ -56,18 +65,23 @@ public static class FontCoverage
                     if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
                 }
                 if (glyph != 0) into.Add(c);
+                if (into.Count > MaxCodepoints) return;
             }
         }
     }
 
     static void ReadFormat12(ReadOnlySpan<byte> f, int sub, SortedSet<int> into)
     {
-        long groups = U32(f, sub + 12);
+        long groups = Math.Min(U32(f, sub + 12), (f.Length - sub - 16) / 12);
         for (long g = 0; g < groups; g++)
         {
             int rec = sub + 16 + (int)g * 12;
             long start = U32(f, rec), end = U32(f, rec + 4);
-            for (long c = start; c <= end && c <= 0x10FFFF; c++) into.Add((int)c);
+            for (long c = start; c <= end && c <= 0x10FFFF; c++)
+            {
+                into.Add((int)c);
+                if (into.Count > MaxCodepoints) return;
+            }
         }
     }
 

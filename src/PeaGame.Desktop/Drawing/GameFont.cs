@@ -28,8 +28,18 @@ public sealed class GameFont : IDisposable
             return;
         }
         int[] codepoints;
-        try { codepoints = [.. FontCoverage.Codepoints(File.ReadAllBytes(path))]; }
-        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentOutOfRangeException)
+        try
+        {
+            if (new FileInfo(path).Length > MaxFileBytes) throw new InvalidDataException($"it is larger than {MaxFileBytes} bytes");
+            var mapped = FontCoverage.Codepoints(File.ReadAllBytes(path));
+            if (mapped.Count > FontCoverage.MaxCodepoints)
+            {
+                log.Error($"font: {path} maps more than {FontCoverage.MaxCodepoints} characters; only those of the game's texts are loaded");
+                mapped = NeededBy(resources);
+            }
+            codepoints = [.. mapped];
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentOutOfRangeException or UnauthorizedAccessException)
         {
             log.Error($"font: {path} could not be read ({e.Message}); Chinese text will not show");
             return;
@@ -43,6 +53,23 @@ public sealed class GameFont : IDisposable
         large = l;
         owned = true;
         log.Info($"font: {codepoints.Length} glyphs from {RelativePath}");
+    }
+
+    /// <summary>Far above the game's subset (under 100 kB).</summary>
+    public const long MaxFileBytes = 32L << 20;
+
+    /// <summary>The characters the game's texts use: printable ASCII and everything in the language table.</summary>
+    static SortedSet<int> NeededBy(ResourceStore resources)
+    {
+        var needed = new SortedSet<int>();
+        for (int c = 0x20; c < 0x7F; c++) needed.Add(c);
+        var table = resources.Load<TextAsset>(LocalizationManager.TablePath)?.text ?? "";
+        for (int i = 0; i < table.Length; i++)
+        {
+            if (char.IsSurrogate(table[i])) continue;
+            if (!char.IsControl(table[i])) needed.Add(table[i]);
+        }
+        return needed;
     }
 
     static bool TryLoad(string path, int size, int[] codepoints, out RL.Font font)

@@ -67,6 +67,7 @@ public sealed class LitProgram : IDisposable
 
     public void SetSurface(bool unlit, Vector3 emission, float gloss, float rim)
     {
+        FrameCapture.Active?.Surface(this, unlit, emission, gloss, rim);
         Float(unlitLoc, unlit ? 1f : 0f, ref lastUnlit);
         Float(glossLoc, gloss, ref lastGloss);
         Float(rimLoc, rim, ref lastRim);
@@ -79,6 +80,7 @@ public sealed class LitProgram : IDisposable
 
     public void SetPattern(float scale, Vector2 drift)
     {
+        FrameCapture.Active?.Pattern(this, scale, drift);
         Float(patternScaleLoc, scale, ref lastPatternScale);
         if (drift != lastDrift && patternDriftLoc != -1)
         {
@@ -90,6 +92,7 @@ public sealed class LitProgram : IDisposable
     /// <summary>The size of the shape being drawn, and whether its pattern follows its mesh's own wrap (round shapes).</summary>
     public void SetShape(Vector3 size, bool onMesh)
     {
+        FrameCapture.Active?.Shape(this, size, onMesh);
         Float(patternOnMeshLoc, onMesh ? 1f : 0f, ref lastOnMesh);
         if (size != lastSize && shapeSizeLoc != -1)
         {

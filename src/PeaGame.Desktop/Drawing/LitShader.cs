@@ -152,6 +152,7 @@ public sealed class LitShader : IDisposable
     /// <summary>The light for a camera's pass; the direction is the way the light travels, in drawing space.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 skyAmbient, Vector3 groundAmbient, float fill)
     {
+        FrameCapture.Active?.Light(this, direction, color, skyAmbient, groundAmbient, fill);
         direction = Vector3.Normalize(direction);
         var level = new Vector2(direction.X, direction.Z);
         var fillDirection = level.LengthSquared() > 1e-8f ? Vector2.Normalize(level) * fill : Vector2.Zero;
@@ -162,6 +163,7 @@ public sealed class LitShader : IDisposable
     /// the sky's colour at <paramref name="fogEnd"/>; an end not beyond the start means no haze.</summary>
     public void SetView(Vector3 eye, in SkyLook sky, float fogStart, float fogEnd)
     {
+        FrameCapture.Active?.View(this, eye, sky, fogStart, fogEnd);
         var fog = fogEnd > fogStart ? new Vector3(fogStart, 1f / (fogEnd - fogStart), 0f) : Vector3.Zero;
         for (int i = 0; i < variants.Length; i++) variants[i].SetView(eye, sky, fog);
     }

@@ -30,6 +30,7 @@ public sealed unsafe class MeshDrawer
         albedoLoc = Loc(ShaderLocationIndex.MapAlbedo);
         view = Rlgl.GetMatrixModelview();
         projection = Rlgl.GetMatrixProjection();
+        FrameCapture.Active?.Pass(shader, view, projection);
         Rlgl.EnableShader(shader.Id);
         if (viewLoc != -1) Rlgl.SetUniformMatrix(viewLoc, view);
         if (projectionLoc != -1) Rlgl.SetUniformMatrix(projectionLoc, projection);
@@ -49,6 +50,7 @@ public sealed unsafe class MeshDrawer
     /// surface pattern) in <see cref="LitShader.PatternSlot"/>; 0 leaves the one bound before.</summary>
     public void Draw(in RL.Mesh mesh, in Matrix4x4 model, RL.Color color, RL.Texture2D texture, uint pattern)
     {
+        FrameCapture.Active?.Mesh(mesh, model, color, texture, pattern != 0 ? pattern : boundPattern);
         if (pattern != 0 && pattern != boundPattern)
         {
             Rlgl.ActiveTextureSlot(LitShader.PatternSlot);

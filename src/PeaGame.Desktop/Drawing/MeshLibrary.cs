@@ -18,12 +18,16 @@ public sealed class MeshLibrary : IDisposable
     readonly MeshPart[][] parts = new MeshPart[Enum.GetValues<MeshKind>().Length][];
     readonly List<Mesh> owned = new();
     public readonly Mesh shadowDisc;
+    /// <summary>A sphere of fewer facets for balls small on screen, where the full one's corners are not seen.</summary>
+    readonly MeshPart[] coarseSphere;
 
     public MeshLibrary()
     {
         var sphere = Own(GenMeshSphere(0.5f, 12, 16));
         parts[(int)MeshKind.Box] = [new(Own(GenMeshCube(1, 1, 1)), Matrix4x4.Identity)];
         parts[(int)MeshKind.Sphere] = [new(sphere, Matrix4x4.Identity)];
+        // The same generator as the full sphere, so that its texture lies the same way (the peas' numbers).
+        coarseSphere = [new(Own(GenMeshSphere(0.5f, 8, 10)), Matrix4x4.Identity)];
         // The library's cylinder and cone stand on y = 0; the engine's cylinder is centred.
         parts[(int)MeshKind.Cylinder] = [new(Own(GenMeshCylinder(0.5f, 2f, 16)), Matrix4x4.CreateTranslation(0, -1, 0))];
         parts[(int)MeshKind.Capsule] = [new(Own(Capsule(16, 6)), Matrix4x4.Identity)];
@@ -90,6 +94,9 @@ public sealed class MeshLibrary : IDisposable
         owned.Add(m);
         return m;
     }
+
+    /// <summary>The parts of a shape, the coarse sphere when <paramref name="coarse"/> and the shape is a sphere.</summary>
+    public MeshPart[] PartsOf(MeshKind kind, bool coarse) => coarse && kind == MeshKind.Sphere ? coarseSphere : PartsOf(kind);
 
     public MeshPart[] PartsOf(MeshKind kind)
     {

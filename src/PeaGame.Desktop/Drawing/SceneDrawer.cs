@@ -29,8 +29,16 @@ public sealed unsafe class SceneDrawer : IDisposable
     readonly MeshDrawer drawer = new();
 
     readonly List<Camera> cameras = new();
-    /// <summary>Opaque renderers by shader variant (see <see cref="LitShader"/>), so each variant is bound once.</summary>
-    readonly List<MeshRenderer>[] opaque = [new(), new(), new(), new()];
+    /// <summary>Opaque renderers by shader variant (see <see cref="LitShader"/>), so each variant is bound once, each
+    /// with its distance from the eye and drawn nearest first: what is in front fills the depth buffer first and
+    /// the pixels behind it are not shaded.</summary>
+    readonly List<(float distance, MeshRenderer renderer)>[] opaque = [new(), new(), new(), new()];
+    static readonly Comparison<(float distance, MeshRenderer renderer)> NearestFirst = static (a, b) => a.distance.CompareTo(b.distance);
+    /// <summary>A sphere whose radius covers fewer pixels than this is drawn with the coarse sphere.</summary>
+    const float CoarseSphereBelowPixels = 24f;
+    Vector3 eyePosition;
+    /// <summary>Pixels per unit of size at one unit of distance, for this pass's camera and target.</summary>
+    float pixelsPerUnit;
     readonly List<MeshRenderer> shadowCasters = new();
     readonly List<(float distance, MeshRenderer renderer)> transparent = new();
     readonly List<ParticleSystem> particles = new();
@@ -82,7 +90,7 @@ public sealed unsafe class SceneDrawer : IDisposable
                     case MeshRenderer r when r.enabled && !r.destroyed:
                         var m = r.sharedMaterial;
                         if (m != null && m.transparent) transparent.Add((0f, r));
-                        else opaque[VariantOf(m)].Add(r);
+                        else opaque[VariantOf(m)].Add((0f, r));
                         if (r.castBlobShadow) shadowCasters.Add(r);
                         break;
                     case ParticleSystem p when p.enabled && !p.destroyed:
@@ -134,15 +142,19 @@ public sealed unsafe class SceneDrawer : IDisposable
             shader.SetView(pos, look, sky == null ? 0f : Math.Min(sky.fogStart, fogEnd), fogEnd);
             culling.Set(cam, width / (float)Math.Max(1, height), fogEnd);
 
+            eyePosition = eye;
+            pixelsPerUnit = height / (2f * MathF.Tan(cam.fieldOfView * MathUtil.Deg2Rad / 2f));
             for (int v = 0; v < opaque.Length; v++)
             {
                 var list = opaque[v];
                 if (list.Count == 0) continue;
+                SortNearestFirst(list, eye);
                 Use(v);
-                for (int i = 0; i < list.Count; i++) DrawRenderer(list[i], 1f);
+                for (int i = 0; i < list.Count; i++) DrawRenderer(list[i].renderer, 1f);
             }
 
             RL.Rlgl.DisableDepthMask();
+            FrameCapture.Active?.State(depthTest: true, depthWrites: false, culling: true);
             // After the opaque world, so that only the sky's own pixels are shaded; before what blends over it.
             if (sky != null && cam.clearFlags == CameraClearFlags.SolidColor) DrawSky(pos, near, look);
             Use(0);
@@ -171,6 +183,16 @@ public sealed unsafe class SceneDrawer : IDisposable
             RL.Rlgl.EnableDepthMask();
             EndMode3D();
         }
+    }
+
+    static void SortNearestFirst(List<(float distance, MeshRenderer renderer)> list, Vector3 eye)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i].renderer;
+            list[i] = (Vector3.DistanceSquared(r.transform.position, eye), r);
+        }
+        list.Sort(NearestFirst);
     }
 
     /// <summary>Binds a variant of the lit shader for the meshes that follow (the library's shader if it failed).</summary>
@@ -223,6 +245,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     {
         if (!skyShader.IsValid || sky == null) return;
         RL.Rlgl.DisableBackfaceCulling();
+        FrameCapture.Active?.State(depthTest: true, depthWrites: false, culling: false);
         try
         {
             program = null;
@@ -237,6 +260,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         finally
         {
             RL.Rlgl.EnableBackfaceCulling();
+            FrameCapture.Active?.State(depthTest: true, depthWrites: false, culling: true);
         }
     }
 
@@ -273,7 +297,9 @@ public sealed unsafe class SceneDrawer : IDisposable
     void DrawRenderer(MeshRenderer r, float alphaOverride)
     {
         var t = r.transform;
-        if (!culling.Sees(t.position, ViewCulling.RadiusOf(t, r.mesh))) return;
+        var centre = t.position;
+        float radius = ViewCulling.RadiusOf(t, r.mesh);
+        if (!culling.Sees(centre, radius)) return;
         var m = r.sharedMaterial;
         var color = m?.color ?? Color.white;
         float alpha = alphaOverride < 0 ? color.a : alphaOverride;
@@ -285,7 +311,8 @@ public sealed unsafe class SceneDrawer : IDisposable
             if (m == null) program.SetSurface(false, Vector3.Zero, 0f, 0f);
             else SetSurfaceOf(m, pattern.Id != 0);
         }
-        DrawParts(r.mesh, world, ColorConvert.ToBytes(color, alpha), textures.Get(m?.mainTexture), pattern.Id);
+        bool coarse = r.mesh == MeshKind.Sphere && radius * pixelsPerUnit < CoarseSphereBelowPixels * Vector3.Distance(centre, eyePosition);
+        DrawParts(r.mesh, world, ColorConvert.ToBytes(color, alpha), textures.Get(m?.mainTexture), pattern.Id, coarse);
     }
 
     /// <summary>Tiles of each surface pattern per metre: grass and planks one tile per two metres, stones a little larger.</summary>
@@ -305,11 +332,11 @@ public sealed unsafe class SceneDrawer : IDisposable
         program.SetPattern(PatternScaleOf(m.surface), drift);
     }
 
-    void DrawParts(MeshKind kind, in Matrix4x4 engineWorld, RL.Color color, RL.Texture2D texture, uint pattern = 0)
+    void DrawParts(MeshKind kind, in Matrix4x4 engineWorld, RL.Color color, RL.Texture2D texture, uint pattern = 0, bool coarse = false)
     {
         bool mirrored = engineWorld.GetDeterminant() < 0;
         if (mirrored) RL.Rlgl.SetCullFace(0);
-        var parts = meshes.PartsOf(kind);
+        var parts = meshes.PartsOf(kind, coarse);
         bool round = kind is not (MeshKind.Box or MeshKind.Plane or MeshKind.Quad);
         for (int i = 0; i < parts.Length; i++)
         {

@@ -83,6 +83,7 @@ public sealed class SkyShader : IDisposable
 
     public void Set(in SkyLook sky)
     {
+        FrameCapture.Active?.Sky(this, sky);
         SetShaderValue(ball, zenithLoc, sky.zenith, ShaderUniformDataType.Vec3);
         SetShaderValue(ball, horizonLoc, sky.horizon, ShaderUniformDataType.Vec3);
         SetShaderValue(ball, belowLoc, sky.below, ShaderUniformDataType.Vec3);

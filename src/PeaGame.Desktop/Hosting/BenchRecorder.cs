@@ -98,6 +98,7 @@ public sealed class BenchRecorder
         maps.Sort();
         frameMs = new double[framesPerMap];
         cpuMs = new double[framesPerMap];
+        replayMs = new double[framesPerMap];
         for (int i = 0; i < stageMs.Length; i++) stageMs[i] = new double[framesPerMap];
         mapIndex = -1;
         NextMap(world);
@@ -107,19 +108,80 @@ public sealed class BenchRecorder
     void NextMap(World world)
     {
         mapIndex++;
-        mapFrame = -SettleFrames;
+        ResetMapRecording();
         if (mapIndex >= maps!.Count) { Finish(world); return; }
         var player = GameManager.instance != null ? GameManager.instance.m_Player : null;
         if (player != null) player.TeleportToMap(maps[mapIndex]);
+    }
+
+    // The game's frames and the replay of one of them alternate in blocks, so that both meet the same load.
+    const int ReplayBlocks = 6;
+    readonly FrameCapture capture = new();
+    double[] replayMs = Array.Empty<double>();
+    int replayFrame;
+    bool captureNext, capturing, captured;
+
+    /// <summary>Whether the coming frame is the replay of the captured one instead of the game's.</summary>
+    public bool ReplayFrame { get; private set; }
+
+    /// <summary>Before the game's frame is drawn: starts taking it down when it is the one to replay.</summary>
+    public void BeforeDraw()
+    {
+        if (!captureNext) return;
+        captureNext = false;
+        capturing = true;
+        capture.Begin();
+    }
+
+    /// <summary>Draws the captured frame with the drawing library's plain calls.</summary>
+    public void Replay() => capture.Replay();
+
+    void ResetMapRecording()
+    {
+        mapFrame = -SettleFrames;
+        replayFrame = 0;
+        captured = captureNext = false;
+        ReplayFrame = false;
+    }
+
+    /// <summary>After settling, one frame is captured; then blocks of game frames and of replays take turns.</summary>
+    void ChooseNextFrame()
+    {
+        ReplayFrame = false;
+        if (mapFrame < 0) return;
+        if (!captured) { captureNext = true; return; }
+        int block = Math.Max(1, framesPerMap / ReplayBlocks);
+        bool replayTurn = (mapFrame + replayFrame) / block % 2 == 1;
+        ReplayFrame = replayFrame < framesPerMap && (replayTurn || mapFrame >= framesPerMap);
     }
 
     void RecordMapFrame(World world, double now)
     {
         if (maps == null || mapIndex >= maps.Count) return;
         var cpu = Environment.CpuUsage.TotalTime;
+        if (capturing)
+        {
+            // The captured frame carries the cost of taking it down: it counts for neither side.
+            capture.End();
+            capturing = false;
+            captured = true;
+            lastFrameEndMs = now;
+            lastCpu = cpu;
+            ChooseNextFrame();
+            return;
+        }
+        if (ReplayFrame)
+        {
+            replayMs[replayFrame++] = now - lastFrameEndMs;
+            lastFrameEndMs = now;
+            lastCpu = cpu;
+            if (mapFrame >= framesPerMap && replayFrame >= framesPerMap) FinishMap(world);
+            else ChooseNextFrame();
+            return;
+        }
         // A hint covers the screen and stops the game: a player reads it and goes on, so the frames after count.
-        if (ConfirmHint()) mapFrame = -SettleFrames;
-        if (mapFrame >= 0)
+        if (ConfirmHint()) ResetMapRecording();
+        if (mapFrame >= 0 && mapFrame < framesPerMap && captured)
         {
             frameMs[mapFrame] = now - lastFrameEndMs;
             cpuMs[mapFrame] = (cpu - lastCpu).TotalMilliseconds;
@@ -129,8 +191,15 @@ public sealed class BenchRecorder
         }
         lastFrameEndMs = now;
         lastCpu = cpu;
-        if (++mapFrame < framesPerMap) return;
-        lines.Add($"map {maps[mapIndex]} {world.screenWidth}x{world.screenHeight} frame_ms {Join(frameMs)}");
+        if (mapFrame < 0 || captured) mapFrame++;
+        if (mapFrame < framesPerMap || replayFrame < framesPerMap) { ChooseNextFrame(); return; }
+        FinishMap(world);
+    }
+
+    void FinishMap(World world)
+    {
+        lines.Add($"map {maps![mapIndex]} {world.screenWidth}x{world.screenHeight} frame_ms {Join(frameMs)}");
+        lines.Add($"map {maps[mapIndex]} {world.screenWidth}x{world.screenHeight} replay_ms {Join(replayMs)}");
         lines.Add($"map {maps[mapIndex]} {world.screenWidth}x{world.screenHeight} cpu_ms {Join(cpuMs)}");
         lines.Add($"map {maps[mapIndex]} {world.screenWidth}x{world.screenHeight} tick_ms {Join(stageMs[0])}");
         lines.Add($"map {maps[mapIndex]} {world.screenWidth}x{world.screenHeight} draw_ms {Join(stageMs[1])}");

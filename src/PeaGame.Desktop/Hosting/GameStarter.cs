@@ -5,9 +5,9 @@ namespace PeaGame.Desktop;
 /// <summary>Builds the world the way every desktop run needs it: data folder, launch choices, the game, the first scene.</summary>
 public static class GameStarter
 {
-    public static World CreateWorld(DesktopOptions o, string dataDir, int screenWidth, int screenHeight)
+    public static World CreateWorld(DesktopOptions o, DataFolders folders, int screenWidth, int screenHeight)
     {
-        var world = new World(new WorldOptions { DataDir = dataDir, EchoLogToStderr = true });
+        var world = new World(new WorldOptions { DataDir = folders.Settings, LogDir = folders.Log, EchoLogToStderr = true, EchoInfoToStderr = o.Verbose });
         world.screenWidth = screenWidth;
         world.screenHeight = screenHeight;
         world.launch = new LaunchOptions

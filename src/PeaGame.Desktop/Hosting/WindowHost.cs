@@ -26,6 +26,9 @@ public sealed class WindowHost : IDisposable
     RaylibAudioOutput? audio;
     readonly bool rememberSize;
     bool vsyncOn;
+    readonly RenderScale renderScale = new();
+    float shownRenderScale;
+    int refreshRate = 60;
     /// <summary>The smallest window the desktop layout stays readable in; a smaller --size lowers it for that run.</summary>
     public const int MinWidth = 800, MinHeight = 450;
     /// <summary>Frames left out of the reported rate and allocations (loading, first uploads).</summary>
@@ -41,9 +44,9 @@ public sealed class WindowHost : IDisposable
         if (o.BenchReport != null) bench = new BenchRecorder(o.BenchReport, o.BenchMapFrames, o.BenchShotDir);
     }
 
-    public static int Run(DesktopOptions o, string dataDir, InputScript? script)
+    public static int Run(DesktopOptions o, DataFolders folders, InputScript? script)
     {
-        var world = GameStarter.CreateWorld(o, dataDir, WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
+        var world = GameStarter.CreateWorld(o, folders, WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
         try
         {
             // The host closes (storing the window's choices) before the world and its log go.
@@ -70,11 +73,15 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         SetWindowMinSize(Math.Min(MinWidth, w), Math.Min(MinHeight, h));
+        WindowIcon.Apply(world.resources, world.log);
         SetExitKey(RL.KeyboardKey.Null);
         PaceFrames();
         if (options.Fullscreen || (prefs.fullscreen && options.Width == null)) ToggleFullscreenMode();
         world.window.fullscreen = IsWindowFullscreenMode();
         world.window.vsync = vsyncOn;
+        world.window.renderScale = shownRenderScale = options.RenderScale ?? prefs.renderScale;
+        int hz = GetMonitorRefreshRate(GetCurrentMonitor());
+        refreshRate = hz > 0 ? hz : 60;
         textures = new TextureCache(world.log);
         font = new GameFont(world.resources, world.log);
         patterns = new SurfacePatterns(world.resources, world.log);
@@ -122,7 +129,7 @@ public sealed class WindowHost : IDisposable
         int frame = 0;
         long allocatedAtWarmUp = 0, gameAllocated = 0;
         double secondsAtWarmUp = 0;
-        while (!WindowShouldClose() && !world.quitRequested && frame < lastFrame)
+        while (!WindowShouldClose() && !world.quitRequested && !StopSignals.Requested && frame < lastFrame)
         {
             frame++;
             if (frame == WarmUpFrames + 1)
@@ -136,6 +143,11 @@ public sealed class WindowHost : IDisposable
             devices.Poll(world, script);
             HandleWindowKeys();
             if (ApplyWindowChoices()) UpdateScreenSize();
+            if (bench != null && bench.ReplayFrame)
+            {
+                ReplayCapturedFrame(bench);
+                continue;
+            }
             long beforeTick = GC.GetAllocatedBytesForCurrentThread();
             bench?.Mark(BenchRecorder.Stage.Tick);
             world.Tick(automated ? HeadlessRun.StepSeconds : GetFrameTime());
@@ -145,6 +157,7 @@ public sealed class WindowHost : IDisposable
 
             bench?.Mark(BenchRecorder.Stage.Draw);
             BeginDrawing();
+            bench?.BeforeDraw();
             DrawFrameGuarded();
             bool shot = options.ScreenshotFile != null && frame == lastFrame;
             bool saved = !shot || SaveScreenshot(options.ScreenshotFile!);
@@ -154,14 +167,27 @@ public sealed class WindowHost : IDisposable
             if (!saved) return 1;
             bench?.FrameDrawn(world);
         }
+        if (StopSignals.Requested) world.log.Info($"window: stopped by {StopSignals.Name}");
         if (automated && frame > WarmUpFrames + 1)
         {
             int measured = frame - WarmUpFrames;
             double fps = measured / (clock.Elapsed.TotalSeconds - secondsAtWarmUp);
             long bytes = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / measured;
-            world.log.Info($"window: {frame} frames at {GetScreenWidth()}x{GetScreenHeight()}, {fps:0.0} fps, {bytes} bytes allocated per frame after {WarmUpFrames} ({gameAllocated / measured} in the game's frame, the rest in the host)");
+            world.log.Info($"window: {frame} frames at {GetScreenWidth()}x{GetScreenHeight()}, {fps:0.0} fps, {bytes} bytes allocated per frame after {WarmUpFrames} ({gameAllocated / measured} in the game's frame, the rest in the host), render scale {renderScale.Current:0.00} at the end");
         }
         return world.quitRequested ? world.quitCode : 0;
+    }
+
+    /// <summary>The bench's comparison frame: the captured picture drawn again, with no game step.</summary>
+    void ReplayCapturedFrame(BenchRecorder recorder)
+    {
+        recorder.Mark(BenchRecorder.Stage.Tick);
+        recorder.Mark(BenchRecorder.Stage.Draw);
+        BeginDrawing();
+        recorder.Replay();
+        recorder.Mark(BenchRecorder.Stage.Present);
+        EndDrawing();
+        recorder.FrameDrawn(world);
     }
 
     void UpdateScreenSize()
@@ -178,8 +204,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>F11 and Alt+Enter, read from the poll's queue of presses so that a quick tap is not missed.</summary>
     void HandleWindowKeys()
     {
-        bool alt = IsKeyDown(RL.KeyboardKey.LeftAlt) || IsKeyDown(RL.KeyboardKey.RightAlt);
-        if (devices.WasPressed(RL.KeyboardKey.F11) || (alt && devices.WasPressed(RL.KeyboardKey.Enter)))
+        if (devices.WasPressed(RL.KeyboardKey.F11) || (devices.AltHeld && devices.WasPressed(RL.KeyboardKey.Enter)))
             world.window.fullscreen = !IsWindowFullscreenMode();
     }
 
@@ -195,6 +220,7 @@ public sealed class WindowHost : IDisposable
             modeChanged = true;
             prefs.fullscreen = wanted.fullscreen = IsWindowFullscreenMode();
             prefs.Save(world.settings);
+            world.log.Info(prefs.fullscreen ? "window: full screen" : "window: windowed");
         }
         if (wanted.vsync != vsyncOn)
         {
@@ -203,6 +229,12 @@ public sealed class WindowHost : IDisposable
             else ClearWindowState(RL.ConfigFlags.VSyncHint);
             PaceFrames();
             prefs.vsync = vsyncOn;
+            prefs.Save(world.settings);
+        }
+        // A choice made in the settings is kept for the next start (one from the command line is for this run).
+        if (wanted.renderScale != shownRenderScale)
+        {
+            shownRenderScale = prefs.renderScale = wanted.renderScale;
             prefs.Save(world.settings);
         }
         return modeChanged;
@@ -229,16 +261,70 @@ public sealed class WindowHost : IDisposable
         scene!.Collect(world);
         canvases!.BeginFrame(world);
         var cams = scene.Cameras;
-        if (cams.Count == 0) ClearBackground(RL.Color.Black);
-        for (int i = 0; i < cams.Count; i++)
+        if (cams.Count == 0)
         {
-            var cam = cams[i];
-            if (cam.clearFlags == CameraClearFlags.SolidColor) ClearBackground(ColorConvert.ToBytes(cam.backgroundColor, 1f));
-            else DepthClear.Clear();
-            if (cam.drawsWorld) scene.DrawWorld(cam, world.screenWidth, world.screenHeight);
-            canvases.DrawCanvasesOf(cam);
+            ClearBackground(RL.Color.Black);
+            FrameCapture.Active?.Clear(RL.Color.Black);
+        }
+        int first = FirstSeenCamera(cams);
+        renderScale.BeginFrame(world.window.renderScale, GetFrameTime(), refreshRate, world.screenWidth, world.screenHeight);
+        if (renderScale.Active && DrawsWorldFrom(cams, first))
+        {
+            // The world at the render scale, then every camera's canvases at the window's own size.
+            renderScale.BeginWorld();
+            for (int i = first; i < cams.Count; i++)
+            {
+                ClearFor(cams[i]);
+                if (cams[i].drawsWorld) scene.DrawWorld(cams[i], renderScale.Width, renderScale.Height);
+            }
+            renderScale.EndWorld(world.screenWidth, world.screenHeight);
+            for (int i = first; i < cams.Count; i++) canvases.DrawCanvasesOf(cams[i]);
+        }
+        else
+        {
+            for (int i = first; i < cams.Count; i++)
+            {
+                var cam = cams[i];
+                ClearFor(cam);
+                if (cam.drawsWorld) scene.DrawWorld(cam, world.screenWidth, world.screenHeight);
+                canvases.DrawCanvasesOf(cam);
+            }
         }
         canvases.DrawOverlays();
+    }
+
+    /// <summary>
+    /// A camera that clears to a colour hides whatever the cameras before it drew, their own clears included:
+    /// drawing starts at the last such camera (in the level the interface camera clears first, under the
+    /// player's camera, and its full clear would be paid for nothing).
+    /// </summary>
+    static int FirstSeenCamera(IReadOnlyList<Camera> cams)
+    {
+        for (int i = cams.Count - 1; i > 0; i--)
+            if (cams[i].clearFlags == CameraClearFlags.SolidColor) return i;
+        return 0;
+    }
+
+    static bool DrawsWorldFrom(IReadOnlyList<Camera> cams, int first)
+    {
+        for (int i = first; i < cams.Count; i++)
+            if (cams[i].drawsWorld) return true;
+        return false;
+    }
+
+    static void ClearFor(Camera cam)
+    {
+        if (cam.clearFlags == CameraClearFlags.SolidColor)
+        {
+            var color = ColorConvert.ToBytes(cam.backgroundColor, 1f);
+            ClearBackground(color);
+            FrameCapture.Active?.Clear(color);
+        }
+        else
+        {
+            DepthClear.Clear();
+            FrameCapture.Active?.ClearDepth();
+        }
     }
 
     bool SaveScreenshot(string file)
@@ -259,6 +345,7 @@ public sealed class WindowHost : IDisposable
         if (rememberSize && options.Frames == null) prefs.Save(world.settings);
         audio?.Dispose();
         world.audio.output = new SilentAudioOutput();
+        renderScale.Dispose();
         scene?.Dispose();
         patterns?.Dispose();
         canvases = null;

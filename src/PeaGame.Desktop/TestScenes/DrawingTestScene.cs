@@ -89,12 +89,21 @@ public static class DrawingTestScene
     }
 
     /// <summary>The drawing scene with a few hundred more shapes and a turning camera, for measuring frame rates.</summary>
-    public static void BuildCrowd(Scene scene)
+    public static void BuildCrowd(Scene scene) => BuildCrowd(scene, 400);
+
+    /// <summary>Sizes of the crowd scene the bench measures how the frame grows with (crowd-100 and so on).</summary>
+    public static readonly int[] CrowdSizes = { 100, 1000, 4000 };
+
+    /// <summary>The crowd of <paramref name="shapes"/> shapes on a grid in front of the camera, rows of 20 for the
+    /// first 400 and wider rows beyond, so that a large crowd fills the view instead of running off into the haze.</summary>
+    public static void BuildCrowd(Scene scene, int shapes)
     {
         Build(scene, RenderMode.ScreenSpaceOverlay);
-        for (int i = 0; i < 400; i++)
+        int perRow = shapes <= 400 ? 20 : (int)MathF.Ceiling(MathF.Sqrt(shapes * 2f));
+        float spacing = shapes <= 400 ? 2.2f : 1.1f;
+        for (int i = 0; i < shapes; i++)
         {
-            float x = (i % 20 - 10) * 2.2f, z = (i / 20) * 2.2f + 8f;
+            float x = (i % perRow - perRow / 2) * spacing, z = (i / perRow) * spacing + 8f;
             var kind = (i % 3) switch { 0 => MeshKind.Box, 1 => MeshKind.Sphere, _ => MeshKind.Cylinder };
             Shape("Crowd " + i, kind, new Vector3(x, 0.5f + i % 4 * 0.5f, z), new Vector3(0.8f), new Color(0.3f + i % 7 * 0.1f, 0.5f, 0.9f - i % 5 * 0.15f));
         }

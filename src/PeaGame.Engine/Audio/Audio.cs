@@ -62,7 +62,8 @@ public sealed class SilentAudioOutput : IAudioOutput
 public sealed class AudioSystem
 {
     public IAudioOutput output = new SilentAudioOutput();
-    public readonly List<AudioEvent> records = new();
+    // Room for a run's sounds from the start, so that a sound in play does not grow the record.
+    public readonly List<AudioEvent> records = new(1024);
     public bool recordEvents = true;
     /// <summary>Records are capped so that a long run keeps a bounded log.</summary>
     public int maxRecords = 10000;

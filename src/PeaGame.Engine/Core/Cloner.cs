@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -62,7 +63,7 @@ internal static class Cloner
         {
             var sc = src.components[i];
             if (sc.destroyed) continue;
-            var cc = (Component)Activator.CreateInstance(sc.GetType())!;
+            var cc = NewComponent(sc.GetType());
             cc.Attach(go);
             go.components.Add(cc);
             map.map[sc] = cc;
@@ -71,6 +72,9 @@ internal static class Cloner
             if (!child.gameObject.destroyed) CopyHierarchy(child.gameObject, go.transform, map, isRoot: false);
         return go;
     }
+
+    static Component NewComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type) =>
+        (Component)Activator.CreateInstance(type)!;
 
     static void CopyComponents(GameObject src, GameObject copy, CloneMap map)
     {
@@ -95,14 +99,25 @@ internal static class Cloner
 
     /// <summary>Copies public fields and fields marked [SerializeField]; events and delegates stay as constructed.
     /// Fields whose values scene data cannot hold (dictionaries, sets, queues) stay as constructed too.</summary>
-    public static void CopyFields(object source, object target, CloneMap map)
+    public static void CopyFields(Component source, Component target, CloneMap map) =>
+        CopyFieldsOf(source.GetType(), source, target, map);
+
+    static object CopyRecord(ISceneRecord source, CloneMap map)
+    {
+        var type = source.GetType();
+        var record = NewRecord(type);
+        CopyFieldsOf(type, source, record, map);
+        return record;
+    }
+
+    static void CopyFieldsOf([DynamicallyAccessedMembers(ComponentReflection.Fields)] Type type, object source, object target, CloneMap map)
     {
         // Nested records deeper than this stay as constructed (a record that refers to itself would never end).
         if (copyDepth > 10) return;
         copyDepth++;
         try
         {
-            foreach (var f in FieldsOf(source.GetType()))
+            foreach (var f in FieldsOf(type))
             {
                 var v = f.GetValue(source);
                 if (!TryCopyValue(v, map, out var copy)) continue;
@@ -116,7 +131,7 @@ internal static class Cloner
 
     /// <summary>
     /// The value a copy gets: engine objects remapped into the copy, arrays and lists copied element by element,
-    /// instances of [Serializable] classes and structs copied field by field (so that nested records such as a
+    /// records (<see cref="ISceneRecord"/> classes and structs) copied field by field (so that nested records such as a
     /// pool entry are not shared with the template); anything else (materials, clips, sprites) shared.
     /// </summary>
     static bool TryCopyValue(object? v, CloneMap map, out object? copy)
@@ -137,29 +152,38 @@ internal static class Cloner
             }
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var l = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+                var l = NewList(v.GetType(), list.Count);
                 foreach (var item in list)
                     l.Add(TryCopyValue(item, map, out var e) ? e : item);
                 copy = l;
                 return true;
             }
         }
-        var type = v.GetType();
-        if (type.IsPrimitive || type.IsEnum) return true;
-        if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type)
-            && type.Assembly != typeof(object).Assembly)
+        if (v is ISceneRecord r)
         {
-            var record = type.IsValueType ? Activator.CreateInstance(type)! : RuntimeHelpers.GetUninitializedObject(type);
-            if (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) != null) record = Activator.CreateInstance(type)!;
-            CopyFields(v, record, map);
-            copy = record;
+            copy = CopyRecord(r, map);
             return true;
         }
-        if (v is IEnumerable && !type.IsValueType) return false;
+        if (v is IEnumerable && !v.GetType().IsValueType) return false;
         return true;
     }
 
-    static FieldInfo[] FieldsOf(Type t)
+    /// <summary>An empty record of the type: through its parameterless constructor when it has one (so that fields
+    /// the copy leaves alone keep their initial values), else all zero.</summary>
+    static object NewRecord([DynamicallyAccessedMembers(ComponentReflection.RecordMembers)] Type type)
+    {
+        if (type.IsValueType || type.GetConstructor(Type.EmptyTypes) != null) return Activator.CreateInstance(type)!;
+        return RuntimeHelpers.GetUninitializedObject(type);
+    }
+
+    /// <summary>An empty List&lt;T&gt; of the given closed type with room for <paramref name="capacity"/> items.</summary>
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification =
+        "The type is a List<T>; its constructors are kept by the DynamicDependency on List<>, and one constructor serves every element type.")]
+    static IList NewList(Type listType, int capacity) => (IList)Activator.CreateInstance(listType, capacity)!;
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ComponentReflection.BaseWalkJustification)]
+    static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(ComponentReflection.Fields)] Type t)
     {
         lock (fieldCache)
         {

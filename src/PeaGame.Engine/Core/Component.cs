@@ -1,6 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace PeaGame.Engine;
 
 /// <summary>Anything attached to a game object.</summary>
+/// <remarks>The trimmer keeps, on every component class, what the engine reaches by reflection: the constructor
+/// copies are made with, the fields copies get, and the methods called by name (Invoke, animation events).</remarks>
+[DynamicallyAccessedMembers(ComponentReflection.Members)]
 public abstract class Component : EngineObject
 {
     GameObject? owner;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace PeaGame.Engine;
@@ -37,7 +38,8 @@ internal sealed class DelayedCalls
     /// A call of the named method (on the type or a base, any visibility, no parameters), made once per type and
     /// name: a reflection invoke allocates on its first calls of every method, a delegate never does.
     /// </summary>
-    static Action<GameComponent>? Lookup(Type type, string name)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ComponentReflection.BaseWalkJustification)]
+    static Action<GameComponent>? Lookup([DynamicallyAccessedMembers(ComponentReflection.Members)] Type type, string name)
     {
         lock (methodCache)
         {
@@ -53,6 +55,8 @@ internal sealed class DelayedCalls
 
     static readonly MethodInfo callerOf = typeof(DelayedCalls).GetMethod(nameof(CallerOf), BindingFlags.Static | BindingFlags.NonPublic)!;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification =
+        "CallerOf<T> asks nothing of T that trimming could remove (no DynamicallyAccessedMembers on it).")]
     static Action<GameComponent> MakeCall(MethodInfo m) =>
         m.ReturnType == typeof(void) && m.DeclaringType != null && typeof(GameComponent).IsAssignableFrom(m.DeclaringType) && !m.DeclaringType.ContainsGenericParameters
             ? (Action<GameComponent>)callerOf.MakeGenericMethod(m.DeclaringType).Invoke(null, new object[] { m })!

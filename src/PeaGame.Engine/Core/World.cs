@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace PeaGame.Engine;
@@ -57,7 +58,7 @@ public sealed partial class World : IDisposable
         options ??= new WorldOptions();
         current = this;
         fallback = this;
-        log = new GameLog(options.DataDir, options.EchoLogToStderr);
+        log = new GameLog(options.LogDir ?? options.DataDir, options.EchoLogToStderr, options.EchoInfoToStderr);
         settings = new SettingsStore(options.DataDir, log);
         resources = new ResourceStore(options.ContentDir);
         scenes = new SceneRegistry(this);
@@ -96,6 +97,7 @@ public sealed partial class World : IDisposable
         time.realtimeSinceStartupAsDouble += unscaledDelta;
         time.deltaTime = raw * time.timeScale;
 
+        input.ApplyQueued();
         RunStarts();
         ui.ProcessInput();
         RunStarts();
@@ -199,7 +201,7 @@ public sealed partial class World : IDisposable
 
     static readonly Dictionary<Type, TypeFlags> typeFlags = new();
 
-    internal static TypeFlags TypeInfoFor(Type t)
+    internal static TypeFlags TypeInfoFor([DynamicallyAccessedMembers(ComponentReflection.Members)] Type t)
     {
         lock (typeFlags)
         {
@@ -215,7 +217,7 @@ public sealed partial class World : IDisposable
         }
     }
 
-    static bool Overrides(Type t, string method)
+    static bool Overrides([DynamicallyAccessedMembers(ComponentReflection.Members)] Type t, string method)
     {
         var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, Type.EmptyTypes, null);
         return m != null && m.DeclaringType != typeof(GameComponent);
@@ -553,6 +555,7 @@ public sealed partial class World : IDisposable
         physics.Dispose();
         foreach (var go in allObjects) MarkDestroyed(go);
         audio.StopAll();
+        settings.Dispose();
         log.Dispose();
     }
 }
@@ -562,9 +565,14 @@ public sealed class WorldOptions
 {
     /// <summary>Folder for the settings file and the log; null keeps both in memory (tests).</summary>
     public string? DataDir;
+    /// <summary>Folder for the log when it is not the data folder (the desktop's state folder); null uses DataDir.</summary>
+    public string? LogDir;
     /// <summary>Folder of the content files; defaults to "content" next to the program.</summary>
     public string? ContentDir;
+    /// <summary>Echo error lines to stderr.</summary>
     public bool EchoLogToStderr = true;
+    /// <summary>With <see cref="EchoLogToStderr"/>, echo info lines as well (--verbose).</summary>
+    public bool EchoInfoToStderr;
 }
 
 public sealed partial class World

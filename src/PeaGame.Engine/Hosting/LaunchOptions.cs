@@ -9,6 +9,8 @@ public sealed class LaunchOptions
     /// pause, menus by keys, volumes, rewards at once). The desktop host turns it on when no channel is given;
     /// headless worlds keep the phone game's rules unless a test asks for the edition.</summary>
     public bool DesktopEdition;
+    /// <summary>The system's locale as the host was told it (tests); null reads the environment.</summary>
+    public string? Locale;
     /// <summary>Development shortcuts (--dev), off by default because some of them sit on movement keys.</summary>
     public bool Dev;
     /// <summary>--autoplay: the game plays itself.</summary>

@@ -32,6 +32,11 @@ public sealed class InputState
     readonly bool[] buttons = new bool[12];
     readonly bool[] buttonsDown = new bool[12];
     internal readonly List<PointerInput> pointerQueue = new();
+    readonly List<QueuedChange> queued = new();
+
+    enum QueuedKind : byte { Key, Button, Axis }
+
+    readonly record struct QueuedChange(QueuedKind Kind, int Index, float Value);
 
     /// <summary>Mouse wheel movement this frame (positive away from the user).</summary>
     public float mouseWheel;
@@ -57,6 +62,31 @@ public sealed class InputState
         int i = (int)b;
         if (isDown && !buttons[i]) buttonsDown[i] = true;
         buttons[i] = isDown;
+    }
+
+    /// <summary>A key change that reaches the game at the start of the next frame, as a host's device poll would
+    /// deliver it (code that plays the game from inside a frame uses these, so no reader of the frame misses the
+    /// press and its release is seen a frame later).</summary>
+    public void SetKeyNextFrame(Key k, bool isDown) => queued.Add(new QueuedChange(QueuedKind.Key, (int)k, isDown ? 1f : 0f));
+
+    public void SetButtonNextFrame(GamepadButton b, bool isDown) => queued.Add(new QueuedChange(QueuedKind.Button, (int)b, isDown ? 1f : 0f));
+
+    public void SetAxisNextFrame(GamepadAxis a, float value) => queued.Add(new QueuedChange(QueuedKind.Axis, (int)a, value));
+
+    /// <summary>Applies the changes queued for this frame, in the order they were made.</summary>
+    internal void ApplyQueued()
+    {
+        for (int i = 0; i < queued.Count; i++)
+        {
+            var q = queued[i];
+            switch (q.Kind)
+            {
+                case QueuedKind.Key: SetKey((Key)q.Index, q.Value != 0f); break;
+                case QueuedKind.Button: SetButton((GamepadButton)q.Index, q.Value != 0f); break;
+                default: SetAxis((GamepadAxis)q.Index, q.Value); break;
+            }
+        }
+        queued.Clear();
     }
 
     /// <summary>Takes this frame's press of a key for one handler, so that a second one reading the same frame

@@ -4,7 +4,8 @@ public enum LogLevel { Info, Error }
 
 public readonly record struct LogLine(LogLevel Level, string Text, DateTime Time);
 
-/// <summary>The engine log: time-stamped lines to stderr and to game.log in the data folder, kept for tests.</summary>
+/// <summary>The engine log: time-stamped lines to game.log in the data folder, kept for tests; errors are echoed to
+/// stderr, info lines too only when asked (a developer's --verbose), so a player's terminal stays quiet.</summary>
 public sealed class GameLog : IDisposable
 {
     public const string FileName = "game.log";
@@ -15,13 +16,14 @@ public sealed class GameLog : IDisposable
     readonly List<LogLine> lines = new(1024);
     readonly object gate = new();
     StreamWriter? file;
-    readonly bool echo;
+    readonly bool echo, echoInfo;
     /// <summary>Lines kept in memory; older ones are dropped so a long run cannot grow without bound.</summary>
     public int maxKeptLines = 20000;
 
-    public GameLog(string? dataDir, bool echoToStderr)
+    public GameLog(string? dataDir, bool echoToStderr, bool echoInfoToStderr = false)
     {
         echo = echoToStderr;
+        echoInfo = echoInfoToStderr;
         if (dataDir == null) return;
         try
         {
@@ -56,17 +58,34 @@ public sealed class GameLog : IDisposable
         {
             if (lines.Count >= maxKeptLines) lines.RemoveRange(0, maxKeptLines / 10);
             lines.Add(line);
-            if (echo) Console.Error.WriteLine(formatted);
-            try { file?.WriteLine(formatted); } catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+            if (echo && (echoInfo || level != LogLevel.Info)) Console.Error.WriteLine(formatted);
+            if (file != null)
+            {
+                try { file.WriteLine(formatted); }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { DropFile(e); }
+            }
         }
         LineWritten?.Invoke(line);
+    }
+
+    /// <summary>A log file that cannot be written (a full disk) is given up with one line on stderr: the log must
+    /// never be what stops the game, at a write or at exit.</summary>
+    void DropFile(Exception e)
+    {
+        var broken = file;
+        file = null;
+        try { broken?.Dispose(); }
+        catch (Exception) { /* its buffer cannot reach the disk either */ }
+        try { Console.Error.WriteLine($"[error] the log file can no longer be written ({e.Message}); lines go to stderr only"); }
+        catch (IOException) { }
     }
 
     public void Dispose()
     {
         lock (gate)
         {
-            file?.Dispose();
+            try { file?.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             file = null;
         }
     }

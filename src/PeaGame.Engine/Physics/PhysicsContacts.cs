@@ -40,11 +40,13 @@ public sealed partial class PhysicsWorld
         public long order;
     }
 
-    List<ContactPair> contacts = new(), previousContacts = new();
-    List<TriggerPair> overlaps = new(), previousOverlaps = new();
-    readonly List<ContactPair> contactScratch = new();
-    readonly List<TriggerPair> overlapScratch = new();
-    readonly List<IDynamicTreeProxy> candidates = new();
+    // Sized for a busy level from the start: growing them in play would allocate on the frame a crowd first meets.
+    const int PairRoom = 512;
+    List<ContactPair> contacts = new(PairRoom), previousContacts = new(PairRoom);
+    List<TriggerPair> overlaps = new(PairRoom), previousOverlaps = new(PairRoom);
+    readonly List<ContactPair> contactScratch = new(PairRoom);
+    readonly List<TriggerPair> overlapScratch = new(PairRoom);
+    readonly List<IDynamicTreeProxy> candidates = new(PairRoom);
     readonly Collision scratchCollision = new();
 
     enum Phase { Enter, Stay, Exit }
@@ -146,7 +148,7 @@ public sealed partial class PhysicsWorld
         SortByOrder(overlaps, overlapScratch);
     }
 
-    readonly List<ColliderShape> activeShapes = new();
+    readonly List<ColliderShape> activeShapes = new(PairRoom);
 
     /// <summary>The solid shapes of bodies the library is moving this step.</summary>
     void GatherActiveShapes()
@@ -233,8 +235,8 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    long[] sortKeys = new long[256];
-    int[] sortIndex = new int[256];
+    long[] sortKeys = new long[PairRoom];
+    int[] sortIndex = new int[PairRoom];
 
     /// <summary>Sorts by pair order without allocating: the orders are sorted with their indices, then the pairs copied back.</summary>
     void SortByOrder<T>(List<T> list, List<T> scratch) where T : struct, IPair

@@ -66,6 +66,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         rayPre = RayPreFilter;
         sweepPre = SweepPreFilter;
         onBeginCollide = CombineSurfaces;
+        WarmLibrary();
     }
 
     readonly Action<Arbiter> onBeginCollide;
@@ -182,7 +183,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         }
         else
         {
-            var body = jitter.CreateRigidBody();
+            var body = NewBody();
             body.Position = t.position;
             body.Orientation = t.rotation;
             p = new BodyProxy(body, rb, t);
@@ -383,7 +384,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         else
         {
             var t = c.transform;
-            var body = jitter.CreateRigidBody();
+            var body = NewBody();
             body.MotionType = MotionType.Static;
             body.Position = t.position;
             body.Orientation = t.rotation;

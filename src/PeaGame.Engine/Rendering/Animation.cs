@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -78,7 +79,6 @@ public sealed class Animation : Behaviour
     // Targets of the clip's tracks, resolved once per clip (paths are looked up by name, which allocates).
     Transform?[] trackTargets = Array.Empty<Transform?>();
     AnimationClip.Track[]? resolvedFor;
-    static readonly Dictionary<(Type, string, bool), MethodInfo?> methods = new();
 
     public bool isPlaying => playing;
 
@@ -174,21 +174,10 @@ public sealed class Animation : Behaviour
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not GameComponent c || c.destroyed) continue;
-            var m = Lookup(c.GetType(), e.functionName, e.hasIntParameter);
+            var m = EventMethods.Find(c.GetType(), e.functionName, e.hasIntParameter);
             if (m == null) continue;
             try { m.Invoke(c, e.hasIntParameter ? new object[] { e.intParameter } : null); }
             catch (TargetInvocationException ex) { gameObject.world.ReportFault(c, "animation event " + e.functionName, ex.InnerException ?? ex); }
-        }
-    }
-
-    static MethodInfo? Lookup(Type t, string name, bool withInt)
-    {
-        lock (methods)
-        {
-            if (methods.TryGetValue((t, name, withInt), out var m)) return m;
-            m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, withInt ? new[] { typeof(int) } : Type.EmptyTypes, null);
-            methods[(t, name, withInt)] = m;
-            return m;
         }
     }
 
@@ -197,5 +186,23 @@ public sealed class Animation : Behaviour
         var s = (Animation)source;
         clip = s.clip;
         playAutomatically = s.playAutomatically;
+    }
+
+    /// <summary>The methods animation events call, by component class. Kept outside the component class itself: the
+    /// trimmer's keep-all-methods rule on components would otherwise reach this reflection helper too.</summary>
+    static class EventMethods
+    {
+        static readonly Dictionary<(Type, string, bool), MethodInfo?> methods = new();
+
+        public static MethodInfo? Find([DynamicallyAccessedMembers(ComponentReflection.Members)] Type t, string name, bool withInt)
+        {
+            lock (methods)
+            {
+                if (methods.TryGetValue((t, name, withInt), out var m)) return m;
+                m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, withInt ? new[] { typeof(int) } : Type.EmptyTypes, null);
+                methods[(t, name, withInt)] = m;
+                return m;
+            }
+        }
     }
 }

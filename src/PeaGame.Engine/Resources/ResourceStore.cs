@@ -32,12 +32,18 @@ public sealed class ResourceStore
 
     public string ContentDir => contentDir;
 
-    public static string DefaultContentDir()
+    public static string DefaultContentDir() => DefaultContentDir(AppContext.BaseDirectory);
+
+    /// <summary>The content folder for a program in <paramref name="programDir"/>: beside it, else in a macOS app
+    /// bundle's Resources folder (the program sits in Contents/MacOS), else the source checkout's.</summary>
+    public static string DefaultContentDir(string programDir)
     {
-        var here = Path.Combine(AppContext.BaseDirectory, "content");
+        var here = Path.Combine(programDir, "content");
         if (Directory.Exists(here)) return here;
+        var bundled = Path.GetFullPath(Path.Combine(programDir, "..", "Resources", "content"));
+        if (Directory.Exists(bundled)) return bundled;
         // Running from a source checkout (tests, tools): walk up to the repository's content folder.
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        for (var d = new DirectoryInfo(programDir); d != null; d = d.Parent)
         {
             var c = Path.Combine(d.FullName, "content");
             if (Directory.Exists(c) && File.Exists(Path.Combine(d.FullName, "PeaGame.sln"))) return c;
@@ -73,7 +79,23 @@ public sealed class ResourceStore
         var full = Path.GetFullPath(Path.Combine(folder, relative));
         var root = Path.GetFullPath(folder) + Path.DirectorySeparatorChar;
         if (!full.StartsWith(root, StringComparison.Ordinal)) return null;
-        return File.Exists(full) ? full : null;
+        // Regular files only: a pipe in the content folder would block the game for ever, a device stream without end.
+        return FileKind.Of(full) == FileKindOf.Regular ? full : null;
+    }
+
+    /// <summary>Larger text resources are not ours (the language table is a few kB) and are not read.</summary>
+    public const long MaxTextBytes = 4L << 20;
+
+    static TextAsset? ReadText(string name, string file)
+    {
+        try
+        {
+            using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (fs.Length > MaxTextBytes) return null;
+            using var reader = new StreamReader(fs);
+            return new TextAsset(name, reader.ReadToEnd());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>A file under content/Resources/; resource paths never reach outside that folder.</summary>
@@ -84,7 +106,7 @@ public sealed class ResourceStore
         if (typeof(T) == typeof(TextAsset))
         {
             var f = ResourceFile(path, ".txt") ?? ResourceFile(path, "");
-            return f == null ? null : new TextAsset(Path.GetFileName(path), File.ReadAllText(f)) as T;
+            return f == null ? null : ReadText(Path.GetFileName(path), f) as T;
         }
         if (typeof(T) == typeof(Sprite) || typeof(T) == typeof(Texture2D))
         {

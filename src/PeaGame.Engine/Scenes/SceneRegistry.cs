@@ -94,6 +94,7 @@ public sealed class SceneRegistry
         scene.isLoaded = true;
         try { world.ResumeActivation(); }
         finally { buildingScene = previous; }
+        world.physics.Prewarm(scene);
         return scene;
     }
 

@@ -1,95 +1,114 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace PeaGame.Engine;
 
+/// <summary>Why the stored settings live only in memory for now; the game shows one notice for it.</summary>
+public enum SettingsWarning : byte
+{
+    None,
+    /// <summary>Another running copy holds the data folder: this one never writes.</summary>
+    OtherCopyRunning,
+    /// <summary>The file exists but cannot be read (or could not be kept aside): it is left untouched.</summary>
+    FileUnreadable,
+    /// <summary>Writing failed; the values are kept in memory and each change tries again.</summary>
+    CannotSave,
+}
+
 /// <summary>
-/// Integers and strings by key in one JSON object file. Every write is atomic and durable (temporary file, flush to
-/// disk, rename, flush of the folder), so a crash leaves either the old file or the new one. A file that cannot be
-/// read whole is kept aside as name.bad-timestamp with one log line; every value that could still be read is kept
-/// (and written back at once), the defaults apply to the rest.
+/// Integers and strings by key in one JSON object file, written by one running copy at a time.
+/// Every write is atomic and durable (see <see cref="DurableFile"/>), through a symbolic link to its target.
+/// A file that cannot be read whole is recovered in one crash-safe step: the readable values go to
+/// name.recovered first, then the damaged file moves aside as name.bad-timestamp, then the recovered file takes its
+/// place; a start after a crash finishes or redoes the step. A file that cannot be opened at all is never replaced.
+/// A value read as the wrong type (text where a number belongs) counts as damage like any other.
 /// </summary>
-public sealed class SettingsStore
+public sealed class SettingsStore : IDisposable
 {
     public const string FileName = "settings.json";
-    /// <summary>Larger files are not ours (we write a few hundred bytes): they count as damaged, but what can be
-    /// read from them is still kept.</summary>
-    public const long MaxFileBytes = 1 << 20;
-    /// <summary>Longer strings are dropped when reading, so that a huge file cannot fill the memory.</summary>
-    public const int MaxValueBytes = 64 * 1024;
-    /// <summary>At most this many keys are read from one file.</summary>
-    public const int MaxKeys = 10000;
-    /// <summary>Reading stops after this many bytes; what came before is kept.</summary>
-    public const long MaxScanBytes = 256L << 20;
+    /// <summary>Held open and locked while a copy of the game runs on the folder.</summary>
+    public const string LockFileName = "settings.lock";
+    public const string RecoveredSuffix = ".recovered";
+    public const long MaxFileBytes = SettingsFileReader.MaxFileBytes;
+    public const int MaxValueBytes = SettingsFileReader.MaxValueBytes;
 
-    enum Kind : byte { Integer, Real, Text }
-
-    readonly struct Value
-    {
-        public readonly Kind kind;
-        public readonly long integer;
-        public readonly double real;
-        public readonly string? text;
-
-        Value(Kind kind, long integer, double real, string? text)
-        {
-            this.kind = kind;
-            this.integer = integer;
-            this.real = real;
-            this.text = text;
-        }
-
-        public static Value Of(long v) => new(Kind.Integer, v, 0, null);
-        public static Value Of(double v) => new(Kind.Real, 0, v, null);
-        public static Value Of(string v) => new(Kind.Text, 0, 0, v);
-    }
-
-    readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
+    readonly Dictionary<string, SettingsValue> values = new(StringComparer.Ordinal);
     readonly string? path;
+    /// <summary>The file actually read and written: <see cref="path"/>, or the final target of its link.</summary>
+    readonly string? target;
+    readonly string? folder;
     readonly GameLog log;
+    FileStream? lockFile;
+    /// <summary>False when writing would lose something (another copy's data, an unreadable file).</summary>
+    bool writable;
+    bool saveFailing;
+    /// <summary>The file as found at start was already kept aside this run.</summary>
+    bool keptAside;
 
     public SettingsStore(string? dataDir, GameLog log)
     {
         this.log = log;
         if (dataDir == null) return;
-        path = Path.Combine(dataDir, FileName);
+        folder = Path.GetFullPath(dataDir);
+        path = Path.Combine(folder, FileName);
+        target = LinkTarget(path);
+        writable = TakeLock();
+        if (writable)
+        {
+            RemoveStaleTemps();
+            FinishInterruptedRecovery();
+        }
         Load();
     }
 
     public string? FilePath => path;
+    public string? Folder => folder;
+    /// <summary>True while changes are kept only in memory.</summary>
+    public bool InMemoryOnly => path != null && (!writable || saveFailing);
+    public SettingsWarning Warning { get; private set; }
+    /// <summary>Raised once per kind of warning, when it first happens.</summary>
+    public event Action<SettingsWarning>? WarningRaised;
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    /// <summary>The stored integer, or the default when the key is absent or holds text. Reals are truncated.</summary>
+    /// <summary>The stored integer, saturated to the int range; the default when the key is absent. Reals are
+    /// truncated. Text where a number is asked for is damage: the file is kept aside and the default applies.</summary>
     public int GetInt(string key, int defaultValue = 0)
     {
         if (!values.TryGetValue(key, out var v)) return defaultValue;
-        return v.kind switch
+        switch (v.kind)
         {
-            Kind.Integer => (int)Math.Clamp(v.integer, int.MinValue, int.MaxValue),
-            Kind.Real when double.IsFinite(v.real) => (int)Math.Clamp(v.real, int.MinValue, int.MaxValue),
-            _ => defaultValue,
-        };
+            case SettingsValue.Kind.Integer: return (int)Math.Clamp(v.integer, int.MinValue, int.MaxValue);
+            case SettingsValue.Kind.Real: return (int)Math.Clamp(v.real, int.MinValue, int.MaxValue);
+            default:
+                WrongType(key, v, "a number");
+                return defaultValue;
+        }
     }
 
-    /// <summary>The stored string, or the default when the key is absent or holds a number.</summary>
-    public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) && v.kind == Kind.Text ? v.text! : defaultValue;
+    /// <summary>The stored string, or the default when the key is absent; a number there is damage, as in
+    /// <see cref="GetInt"/>.</summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!values.TryGetValue(key, out var v)) return defaultValue;
+        if (v.kind == SettingsValue.Kind.Text) return v.text!;
+        WrongType(key, v, "a text");
+        return defaultValue;
+    }
 
     public void SetInt(string key, int value)
     {
-        if (values.TryGetValue(key, out var old) && old.kind == Kind.Integer && old.integer == value) return;
-        values[key] = Value.Of(value);
+        if (values.TryGetValue(key, out var old) && old.kind == SettingsValue.Kind.Integer && old.integer == value) return;
+        values[key] = SettingsValue.Of(value);
         Save();
     }
 
     public void SetString(string key, string value)
     {
         value ??= "";
-        if (values.TryGetValue(key, out var old) && old.kind == Kind.Text && old.text == value) return;
-        values[key] = Value.Of(value);
+        if (values.TryGetValue(key, out var old) && old.kind == SettingsValue.Kind.Text && old.text == value) return;
+        values[key] = SettingsValue.Of(value);
         Save();
     }
 
@@ -98,25 +117,181 @@ public sealed class SettingsStore
         if (values.Remove(key)) Save();
     }
 
+    public void Dispose()
+    {
+        lockFile?.Dispose();
+        lockFile = null;
+    }
+
+    // ---------------------------------------------------------------- one writer per folder
+
+    /// <summary>True when this copy may write: it holds the folder's lock, or no lock can be had there at all
+    /// (then a failed write shows the usual notice).</summary>
+    bool TakeLock()
+    {
+        string file = Path.Combine(folder!, LockFileName);
+        try
+        {
+            Directory.CreateDirectory(folder!);
+            // FileShare.None takes an exclusive advisory lock (flock on Unix); the system drops it when the process
+            // ends however it ends, so a killed copy never leaves the folder locked.
+            lockFile = new FileStream(file, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException e) when (IsHeldByAnother(e))
+        {
+            log.Error($"another copy of the game is using the data folder {folder}: this copy keeps its settings in memory and saves nothing");
+            Raise(SettingsWarning.OtherCopyRunning);
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"the lock file {file} cannot be made ({e.Message}); settings are written without it");
+            return true;
+        }
+    }
+
+    /// <summary>EWOULDBLOCK from flock on Unix; a sharing or lock violation on Windows.</summary>
+    static bool IsHeldByAnother(IOException e) => (e.HResult & 0xFFFF) is 11 or 32 or 33;
+
+    static string LinkTarget(string file)
+    {
+        try
+        {
+            var info = new FileInfo(file);
+            if (info.LinkTarget == null) return file;
+            return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? file;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return file;
+        }
+    }
+
+    /// <summary>Temporary files of copies that were killed while writing.</summary>
+    void RemoveStaleTemps()
+    {
+        string dir = Path.GetDirectoryName(target)!;
+        string prefix = Path.GetFileName(target) + ".tmp";
+        try
+        {
+            foreach (var stale in Directory.EnumerateFiles(dir, prefix + "*"))
+                DurableFile.TryDelete(stale);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>A crash during a recovery leaves name.recovered: with the damaged file still in place the step is
+    /// redone from it; with the damaged file already aside the recovered one takes its place.</summary>
+    void FinishInterruptedRecovery()
+    {
+        string recovered = target + RecoveredSuffix;
+        if (FileKind.Of(recovered) != FileKindOf.Regular) return;
+        try
+        {
+            if (FileKind.Of(target!) != FileKindOf.Missing) File.Delete(recovered);
+            else
+            {
+                File.Move(recovered, target!);
+                DurableFile.FlushFolderOf(target!);
+                log.Info($"settings: finished the recovery of {path} that a crash interrupted");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"settings: cannot finish the interrupted recovery of {path}: {e.Message}");
+        }
+    }
+
     // ---------------------------------------------------------------- reading
 
     void Load()
     {
-        if (path == null || !File.Exists(path)) return;
+        string file = target!;
+        // A second copy reads what a crashed recovery left, without finishing it.
+        if (!writable && FileKind.Of(file) == FileKindOf.Missing && FileKind.Of(file + RecoveredSuffix) == FileKindOf.Regular)
+            file += RecoveredSuffix;
+        switch (FileKind.Of(file))
+        {
+            case FileKindOf.Missing: return;
+            case FileKindOf.Regular: break;
+            default:
+                Untouchable(file, "it is not a regular file");
+                return;
+        }
         var problems = new List<string>();
-        try { ReadInto(path, values, problems); }
+        try
+        {
+            using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            SettingsFileReader.Read(fs, values, problems);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"settings file {path} cannot be opened ({e.Message}); defaults apply");
+            values.Clear();
+            Untouchable(file, e.Message);
             return;
         }
         if (problems.Count == 0) return;
-        bool movedAside = KeepAside(path, out string backup);
-        log.Error($"settings file {path} could not be read whole: {string.Join("; ", problems)}; kept aside as {backup}; " +
+        if (!writable)
+        {
+            log.Error($"settings file {file} could not be read whole: {string.Join("; ", problems)}; " +
+                      $"{values.Count} value(s) kept in memory; the file is left to the copy that writes it");
+            return;
+        }
+        Recover(string.Join("; ", problems));
+    }
+
+    /// <summary>The game goes on with in-memory settings and never writes over the file.</summary>
+    void Untouchable(string file, string why)
+    {
+        writable = false;
+        log.Error($"settings file {file} cannot be read ({why}); it is left untouched, defaults apply and nothing is saved this run");
+        Raise(SettingsWarning.FileUnreadable);
+    }
+
+    void Recover(string problems)
+    {
+        string recovered = target + RecoveredSuffix;
+        if (values.Count > 0)
+        {
+            try { DurableFile.Replace(recovered, WriteValues); }
+            catch (Exception e) when (IsWriteFailure(e))
+            {
+                SaveFailed($"settings file {path} could not be read whole ({problems}) and the values kept from it " +
+                           $"cannot be written ({e.Message}); the file is left as it is");
+                writable = false;
+                return;
+            }
+        }
+        string backup = BackupName();
+        try { File.Move(target!, backup); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Never write over the only copy of a file that could not be kept aside. (A move that fell back to a
+            // copy may have left a copy behind the file that stayed.)
+            DurableFile.TryDelete(recovered);
+            if (FileKind.Of(target!) == FileKindOf.Regular) DurableFile.TryDelete(backup);
+            writable = false;
+            log.Error($"settings file {path} could not be read whole ({problems}) and cannot be moved aside ({e.Message}); " +
+                      $"it is left as it is, {values.Count} value(s) kept in memory and nothing is saved this run");
+            Raise(SettingsWarning.FileUnreadable);
+            return;
+        }
+        // Should this rename fail, the next start finds the recovered file and finishes the step.
+        try { if (values.Count > 0) File.Move(recovered, target!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Error($"settings: {recovered} cannot take its place yet: {e.Message}"); }
+        DurableFile.FlushFolderOf(target!);
+        keptAside = true;
+        log.Error($"settings file {path} could not be read whole: {problems}; kept aside as {backup}; " +
                   $"{values.Count} value(s) kept{KeptKeys()}, defaults apply to the rest");
-        // Write what was saved at once, so that the kept values outlive the damaged file; but never over the only
-        // copy of a file that could not be moved aside.
-        if (values.Count > 0 && movedAside) Save();
+    }
+
+    string BackupName()
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        string backup = $"{target}.bad-{stamp}";
+        for (int i = 2; FileKind.Of(backup) != FileKindOf.Missing; i++) backup = $"{target}.bad-{stamp}-{i}";
+        return backup;
     }
 
     string KeptKeys()
@@ -133,221 +308,92 @@ public sealed class SettingsStore
         return sb.Append(')').ToString();
     }
 
-    static bool KeepAside(string file, out string backup)
+    /// <summary>A value of the wrong type: a copy of the file as it is goes aside (once a run), the value is dropped
+    /// and the default applies, so that the next write cannot lose what was there.</summary>
+    void WrongType(string key, SettingsValue found, string expected)
     {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
-        backup = $"{file}.bad-{stamp}";
-        for (int i = 2; File.Exists(backup); i++) backup = $"{file}.bad-{stamp}-{i}";
-        try
+        values.Remove(key);
+        string what = $"settings value '{key}' holds {found.Describe()} where {expected} belongs";
+        if (!writable || keptAside || FileKind.Of(target!) != FileKindOf.Regular)
         {
-            File.Move(file, backup);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            backup = $"(nothing, it could not be moved: {e.Message})";
-            return false;
-        }
-    }
-
-    enum Expect { Start, Property, Value, Skip, End }
-
-    /// <summary>
-    /// Reads the top-level object of a settings file as a stream, keeping every number and string up to the first
-    /// fault. Adds one text per kind of fault to <paramref name="problems"/>.
-    /// </summary>
-    static void ReadInto(string file, Dictionary<string, Value> into, List<string> problems)
-    {
-        using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        long length = fs.Length;
-        if (length == 0)
-        {
-            problems.Add("the file is empty");
+            log.Error($"{what}; the default applies");
             return;
         }
-        if (length > MaxFileBytes) problems.Add($"the file is {length} bytes, far larger than settings can be");
-
-        var wrongType = new List<string>();
-        var state = new JsonReaderState(new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 64 });
-        var buffer = new byte[64 * 1024];
-        int filled = 0;
-        long offset = 0;
-        bool final = false, tooManyKeys = false;
-        var expect = Expect.Start;
-        string key = "";
-        int skipDepth = 0;
-        // Skip a UTF-8 byte-order mark, which some editors write.
-        bool atStart = true;
-        // A number is kept only once the next token shows it ended: in a cut file "15" may have been "1500".
-        bool hasPending = false;
-        string pendingKey = "";
-        Value pendingValue = default;
-
-        while (true)
+        string backup = BackupName();
+        try
         {
-            if (!final)
-            {
-                int n = fs.Read(buffer, filled, buffer.Length - filled);
-                if (n == 0) final = true;
-                filled += n;
-            }
-            int begin = 0;
-            if (atStart && filled >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF) begin = 3;
-            if (atStart && (filled >= 3 || final)) atStart = false;
-            else if (atStart) continue;
-
-            var reader = new Utf8JsonReader(buffer.AsSpan(begin, filled - begin), final, state);
-            try
-            {
-                while (reader.Read())
-                {
-                    if (hasPending)
-                    {
-                        hasPending = false;
-                        if (into.Count >= MaxKeys && !into.ContainsKey(pendingKey)) tooManyKeys = true;
-                        else into[pendingKey] = pendingValue;
-                    }
-                    switch (expect)
-                    {
-                        case Expect.Start:
-                            if (reader.TokenType != JsonTokenType.StartObject)
-                            {
-                                problems.Add("the file holds no JSON object");
-                                return;
-                            }
-                            expect = Expect.Property;
-                            break;
-                        case Expect.Property:
-                            if (reader.TokenType == JsonTokenType.EndObject) { expect = Expect.End; break; }
-                            key = reader.GetString() ?? "";
-                            expect = Expect.Value;
-                            break;
-                        case Expect.Value:
-                            expect = Expect.Property;
-                            switch (reader.TokenType)
-                            {
-                                case JsonTokenType.Number:
-                                    pendingKey = key;
-                                    pendingValue = reader.TryGetInt64(out long l) ? Value.Of(l) : Value.Of(reader.GetDouble());
-                                    hasPending = true;
-                                    break;
-                                case JsonTokenType.String:
-                                    if (reader.ValueSpan.Length > MaxValueBytes) { wrongType.Add(key); break; }
-                                    if (into.Count >= MaxKeys && !into.ContainsKey(key)) { tooManyKeys = true; break; }
-                                    into[key] = Value.Of(reader.GetString() ?? "");
-                                    break;
-                                case JsonTokenType.StartObject:
-                                case JsonTokenType.StartArray:
-                                    wrongType.Add(key);
-                                    skipDepth = reader.CurrentDepth;
-                                    expect = Expect.Skip;
-                                    break;
-                                default:
-                                    wrongType.Add(key);
-                                    break;
-                            }
-                            break;
-                        case Expect.Skip:
-                            if ((reader.TokenType is JsonTokenType.EndObject or JsonTokenType.EndArray) && reader.CurrentDepth == skipDepth)
-                                expect = Expect.Property;
-                            break;
-                        case Expect.End:
-                            break;
-                    }
-                }
-            }
-            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
-            {
-                problems.Add($"it is not valid JSON after byte {offset + begin + reader.BytesConsumed}");
-                break;
-            }
-            if (final)
-            {
-                if (expect != Expect.End) problems.Add("the file ends in the middle (truncated)");
-                break;
-            }
-            state = reader.CurrentState;
-            int consumed = begin + (int)reader.BytesConsumed;
-            Buffer.BlockCopy(buffer, consumed, buffer, 0, filled - consumed);
-            filled -= consumed;
-            offset += consumed;
-            if (offset > MaxScanBytes)
-            {
-                problems.Add($"reading stopped after {MaxScanBytes} bytes");
-                break;
-            }
-            if (filled == buffer.Length)
-            {
-                // One token fills the buffer: grow it up to a bound, then give up on the rest.
-                if (buffer.Length >= 4 * MaxValueBytes)
-                {
-                    problems.Add($"a value after byte {offset} is too large to read");
-                    break;
-                }
-                Array.Resize(ref buffer, buffer.Length * 2);
-            }
+            using (var source = new FileStream(target!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+                DurableFile.Replace(backup, source.CopyTo);
         }
-        if (wrongType.Count > 0)
-            problems.Add($"value(s) of {string.Join(", ", wrongType.Take(10).Select(k => "'" + k + "'"))}{(wrongType.Count > 10 ? ", ..." : "")} are neither numbers nor strings (or too long)");
-        if (tooManyKeys) problems.Add($"only the first {MaxKeys} keys were read");
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            writable = false;
+            log.Error($"{what}; the file cannot be kept aside ({e.Message}), so it is left as it is and nothing is saved this run");
+            Raise(SettingsWarning.CannotSave);
+            return;
+        }
+        keptAside = true;
+        log.Error($"{what}; the file is kept aside as {backup} and the default applies");
+        Save();
     }
 
     // ---------------------------------------------------------------- writing
 
     static readonly JsonWriterOptions writerOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
+    void WriteValues(Stream fs)
+    {
+        using var w = new Utf8JsonWriter(fs, writerOptions);
+        w.WriteStartObject();
+        foreach (var kv in values)
+        {
+            switch (kv.Value.kind)
+            {
+                case SettingsValue.Kind.Integer: w.WriteNumber(kv.Key, kv.Value.integer); break;
+                case SettingsValue.Kind.Real: w.WriteNumber(kv.Key, kv.Value.real); break;
+                case SettingsValue.Kind.Text: w.WriteString(kv.Key, kv.Value.text); break;
+            }
+        }
+        w.WriteEndObject();
+    }
+
+    static bool IsWriteFailure(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException;
+
     void Save()
     {
-        if (path == null) return;
-        string tmp = path + ".tmp";
+        if (path == null || !writable) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var w = new Utf8JsonWriter(fs, writerOptions))
-                {
-                    w.WriteStartObject();
-                    foreach (var kv in values)
-                    {
-                        switch (kv.Value.kind)
-                        {
-                            case Kind.Integer: w.WriteNumber(kv.Key, kv.Value.integer); break;
-                            case Kind.Real when double.IsFinite(kv.Value.real): w.WriteNumber(kv.Key, kv.Value.real); break;
-                            case Kind.Text: w.WriteString(kv.Key, kv.Value.text); break;
-                        }
-                    }
-                    w.WriteEndObject();
-                }
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-            FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            DurableFile.Replace(target!, WriteValues);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        catch (Exception e) when (IsWriteFailure(e))
         {
-            // The old file stays as it was: only a finished temporary file replaces it.
-            log.Error($"settings could not be written to {path}: {e.Message}");
+            // The old file stays as it was: only a finished temporary file replaces it. The values stay in memory
+            // and the next change tries again; one line and one notice, however many writes fail.
+            if (!saveFailing) SaveFailed($"settings could not be written to {path}: {e.Message}; they are kept in memory and saved at the next change that succeeds");
+            saveFailing = true;
+            return;
+        }
+        if (saveFailing)
+        {
+            saveFailing = false;
+            log.Info($"settings are written to {path} again");
         }
     }
 
-    /// <summary>Makes the rename itself durable: on Unix a rename reaches the disk only with its folder.</summary>
-    static void FlushFolder(string folder)
+    void SaveFailed(string line)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD()) return;
-        try
-        {
-            int fd = open(folder, 0);
-            if (fd < 0) return;
-            fsync(fd);
-            close(fd);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        log.Error(line);
+        Raise(SettingsWarning.CannotSave);
     }
 
-    [DllImport("libc", SetLastError = true)] static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-    [DllImport("libc")] static extern int fsync(int fd);
-    [DllImport("libc")] static extern int close(int fd);
+    void Raise(SettingsWarning warning)
+    {
+        if (Warning == warning) return;
+        Warning = warning;
+        WarningRaised?.Invoke(warning);
+    }
 }
 
 /// <summary>Static view of the current world's stored settings.</summary>

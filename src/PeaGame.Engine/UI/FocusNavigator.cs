@@ -19,6 +19,9 @@ public sealed class FocusNavigator
 
     readonly UISystem ui;
     readonly List<Button> candidates = new();
+    // Buttons that lost the focus to a panel laid over them, newest last: closing the panel gives it back.
+    readonly List<Button> covered = new();
+    const int MaxCovered = 8;
     readonly List<Canvas> sorted = new();
     Button? current;
     float sincePanelChange;
@@ -39,14 +42,41 @@ public sealed class FocusNavigator
         if (!enabled)
         {
             current = null;
+            covered.Clear();
             return;
         }
         sincePanelChange += unscaledDelta;
         if (current != null && CanHold(current)) return;
-        var next = PickDefault();
+        if (current != null && !current.destroyed && current.gameObject.activeInHierarchyFlag) Remember(current);
+        var next = Uncovered() ?? PickDefault();
         if (ReferenceEquals(next, current)) return;
         current = next;
         sincePanelChange = 0f;
+    }
+
+    void Remember(Button b)
+    {
+        covered.Remove(b);
+        if (covered.Count == MaxCovered) covered.RemoveAt(0);
+        covered.Add(b);
+    }
+
+    /// <summary>The newest covered button that can hold the focus again (and forgets it and the ones above it).</summary>
+    Button? Uncovered()
+    {
+        for (int i = covered.Count - 1; i >= 0; i--)
+        {
+            var b = covered[i];
+            if (b.destroyed || !b.gameObject.activeInHierarchyFlag)
+            {
+                covered.RemoveAt(i);
+                continue;
+            }
+            if (!CanHold(b)) continue;
+            covered.RemoveRange(i, covered.Count - i);
+            return b;
+        }
+        return null;
     }
 
     /// <summary>The pointer went over a button: the focus follows it (no guard, the panel did not change).</summary>
@@ -67,8 +97,17 @@ public sealed class FocusNavigator
     /// y up). True when there was a focus to move (even if nothing lay that way).</summary>
     public bool Move(Vector2 direction)
     {
+        if (Current == null) return false;
+        var next = Neighbour(direction);
+        if (next != null) current = next;
+        return true;
+    }
+
+    /// <summary>The button a move in <paramref name="direction"/> would focus; null when nothing lies that way.</summary>
+    public Button? Neighbour(Vector2 direction)
+    {
         var from = Current;
-        if (from == null) return false;
+        if (from == null) return null;
         Collect();
         var origin = UISystem.ScreenRectOf(from.transform).center;
         var dir = Vector2.Normalize(direction);
@@ -82,6 +121,8 @@ public sealed class FocusNavigator
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            // Only what lies that way (within about 76 degrees), not a button almost straight below for "right".
+            if (across > 4f * along) continue;
             // Straight ahead wins over nearer but far-off-line buttons.
             float score = along + 4f * across;
             if (score < bestScore)
@@ -91,8 +132,32 @@ public sealed class FocusNavigator
             }
         }
         candidates.Clear();
-        if (best != null) current = best;
-        return true;
+        return best;
+    }
+
+    static readonly Vector2[] Directions = { Vector2.UnitY, -Vector2.UnitY, -Vector2.UnitX, Vector2.UnitX };
+
+    /// <summary>The direction whose move brings the focus nearest to <paramref name="target"/> (what a player
+    /// looking at the screen would press next); zero when no move gets nearer.</summary>
+    public Vector2 DirectionToward(Button target)
+    {
+        var from = Current;
+        if (from == null) return Vector2.Zero;
+        var goal = UISystem.ScreenRectOf(target.transform).center;
+        float best = Vector2.Distance(UISystem.ScreenRectOf(from.transform).center, goal);
+        var bestDir = Vector2.Zero;
+        for (int i = 0; i < Directions.Length; i++)
+        {
+            var next = Neighbour(Directions[i]);
+            if (next == null) continue;
+            float d = ReferenceEquals(next, target) ? -1f : Vector2.Distance(UISystem.ScreenRectOf(next.transform).center, goal);
+            if (d < best)
+            {
+                best = d;
+                bestDir = Directions[i];
+            }
+        }
+        return bestDir;
     }
 
     /// <summary>Presses the focused button; false when there is none, it cannot be pressed or the guard holds.</summary>

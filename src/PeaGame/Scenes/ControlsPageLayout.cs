@@ -10,7 +10,7 @@ public static class ControlsPageLayout
     static readonly string[] Lines = ["walk", "look", "jump", "pause", "menu_move", "menu_press", "menu_back", "fullscreen"];
 
     const float Width = 1640, Header = 130, RowPitch = 86, Top = 60;
-    const float ActionX = -560, KeysX = -60, PadX = 520;
+    const float ActionX = -540, KeysX = -60, PadX = 520;
 
     public static (GameObject page, Button close) Build(Transform settingsRoot)
     {
@@ -39,5 +39,5 @@ public static class ControlsPageLayout
     }
 
     static void Cell(Transform card, string name, string key, float x, float y, Color color) =>
-        UiKit.LocalizedLabel(card, name, key, 36, color, UiKit.Center, new Vector2(x, y), new Vector2(x == ActionX ? 420 : 560, RowPitch - 6), TextAnchor.MiddleLeft);
+        UiKit.LocalizedLabel(card, name, key, 36, color, UiKit.Center, new Vector2(x, y), new Vector2(x == ActionX ? 400 : 560, RowPitch - 6), TextAnchor.MiddleLeft);
 }

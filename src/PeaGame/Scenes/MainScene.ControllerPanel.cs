@@ -24,6 +24,7 @@ public static class ControllerPanelLayout
         panel.moveJoystick = MoveArea(t);
         panel.rotJoystick = LookArea(t);
         ScoreAndTime(t, panel);
+        Objective(t, root);
         Buttons(t, panel);
 
         panel.test = UiKit.Label(t, "SpeedReadout", "", 32, Color.white, new Vector2(0f, 0.5f), new Vector2(30, 160), new Vector2(360, 100), TextAnchor.MiddleLeft);
@@ -85,6 +86,15 @@ public static class ControllerPanelLayout
         jump.gameObject.SetActive(false);
     }
 
+    /// <summary>The next step, in a pill at the bottom between the stick and the jump button.</summary>
+    static void Objective(Transform parent, GameObject panelRoot)
+    {
+        var pill = UiKit.Box(parent, "Objective", UiKit.BottomCenter, new Vector2(0, 36), new Vector2(940, 76), Pill, 38);
+        var line = panelRoot.AddComponent<ObjectiveLine>();
+        line.label = UiKit.Label(pill.transform, "ObjectiveText", "", 38, Color.white, UiKit.Center, Vector2.Zero, new Vector2(900, 70));
+        pill.gameObject.SetActive(false);
+    }
+
     static void Buttons(Transform parent, ControllerPanel panel)
     {
         panel.settingBtn = UiKit.Button(parent, "SettingBtn", UiKit.TopRight, new Vector2(-30, -30), new Vector2(240, 100), UiKit.Purple, "settings", 40);
@@ -101,7 +111,9 @@ public static class ControllerPanelLayout
     static Button ResetInSettings(SettingPanel settings)
     {
         var card = settings.transform.Find("Card");
-        var button = UiKit.Button(card ?? settings.transform, "ResetBtnInSetting", UiKit.BottomCenter, new Vector2(0, 190), new Vector2(460, 110), UiKit.Blue, "hud_back_to_hub", 44);
+        // The desktop edition's card sets it beside the back-to-menu button, under its rows.
+        var at = World.Current.launch.DesktopEdition ? SettingPanelLayout.DesktopHubButtonPosition : new Vector2(0, 190);
+        var button = UiKit.Button(card ?? settings.transform, "ResetBtnInSetting", UiKit.BottomCenter, at, new Vector2(460, 110), UiKit.Blue, "hud_back_to_hub", 44);
         return button;
     }
 

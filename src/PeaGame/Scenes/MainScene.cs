@@ -54,12 +54,23 @@ public static class MainScene
         panelManager.controllerPanel = ControllerPanelLayout.Build(canvasObject.transform, refs);
         panelManager.gameOverPanel = EndPanelsLayout.BuildGameOver(canvasObject.transform, refs);
         panelManager.gameClearPanel = EndPanelsLayout.BuildGameClear(canvasObject.transform, refs);
+        BuildSaveNotice(canvasObject.transform);
 
         new GameObject("DevPanelShortcuts").AddComponent<DevPanelShortcuts>();
         new GameObject("MenuKeys").AddComponent<MenuKeys>();
         new GameObject("GamePause").AddComponent<GamePause>();
         var music = new GameObject("MenuMusic").AddComponent<MenuMusic>();
         music.clip = Needed<AudioClip>(SoundFolder + "menu_music");
+    }
+
+    /// <summary>The notice that progress is not being saved: a bar below the middle, last on the canvas so that it
+    /// shows over every panel, taking no clicks.</summary>
+    static void BuildSaveNotice(Transform canvas)
+    {
+        var bar = UiKit.Box(canvas, "SaveNotice", UiKit.BottomCenter, new Vector2(0f, 260f), new Vector2(1400f, 90f), UiKit.Shade, cornerRadius: 24f);
+        var notice = new GameObject("SaveNoticeOwner").AddComponent<SaveNotice>();
+        notice.bar = bar.gameObject;
+        notice.label = UiKit.Label(bar.transform, "Text", "", 32, UiKit.Paper, UiKit.Center, Vector2.Zero, new Vector2(1360f, 80f));
     }
 
     /// <summary>A content file the scene refers to. One that is missing or unreadable (a damaged install) is logged

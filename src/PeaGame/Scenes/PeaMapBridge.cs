@@ -6,9 +6,9 @@ namespace PeaGame.Scenes;
 public static partial class PeaMapScene
 {
     /// <summary>
-    /// The single-plank bridge: planks over the void, a moving floor across a wide gap, two cannons firing across
-    /// the second plank, a path between two swell balls, a row of stepping stones and a shuttle floor to the cube
-    /// that opens the mining map.
+    /// The single-plank bridge: planks over the void, a raft across a wide gap, two cannons firing across the
+    /// second plank, a checkpoint, a path between two swell balls, a row of stepping stones and a shuttle raft to
+    /// the cube that opens the mining map.
     /// </summary>
     static Map BuildBridgeMap(BuildContext ctx)
     {
@@ -34,7 +34,7 @@ public static partial class PeaMapScene
 
         // A wide gap that only the moving floor crosses.
         PeaMapKit.Slab(t, "PadA", 0, 23, 6, 6, 0, p.grass);
-        var ferry = PeaMapParts.MovingFloor(t, "Ferry", new Vector3(3, 0.4f, 3), 2.5f, 0.6f, p.candyYellow,
+        var ferry = PeaMapParts.Raft(t, "Ferry", new Vector3(3, 0.4f, 3), 2.5f, p,
             new Vector3(0, -0.2f, 27.5f), new Vector3(0, -0.2f, 34.5f));
         PeaMapKit.Slab(t, "PadB", 0, 39, 6, 6, 0, p.grass);
         route.Walk(0, 0, 24.8f).Ride(ferry, 0).Walk(0, 0, 27.5f).Ride(ferry, 1).Walk(0, 0, 38.5f);
@@ -57,29 +57,34 @@ public static partial class PeaMapScene
         var ballL = BallOnPillar(t, p, new Vector3(-4.5f, 1.3f, 73), MapType.BridgeMap);
         BallOnPillar(t, p, new Vector3(4.5f, 1.3f, 73), MapType.BridgeMap);
         var swellPea = PeaMapParts.Pea(t, new Vector3(0, 1, 73), PeaType.Double, 8);
-        route.Walk(0, 0, 64.5f).WaitSwell(new Vector3(0, 0, 64.5f), ballL).Touch(swellPea).Pass(0, 0, 81.5f);
+        // Halfway: a checkpoint, so a fall further on does not cost the plank, the ferry and the cannons again.
+        var checkpoint = PeaMapParts.Checkpoint(t, new Vector3(0, 0, 61f), 0f, 8f, 2.5f, p);
+        route.Walk(0, 0, 64.5f).Checkpoint(checkpoint).WaitSwell(new Vector3(0, 0, 64.5f), ballL).Touch(swellPea).Pass(0, 0, 81.5f);
 
-        // Stepping stones a running jump apart.
+        // Stepping stones a running jump apart, deep enough that a plain running jump lands on them: taken off
+        // anywhere from a stride before the edge to the ledge grace after it, the full jump still ends on the stone.
         PeaMapKit.Slab(t, "PadE", 0, 83, 6, 6, 0, p.grass);
         float gap = r.Gap;
+        float depth = StoneDepth(r);
         float edge = 86f;
         for (int i = 0; i < 3; i++)
         {
-            float zc = edge + gap + 1.25f;
-            PeaMapKit.Slab(t, "Stone" + i, 0, zc, 2.5f, 2.5f, 0, p.stone);
+            float zc = edge + gap + depth / 2f;
+            PeaMapKit.Slab(t, "Stone" + i, 0, zc, 3f, depth, 0, p.stone);
             var pea = PeaMapParts.Pea(t, new Vector3(0, 1, zc), PeaType.Single, 7);
             route.Walk(0, 0, edge - 0.5f).Jump(0, 0, zc).Touch(pea);
-            edge = zc + 1.25f;
+            edge = zc + depth / 2f;
         }
-        // A last pad, then a floor that carries its rider sideways and on to the far side.
-        float padZ = edge + gap + 2f;
-        PeaMapKit.Slab(t, "PadG", 0, padZ, 4, 4, 0, p.grass);
-        route.Walk(0, 0, edge - 0.5f).Jump(0, 0, padZ - 0.5f);
-        var shuttle = PeaMapParts.MovingFloor(t, "Shuttle", new Vector3(3, 0.4f, 3), 2.2f, 0.5f, p.candyPink,
-            new Vector3(0, -0.2f, padZ + 3.5f), new Vector3(8, -0.2f, padZ + 3.5f), new Vector3(8, -0.2f, padZ + 11.5f));
-        route.Walk(0, 0, padZ + 1.2f).Ride(shuttle, 0).Walk(0, 0, padZ + 3.5f).Ride(shuttle, 2);
+        // A last pad, then a raft that carries its rider sideways and on to the far side.
+        float padFar = edge + gap + depth;
+        float padZ = padFar - depth / 2f;
+        PeaMapKit.Slab(t, "PadG", 0, padZ, 4, depth, 0, p.grass);
+        route.Walk(0, 0, edge - 0.5f).Jump(0, 0, padZ);
+        var shuttle = PeaMapParts.Raft(t, "Shuttle", new Vector3(3, 0.4f, 3), 2.2f, p,
+            new Vector3(0, -0.2f, padFar + 1.5f), new Vector3(8, -0.2f, padFar + 1.5f), new Vector3(8, -0.2f, padFar + 9.5f));
+        route.Walk(0, 0, padFar - 0.8f).Ride(shuttle, 0).Walk(0, 0, padFar + 1.5f).Ride(shuttle, 2);
 
-        float endZ = padZ + 18f;
+        float endZ = padFar + 16f;
         PeaMapKit.Slab(t, "EndPad", 8, endZ, 10, 10, 0, p.grass);
         var cube = PeaMapParts.MagicCube(t, new Vector3(8, 0, endZ), MapType.StoneMap, p);
         var back = PeaMapParts.Door(t, "DoorBack", new Vector3(8, 0, endZ + 3.5f), 0f, MapType.MainMap, p, p.white);
@@ -87,6 +92,10 @@ public static partial class PeaMapScene
         route.Walk(8, 0, endZ - 4f).Touch(endPea).Touch(cube).Enter(back);
         return map;
     }
+
+    /// <summary>Depth of a stepping stone: most of a running jump, so a jump taken a stride early or in the ledge
+    /// grace lands on it as well as one from the edge.</summary>
+    static float StoneDepth(PeaMapReach r) => r.jumpLength * 0.7f;
 
     /// <summary>Height of a plank's top below the pads: a pad laid over a plank (a refuge) must not share its plane,
     /// or the two faces flicker where they overlap.</summary>

@@ -52,6 +52,9 @@ public static partial class PeaMapScene
             PeaMapParts.Rocket(t, new Vector3(x, 0, z), chase);
         PeaMapKit.Deco(t, "MaxPedestal", MeshKind.Cylinder, new Vector3(0, 0.3f, 65), new Vector3(2, 0.3f, 2), p.gold);
         var max = PeaMapParts.Pea(t, new Vector3(0, 1.2f, 65), PeaType.Max, 0);
+        // The goal stands out from afar: a column of golden light over the MAX pea, gone with the pea.
+        PeaMapKit.Deco(max.transform, "GoalBeam", MeshKind.Cylinder, new Vector3(0, 20.5f, 0), new Vector3(1.3f, 20f, 1.3f), p.goalBeam);
+        PeaMapKit.Deco(max.transform, "GoalHalo", MeshKind.Torus, new Vector3(0, 0, 0), new Vector3(2.4f, 2.4f, 2.4f), p.goalBeam);
         PeaMapParts.Door(t, "DoorBack", new Vector3(4, 0, 67), 0f, MapType.MainMap, p, p.white);
         route.Touch(max);
         return map;

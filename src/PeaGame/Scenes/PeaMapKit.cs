@@ -40,6 +40,15 @@ public static class PeaMapKit
         public readonly Material rewardGrass = Mat("PeaMap/rewardGrass", Color.FromHex("#9BE27A"), surface: SurfaceKind.Grass);
         public readonly Material flower = Mat("PeaMap/flower", Color.FromHex("#FF6F91"));
         public readonly Material candyRed = Mat("PeaMap/candyRed", Color.FromHex("#FF4F4F"));
+        /// <summary>Every moving floor: a warm raft, unlike the blue, yellow and red of the vanishing tiles.</summary>
+        public readonly Material raft = Mat("PeaMap/raft", Color.FromHex("#C8743A"));
+        public readonly Material raftEdge = Mat("PeaMap/raftEdge", Color.FromHex("#FFF4E0"), emission: new Color(0.25f, 0.22f, 0.18f));
+        public readonly Material track = Mat("PeaMap/track", Color.FromHex("#FFF4E0"), emission: new Color(0.35f, 0.3f, 0.22f));
+        public readonly Material flag = Mat("PeaMap/flag", Color.FromHex("#33D17A"), emission: new Color(0.05f, 0.25f, 0.1f));
+        public readonly Material rim = Mat("PeaMap/rim", Color.FromHex("#E9E2D0"));
+        public readonly Material doorGlow = Mat("PeaMap/doorGlow", Color.FromHex("#9BF6FF"), unlit: true, emission: new Color(0.6f, 1f, 1f));
+        public readonly Material bars = Mat("PeaMap/bars", Color.FromHex("#2B2D42"));
+        public readonly Material goalBeam = Mat("PeaMap/goalBeam", new Color(1f, 0.84f, 0.25f, 0.38f), transparent: true, unlit: true);
     }
 
     /// <summary>An empty node (a map root, a marker, an arrival point).</summary>
@@ -114,5 +123,7 @@ public static class PeaMapKit
         public RouteWriter WaitFloor(Vector3 spot, GameObject floor) => Add(RouteAction.WaitFloor, spot, floor.transform);
         public RouteWriter WaitSwell(Vector3 spot, GameObject ball) => Add(RouteAction.WaitSwell, spot, ball.transform);
         public RouteWriter Pause(float seconds) => Add(RouteAction.Pause, Vector3.Zero, null, seconds);
+        /// <summary>Marks where a revive at <paramref name="point"/> (a checkpoint's revive point) picks the route up.</summary>
+        public RouteWriter Checkpoint(Transform point) => Add(RouteAction.Checkpoint, Vector3.Zero, point);
     }
 }

@@ -44,6 +44,13 @@ public static partial class PeaMapScene
 
         PeaMapKit.Slab(t, "Island", 0, 0, 46, 46, 0f, p.grass, thickness: 3f);
         PeaMapKit.Block(t, "IslandSoil", new Vector3(0, -4.5f, 0), new Vector3(40, 3, 40), p.soil);
+        // A low wall round the island: falling off the hub is never the game, a few steps behind the start least of
+        // all. Walking stops at it; only a deliberate jump clears it.
+        const float rimHeight = 0.6f, rimThick = 0.5f, rimAt = 23f - rimThick / 2f;
+        PeaMapKit.Block(t, "RimN", new Vector3(0, rimHeight / 2f, rimAt), new Vector3(46, rimHeight, rimThick), p.rim);
+        PeaMapKit.Block(t, "RimS", new Vector3(0, rimHeight / 2f, -rimAt), new Vector3(46, rimHeight, rimThick), p.rim);
+        PeaMapKit.Block(t, "RimE", new Vector3(rimAt, rimHeight / 2f, 0), new Vector3(rimThick, rimHeight, 46 - 2 * rimThick), p.rim);
+        PeaMapKit.Block(t, "RimW", new Vector3(-rimAt, rimHeight / 2f, 0), new Vector3(rimThick, rimHeight, 46 - 2 * rimThick), p.rim);
         PeaMapKit.Deco(t, "Path", MeshKind.Box, new Vector3(0, 0.01f, 0), new Vector3(3, 0.02f, 30), p.sand);
         PeaMapKit.Deco(t, "Cross", MeshKind.Box, new Vector3(0, 0.01f, 2), new Vector3(40, 0.02f, 3), p.sand);
         foreach (var c in new[] { new Vector3(-20, 0, -20), new Vector3(20, 0, -20), new Vector3(-20, 0, 20), new Vector3(20, 0, 20), new Vector3(-20, 0, 10), new Vector3(20, 0, 10) })
@@ -84,7 +91,7 @@ public static partial class PeaMapScene
         float ledgeTop = 6f;
         PeaMapKit.Block(t, "Ledge", new Vector3(-17, ledgeTop / 2f, -15), new Vector3(8, ledgeTop, 8), p.rock);
         PeaMapKit.Deco(t, "LedgeGrass", MeshKind.Box, new Vector3(-17, ledgeTop + 0.02f, -15), new Vector3(8, 0.04f, 8), p.grassDark);
-        var lift = PeaMapParts.MovingFloor(t, "Lift", new Vector3(3, 0.4f, 3), 2.5f, 0.8f, p.candyYellow,
+        var lift = PeaMapParts.Raft(t, "Lift", new Vector3(3, 0.4f, 3), 2.5f, p,
             new Vector3(-11.5f, -0.18f, -15), new Vector3(-11.5f, ledgeTop - 0.15f, -15));
         var ledgePeas = new[]
         {

@@ -86,9 +86,43 @@ public static class PeaMapParts
         tp.lockedMaterial = p.doorLocked;
         tp.openMaterial = p.doorOpen;
         tp.doorMesh = panel.GetComponent<MeshRenderer>();
+        tp.openLook = OpenLook(door.transform, p);
+        tp.lockedLook = LockedLook(door.transform, p);
         // A door back to the hub is always open; the level recolours only doors to the sub-maps.
-        if (target == MapType.MainMap) tp.doorMesh!.sharedMaterial = p.doorOpen;
+        bool open = target == MapType.MainMap;
+        if (open) tp.doorMesh!.sharedMaterial = p.doorOpen;
+        tp.openLook.SetActive(open);
+        tp.lockedLook.SetActive(!open);
         return door;
+    }
+
+    /// <summary>An open door's frame lights up: glowing strips inside both posts and under the lintel.</summary>
+    static GameObject OpenLook(Transform door, PeaMapKit.Palette p)
+    {
+        var look = PeaMapKit.Node("OpenLook", door, Vector3.Zero);
+        PeaMapKit.Deco(look.transform, "GlowL", MeshKind.Box, new Vector3(-1.3f, 1.8f, 0), new Vector3(0.14f, 3.5f, 0.8f), p.doorGlow);
+        PeaMapKit.Deco(look.transform, "GlowR", MeshKind.Box, new Vector3(1.3f, 1.8f, 0), new Vector3(0.14f, 3.5f, 0.8f), p.doorGlow);
+        PeaMapKit.Deco(look.transform, "GlowTop", MeshKind.Box, new Vector3(0, 3.55f, 0), new Vector3(2.6f, 0.14f, 0.8f), p.doorGlow);
+        PeaMapKit.Deco(look.transform, "Beacon", MeshKind.Sphere, new Vector3(0, 4.6f, 0), new Vector3(1.15f, 1.15f, 1.15f), p.doorGlow);
+        return look;
+    }
+
+    /// <summary>A locked door is barred: four dark bars through the opening and a padlock on each side.</summary>
+    static GameObject LockedLook(Transform door, PeaMapKit.Palette p)
+    {
+        var look = PeaMapKit.Node("LockedLook", door, Vector3.Zero);
+        for (int i = 0; i < 4; i++)
+            PeaMapKit.Deco(look.transform, "Bar" + i, MeshKind.Cylinder, new Vector3(-0.96f + i * 0.64f, 1.8f, 0), new Vector3(0.24f, 1.75f, 0.24f), p.bars);
+        PeaMapKit.Deco(look.transform, "BarCross", MeshKind.Box, new Vector3(0, 2.5f, 0), new Vector3(2.5f, 0.2f, 0.3f), p.bars);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float z = side * 0.3f;
+            PeaMapKit.Deco(look.transform, "LockBody", MeshKind.Box, new Vector3(0, 1.7f, z), new Vector3(0.75f, 0.62f, 0.2f), p.gold);
+            var shackle = PeaMapKit.Deco(look.transform, "LockShackle", MeshKind.Torus, new Vector3(0, 2.1f, z), new Vector3(0.45f, 0.45f, 0.45f), p.gold);
+            shackle.transform.localEulerAngles = new Vector3(90, 0, 0);
+            PeaMapKit.Deco(look.transform, "LockHole", MeshKind.Box, new Vector3(0, 1.65f, z + side * 0.11f), new Vector3(0.12f, 0.26f, 0.02f), p.bars);
+        }
+        return look;
     }
 
     /// <summary>A magic cube floating on a pedestal; touching it opens <paramref name="target"/>.</summary>
@@ -132,6 +166,84 @@ public static class PeaMapParts
         check.size = new Vector3(size.X - 0.2f, 1.2f, size.Z - 0.2f);
         checkGo.AddComponent<MoveFloorCheck>().floor = floor;
         return go;
+    }
+
+    /// <summary>Seconds every raft rests at each stop: enough for a person who has just seen it arrive to step on
+    /// or off with a reaction to spare.</summary>
+    public const float RaftRest = 2f;
+
+    /// <summary>
+    /// A moving floor that reads as one: a warm raft with a light border (never the blue, yellow or red of a
+    /// vanishing tile) on a marked track, resting <see cref="RaftRest"/> seconds at each stop.
+    /// </summary>
+    public static GameObject Raft(Transform parent, string name, Vector3 size, float moveTime, PeaMapKit.Palette p, params Vector3[] waypoints)
+    {
+        var go = MovingFloor(parent, name, size, moveTime, RaftRest, p.raft, waypoints);
+        float top = size.Y / 2f + 0.03f;
+        PeaMapKit.Deco(go.transform, "EdgeN", MeshKind.Box, new Vector3(0, top, size.Z / 2f - 0.12f), new Vector3(size.X, 0.06f, 0.24f), p.raftEdge);
+        PeaMapKit.Deco(go.transform, "EdgeS", MeshKind.Box, new Vector3(0, top, -size.Z / 2f + 0.12f), new Vector3(size.X, 0.06f, 0.24f), p.raftEdge);
+        PeaMapKit.Deco(go.transform, "EdgeE", MeshKind.Box, new Vector3(size.X / 2f - 0.12f, top, 0), new Vector3(0.24f, 0.06f, size.Z - 0.48f), p.raftEdge);
+        PeaMapKit.Deco(go.transform, "EdgeW", MeshKind.Box, new Vector3(-size.X / 2f + 0.12f, top, 0), new Vector3(0.24f, 0.06f, size.Z - 0.48f), p.raftEdge);
+        FloorTrack(parent, name, size, p.track, waypoints);
+        return go;
+    }
+
+    /// <summary>
+    /// The way a moving floor travels, drawn: two rails under each leg of its loop and a post at each corner of
+    /// a rising leg, so a player sees where it goes before stepping on. Drawn only; nothing collides.
+    /// </summary>
+    public static void FloorTrack(Transform parent, string name, Vector3 size, Material mat, params Vector3[] waypoints)
+    {
+        int legs = waypoints.Length > 2 ? waypoints.Length : waypoints.Length - 1;
+        for (int i = 0; i < legs; i++)
+        {
+            var a = waypoints[i];
+            var b = waypoints[(i + 1) % waypoints.Length];
+            var flat = new Vector2(b.X - a.X, b.Z - a.Z);
+            if (flat.Length() < 0.01f)
+            {
+                Posts(parent, name + "Shaft" + i, a, b, size, mat);
+                continue;
+            }
+            float yaw = MathF.Atan2(flat.X, flat.Y) * MathUtil.Rad2Deg;
+            var side = Vector3.Normalize(new Vector3(flat.Y, 0, -flat.X)) * (size.X / 2f - 0.35f);
+            float length = flat.Length() + size.Z;
+            float y = MathF.Min(a.Y, b.Y) - size.Y / 2f - 0.18f;
+            var mid = (a + b) / 2f;
+            PeaMapKit.Deco(parent, name + "RailL" + i, MeshKind.Box, new Vector3(mid.X, y, mid.Z) - side, new Vector3(0.14f, 0.14f, length), mat, yaw);
+            PeaMapKit.Deco(parent, name + "RailR" + i, MeshKind.Box, new Vector3(mid.X, y, mid.Z) + side, new Vector3(0.14f, 0.14f, length), mat, yaw);
+        }
+    }
+
+    static void Posts(Transform parent, string name, Vector3 a, Vector3 b, Vector3 size, Material mat)
+    {
+        float low = MathF.Min(a.Y, b.Y) - size.Y / 2f, high = MathF.Max(a.Y, b.Y) + size.Y / 2f;
+        for (int sx = -1; sx <= 1; sx += 2)
+            for (int sz = -1; sz <= 1; sz += 2)
+                PeaMapKit.Deco(parent, name + "Post", MeshKind.Box,
+                    new Vector3(a.X + sx * (size.X / 2f + 0.2f), (low + high) / 2f, a.Z + sz * (size.Z / 2f + 0.2f)),
+                    new Vector3(0.14f, high - low, 0.14f), mat);
+    }
+
+    /// <summary>
+    /// A checkpoint across a pad: a green flag beside the way and a trigger volume of <paramref name="width"/> by
+    /// <paramref name="depth"/> around <paramref name="pos"/>. In the desktop edition a player who has walked through
+    /// it revives at <paramref name="pos"/>, facing <paramref name="yaw"/>. Returns the revive point.
+    /// </summary>
+    public static Transform Checkpoint(Transform parent, Vector3 pos, float yaw, float width, float depth, PeaMapKit.Palette p)
+    {
+        var go = PeaMapKit.Node("Checkpoint", parent, pos, yaw);
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.center = new Vector3(0, 1.5f, 0);
+        trigger.size = new Vector3(width, 3f, depth);
+        var point = PeaMapKit.Node("RevivePoint", go.transform, new Vector3(0, 0.1f, 0)).transform;
+        go.AddComponent<SaveRevivePoint>().revivePoint = point;
+        float x = width / 2f - 0.4f;
+        PeaMapKit.Deco(go.transform, "FlagPole", MeshKind.Cylinder, new Vector3(x, 1.5f, 0), new Vector3(0.12f, 1.5f, 0.12f), p.white);
+        PeaMapKit.Deco(go.transform, "Flag", MeshKind.Box, new Vector3(x - 0.55f, 2.6f, 0), new Vector3(1f, 0.7f, 0.06f), p.flag);
+        PeaMapKit.Deco(go.transform, "FlagBase", MeshKind.Cylinder, new Vector3(x, 0.05f, 0), new Vector3(0.6f, 0.05f, 0.6f), p.flag);
+        return point;
     }
 
     /// <summary>A cloud of three puffs that glides through <paramref name="waypoints"/> forever (decoration).</summary>

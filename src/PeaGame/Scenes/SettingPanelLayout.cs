@@ -4,7 +4,7 @@ using PeaGame.Engine;
 namespace PeaGame.Scenes;
 
 /// <summary>Layout of a settings sub-panel: a dimmed backdrop and a card with the two switches (in the desktop
-/// edition a wider card with the desktop rows beside them and a controls page).</summary>
+/// edition a wider card with the desktop rows and the language beside them, and a controls page).</summary>
 public static class SettingPanelLayout
 {
     /// <summary>Height kept free above the bottom of the in-game copy's card for its buttons.</summary>
@@ -46,7 +46,7 @@ public static class SettingPanelLayout
     }
 
     /// <summary>
-    /// Two columns of rows: the music and sound switches and the two volumes on the left (a free row below them),
+    /// Two columns of rows: the music and sound switches, the two volumes and the language on the left,
     /// full screen, vsync, the controls page and quit on the right. The in-game copy's two buttons stand side by
     /// side under the rows.
     /// </summary>
@@ -65,11 +65,13 @@ public static class SettingPanelLayout
         (panel.soundSwtichBtn, panel.soundSwtichText) = SwitchRow(card, refs, "Sound", "sound", -ColumnX, Row(1));
         (rows.musicDownBtn, rows.musicVolumeText, rows.musicUpBtn) = VolumeRow(card, "MusicVolume", "music_volume", -ColumnX, Row(2));
         (rows.effectsDownBtn, rows.effectsVolumeText, rows.effectsUpBtn) = VolumeRow(card, "EffectsVolume", "effects_volume", -ColumnX, Row(3));
+        panel.languageBtn = LanguageRow(card, -ColumnX, Row(4));
 
         (rows.fullscreenBtn, rows.fullscreenText) = SwitchRow(card, refs, "Fullscreen", "fullscreen", ColumnX, Row(0));
         (rows.vsyncBtn, rows.vsyncText) = SwitchRow(card, refs, "Vsync", "vsync", ColumnX, Row(1));
-        rows.controlsBtn = UiKit.Button(card, "ControlsBtn", UiKit.Center, new Vector2(ColumnX, Row(2)), new Vector2(560, 96), UiKit.Purple, "controls", 42);
-        rows.quitBtn = UiKit.Button(card, "QuitBtn", UiKit.Center, new Vector2(ColumnX, Row(3)), new Vector2(560, 96), UiKit.Pink, "quit_game", 42);
+        (rows.renderScaleBtn, rows.renderScaleText) = ChoiceRow(card, "RenderScale", "render_scale", ColumnX, Row(2));
+        rows.controlsBtn = UiKit.Button(card, "ControlsBtn", UiKit.Center, new Vector2(ColumnX, Row(3)), new Vector2(560, 96), UiKit.Purple, "controls", 42);
+        rows.quitBtn = UiKit.Button(card, "QuitBtn", UiKit.Center, new Vector2(ColumnX, Row(4)), new Vector2(560, 96), UiKit.Pink, "quit_game", 42);
 
         CloseAndBack(card, panel, withBackToMenu, new Vector2(-DesktopHubButtonPosition.X, DesktopHubButtonPosition.Y));
         (rows.controlsPage, rows.controlsCloseBtn) = ControlsPageLayout.Build(root.transform);
@@ -85,6 +87,22 @@ public static class SettingPanelLayout
 
         panel.underBtn = UiKit.Button(card, "UnderBtn", UiKit.BottomCenter, backPosition, new Vector2(460, 110), UiKit.Orange, "back_to_menu");
         panel.underBtn.gameObject.SetActive(withBackToMenu);
+    }
+
+    /// <summary>The caption "Language" and a button naming the language shown now; a press switches to the other.</summary>
+    static Button LanguageRow(Transform card, float x, float y)
+    {
+        UiKit.LocalizedLabel(card, "LanguageLabel", "language", 52, UiKit.Ink, UiKit.Center, new Vector2(x - 170, y), new Vector2(360, 100), TextAnchor.MiddleLeft);
+        return UiKit.Button(card, "LanguageBtn", UiKit.Center, new Vector2(x + 200, y), new Vector2(300, 96), UiKit.Purple, "language_name", 44);
+    }
+
+    /// <summary>A caption and a button whose label names the current choice; a press takes the next one.</summary>
+    static (Button, Text) ChoiceRow(Transform card, string name, string key, float x, float y)
+    {
+        UiKit.LocalizedLabel(card, name + "Label", key, 52, UiKit.Ink, UiKit.Center, new Vector2(x - 170, y), new Vector2(360, 100), TextAnchor.MiddleLeft);
+        var button = UiKit.Button(card, name + "Btn", UiKit.Center, new Vector2(x + 200, y), new Vector2(300, 96), UiKit.Purple, null);
+        var label = UiKit.Label(button.transform.Find("Face")!, name + "Text", "100%", 44, Color.white, UiKit.Center, new Vector2(0, 3), new Vector2(300, 86));
+        return (button, label);
     }
 
     /// <summary>A caption, the switch sprite and its state text, centred on <paramref name="x"/>.</summary>

@@ -17,7 +17,7 @@ public sealed class Autopilot : GameComponent
     /// <summary>In a window, hints stay up this long before the autopilot confirms them, so a watcher can read them.</summary>
     const float ReadingTime = 2f;
 
-    AutopilotHands hands = null!;
+    IAutopilotHands hands = null!;
     AutopilotControls controls = null!;
     AutopilotRunner runner = null!;
     readonly HashSet<MapType> done = new();
@@ -33,6 +33,11 @@ public sealed class Autopilot : GameComponent
     public bool Succeeded { get; private set; }
     public bool Failed { get; private set; }
     public int Deaths { get; private set; }
+    /// <summary>Deaths by the map the player was on.</summary>
+    public readonly Dictionary<MapType, int> deathsOn = new();
+    /// <summary>The sub-maps whose routes were finished, in order, with the countdown left at each.</summary>
+    public readonly List<(MapType map, float countdownLeft)> cleared = new();
+    public HumanLimits? Limits { get; private set; }
     public int RouteRestarts => routeRestarts;
     public AutopilotRunner Runner => runner;
 
@@ -50,14 +55,32 @@ public sealed class Autopilot : GameComponent
 
     protected override void Awake()
     {
-        hands = new AutopilotHands(World.Current.input);
+        UseDevice(AutopilotDevice.Pointer);
+    }
+
+    /// <summary>Plays with fingers on the screen (as --autoplay does), or with the keyboard or a gamepad alone.</summary>
+    public void UseDevice(AutopilotDevice device)
+    {
+        var input = World.Current.input;
+        hands = device == AutopilotDevice.Pointer ? new AutopilotHands(input) : new DeviceHands(input, device == AutopilotDevice.Gamepad);
         controls = new AutopilotControls(hands);
+        controls.UseLimits(Limits);
         runner = new AutopilotRunner(controls);
     }
+
+    /// <summary>Plays with a person's limits from now on (null: the exact player the end-to-end test uses).</summary>
+    public void UseHumanLimits(HumanLimits? limits)
+    {
+        Limits = limits;
+        controls.UseLimits(limits);
+    }
+
+    bool goingHome;
 
     protected override void Update()
     {
         hands.BeginFrame();
+        controls.ActOnDecisions(Time.unscaledDeltaTime);
         if (Succeeded || Failed) return;
         buttonWait -= Time.unscaledDeltaTime;
         var pm = PanelManager.instance;
@@ -71,10 +94,10 @@ public sealed class Autopilot : GameComponent
         }
     }
 
-    void PressOnce(Component? button)
+    void PressOnce(Button? button)
     {
         if (buttonWait > 0f) return;
-        if (AutopilotScreen.TapElement(hands, button)) buttonWait = ButtonPatience;
+        if (hands.Press(button)) buttonWait = ButtonPatience;
     }
 
     void Play(ControllerPanel panel, GameManager gm)
@@ -84,6 +107,16 @@ public sealed class Autopilot : GameComponent
         if (panel == null || player == null || level == null) return;
         controls.Bind(panel, player, Time.frameCount);
         if (AnswerNotices(panel)) return;
+        if (goingHome)
+        {
+            controls.Stop();
+            if (hands.GoHome(panel))
+            {
+                goingHome = false;
+                Log.Info("autopilot: back to the hub");
+            }
+            return;
+        }
         NoteMap(level.nowMap);
         // Walking through the last door of a route ends it, even though the next frame already finds the player elsewhere.
         var last = runner.Route;
@@ -99,7 +132,7 @@ public sealed class Autopilot : GameComponent
         if (!ReferenceEquals(runner.Route, route))
         {
             Log.Info(RouteLine(route));
-            runner.Begin(route);
+            runner.Begin(route, player.transform.position);
         }
         runner.Tick(player, level, Time.deltaTime);
         if (runner.TimedOut) GiveUpRoute(panel);
@@ -115,14 +148,21 @@ public sealed class Autopilot : GameComponent
             if (buttonWait > 0f) return true;
             // Revive in place (a rewarded video); when no video is granted, take the free way back to the hub.
             var button = deathTaps == 0 ? panel.deathHintConfrimBtn : panel.deathHintCancelBtn;
-            if (AutopilotScreen.TapElement(hands, button))
+            if (hands.Press(button))
             {
                 buttonWait = ButtonPatience * 2f;
                 if (deathTaps == 0)
                 {
                     Deaths++;
+                    var level = GameManager.CurrentLevel;
+                    if (level != null) deathsOn[level.nowMap] = deathsOn.GetValueOrDefault(level.nowMap) + 1;
                     var map = runner.Route != null ? runner.Route.map.ToString() : "?";
-                    Log.Info($"autopilot: died on {map} at step {runner.StepIndex}; reviving");
+                    var at = GameManager.instance != null && GameManager.instance.m_Player != null && level != null
+                        ? level.mapDic.TryGetValue(level.nowMap, out var root) && root != null
+                            ? root.transform.InverseTransformPoint(GameManager.instance.m_Player.transform.position)
+                            : GameManager.instance.m_Player.transform.position
+                        : default;
+                    Log.Info($"autopilot: died on {map} at step {runner.StepIndex} (at {at.X:0.0}, {at.Y:0.0}, {at.Z:0.0} in the map); reviving");
                 }
                 deathTaps++;
                 runner.Clear();
@@ -138,7 +178,7 @@ public sealed class Autopilot : GameComponent
             hintShownFor += Time.unscaledDeltaTime;
             if (buttonWait > 0f || (!World.Current.launch.Headless && hintShownFor < ReadingTime)) return true;
             var button = hint.finalConfrim != null && hint.finalConfrim.gameObject.activeInHierarchy ? hint.finalConfrim : hint.confrimBtn;
-            if (AutopilotScreen.TapElement(hands, button)) buttonWait = ButtonPatience;
+            if (hands.Press(button)) buttonWait = ButtonPatience;
             return true;
         }
         hintShownFor = 0f;
@@ -147,7 +187,7 @@ public sealed class Autopilot : GameComponent
             controls.Stop();
             if (buttonWait > 0f) return true;
             Log.Error("autopilot: walked into a locked door; closing the notice and starting the route again");
-            if (AutopilotScreen.TapElement(hands, panel.lockHintCloseBtn)) buttonWait = ButtonPatience;
+            if (hands.Press(panel.lockHintCloseBtn)) buttonWait = ButtonPatience;
             runner.Clear();
             return true;
         }
@@ -225,7 +265,7 @@ public sealed class Autopilot : GameComponent
     {
         if (route.map == MapType.MainMap && route.leadsTo == MapType.MainMap) hubToured = true;
         else if (route.map == MapType.RewardMap) { Finish(true, "the reward map has been walked"); return; }
-        else if (route.map != MapType.MainMap) done.Add(route.map);
+        else if (route.map != MapType.MainMap && done.Add(route.map)) cleared.Add((route.map, level.ResidueTime));
         if (route.map == MapType.DodgeMap && !level.isClear) Log.Error("autopilot: the hidden map's route ended without clearing the level");
         runner.Clear();
     }
@@ -235,8 +275,9 @@ public sealed class Autopilot : GameComponent
     void GiveUpRoute(ControllerPanel panel)
     {
         routeRestarts++;
-        if (panel.resetBtn != null && AutopilotScreen.TapElement(hands, panel.resetBtn)) Log.Info("autopilot: back to the hub");
         runner.Clear();
+        goingHome = !hands.GoHome(panel);
+        if (!goingHome) Log.Info("autopilot: back to the hub");
     }
 
     void Finish(bool success, string why)

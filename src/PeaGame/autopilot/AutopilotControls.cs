@@ -12,7 +12,7 @@ public sealed class AutopilotControls
     /// <summary>Camera turn per frame, in pixels of look drag, per degree of heading error (capped at 10 px).</summary>
     const float LookGain = 0.25f;
 
-    readonly AutopilotHands hands;
+    readonly IAutopilotHands hands;
     ControllerPanel? panel;
     Player? player;
     Vector2 stickBase, lookPoint;
@@ -20,7 +20,33 @@ public sealed class AutopilotControls
     bool layoutKnown;
     int frame;
 
-    public AutopilotControls(AutopilotHands hands) => this.hands = hands;
+    // With human limits, what the thumbs were told this frame waits in a queue for the reaction time.
+    HumanLimits? limits;
+    Random? noise;
+    float clock, headingError, lastJumpDecision = float.NegativeInfinity;
+    bool stickWanted, jumpWanted;
+    Vector2 stickWant;
+    readonly Queue<Intent> intents = new();
+    readonly Queue<float> jumpTimes = new();
+
+    /// <summary>One frame's decision, due at <see cref="at"/>: walk along <see cref="dir"/> (x, z; length = how
+    /// far the stick goes), or let go when <see cref="walk"/> is false.</summary>
+    readonly record struct Intent(float at, bool walk, Vector2 dir);
+
+    public AutopilotControls(IAutopilotHands hands) => this.hands = hands;
+
+    /// <summary>True while the controls play with a person's limits.</summary>
+    public bool Human => limits != null;
+
+    /// <summary>From now on the controls act with a person's limits (null: at once and exactly, as before).</summary>
+    public void UseLimits(HumanLimits? human)
+    {
+        limits = human;
+        noise = human != null ? new Random(human.seed) : null;
+        intents.Clear();
+        jumpTimes.Clear();
+        headingError = 0f;
+    }
 
     public void Bind(ControllerPanel p, Player pl, int frameNumber)
     {
@@ -46,19 +72,38 @@ public sealed class AutopilotControls
     public void Steer(Vector2 worldDir)
     {
         if (panel == null || player == null || player.cameraHoriRotT == null || !layoutKnown) return;
+        if (limits != null)
+        {
+            // The way the person means to go, with its heading error; the thumbs turn it into the stick and the
+            // look drag a reaction time later, against the view they see then.
+            stickWanted = true;
+            stickWant = Turn(worldDir, headingError);
+            return;
+        }
+        SteerNow(worldDir);
+    }
+
+    void SteerNow(Vector2 worldDir)
+    {
+        if (player == null || player.cameraHoriRotT == null) return;
         var yawT = player.cameraHoriRotT;
         var f = Flat(yawT.forward);
         var r = Flat(yawT.right);
         var stick = new Vector2(Vector2.Dot(worldDir, r), Vector2.Dot(worldDir, f));
         if (stick.Length() > 1f) stick = Vector2.Normalize(stick);
+        HoldStick(stick);
+        TurnCamera(worldDir, f);
+    }
+
+    void HoldStick(Vector2 stick)
+    {
         // A hint, the lock notice or the death notice lets go of the stick: lift the finger and press again.
-        if (hands.MoveHeld && frame - hands.MovePressFrame > 2 && panel.moveJoystick != null && !panel.moveJoystick.touched)
+        if (hands.MoveHeld && frame - hands.MovePressFrame > 2 && panel != null && panel.moveJoystick != null && !panel.moveJoystick.touched)
         {
             hands.ReleaseStick();
             return;
         }
         hands.Stick(stickBase, stick, stickRadius, frame);
-        TurnCamera(worldDir, f);
     }
 
     void TurnCamera(Vector2 worldDir, Vector2 camForward)
@@ -75,6 +120,11 @@ public sealed class AutopilotControls
 
     public void Stop()
     {
+        if (limits != null)
+        {
+            stickWanted = false;
+            return;
+        }
         hands.ReleaseStick();
         hands.ReleaseLook();
     }
@@ -82,8 +132,68 @@ public sealed class AutopilotControls
     public void PressJump()
     {
         if (panel == null) return;
-        var jump = AutopilotScreen.JumpButton(panel);
-        if (jump != null) AutopilotScreen.TapElement(hands, jump);
+        if (limits != null)
+        {
+            // A person presses once and waits to see the jump, rather than hammering the button.
+            if (clock - lastJumpDecision < limits.reactionDelay + 0.4f) return;
+            lastJumpDecision = clock;
+            jumpWanted = true;
+            return;
+        }
+        TapJump();
+    }
+
+    bool TapJump() => panel != null && hands.Jump(panel);
+
+    /// <summary>
+    /// With human limits: queues what the thumbs were told last frame and carries out what is due, a reaction time
+    /// after it was decided (a jump press a little earlier or later than that). Call once at the start of a frame.
+    /// </summary>
+    public void ActOnDecisions(float dt)
+    {
+        if (limits == null || noise == null) return;
+        clock += dt;
+        WanderHeading(dt);
+        intents.Enqueue(new Intent(clock + limits.reactionDelay, stickWanted, stickWant));
+        if (jumpWanted)
+        {
+            float jitter = Math.Clamp(Gaussian(noise) * limits.jumpJitter, -2f * limits.jumpJitter, 3f * limits.jumpJitter);
+            jumpTimes.Enqueue(clock + MathF.Max(0.02f, limits.reactionDelay + jitter));
+            jumpWanted = false;
+        }
+        while (intents.Count > 0 && intents.Peek().at <= clock)
+        {
+            var due = intents.Dequeue();
+            if (!layoutKnown) continue;
+            if (due.walk) SteerNow(due.dir);
+            else
+            {
+                hands.ReleaseStick();
+                hands.ReleaseLook();
+            }
+        }
+        // The tap finger lifts a frame after it pressed: a press that finds it still down waits a frame.
+        if (jumpTimes.Count > 0 && jumpTimes.Peek() <= clock && TapJump()) jumpTimes.Dequeue();
+    }
+
+    /// <summary>The heading error drifts: it is pulled back toward zero and pushed at random, so it lasts a while.</summary>
+    void WanderHeading(float dt)
+    {
+        if (limits == null || noise == null || dt <= 0f) return;
+        float tau = MathF.Max(0.05f, limits.steerNoiseTime);
+        headingError += -headingError / tau * dt + limits.steerNoiseDegrees * MathF.Sqrt(2f * dt / tau) * Gaussian(noise);
+    }
+
+    static float Gaussian(Random r)
+    {
+        double u = 1.0 - r.NextDouble(), v = r.NextDouble();
+        return (float)(Math.Sqrt(-2.0 * Math.Log(u)) * Math.Cos(2.0 * Math.PI * v));
+    }
+
+    static Vector2 Turn(Vector2 v, float degrees)
+    {
+        float a = degrees * MathUtil.Deg2Rad, c = MathF.Cos(a), s = MathF.Sin(a);
+        return new Vector2(v.X * c + v.Y * s, -v.X * s + v.Y * c);
     }
 
     static Vector2 Flat(Vector3 v)

@@ -8,7 +8,7 @@ namespace PeaGame;
 /// and touch screen feed, so every control reacts exactly as to a person. One finger holds the move stick, one
 /// drags the look area and one taps buttons (down in one frame, up in the next).
 /// </summary>
-public sealed class AutopilotHands
+public sealed class AutopilotHands : IAutopilotHands
 {
     const int MoveFinger = 9101, LookFinger = 9102, TapFinger = 9103;
     /// <summary>How far the look finger may travel from its press point before it lifts and presses again.</summary>
@@ -61,6 +61,16 @@ public sealed class AutopilotHands
         movePos = target;
         input.Pointer(MoveFinger, PointerPhase.Move, target);
     }
+
+    public bool Press(Button? button) => AutopilotScreen.TapElement(this, button);
+
+    public bool Jump(ControllerPanel panel)
+    {
+        var jump = AutopilotScreen.JumpButton(panel);
+        return jump != null && AutopilotScreen.TapElement(this, jump);
+    }
+
+    public bool GoHome(ControllerPanel panel) => panel.resetBtn != null && AutopilotScreen.TapElement(this, panel.resetBtn);
 
     public void ReleaseStick()
     {

@@ -35,12 +35,25 @@ public sealed class AutopilotRunner
 
     public RouteStep? CurrentStep => route != null && index < route.steps.Count ? route.steps[index] : null;
 
-    public void Begin(AutopilotRoute r)
+    /// <summary>Starts a route; a player standing at one of its checkpoints (revived there) goes on after it.</summary>
+    public void Begin(AutopilotRoute r, Vector3? standingAt = null)
     {
         route = r;
-        index = 0;
+        index = standingAt.HasValue ? StepAfterCheckpointAt(r, standingAt.Value) : 0;
         TimedOut = false;
         stepBegun = false;
+    }
+
+    const float CheckpointReach = 2f;
+
+    static int StepAfterCheckpointAt(AutopilotRoute r, Vector3 pos)
+    {
+        for (int i = r.steps.Count - 1; i >= 0; i--)
+        {
+            var s = r.steps[i];
+            if (s.action == RouteAction.Checkpoint && s.target != null && Vector3.Distance(s.target.position, pos) < CheckpointReach) return i + 1;
+        }
+        return 0;
     }
 
     public void Clear() => route = null;
@@ -92,16 +105,16 @@ public sealed class AutopilotRunner
         switch (s.action)
         {
             // A player still drifting from a blast can stall a careful approach: push on at full stride then.
-            case RouteAction.Walk: return controls.WalkTo(pos, PointOf(s), WalkTolerance, slowDown: !Stalled(pos, PointOf(s)));
-            case RouteAction.Pass: return controls.WalkTo(pos, PointOf(s), PassTolerance, slowDown: false);
+            case RouteAction.Walk: return controls.WalkTo(pos, Aim(pos, PointOf(s)), WalkTolerance, slowDown: !Stalled(pos, PointOf(s)));
+            case RouteAction.Pass: return controls.WalkTo(pos, Aim(pos, PointOf(s)), PassTolerance, slowDown: false);
             case RouteAction.Jump: return RunJump(s, player, pos, dt);
             case RouteAction.Touch:
                 if (Gone(s.target)) { controls.Stop(); return true; }
-                controls.WalkTo(pos, s.target!.position, 0.05f, slowDown: false);
+                controls.WalkTo(pos, Aim(pos, s.target!.position), 0.05f, slowDown: false);
                 return false;
             case RouteAction.Enter:
                 if (level.nowMap != stepStartMap || Vector3.Distance(pos, stepStartPos) > 30f) { controls.Stop(); return true; }
-                controls.WalkTo(pos, s.target != null ? s.target.position : PointOf(s), 0.05f, slowDown: false);
+                controls.WalkTo(pos, Aim(pos, s.target != null ? s.target.position : PointOf(s)), 0.05f, slowDown: false);
                 return false;
             case RouteAction.Ride:
                 controls.Stop();
@@ -122,12 +135,36 @@ public sealed class AutopilotRunner
                 controls.WalkTo(pos, p, 0.15f, slowDown: true);
                 return false;
             }
+            case RouteAction.Checkpoint:
+                return true;
             case RouteAction.Pause:
                 controls.Stop();
                 return stepTime >= s.value;
             default:
                 return true;
         }
+    }
+
+    /// <summary>How far ahead along its way a person playing looks to steer.</summary>
+    const float LookAhead = 2.5f;
+
+    /// <summary>
+    /// Where to steer on the way to <paramref name="target"/>. The exact player heads straight for it. A person
+    /// follows the line from where the step began, aiming a little ahead on it, so a drift to the side (a wandering
+    /// heading) is steered back onto the path instead of carried along.
+    /// </summary>
+    Vector3 Aim(Vector3 pos, Vector3 target)
+    {
+        if (!controls.Human) return target;
+        var a = new Vector2(stepStartPos.X, stepStartPos.Z);
+        var d = new Vector2(target.X, target.Z) - a;
+        float length = d.Length();
+        if (length < 0.5f) return target;
+        var dir = d / length;
+        float along = Vector2.Dot(new Vector2(pos.X, pos.Z) - a, dir) + LookAhead;
+        if (along >= length) return target;
+        var p = a + dir * MathF.Max(0f, along);
+        return new Vector3(p.X, target.Y, p.Y);
     }
 
     float bestDistance, bestTime;

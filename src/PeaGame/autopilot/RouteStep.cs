@@ -28,11 +28,12 @@ public enum RouteAction
     WaitSwell,
     /// <summary>Stand still for <see cref="RouteStep.value"/> seconds.</summary>
     Pause,
+    /// <summary>The checkpoint <see cref="RouteStep.target"/> has been passed: a revive there goes on from the next step.</summary>
+    Checkpoint,
 }
 
 /// <summary>One step of a route: an action, a point in the map's own space and, for some actions, an object.</summary>
-[Serializable]
-public sealed class RouteStep
+public sealed class RouteStep : ISceneRecord
 {
     public RouteAction action;
     /// <summary>Point in the local space of the route's map root (used when <see cref="target"/> is absent or for the wait spot).</summary>

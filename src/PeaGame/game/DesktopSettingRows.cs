@@ -5,7 +5,7 @@ namespace PeaGame;
 
 /// <summary>
 /// The desktop edition's rows of a settings sub-panel, beside its two switches: music and effects volume in 10 %
-/// steps, full screen, vsync, the controls page and quitting the game. The labels follow the values wherever they
+/// steps, full screen, vsync, the world's render scale, the controls page and quitting the game. The labels follow the values wherever they
 /// change (the other copy, F11), checked once a frame and rewritten only on a change.
 /// </summary>
 public sealed class DesktopSettingRows : GameComponent
@@ -22,6 +22,9 @@ public sealed class DesktopSettingRows : GameComponent
     public Text fullscreenText = null!;
     public Button vsyncBtn = null!;
     public Text vsyncText = null!;
+    /// <summary>Steps through automatic, 100 %, 75 % and 50 %; its own label names the choice.</summary>
+    public Button renderScaleBtn = null!;
+    public Text renderScaleText = null!;
     public Button controlsBtn = null!;
     public GameObject controlsPage = null!;
     public Button controlsCloseBtn = null!;
@@ -29,7 +32,7 @@ public sealed class DesktopSettingRows : GameComponent
     public Sprite? switchOnSprite;
     public Sprite? switchOffSprite;
 
-    int shownMusic = -1, shownEffects = -1, shownFullscreen = -1, shownVsync = -1;
+    int shownMusic = -1, shownEffects = -1, shownFullscreen = -1, shownVsync = -1, shownRenderScale = -1;
 
     /// <summary>The next step up: a value between steps goes to the step above it.</summary>
     public static int StepUp(int percent) => Math.Min(GameManager.FullVolume, (Math.Max(percent, 0) / VolumeStep + 1) * VolumeStep);
@@ -49,10 +52,13 @@ public sealed class DesktopSettingRows : GameComponent
         Bind(effectsUpBtn, () => ChangeEffects(StepUp));
         Bind(fullscreenBtn, ToggleFullscreen);
         Bind(vsyncBtn, ToggleVsync);
+        Bind(renderScaleBtn, NextRenderScale);
         Bind(controlsBtn, () => ShowControls(true));
         Bind(controlsCloseBtn, () => ShowControls(false));
         Bind(quitBtn, Quit);
         if (controlsPage != null) controlsPage.SetActive(false);
+        // The switch states are words: a new language writes them again at the next refresh.
+        LocalizationManager.GetInstance.LanguageChanged += () => shownFullscreen = shownVsync = shownRenderScale = -1;
         Refresh();
     }
 
@@ -99,6 +105,13 @@ public sealed class DesktopSettingRows : GameComponent
         window.vsync = !window.vsync;
     }
 
+    static void NextRenderScale()
+    {
+        PanelActions.Click();
+        var window = World.Current.window;
+        window.renderScale = WindowChoices.NextRenderScale(window.renderScale);
+    }
+
     void ShowControls(bool show)
     {
         PanelActions.Click();
@@ -123,6 +136,18 @@ public sealed class DesktopSettingRows : GameComponent
         var window = World.Current.window;
         ShowSwitch(fullscreenBtn, fullscreenText, window.fullscreen, ref shownFullscreen);
         ShowSwitch(vsyncBtn, vsyncText, window.vsync, ref shownVsync);
+        ShowRenderScale(window.renderScale);
+    }
+
+    /// <summary>Percent of the window, or the word for automatic in the current language.</summary>
+    void ShowRenderScale(float scale)
+    {
+        int percent = (int)MathF.Round(scale * 100);
+        if (percent == shownRenderScale || renderScaleText == null) return;
+        shownRenderScale = percent;
+        renderScaleText.text = scale == WindowChoices.AutomaticRenderScale
+            ? LocalizationManager.GetInstance.GetValue("render_scale_auto") ?? "Auto"
+            : percent.ToString(CultureInfo.InvariantCulture) + "%";
     }
 
     static void ShowPercent(Text label, int percent, ref int shown)
@@ -138,6 +163,6 @@ public sealed class DesktopSettingRows : GameComponent
         if (state == shown) return;
         shown = state;
         if (button != null && button.image != null) button.image.sprite = on ? switchOnSprite : switchOffSprite;
-        if (label != null) label.text = on ? SettingPanel.OnText : SettingPanel.OffText;
+        if (label != null) label.text = SettingPanel.StateText(on);
     }
 }

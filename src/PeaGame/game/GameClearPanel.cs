@@ -20,7 +20,7 @@ public sealed class GameClearPanel : EndOfRunPanel
 
     protected override void Opened()
     {
-        if (GameManager.instance != null) GameManager.instance.coinNum += rewardNum;
+        if (GameManager.instance != null) GameManager.instance.AddCoins(rewardNum);
         if (doubleRewardBtn != null) doubleRewardBtn.gameObject.SetActive(true);
         if (rewardNumText != null) rewardNumText.text = rewardNum.ToString(CultureInfo.InvariantCulture);
     }
@@ -36,7 +36,7 @@ public sealed class GameClearPanel : EndOfRunPanel
     // May run after the player left the panel: it still pays and updates the hidden panel.
     void GrantDouble()
     {
-        if (GameManager.instance != null) GameManager.instance.coinNum += rewardNum;
+        if (GameManager.instance != null) GameManager.instance.AddCoins(rewardNum);
         if (rewardNumText != null) rewardNumText.text = (rewardNum * 2).ToString(CultureInfo.InvariantCulture);
         if (doubleRewardBtn != null) doubleRewardBtn.gameObject.SetActive(false);
     }

@@ -101,6 +101,10 @@ public sealed class GameManager : GameComponent
         }
     }
 
+    /// <summary>Grants (or, negative, takes) coins, stopping at the int limits instead of wrapping: a player at
+    /// 2147483647 coins who earns more keeps 2147483647, never a negative count.</summary>
+    public void AddCoins(int amount) => coinNum = (int)Math.Clamp((long)CoinNum + amount, int.MinValue, int.MaxValue);
+
     static PanelManager? Panels => PanelManager.instance == null ? null : PanelManager.instance;
 
     /// <summary>Shows a switch's new state on both settings sub-panels (the menu's and the in-game screen's).</summary>

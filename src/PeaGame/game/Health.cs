@@ -3,8 +3,8 @@ using PeaGame.Engine;
 namespace PeaGame;
 
 /// <summary>
-/// The boot screen: shows the healthy-play notice for 3 s on most channels, fixes the run's default language and
-/// then loads the menu scene.
+/// The boot screen: shows the healthy-play notice for 3 s on most channels, fixes the run's default language (the
+/// channel's; in the desktop edition the player's last choice) and then loads the menu scene.
 /// </summary>
 public sealed class Health : GameComponent
 {
@@ -37,7 +37,9 @@ public sealed class Health : GameComponent
             DownHealth();
         }
         else ShowNotice();
-        Settings.SetString(LocalizationManager.LangKey, bridge.getChannel() == "overseas" ? LocalizationManager.english : LocalizationManager.chinese);
+        // The desktop edition starts in the player's last choice (else the system's language); a channel keeps its default.
+        if (World.Current.launch.DesktopEdition) Settings.SetString(LocalizationManager.LangKey, StartLanguage.ForDesktopEdition());
+        else Settings.SetString(LocalizationManager.LangKey, bridge.getChannel() == "overseas" ? LocalizationManager.english : LocalizationManager.chinese);
     }
 
     void ShowNotice()

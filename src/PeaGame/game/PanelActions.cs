@@ -26,7 +26,7 @@ internal static class PanelActions
 
     public static void AddVideoCoins()
     {
-        if (GameManager.instance != null) GameManager.instance.coinNum += VideoCoins;
+        if (GameManager.instance != null) GameManager.instance.AddCoins(VideoCoins);
     }
 
     public static void BackToMenu()

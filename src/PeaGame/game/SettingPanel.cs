@@ -2,7 +2,8 @@ using PeaGame.Engine;
 
 namespace PeaGame;
 
-/// <summary>The music and sound switches, a close button and, in its in-game copy, the way back to the menu.</summary>
+/// <summary>The music and sound switches, a close button and, in its in-game copy, the way back to the menu. The
+/// desktop edition adds a language row and shows the switch states in the current language.</summary>
 public sealed class SettingPanel : GameComponent
 {
     public const string OnText = "开";
@@ -17,6 +18,11 @@ public sealed class SettingPanel : GameComponent
     public Sprite? swtichDefaultSprite;
     public Sprite? swtichSelectSprite;
     public Button underBtn = null!;
+    /// <summary>The desktop edition's language switch; none with a channel.</summary>
+    public Button? languageBtn;
+
+    bool voiceShown, soundShown;
+    LocalizationManager? languages;
 
     protected override void Start()
     {
@@ -24,11 +30,45 @@ public sealed class SettingPanel : GameComponent
         if (soundSwtichBtn != null) soundSwtichBtn.onClick.AddListener(ToggleSound);
         if (closeSettingBtn != null) closeSettingBtn.onClick.AddListener(Close);
         if (underBtn != null) underBtn.onClick.AddListener(BackToMenu);
+        if (languageBtn != null) languageBtn.onClick.AddListener(SwitchLanguage);
+        if (World.Current.launch.DesktopEdition)
+        {
+            languages = LocalizationManager.GetInstance;
+            languages.LanguageChanged += ShowSwitchTexts;
+        }
     }
 
-    public void UpdateVoiceBtn(bool on) => ShowSwitch(voiceSwtichBtn, voiceSwtichText, on);
+    protected override void OnDestroy()
+    {
+        if (languages != null) languages.LanguageChanged -= ShowSwitchTexts;
+    }
 
-    public void UpdateSoundBtn(bool on) => ShowSwitch(soundSwtichBtn, soundSwtichText, on);
+    void SwitchLanguage()
+    {
+        PanelActions.Click();
+        StartLanguage.Choose(StartLanguage.Other(LocalizationManager.GetInstance.language));
+    }
+
+    void ShowSwitchTexts()
+    {
+        if (voiceSwtichText != null) voiceSwtichText.text = StateText(voiceShown);
+        if (soundSwtichText != null) soundSwtichText.text = StateText(soundShown);
+    }
+
+    /// <summary>A switch's state in words: the fixed "开"/"关", in the desktop edition in the current language.</summary>
+    public static string StateText(bool on) => on ? EditionText.Get("switch_on", OnText) : EditionText.Get("switch_off", OffText);
+
+    public void UpdateVoiceBtn(bool on)
+    {
+        voiceShown = on;
+        ShowSwitch(voiceSwtichBtn, voiceSwtichText, on);
+    }
+
+    public void UpdateSoundBtn(bool on)
+    {
+        soundShown = on;
+        ShowSwitch(soundSwtichBtn, soundSwtichText, on);
+    }
 
     void ShowSwitch(Button button, Text label, bool on)
     {
@@ -37,7 +77,7 @@ public sealed class SettingPanel : GameComponent
             var image = button.image;
             if (image != null) image.sprite = on ? swtichSelectSprite : swtichDefaultSprite;
         }
-        if (label != null) label.text = on ? OnText : OffText;
+        if (label != null) label.text = StateText(on);
     }
 
     void ToggleVoice()

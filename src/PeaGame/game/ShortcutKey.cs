@@ -15,6 +15,9 @@ public sealed class ShortcutKey : GameComponent
     Button? button;
     float reachableFor;
 
+    /// <summary>Whether the key would press the button now (it has been on screen long enough).</summary>
+    public bool Ready => button != null && reachableFor >= World.Current.ui.focus.confirmGuardSeconds;
+
     protected override void Start() => button = GetComponent<Button>();
 
     protected override void OnDisable() => reachableFor = 0f;

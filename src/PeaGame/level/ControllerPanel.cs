@@ -76,7 +76,7 @@ public sealed class ControllerPanel : PanelBase
                 {
                     p.InfiJumpBuffOn(VideoJumpSeconds);
                     var level = GameManager.CurrentLevel;
-                    if (level != null) p.TeleportToMap(level.nowMap);
+                    if (level != null) p.Revive(level.nowMap);
                 });
                 CloseDeathHintPanel();
             });
@@ -100,6 +100,8 @@ public sealed class ControllerPanel : PanelBase
 
         if (settingPanel != null) settingPanel.parentPanel = thisType;
         if (hintPanel != null) hintPanel.Init();
+        // The infinite-jump label is rebuilt in the new language at its next update.
+        if (World.Current.launch.DesktopEdition) LocalizationManager.GetInstance.LanguageChanged += () => shownJumpSeconds = int.MinValue;
     }
 
     void SizeAreas(Vector2 size)
@@ -216,7 +218,7 @@ public sealed class ControllerPanel : PanelBase
         int seconds = (int)MathF.Ceiling(residue);
         if (seconds == shownJumpSeconds || infinityJumpTimeText == null) return;
         shownJumpSeconds = seconds;
-        infinityJumpTimeText.text = InfiniteJumpPrefix + seconds.ToString(CultureInfo.InvariantCulture) + "s";
+        infinityJumpTimeText.text = EditionText.Get("hud_jump_left", InfiniteJumpPrefix) + seconds.ToString(CultureInfo.InvariantCulture) + "s";
     }
 
     public void InfinityJumpUISwtich(bool on)

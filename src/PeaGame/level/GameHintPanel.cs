@@ -69,7 +69,10 @@ public sealed class GameHintPanel : GameComponent
 
     public void OpenHint(HintType type)
     {
-        if (hintText != null) hintText.text = hintTextDic.TryGetValue(type, out var text) ? text : "";
+        var text = hintTextDic.TryGetValue(type, out var fixedText) ? fixedText : "";
+        // The desktop edition reads the hint in the current language ("hint_text_N" for the hint numbered N).
+        if (World.Current.launch.DesktopEdition && text.Length > 0) text = EditionText.Get("hint_text_" + (int)type, text);
+        if (hintText != null) hintText.text = text;
         if (hintImg != null) hintImg.sprite = Resources.Load<Sprite>(SpriteFolder + type);
         hintMarkDic[type] = true;
         bool clear = type == HintType.通关提示;

@@ -121,9 +121,19 @@ public class LevelBase : GameComponent
         if (mapDic.TryGetValue(type, out var go) && go != null) go.SetActive(active);
     }
 
+    LocalizationManager? languages;
+
     protected override void Awake()
     {
         if (GameManager.instance != null) GameManager.instance.nowLevel = this;
+        if (!World.Current.launch.DesktopEdition) return;
+        languages = LocalizationManager.GetInstance;
+        languages.LanguageChanged += CountDownLanguageChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (languages != null) languages.LanguageChanged -= CountDownLanguageChanged;
     }
 
     protected override void Start() { }
@@ -182,8 +192,22 @@ public class LevelBase : GameComponent
         if (countDownTexts.Length != seconds)
         {
             countDownTexts = new string[seconds];
-            for (int i = 0; i < seconds; i++) countDownTexts[i] = CountDownPrefix + ToolsManager.TimeToStrTool(i);
+            FillCountDownTexts();
         }
+    }
+
+    // The label's words follow the language in the desktop edition: a change rebuilds the cached texts.
+    void FillCountDownTexts()
+    {
+        var prefix = EditionText.Get("hud_countdown", CountDownPrefix);
+        for (int i = 0; i < countDownTexts.Length; i++) countDownTexts[i] = prefix + ToolsManager.TimeToStrTool(i);
+    }
+
+    void CountDownLanguageChanged()
+    {
+        FillCountDownTexts();
+        shownCountDownSecond = -1;
+        if (startCountDown && residueTimeIndex > 0f) ShowCountDown();
     }
 
     protected override void Update()
@@ -202,7 +226,7 @@ public class LevelBase : GameComponent
         shownCountDownSecond = whole;
         var panel = Panel;
         if (panel != null && panel.countDownText != null)
-            panel.countDownText.text = whole < countDownTexts.Length ? countDownTexts[whole] : CountDownPrefix + ToolsManager.TimeToStrTool(residueTimeIndex);
+            panel.countDownText.text = whole < countDownTexts.Length ? countDownTexts[whole] : EditionText.Get("hud_countdown", CountDownPrefix) + ToolsManager.TimeToStrTool(residueTimeIndex);
     }
 
     /// <summary>Opens a map: it is marked open and every door registered for it takes the open look.</summary>

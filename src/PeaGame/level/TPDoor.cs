@@ -17,6 +17,10 @@ public sealed class TPDoor : GameComponent
     public Material? lockedMaterial;
     public Material? openMaterial;
     public MeshRenderer? doorMesh;
+    /// <summary>Shown only while the door is open (a glowing frame), and only while it is locked (bars and a lock),
+    /// so the two states differ by more than the panel's tint.</summary>
+    public GameObject? openLook;
+    public GameObject? lockedLook;
 
     bool registered;
     public bool IsRegistered => registered;
@@ -50,6 +54,8 @@ public sealed class TPDoor : GameComponent
 
     public void LockSwtich(bool on)
     {
+        if (openLook != null) openLook.SetActive(on);
+        if (lockedLook != null) lockedLook.SetActive(!on);
         if (doorMesh == null) return;
         var look = on ? openMaterial : lockedMaterial;
         doorMesh.sharedMaterials.Clear();
@@ -76,6 +82,8 @@ public sealed class TPDoor : GameComponent
         }
         if (AudioManager.instance != null) AudioManager.instance.PlaySoundByType(SE_Type.传送音效, false);
         if (targetT != null) player.PlaceAt(targetT);
+        // A walk through a door starts the map afresh: a checkpoint reached on an earlier visit no longer holds.
+        player.ForgetRevivePoint();
         player.ResetCamera();
         player.ResetModelDir();
         if (player.thisRigd != null) player.thisRigd.velocity = Vector3.Zero;

@@ -47,10 +47,15 @@ public sealed class LocalizationManager
 
     static bool ChannelIsOverseas() => Constant.instance != null && Constant.instance.getChannel() == "overseas";
 
+    /// <summary>Called after every change of <see cref="language"/> through <see cref="setLang"/>.</summary>
+    public event Action? LanguageChanged;
+
     public void setLang(string lan)
     {
+        bool changed = !string.Equals(language, lan, StringComparison.Ordinal);
         language = lan;
         Settings.SetString(LangKey, lan);
+        if (changed) LanguageChanged?.Invoke();
     }
 
     /// <summary>The text of <paramref name="key"/> in the current language; null when the key is absent.</summary>
@@ -60,28 +65,48 @@ public sealed class LocalizationManager
         return dic.TryGetValue(key, out var text) ? text : null;
     }
 
+    /// <summary>The table has a few hundred lines; a larger one is cut here.</summary>
+    public const int MaxLines = 5000;
+    /// <summary>Longer lines are not texts of ours and are skipped.</summary>
+    public const int MaxLineLength = 2000;
+    /// <summary>Bad lines logged one by one; the rest are counted in one summary line.</summary>
+    public const int MaxReportedLines = 3;
+
     /// <summary>
     /// Lines cut at every line feed, fields at every "=": key, Chinese, English, anything further ignored. A line
-    /// with fewer than three fields or a repeated key is logged and skipped, so one bad line costs only itself.
+    /// with fewer than three fields, a repeated key or an overlong line is skipped, so one bad line costs only
+    /// itself; the first few are logged each, the others in one summary line.
     /// </summary>
     public static void ParseTable(string text, Dictionary<string, string> zh, Dictionary<string, string> en)
     {
-        var lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
+        var lines = text.Split('\n', MaxLines + 1);
+        int count = Math.Min(lines.Length, MaxLines), bad = 0;
+        void Bad(string why)
         {
+            if (++bad <= MaxReportedLines) Log.Error(why);
+        }
+        for (int i = 0; i < count; i++)
+        {
+            if (lines[i].Length > MaxLineLength)
+            {
+                Bad($"language table line {i + 1} is {lines[i].Length} characters long, more than a text can be; skipped");
+                continue;
+            }
             var fields = lines[i].Split('=');
             if (fields.Length < 3)
             {
-                Log.Error($"language table line {i + 1} has {fields.Length} field(s), needs key=Chinese=English; skipped");
+                Bad($"language table line {i + 1} has {fields.Length} field(s), needs key=Chinese=English; skipped");
                 continue;
             }
             if (zh.ContainsKey(fields[0]))
             {
-                Log.Error($"language table line {i + 1} repeats the key \"{fields[0]}\"; the first one stays");
+                Bad($"language table line {i + 1} repeats the key \"{fields[0]}\"; the first one stays");
                 continue;
             }
             zh.Add(fields[0], fields[1]);
             en.Add(fields[0], fields[2]);
         }
+        if (bad > MaxReportedLines) Log.Error($"language table: {bad - MaxReportedLines} more bad line(s) skipped");
+        if (lines.Length > MaxLines) Log.Error($"language table: only its first {MaxLines} lines are read");
     }
 }

@@ -2,11 +2,13 @@ using PeaGame.Engine;
 
 namespace PeaGame;
 
-/// <summary>Keeps its label on the current language's text of <see cref="key"/>, checked every frame.</summary>
+/// <summary>Keeps its label on the current language's text of <see cref="key"/>: set before its first frame and
+/// again whenever the language changes (shown or hidden), so no label looks the table up every frame.</summary>
 public sealed class LocalizationText : GameComponent
 {
     public string key = " ";
     Text? label;
+    LocalizationManager? manager;
 
     protected override void Start()
     {
@@ -16,10 +18,17 @@ public sealed class LocalizationText : GameComponent
             Log.Error($"LocalizationText \"{key}\" on '{gameObject.name}' has no label");
             return;
         }
-        label.text = LocalizationManager.GetInstance.GetValue(key) ?? "";
+        manager = LocalizationManager.GetInstance;
+        manager.LanguageChanged += Refresh;
+        Refresh();
     }
 
-    protected override void Update()
+    protected override void OnDestroy()
+    {
+        if (manager != null) manager.LanguageChanged -= Refresh;
+    }
+
+    void Refresh()
     {
         if (label == null) return;
         var value = LocalizationManager.GetInstance.GetValue(key) ?? "";

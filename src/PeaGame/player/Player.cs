@@ -249,9 +249,9 @@ public sealed class Player : Character
     }
 
     /// <summary>
-    /// Starts a jump from the ground, or at any time (also in the air) during the infinite-jump buff. Just after
-    /// walking off a ledge (<see cref="ledgeGrace"/>) a jump still counts as from the ground; a press in the air
-    /// otherwise waits <see cref="jumpBuffer"/> seconds and is taken if the player lands in that time.
+    /// Starts a jump from the ground, or at any time (also in the air) during the infinite-jump buff. In the desktop
+    /// edition, just after walking off a ledge (<see cref="ledgeGrace"/>) a jump still counts as from the ground, and
+    /// a press in the air otherwise waits <see cref="jumpBuffer"/> seconds and is taken if the player lands in time.
     /// </summary>
     public void Jump()
     {
@@ -259,14 +259,17 @@ public sealed class Player : Character
         if (infiJumpTime > 0f) thisRigd.velocity = Vector3.Zero;
         else if (!MayJumpFromGround)
         {
-            queuedJumpFor = jumpBuffer;
+            if (DesktopFeel) queuedJumpFor = jumpBuffer;
             return;
         }
         LiftOff();
     }
 
-    /// <summary>On the ground, or only just off a ledge it walked from, and not already in a jump.</summary>
-    bool MayJumpFromGround => nowState != PlayerState.Jump && (isOnGround || offGroundFor <= ledgeGrace);
+    /// <summary>On the ground (in the desktop edition also just off a ledge it walked from), and not already in a jump.</summary>
+    bool MayJumpFromGround => nowState != PlayerState.Jump && (isOnGround || DesktopFeel && offGroundFor <= ledgeGrace);
+
+    /// <summary>The ledge grace and the jump buffer belong to the desktop edition; a channel build jumps only from the ground.</summary>
+    static bool DesktopFeel => World.Current.launch.DesktopEdition;
 
     void LiftOff()
     {
@@ -320,7 +323,39 @@ public sealed class Player : Character
 
     public void PlayerDieEvent() => DieEvent?.Invoke();
 
-    public void Revive(MapType map) => TeleportToMap(map);
+    Transform? revivePoint;
+    MapType revivePointMap;
+
+    /// <summary>The checkpoint the player revives at on the current map, if it walked through one (desktop edition).</summary>
+    public Transform? RevivePoint => revivePoint;
+
+    /// <summary>Remembers a checkpoint of the current map; a channel build keeps reviving at the arrival point.</summary>
+    public void KeepRevivePoint(Transform point)
+    {
+        var level = GameManager.CurrentLevel;
+        if (!DesktopFeel || level == null || level.nowMap == MapType.MainMap) return;
+        revivePoint = point;
+        revivePointMap = level.nowMap;
+    }
+
+    public void ForgetRevivePoint() => revivePoint = null;
+
+    /// <summary>Puts the player back on <paramref name="map"/>: at its last checkpoint if it reached one there, else
+    /// on its arrival point.</summary>
+    public void Revive(MapType map)
+    {
+        if (revivePoint == null || revivePointMap != map || !revivePoint.gameObject.activeInHierarchy)
+        {
+            TeleportToMap(map);
+            return;
+        }
+        var at = revivePoint;
+        TeleportToMap(map);
+        PlaceAt(at);
+        ResetCamera();
+        ResetModelDir();
+        revivePoint = at;
+    }
 
     /// <summary>Puts the player on a sub-map's arrival point, stopped, facing its way, in <see cref="PlayerState.Idle"/>.</summary>
     public void TeleportToMap(MapType map)
@@ -345,6 +380,7 @@ public sealed class Player : Character
         PlaceAt(mapInfo.TPpoint);
         thisRigd.velocity = Vector3.Zero;
         queuedJumpFor = 0f;
+        if (map != revivePointMap) revivePoint = null;
         level.nowMap = map;
         ResetCamera();
         ResetModelDir();

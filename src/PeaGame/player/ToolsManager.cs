@@ -42,18 +42,22 @@ public static class ToolsManager
 
     /// <summary><paramref name="randomNum"/> distinct indices of 0..<paramref name="fullNum"/>−1 in random order,
     /// each also written as a line to standard output.</summary>
-    public static List<int> RandomListIndexs(int fullNum, int randomNum)
+    public static List<int> RandomListIndexs(int fullNum, int randomNum) =>
+        RandomListIndexs(fullNum, randomNum, new Random(Environment.TickCount), Console.Out);
+
+    /// <summary>The same pick with a given generator, each kept index written as a line to <paramref name="output"/>:
+    /// every index draws a key, the indices are sorted by key (ties keep their order) and the first are kept.</summary>
+    public static List<int> RandomListIndexs(int fullNum, int randomNum, Random random, TextWriter output)
     {
         var indices = new List<int>(Math.Max(0, fullNum));
         for (int i = 0; i < fullNum; i++) indices.Add(i);
-        var random = new Random(Environment.TickCount);
         var keyed = new List<(int key, int order, int value)>(indices.Count);
         for (int i = 0; i < indices.Count; i++) keyed.Add((random.Next(0, int.MaxValue), i, indices[i]));
         // Ties keep list order: sort by key, then by original position.
         keyed.Sort(static (p, q) => p.key != q.key ? p.key.CompareTo(q.key) : p.order.CompareTo(q.order));
         var kept = new List<int>();
         for (int i = 0; i < keyed.Count && i < randomNum; i++) kept.Add(keyed[i].value);
-        for (int i = 0; i < kept.Count; i++) Console.Out.WriteLine(kept[i]);
+        for (int i = 0; i < kept.Count; i++) output.WriteLine(kept[i]);
         return kept;
     }
 

@@ -7,8 +7,7 @@ namespace PeaGame;
 public sealed class ObjectPool : GameComponent
 {
     /// <summary>One registered kind: its template and the number of copies made before the first frame.</summary>
-    [Serializable]
-    public sealed class Pool
+    public sealed class Pool : ISceneRecord
     {
         public PoolObjType tag;
         public PoolObjBase? prefab;

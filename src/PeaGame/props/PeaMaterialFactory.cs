@@ -3,8 +3,8 @@ using PeaGame.Engine;
 
 namespace PeaGame;
 
-/// <summary>Makes the pea materials: a candy bean texture in a bright colour with its number (or "?" or the
-/// infinity sign) painted twice, so that it reads from either side when wrapped round the bean.
+/// <summary>Makes the pea materials: a candy bean texture in a bright colour with its number (or "?", or MAX for
+/// the goal pea) in the game's lettering painted twice, so that it reads from either side when wrapped round the bean.
 /// The sphere mesh runs the texture's x from pole to pole and its y once round the equator (the pea stands its bean
 /// with the poles up and down), so the label is painted on an upright "sheet" (<see cref="SheetWidth"/> round,
 /// <see cref="SheetHeight"/> pole to pole) whose rows become the texture's columns.</summary>
@@ -29,13 +29,16 @@ public static class PeaMaterialFactory
     // The mystery pea's question mark is yellow, so it never reads as a white number.
     static readonly Color mysteryInk = Color.FromHex("#FFE94D");
     static readonly Color outline = Color.FromHex("#1B1B3A");
+    // The goal pea says what it is: MAX in deep red on gold, unlike any number.
+    static readonly Color maxInk = Color.FromHex("#B3001B");
+    public const string MaxLabel = "MAX";
     static readonly Color bandColour = Color.FromHex("#F4F4F4");
 
     /// <summary>The material for a resource path under "NewPeaLevel/", or none for a path it does not know.</summary>
     public static Material? Make(string path)
     {
         if (path == Pea.RandomPath) return Build(path, "?", randomColour, false, mysteryInk);
-        if (path == Pea.InfinityPath) return Build(path, "\u221E", infinityColour, false);
+        if (path == Pea.InfinityPath) return Build(path, PeaLettering.Current != null ? MaxLabel : "\u221E", infinityColour, false, maxInk);
         if (TryNumber(path, Pea.SinglePath, out int single)) return Build(path, Label(single), Pick(singleColours, single), false);
         if (TryNumber(path, Pea.DoublePath, out int dbl)) return Build(path, Label(dbl), Pick(doubleColours, dbl), true);
         return null;
@@ -62,6 +65,34 @@ public static class PeaMaterialFactory
     {
         var sheet = new Texture2D(path, SheetWidth, SheetHeight);
         PaintBody(sheet, body, twoTone);
+        var lettering = PeaLettering.Current;
+        if (lettering != null) PaintLabel(sheet, lettering, label, labelInk);
+        else PaintPixelLabel(sheet, label, labelInk);
+        var tex = TurnSheet(sheet, path);
+        var colour = Color.white;
+        return new Material(path, colour) { mainTexture = tex, emission = Shade(body, 0.25f), gloss = 0.7f, rim = 0.3f };
+    }
+
+    /// <summary>Room for one copy of the label round the bean and pole to pole, in sheet texels.</summary>
+    public const int LabelRoomWidth = 104, LabelRoomHeight = 78;
+
+    /// <summary>The label in the game's lettering, as large as its room allows, centred on each half of the sheet.</summary>
+    static void PaintLabel(Texture2D sheet, PeaLettering lettering, string label, Color labelInk)
+    {
+        int width = Math.Max(1, lettering.Measure(label));
+        float scale = MathF.Min(LabelRoomWidth / (float)width, LabelRoomHeight / (float)lettering.DigitHeight);
+        int textW = (int)(width * scale), textH = (int)(lettering.DigitHeight * scale);
+        int outlineWidth = Math.Max(2, (int)(textH * 0.06f));
+        int y = (SheetHeight - textH) / 2;
+        for (int half = 0; half < 2; half++)
+        {
+            int centre = SheetWidth / 4 + half * SheetWidth / 2;
+            lettering.Draw(sheet, label, centre - textW / 2, y, scale, labelInk, outline, outlineWidth);
+        }
+    }
+
+    static void PaintPixelLabel(Texture2D sheet, string label, Color labelInk)
+    {
         int width = PixelFont.Measure(label);
         int scale = Math.Clamp(100 / Math.Max(1, width), 2, 9);
         scale = Math.Min(scale, 84 / PixelFont.GlyphHeight);
@@ -72,9 +103,6 @@ public static class PeaMaterialFactory
             int centre = SheetWidth / 4 + half * SheetWidth / 2;
             PixelFont.Draw(sheet, label, centre - textW / 2, y, scale, labelInk, outline, Math.Max(2, scale / 2));
         }
-        var tex = TurnSheet(sheet, path);
-        var colour = Color.white;
-        return new Material(path, colour) { mainTexture = tex, emission = Shade(body, 0.25f), gloss = 0.7f, rim = 0.3f };
     }
 
     static Texture2D TurnSheet(Texture2D sheet, string name)

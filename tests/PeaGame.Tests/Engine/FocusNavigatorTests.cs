@@ -73,6 +73,7 @@ public class FocusNavigatorTests
     [InlineData("d", 1, 0, "e")]
     [InlineData("a", -1, 0, "a")]
     [InlineData("e", 0, -1, "e")]
+    [InlineData("d", 0, -1, "d")]         // e lies a little lower than d but far to the right: not "down"
     public void Arrows_move_the_focus_to_the_nearest_button_that_way(string from, float dx, float dy, string to)
     {
         var m = new Menu();
@@ -90,6 +91,8 @@ public class FocusNavigatorTests
         using var _ = m.host;
         // With no default marked the focus starts top left.
         Assert.Same(m.a, m.Focus.Current);
+        m.Focus.Move(new Vector2(1, 0));
+        Assert.Same(m.b, m.Focus.Current);
         m.later.defaultFocus = true;
         m.later.cancels = true;
         m.notice.SetActive(true);
@@ -105,11 +108,18 @@ public class FocusNavigatorTests
         Assert.True(m.Focus.Confirm());
         Assert.True(m.Focus.Cancel());
         Assert.Equal(new[] { "ok", "later" }, m.pressed);
-        // Closing the notice gives the menu back its focus.
+        // Closing the notice gives the focus back to the button it covered.
+        m.notice.SetActive(false);
+        m.Tick();
+        Assert.Same(m.b, m.Focus.Current);
+        Assert.False(m.Focus.Cancel());
+        // A covered button that went away meanwhile is not returned to.
+        m.notice.SetActive(true);
+        m.Tick();
+        m.b.gameObject.SetActive(false);
         m.notice.SetActive(false);
         m.Tick();
         Assert.Same(m.a, m.Focus.Current);
-        Assert.False(m.Focus.Cancel());
     }
 
     [Fact]

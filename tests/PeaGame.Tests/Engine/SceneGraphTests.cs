@@ -5,8 +5,7 @@ namespace PeaGame.Tests.Engine;
 
 public class SceneGraphTests
 {
-    [Serializable]
-    public sealed class Entry
+    public sealed class Entry : ISceneRecord
     {
         public int size;
         public GameObject? prefab;
@@ -95,6 +94,19 @@ public class SceneGraphTests
         Assert.Equal(1, copyPart.awakes);
         Assert.True(copy.activeInHierarchy);
         Assert.Null(template.scene);
+    }
+
+    [Fact]
+    public void Records_marked_serializable_the_old_way_are_scene_records_so_copies_do_not_share_them()
+    {
+        // A record copies only through ISceneRecord (which also keeps its fields in the trimmed build); one that
+        // carries just [Serializable] would be shared between a template and all of its copies.
+        var assemblies = new[] { typeof(World).Assembly, typeof(PeaGame.ObjectPool).Assembly, typeof(SceneGraphTests).Assembly };
+        var stray = assemblies.SelectMany(a => a.GetTypes())
+            .Where(t => t.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(t)
+                && !t.IsEnum && !t.Name.Contains('<') && !typeof(ISceneRecord).IsAssignableFrom(t))
+            .Select(t => t.FullName).ToList();
+        Assert.Empty(stray);
     }
 
     [Fact]
@@ -231,6 +243,111 @@ public class SceneGraphTests
         Assert.Equal("a1 e1 d0 s0 u0 x0", late.Calls);
         host.Step();
         Assert.Equal("a1 e1 d0 s1 u1 x0", late.Calls);
+    }
+
+    [Theory]
+    // what is destroyed, and how its object stood; the calls the component saw by the end of the next frame
+    [InlineData("object", "shown", "a1 e1 d1 s1 u1 x1")]
+    [InlineData("object", "hidden", "a1 e1 d1 s1 u1 x1")]
+    [InlineData("object", "disabled", "a1 e1 d1 s1 u1 x1")]
+    [InlineData("component", "shown", "a1 e1 d1 s1 u1 x1")]
+    [InlineData("component", "hidden", "a1 e1 d1 s1 u1 x1")]
+    [InlineData("component", "disabled", "a1 e1 d1 s1 u1 x1")]
+    public void Destroying_tears_down_at_frame_end_with_OnDisable_only_while_live_and_OnDestroy_always(string what, string stood, string calls)
+    {
+        Counter c = null!;
+        GameObject parent = null!;
+        using var host = TestWorld.Create(_ =>
+        {
+            parent = new GameObject("parent");
+            c = new GameObject("child", parent.transform).AddComponent<Counter>();
+        });
+        host.Step();
+        if (stood == "hidden") parent.SetActive(false);
+        if (stood == "disabled") c.enabled = false;
+        // Hiding or disabling already said OnDisable: the teardown must not say it twice.
+        EngineObject.Destroy(what == "object" ? c.gameObject : c);
+        Assert.Equal(0, c.destroy);
+        host.Step();
+        Assert.Equal(calls, c.Calls);
+        Assert.Null(c.gameObject.GetComponent<Counter>());
+        Assert.Equal(what == "component", c.gameObject != null);
+        host.Step(2);
+        Assert.Equal(calls, c.Calls);
+    }
+
+    [Fact]
+    public void A_removed_component_is_gone_from_its_object_which_lives_on()
+    {
+        Counter c = null!;
+        using var host = TestWorld.Create(_ => c = new GameObject("holder").AddComponent<Counter>());
+        host.Step();
+        var go = c.gameObject;
+        EngineObject.Destroy(c);
+        host.Step();
+        Assert.Equal("a1 e1 d1 s1 u1 x1", c.Calls);
+        Assert.True(go != null);
+        Assert.Equal(new Component[] { go.transform }, go.GetComponents<Component>());
+        // Hiding and showing the object no longer reaches the removed component.
+        go.SetActive(false);
+        go.SetActive(true);
+        host.Step();
+        Assert.Equal("a1 e1 d1 s1 u1 x1", c.Calls);
+    }
+
+    [Fact]
+    public void Moving_an_object_under_a_hidden_parent_hides_it_and_moving_it_out_shows_it_again()
+    {
+        Counter c = null!;
+        GameObject hidden = null!, shown = null!;
+        using var host = TestWorld.Create(_ =>
+        {
+            hidden = new GameObject("hidden");
+            hidden.SetActive(false);
+            shown = new GameObject("shown");
+            c = new GameObject("mover").AddComponent<Counter>();
+        });
+        host.Step();
+        c.transform.SetParent(hidden.transform);
+        Assert.False(c.gameObject.activeInHierarchy);
+        Assert.True(c.gameObject.activeSelf);
+        Assert.False(c.isActiveAndEnabled);
+        host.Step();
+        Assert.Equal("a1 e1 d1 s1 u1 x0", c.Calls);
+        Assert.Null(GameObject.Find("mover"));
+
+        c.transform.SetParent(shown.transform);
+        Assert.True(c.gameObject.activeInHierarchy);
+        host.Step();
+        Assert.Equal("a1 e2 d1 s1 u2 x0", c.Calls);
+        c.transform.SetParent(null);
+        Assert.True(c.gameObject.activeInHierarchy);
+        Assert.Equal("a1 e2 d1 s1 u2 x0", c.Calls);
+    }
+
+    [Theory]
+    // parent scale, the child's world scale before, keep world placement?, the child's local scale after
+    [InlineData(2f, 4f, 0.5f, 1f, true, 0.5f, 0.25f, 2f)]
+    [InlineData(2f, 4f, 0.5f, 3f, true, 1.5f, 0.75f, 6f)]
+    [InlineData(2f, 4f, 0.5f, 3f, false, 3f, 3f, 3f)]
+    [InlineData(1f, 1f, 1f, 3f, true, 3f, 3f, 3f)]
+    public void Moving_an_object_under_a_scaled_parent_keeps_its_world_size_unless_told_not_to(
+        float px, float py, float pz, float childScale, bool keepWorld, float lx, float ly, float lz)
+    {
+        using var host = TestWorld.Create(_ => { });
+        var parent = new GameObject("parent");
+        parent.transform.localScale = new Vector3(px, py, pz);
+        parent.transform.position = new Vector3(10, 0, 0);
+        var child = new GameObject("child");
+        child.transform.localScale = new Vector3(childScale);
+        child.transform.position = new Vector3(12, 4, 2);
+        child.transform.SetParent(parent.transform, keepWorld);
+        Assert.Equal(new Vector3(lx, ly, lz), child.transform.localScale);
+        if (keepWorld)
+        {
+            Assert.Equal(new Vector3(childScale), child.transform.lossyScale);
+            Assert.True(Vector3.Distance(new Vector3(12, 4, 2), child.transform.position) < 1e-4f, child.transform.position.ToString());
+        }
     }
 
     [Fact]

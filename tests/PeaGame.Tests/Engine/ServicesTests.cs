@@ -104,4 +104,18 @@ public sealed class ServicesTests : IDisposable
         // The old, oversized log was moved aside rather than appended to.
         Assert.True(File.Exists(Path.Combine(data, "game.log.1")));
     }
+
+    [Fact]
+    public void A_log_on_a_full_disk_never_throws_neither_when_writing_nor_at_exit()
+    {
+        // /dev/full answers every write with "no space left on device", as a full disk does.
+        if (!File.Exists("/dev/full")) return;
+        var data = Path.Combine(root, "full");
+        Directory.CreateDirectory(data);
+        File.CreateSymbolicLink(Path.Combine(data, GameLog.FileName), "/dev/full");
+        var log = new GameLog(data, echoToStderr: false);
+        for (int i = 0; i < 100; i++) log.Error(new string('x', 1000) + i);
+        log.Dispose();
+        Assert.Equal(100, log.Errors.Count());
+    }
 }

@@ -8,22 +8,46 @@ namespace PeaGame.Tests.Engine;
 public sealed class SettingsStoreTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "peagame-settings-" + Guid.NewGuid().ToString("N"));
+    readonly List<SettingsStore> opened = new();
     string FilePath => Path.Combine(dir, SettingsStore.FileName);
 
     public SettingsStoreTests() => Directory.CreateDirectory(dir);
 
     public void Dispose()
     {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        CloseAll();
+        try { Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
+    void CloseAll()
+    {
+        foreach (var s in opened) s.Dispose();
+        opened.Clear();
+    }
+
+    /// <summary>A fresh start of the game: the copies opened before have ended.</summary>
     (SettingsStore store, GameLog log) Open()
     {
+        CloseAll();
+        return OpenAnotherCopy();
+    }
+
+    /// <summary>A second copy running beside the ones already open.</summary>
+    (SettingsStore store, GameLog log) OpenAnotherCopy()
+    {
         var log = new GameLog(null, echoToStderr: false);
-        return (new SettingsStore(dir, log), log);
+        var store = new SettingsStore(dir, log);
+        opened.Add(store);
+        return (store, log);
     }
 
     string[] Backups() => Directory.GetFiles(dir, SettingsStore.FileName + ".bad-*");
+
+    /// <summary>Files of the store besides the lock, by name.</summary>
+    string[] StoreFiles() => Directory.GetFileSystemEntries(dir).Select(Path.GetFileName)
+        .Where(n => n != SettingsStore.LockFileName).Order(StringComparer.Ordinal).ToArray()!;
 
     [Fact]
     public void Values_survive_a_reopen_and_deleted_keys_stay_deleted()
@@ -45,11 +69,18 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("zh", b.GetString("lang"));
         Assert.Equal("豌豆 \"pea\"\n", b.GetString("name"));
         Assert.False(b.HasKey("gone"));
-        // A key of the other kind reads as the default.
-        Assert.Equal("d", b.GetString("coinNum", "d"));
-        Assert.Equal(-1, b.GetInt("lang", -1));
         Assert.Empty(log.Errors);
-        Assert.Equal(new[] { FilePath }, Directory.GetFiles(dir));
+        Assert.Equal(new[] { SettingsStore.FileName }, StoreFiles());
+    }
+
+    [Fact]
+    public void A_file_with_a_byte_order_mark_reads_whole()
+    {
+        File.WriteAllBytes(FilePath, Concat(new byte[] { 0xEF, 0xBB, 0xBF }, Utf8("{\"coinNum\": 1500, \"lang\": \"en\"}")));
+        var (store, log) = Open();
+        Assert.Equal((1500, "en"), (store.GetInt("coinNum"), store.GetString("lang")));
+        Assert.Empty(log.Errors);
+        Assert.Empty(Backups());
     }
 
     public static TheoryData<string, byte[], string> DamagedFiles() => new()
@@ -60,7 +91,12 @@ public sealed class SettingsStoreTests : IDisposable
         { "not JSON", Utf8("coins = 1500"), "" },
         { "an array", Utf8("[1500, 1]"), "" },
         { "a bare number", Utf8("1500"), "" },
-        { "wrong types", Utf8("{\"coinNum\": 900, \"soundSwtich\": true, \"voiceSwtich\": null, \"lang\": {\"a\": [1]}, \"x\": [1, {\"b\": 2}], \"name\": \"ok\"}"), "coinNum=900 name=ok" },
+        // Each wrong type on its own, so that one cannot hide another.
+        { "a boolean value", Utf8("{\"coinNum\": 900, \"soundSwtich\": true, \"name\": \"ok\"}"), "coinNum=900 name=ok" },
+        { "a null value", Utf8("{\"coinNum\": 900, \"voiceSwtich\": null, \"name\": \"ok\"}"), "coinNum=900 name=ok" },
+        { "an object value", Utf8("{\"coinNum\": 900, \"lang\": {\"a\": [1]}, \"name\": \"ok\"}"), "coinNum=900 name=ok" },
+        { "an array value", Utf8("{\"coinNum\": 900, \"x\": [1, {\"b\": 2}], \"name\": \"ok\"}"), "coinNum=900 name=ok" },
+        { "a number too large for any setting", Utf8("{\"coinNum\": 1e400, \"name\": \"ok\"}"), "name=ok" },
         { "junk after the object", Utf8("{\"coinNum\": 3}}garbage"), "coinNum=3" },
         { "bad UTF-8 in a string", Concat(Utf8("{\"coinNum\": 12, \"lang\": \""), new byte[] { 0xFF, 0xFE }, Utf8("\"}")), "coinNum=12" },
         { "zero bytes", new byte[64], "" },
@@ -70,7 +106,7 @@ public sealed class SettingsStoreTests : IDisposable
     static byte[] Concat(params byte[][] parts) => parts.SelectMany(p => p).ToArray();
 
     static string Describe(SettingsStore s, params string[] keys) =>
-        string.Join(" ", keys.Where(s.HasKey).Select(k => k + "=" + (s.GetString(k, "\0") is var t && t != "\0" ? t : s.GetInt(k).ToString())));
+        string.Join(" ", keys.Where(s.HasKey).Select(k => k + "=" + (k is "lang" or "name" ? s.GetString(k) : s.GetInt(k).ToString())));
 
     static readonly string[] Keys = { "coinNum", "voiceSwtich", "soundSwtich", "lang", "name", "x" };
 
@@ -94,70 +130,340 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(kept, Describe(again, Keys));
         Assert.Empty(log2.Errors);
         Assert.Single(Backups());
+        Assert.DoesNotContain(StoreFiles(), n => n.EndsWith(SettingsStore.RecoveredSuffix) || n.Contains(".tmp"));
     }
 
-    [Fact]
-    public void A_100_MB_file_is_kept_aside_and_its_short_values_are_kept()
+    public static TheoryData<string, string, string> WrongTypedValues() => new()
     {
-        using (var fs = File.Create(FilePath))
-        {
-            fs.Write(Utf8("{\"coinNum\": 4200, \"lang\": \"en\", \"pad\": \""));
-            var chunk = Enumerable.Repeat((byte)'x', 1 << 20).ToArray();
-            for (int i = 0; i < 100; i++) fs.Write(chunk);
-            fs.Write(Utf8("\", \"soundSwtich\": 0}"));
-        }
+        { "text where the coins belong", "{\"coinNum\": \"12345\", \"lang\": \"en\"}", "coinNum" },
+        { "a number where the language belongs", "{\"coinNum\": 300, \"lang\": 5}", "lang" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongTypedValues))]
+    public void A_value_read_as_the_wrong_type_is_kept_aside_with_the_file_not_silently_reset(string what, string json, string key)
+    {
+        File.WriteAllText(FilePath, json);
         var (store, log) = Open();
-        Assert.Equal(4200, store.GetInt("coinNum"));
-        Assert.Equal("en", store.GetString("lang"));
-        Assert.False(store.HasKey("pad"));
+        Assert.Empty(log.Errors);
+        // The game reads each key as its own type and then writes what it holds.
+        int coins = store.GetInt("coinNum", 0);
+        string lang = store.GetString("lang", "zh");
+        store.SetInt("coinNum", coins);
+        store.SetString("lang", lang);
+
+        var error = Assert.Single(log.Errors);
+        Assert.Contains($"'{key}'", error);
+        var backup = Assert.Single(Backups());
+        Assert.Contains(Path.GetFileName(backup), error);
+        Assert.True(json == File.ReadAllText(backup), what);
+        var (again, log2) = Open();
+        Assert.Equal(coins, again.GetInt("coinNum"));
+        Assert.Empty(log2.Errors);
+    }
+
+    public static TheoryData<string, Action<Stream>> OversizedFiles() => new()
+    {
+        { "one 100 MB string", fs =>
+            {
+                fs.Write(Utf8("{\"coinNum\": 4200, \"lang\": \"en\", \"pad\": \""));
+                var chunk = Enumerable.Repeat((byte)'x', 1 << 20).ToArray();
+                for (int i = 0; i < 100; i++) fs.Write(chunk);
+                fs.Write(Utf8("\", \"soundSwtich\": 0}"));
+            } },
+        { "18 MB of strings each short enough to keep", fs =>
+            {
+                fs.Write(Utf8("{\"coinNum\": 4200, \"lang\": \"en\""));
+                string value = new('y', 60 * 1024);
+                for (int i = 0; i < 300; i++) fs.Write(Utf8($", \"pad{i}\": \"{value}\""));
+                fs.Write(Utf8("}"));
+            } },
+    };
+
+    [Theory]
+    [MemberData(nameof(OversizedFiles))]
+    public void An_oversized_file_is_moved_aside_once_and_its_early_values_are_kept(string what, Action<Stream> write)
+    {
+        using (var fs = File.Create(FilePath)) write(fs);
+        var (store, log) = Open();
+        Assert.Equal((4200, "en"), (store.GetInt("coinNum"), store.GetString("lang")));
+        Assert.False(store.HasKey("pad"), what);
         var error = Assert.Single(log.Errors);
         Assert.Contains("kept aside", error);
         Assert.Single(Backups());
-        Assert.True(new FileInfo(FilePath).Length < 1000);
+        Assert.True(new FileInfo(FilePath).Length < SettingsStore.MaxFileBytes, $"{what}: wrote back {new FileInfo(FilePath).Length} bytes");
+
+        var (again, log2) = Open();
+        Assert.Equal(4200, again.GetInt("coinNum"));
+        Assert.Empty(log2.Errors);
+        Assert.Single(Backups());
     }
 
     [Fact]
-    public void A_writer_killed_at_random_moments_always_leaves_a_whole_file_with_a_written_value()
+    public void A_second_copy_on_the_folder_reads_but_never_writes_and_says_so()
     {
-        string bench = Path.Combine(AppContext.BaseDirectory, "PeaGame.Bench.dll");
-        Assert.True(File.Exists(bench), "the bench is built next to the tests");
+        var (first, _) = Open();
+        first.SetInt("coinNum", 100);
+        var (second, log2) = OpenAnotherCopy();
+        Assert.Equal(SettingsWarning.OtherCopyRunning, second.Warning);
+        Assert.True(second.InMemoryOnly);
+        Assert.Contains(log2.Errors, e => e.Contains("another copy"));
+        Assert.Equal(100, second.GetInt("coinNum"));
+        second.SetInt("coinNum", 5);
+        Assert.Equal(5, second.GetInt("coinNum"));
+        first.SetInt("voiceSwtich", 0);
+
+        var (third, log3) = Open();
+        Assert.Equal((100, 0), (third.GetInt("coinNum"), third.GetInt("voiceSwtich", 1)));
+        Assert.Equal(SettingsWarning.None, third.Warning);
+        Assert.Empty(log3.Errors);
+    }
+
+    public static TheoryData<string, string?, string> CrashStates() => new()
+    {
+        // Killed after the kept values were written, before the damaged file moved aside: the step is redone.
+        { "damaged file and recovered file", "{\"coinNum\": 1500, \"lang\": \"z", "{\"coinNum\": 1500}" },
+        // Killed after the damaged file moved aside, before the recovered one took its place.
+        { "recovered file only", null, "{\"coinNum\": 1500}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CrashStates))]
+    public void A_crash_in_the_middle_of_a_recovery_leaves_the_values_recoverable(string what, string? damaged, string recovered)
+    {
+        if (damaged != null) File.WriteAllText(FilePath, damaged);
+        else File.WriteAllText(FilePath + ".bad-20260101-000000-000", "{\"coinNum\": 1500, \"lang\": \"z");
+        File.WriteAllText(FilePath + SettingsStore.RecoveredSuffix, recovered);
+
+        var (store, log) = Open();
+        Assert.True(store.GetInt("coinNum") == 1500, what);
+        Assert.Equal(damaged == null ? 0 : 1, log.Errors.Count());
+        Assert.Single(Backups());
+        Assert.DoesNotContain(StoreFiles(), n => n.EndsWith(SettingsStore.RecoveredSuffix));
+        var (again, log2) = Open();
+        Assert.Equal(1500, again.GetInt("coinNum"));
+        Assert.Empty(log2.Errors);
+    }
+
+    [Fact]
+    public void Stale_temporary_files_are_removed_and_a_folder_in_the_old_temporary_name_blocks_nothing()
+    {
+        File.WriteAllText(FilePath, "{\"coinNum\": 8}");
+        File.WriteAllText(FilePath + ".tmp-4242-1", "{\"coinNum\": 0");
+        Directory.CreateDirectory(FilePath + ".tmp");
+        var (store, log) = Open();
+        store.SetInt("coinNum", 9);
+        Assert.Empty(log.Errors);
+        Assert.Equal(new[] { SettingsStore.FileName, SettingsStore.FileName + ".tmp" }, StoreFiles());
+        Assert.Equal(9, Open().store.GetInt("coinNum"));
+    }
+
+    [Fact]
+    public void Writes_go_through_a_symbolic_link_to_its_target()
+    {
+        string elsewhere = Path.Combine(dir, "kept");
+        Directory.CreateDirectory(elsewhere);
+        string real = Path.Combine(elsewhere, "real.json");
+        File.WriteAllText(real, "{\"coinNum\": 40}");
+        File.CreateSymbolicLink(FilePath, real);
+        var (store, log) = Open();
+        Assert.Equal(40, store.GetInt("coinNum"));
+        store.SetInt("coinNum", 41);
+        Assert.Empty(log.Errors);
+        Assert.Equal(real, new FileInfo(FilePath).LinkTarget);
+        Assert.Contains("41", File.ReadAllText(real));
+        Assert.Equal(new[] { "real.json" }, Directory.GetFiles(elsewhere).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Failed_writes_keep_the_values_in_memory_log_once_warn_once_and_succeed_again_later()
+    {
+        var (store, log) = Open();
+        var warnings = new List<SettingsWarning>();
+        store.WarningRaised += warnings.Add;
+        store.SetInt("coinNum", 1);
+        // The data folder goes away under the running game and a file takes its name: no write can succeed.
+        Directory.Delete(dir, recursive: true);
+        File.WriteAllText(dir, "");
+        for (int i = 2; i <= 50; i++) store.SetInt("coinNum", i);
+        Assert.Equal(50, store.GetInt("coinNum"));
+        Assert.True(store.InMemoryOnly);
+        Assert.Single(log.Errors);
+        Assert.Equal(new[] { SettingsWarning.CannotSave }, warnings);
+
+        File.Delete(dir);
+        Directory.CreateDirectory(dir);
+        store.SetString("lang", "en");
+        Assert.False(store.InMemoryOnly);
+        Assert.Contains(log.Infos, l => l.Contains("again"));
+        var (again, _) = Open();
+        Assert.Equal((50, "en"), (again.GetInt("coinNum"), again.GetString("lang")));
+        Assert.Equal(new[] { SettingsStore.FileName }, StoreFiles());
+    }
+
+    // ---------------------------------------------------------------- files this copy may not touch (child processes)
+
+    /// <summary>Runs the bench's settings writer on the folder until it printed <paramref name="lines"/> lines, then
+    /// kills it; returns its output and error lines.</summary>
+    (List<string> output, string errors) RunWriter(int lines, IReadOnlyList<string>? wrapper = null)
+    {
+        var p = ChildProcesses.StartBench(new[] { "settings-writer", dir }, wrapper);
+        try
+        {
+            var output = new List<string>();
+            for (string? l; output.Count < lines && (l = p.StandardOutput.ReadLine()) != null;) output.Add(l);
+            if (output.Count < lines) Assert.Fail("the writer ended early: " + p.StandardError.ReadToEnd());
+            ChildProcesses.Stop(p);
+            return (output, p.StandardError.ReadToEnd());
+        }
+        finally { ChildProcesses.Stop(p); }
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_file_that_cannot_be_opened_is_left_untouched_and_the_game_runs_in_memory()
+    {
+        byte[] content = Utf8("{\"counter\": 1500}");
+        File.WriteAllBytes(FilePath, content);
+        File.SetUnixFileMode(FilePath, UnixFileMode.None);
+        string errors;
+        if (RestrictedRoot.IsRoot) (_, errors) = RunWriter(lines: 5, RestrictedRoot.Wrapper);
+        else
+        {
+            var (store, log) = Open();
+            for (int i = 0; i < 5; i++) store.SetInt("counter", i);
+            Assert.Equal(SettingsWarning.FileUnreadable, store.Warning);
+            errors = string.Join("\n", log.Errors);
+        }
+        Assert.Contains("cannot be read", errors);
+        Assert.Equal(UnixFileMode.None, File.GetUnixFileMode(FilePath));
+        File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(content, File.ReadAllBytes(FilePath));
+        Assert.Equal(new[] { SettingsStore.FileName }, StoreFiles());
+    }
+
+    [Fact]
+    public void A_pipe_in_place_of_the_settings_file_is_refused_at_once_and_left_alone()
+    {
+        using (var mkfifo = Process.Start("mkfifo", new[] { FilePath })!)
+        {
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        var sw = Stopwatch.StartNew();
+        var (store, log) = Open();
+        store.SetInt("coinNum", 3);
+        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(1), $"took {sw.Elapsed}");
+        Assert.Equal(SettingsWarning.FileUnreadable, store.Warning);
+        Assert.Contains(log.Errors, e => e.Contains("not a regular file"));
+        Assert.Equal(FileKindOf.Other, FileKind.Of(FilePath));
+    }
+
+    [RestrictedRootFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_never_written_over()
+    {
+        // A folder where anyone may create files but only the owner may move the owner's: the damaged file stays.
+        const int someoneElse = 65534;
+        File.SetUnixFileMode(dir, (UnixFileMode)Convert.ToInt32("1777", 8));
+        byte[] content = Utf8("{\"counter\": 7, \"text\": \"cut");
+        File.WriteAllBytes(FilePath, content);
+        using (var chown = Process.Start("chown", new[] { someoneElse.ToString(), dir, FilePath })!)
+        {
+            chown.WaitForExit();
+            Assert.Equal(0, chown.ExitCode);
+        }
+
+        var (output, errors) = RunWriter(lines: 5, RestrictedRoot.Wrapper);
+        Assert.Equal("ready 7", output[0]);
+        Assert.Contains("cannot be moved aside", errors);
+        Assert.Equal(content, File.ReadAllBytes(FilePath));
+        Assert.Equal(new[] { SettingsStore.FileName }, StoreFiles());
+    }
+
+    [Fact]
+    public void A_writer_child_ends_by_itself_when_its_test_host_goes_away()
+    {
+        var p = ChildProcesses.StartBench(new[] { "settings-writer", dir });
+        try
+        {
+            Assert.StartsWith("ready", p.StandardOutput.ReadLine());
+            // A dead host closes the child's input; the child must not write on for ever.
+            p.StandardInput.Close();
+            Assert.True(p.WaitForExit(10_000), "the writer went on after its input closed");
+        }
+        finally { ChildProcesses.Stop(p); }
+    }
+
+    /// <summary>One running writer: its lines as they come and whether it found the folder held by another.</summary>
+    sealed class Writer
+    {
+        public readonly Process process;
+        public readonly List<string> lines = new();
+        readonly Thread reader;
+
+        public Writer(string dir)
+        {
+            process = ChildProcesses.StartBench(new[] { "settings-writer", dir });
+            reader = new Thread(() =>
+            {
+                for (string? l; (l = process.StandardOutput.ReadLine()) != null;)
+                    lock (lines) lines.Add(l);
+            });
+            reader.Start();
+        }
+
+        public int Count { get { lock (lines) return lines.Count; } }
+        public bool ReadOnly { get { lock (lines) return lines.Count > 0 && lines[0].EndsWith(SettingsWriter.ReadOnlyMark); } }
+
+        public void Kill()
+        {
+            ChildProcesses.Stop(process);
+            reader.Join();
+        }
+    }
+
+    [Fact]
+    public void Two_writers_killed_at_random_moments_always_leave_a_whole_file_with_what_the_owner_wrote()
+    {
         var random = new Random(1234);
         int previous = 0, previousText = 0;
         for (int run = 0; run < 50; run++)
         {
-            var lines = new List<string>();
-            using var p = StartWriter(bench);
-            var reader = new Thread(() =>
+            var writers = new[] { new Writer(dir), new Writer(dir) };
+            try
             {
-                for (string? l; (l = p.StandardOutput.ReadLine()) != null;)
-                    lock (lines) lines.Add(l);
-            });
-            reader.Start();
-            // Every other run waits for a first finished write, so that the counter surely moves on slow disks too.
-            int linesBeforeKill = run % 2 == 0 ? 1 : 2;
-            var sw = Stopwatch.StartNew();
-            while (true)
-            {
-                lock (lines) if (lines.Count >= linesBeforeKill) break;
-                if (sw.Elapsed > TimeSpan.FromSeconds(20))
+                // Every other run waits for a first finished write, so that the counter surely moves on slow disks too.
+                int linesBeforeKill = run % 2 == 0 ? 1 : 2;
+                var sw = Stopwatch.StartNew();
+                while (writers.Any(w => w.Count < linesBeforeKill))
                 {
-                    p.Kill();
-                    Assert.Fail("the writer did not start: " + p.StandardError.ReadToEnd());
+                    if (sw.Elapsed > TimeSpan.FromSeconds(20))
+                        Assert.Fail("a writer did not start: " + string.Join(" | ", writers.Select(w => w.process.HasExited ? w.process.StandardError.ReadToEnd() : "running")));
+                    Thread.Sleep(1);
                 }
-                Thread.Sleep(1);
+                Thread.Sleep(random.Next(0, 25));
+                // Kill them in a random order, at random moments while they write.
+                if (random.Next(2) == 0) Array.Reverse(writers);
+                writers[0].Kill();
+                Thread.Sleep(random.Next(0, 5));
+                writers[1].Kill();
             }
-            // Kill at a random moment while it writes.
-            Thread.Sleep(random.Next(0, 25));
-            p.Kill();
-            p.WaitForExit();
-            reader.Join();
+            finally
+            {
+                foreach (var w in writers) w.Kill();
+            }
 
+            var owner = Assert.Single(writers, w => !w.ReadOnly);
             // "ready N" names the value found at start; each later line a counter and text that were both written.
+            var lines = owner.lines;
             int lastAcknowledged = lines.Select(l => int.Parse(l.StartsWith("ready ") ? l[6..] : l)).Max();
             int lastWhole = lines.Where(l => !l.StartsWith("ready ")).Select(int.Parse).DefaultIfEmpty(0).Max();
             var (store, log) = Open();
             Assert.Empty(log.Errors);
             Assert.Empty(Backups());
+            // What a killed writer left half-written is gone once the next copy starts.
+            Assert.DoesNotContain(StoreFiles(), n => n.Contains(".tmp"));
             int counter = store.GetInt(SettingsWriter.CounterKey, 0);
             Assert.InRange(counter, Math.Max(previous, lastAcknowledged), lastAcknowledged + 1);
             if (counter > 0)
@@ -170,24 +476,9 @@ public sealed class SettingsStoreTests : IDisposable
                 previousText = textOf;
             }
             previous = counter;
+            CloseAll();
         }
-        Assert.True(previous >= 25, $"the writer wrote only {previous} values");
-    }
-
-    Process StartWriter(string bench)
-    {
-        var host = Environment.ProcessPath is { } exe && Path.GetFileNameWithoutExtension(exe) == "dotnet" ? exe : "dotnet";
-        var psi = new ProcessStartInfo(host)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add("exec");
-        psi.ArgumentList.Add(bench);
-        psi.ArgumentList.Add("settings-writer");
-        psi.ArgumentList.Add(dir);
-        return Process.Start(psi)!;
+        Assert.True(previous >= 25, $"the writers wrote only {previous} values");
     }
 
     [Fact]

@@ -52,6 +52,46 @@ public sealed class ControllerPanelTests
         Assert.False(Panel.settingPanel.gameObject.activeSelf);
     }
 
+    [Theory]
+    // the first run: cleared or not, and the death notice answered (none, revive, home)
+    [InlineData(true, "none")]
+    [InlineData(true, "revive")]
+    [InlineData(true, "home")]
+    [InlineData(false, "revive")]
+    [InlineData(false, "home")]
+    public void The_countdown_hides_for_the_rest_of_a_cleared_run_only_and_the_next_run_shows_it_again(bool clear, string death)
+    {
+        using var rig = new LevelRig();
+        var host = rig.host;
+        rig.ConfirmHint();
+        var countDown = Panel.countDownText.gameObject;
+        Assert.True(countDown.activeSelf);
+        if (clear)
+        {
+            Level.levelScore = LevelBase.TargetScore;
+            host.Click(Hint.finalConfrim.gameObject);
+        }
+        if (death != "none")
+        {
+            Bean.PlayerDieEvent();
+            host.Click((death == "revive" ? Panel.deathHintConfrimBtn : Panel.deathHintCancelBtn).gameObject);
+            Assert.False(Panel.deathHintPanel.activeSelf);
+        }
+        host.StepSeconds(0.5f);
+        Assert.Equal(!clear, countDown.activeSelf);
+        Assert.Equal(!clear, Level.StartCountDown);
+
+        host.Click(Panel.settingBtn.gameObject);
+        host.Click(Panel.settingPanel.underBtn.gameObject);
+        Assert.Equal(PanelType.MainMenuPanel, Panels.nowOpenPanel);
+        rig.StartRun();
+        rig.ConfirmHint();
+        Assert.True(countDown.activeSelf);
+        Assert.False(Level.isClear);
+        host.StepSeconds(1.5f);
+        Assert.Equal(LevelBase.CountDownPrefix + "02:58", Panel.countDownText.text);
+    }
+
     [Fact]
     public void Extra_peas_fall_above_the_player_as_children_of_the_level()
     {

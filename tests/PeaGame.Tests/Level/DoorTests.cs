@@ -98,6 +98,29 @@ public sealed class DoorTests
         Assert.True(Hint.gameObject.activeSelf);
     }
 
+    [Theory]
+    // where the bean starts beside the bridge door and the speed it has: falling in from above, flying in level
+    [InlineData(0f, 5f, 0f, 0f, -6f, 0f)]
+    [InlineData(0f, 1.5f, -2f, 0f, 0f, 9f)]
+    [InlineData(-2f, 1.5f, 0f, 9f, 2f, 0f)]
+    public void Passing_a_door_leaves_its_fall_or_run_speed_behind(float x, float y, float z, float vx, float vy, float vz)
+    {
+        using var rig = Playing();
+        var host = rig.host;
+        host.frameSeconds = Time.fixedDeltaTime;
+        var start = TestLevelScene.BridgeDoorPos + new Vector3(x, y, z);
+        Bean.PlaceAt(PeaGame.Tests.Props.PropsWorld.Marker("start", start));
+        Bean.thisRigd.velocity = new Vector3(vx, vy, vz);
+        Assert.True(host.StepUntil(() => Level.nowMap == MapType.BridgeMap, 60));
+        Assert.Equal(Vector3.Zero, Bean.thisRigd.velocity);
+        rig.ConfirmHint();
+        var arrival = Arrival(MapType.BridgeMap);
+        host.StepSeconds(0.5f);
+        var drift = Bean.transform.position - arrival;
+        Assert.True(new Vector2(drift.X, drift.Z).Length() < 0.05f, $"slid {drift}");
+        Assert.True(Bean.isOnGround);
+    }
+
     [Fact]
     public void A_door_home_delivers_to_the_hub_arrival_point_and_hides_the_sub_map_it_leaves()
     {

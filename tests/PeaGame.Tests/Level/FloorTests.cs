@@ -51,9 +51,65 @@ public sealed class FloorTests
         Assert.Equal(home, floor.transform.localPosition);
     }
 
+    [Theory]
+    // the key held while riding (the floor runs along +z at 4 units a second); the walk it adds, per second
+    [InlineData(Key.D, 1f, 0f)]
+    [InlineData(Key.S, 0f, -1f)]
+    [InlineData(Key.W, 0f, 1f)]
+    public void Walking_on_a_moving_floor_adds_the_walk_to_the_ride(Key key, float walkX, float walkZ)
+    {
+        using var rig = new LevelRig(gravity: true);
+        rig.ConfirmHint();
+        rig.host.frameSeconds = Dt;
+        var floor = rig.MapObject(MapType.MainMap).GetComponentInChildren<AutoMoveFloor>()!;
+        Bean.moveSpeed = 1f;
+        Bean.transform.position = TestLevelScene.FloorStart + new Vector3(0, 0.25f, 0);
+        // Aboard, through the pause, until the floor hands over its speed.
+        Assert.True(rig.host.StepUntil(() => Bean.moveOffset != Vector3.Zero, 60));
+        var ride = Bean.moveOffset;
+        var riderStart = Bean.transform.position;
+        var floorStart = floor.transform.position;
+        rig.host.KeyDown(key);
+        rig.host.Step(25);
+        rig.host.KeyUp(key);
+        float seconds = 25 * Dt;
+        var moved = Bean.transform.position - riderStart;
+        var carried = floor.transform.position - floorStart;
+        Assert.Equal(ride.Z * seconds, carried.Z, 0.05f);
+        Assert.Equal(carried.X + walkX * seconds, moved.X, 0.05f);
+        Assert.Equal(carried.Z + walkZ * seconds, moved.Z, 0.05f);
+    }
+
+    [Theory]
+    // travel time per segment, chosen to end between two physics steps or on one
+    [InlineData(0.23f)]
+    [InlineData(0.2f)]
+    [InlineData(0.31f)]
+    public void The_floor_stands_exactly_on_each_waypoint_it_reaches_lap_after_lap(float moveTime)
+    {
+        var points = new[] { Vector3.Zero, new Vector3(1, 0, 0), new Vector3(1, 0.5f, 2) };
+        var (host, floor, rider) = Loop(0.04f, moveTime, points);
+        using var _ = host;
+        floor.AddFollowObj(rider);
+        int target = floor.targetIndex, arrivals = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            host.Step();
+            if (floor.targetIndex == target) continue;
+            var reached = points[target];
+            Assert.True(Vector3.Distance(reached, floor.transform.localPosition) < 1e-4f,
+                $"arrival {arrivals} at {floor.transform.localPosition}, waypoint {reached}");
+            target = floor.targetIndex;
+            arrivals++;
+        }
+        Assert.True(arrivals >= 15, $"{arrivals} arrivals");
+    }
+
     sealed class Rider : Character { }
 
-    static (HeadlessHost host, AutoMoveFloor floor, Rider rider) Loop(float wait, params Vector3[] points)
+    static (HeadlessHost host, AutoMoveFloor floor, Rider rider) Loop(float wait, params Vector3[] points) => Loop(wait, 0.2f, points);
+
+    static (HeadlessHost host, AutoMoveFloor floor, Rider rider) Loop(float wait, float moveTime, params Vector3[] points)
     {
         AutoMoveFloor floor = null!;
         Rider rider = null!;
@@ -65,7 +121,7 @@ public sealed class FloorTests
             body.useGravity = false;
             floor = go.AddComponent<AutoMoveFloor>();
             floor.targetPosList.AddRange(points);
-            floor.moveTime = 0.2f;
+            floor.moveTime = moveTime;
             floor.targetWaitTime = wait;
             rider = new GameObject("Rider").AddComponent<Rider>();
         });

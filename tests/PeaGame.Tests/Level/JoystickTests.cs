@@ -125,6 +125,35 @@ public sealed class JoystickTests
         Assert.False(stick.background.gameObject.activeSelf);
     }
 
+    [Theory]
+    // screen size in pixels: the canvas scales its 1920x1080 units to it, and so does the stick's reach
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(3840, 2160)]
+    [InlineData(2560, 1080)]
+    public void The_stick_reaches_full_deflection_at_its_base_rim_on_any_screen_size(int width, int height)
+    {
+        using var rig = new LevelRig(screen: (width, height));
+        rig.ConfirmHint();
+        var stick = Panel.moveJoystick;
+        float scale = UISystem.CanvasOf(stick.transform)!.scaleFactor;
+        float rimPixels = stick.background.sizeDelta.X / 2f * scale;
+        var press = new Vector2(width * 0.15f, height * 0.4f);
+        rig.host.PointerDown(press.X, press.Y, 1);
+        rig.host.Step();
+        Assert.True(stick.touched);
+        var baseCentre = UISystem.ScreenRectOf(stick.background.transform).center;
+        Assert.True(Vector2.Distance(press, baseCentre) < 0.01f, $"base at {baseCentre}, finger at {press}");
+        rig.host.PointerMove(press.X + rimPixels * 0.5f, press.Y, 1);
+        rig.host.Step();
+        Assert.Equal(0.5f, stick.Direction.X, 0.001f);
+        Assert.Equal(0f, stick.Direction.Y, 0.001f);
+        rig.host.PointerMove(press.X, press.Y - rimPixels, 1);
+        rig.host.Step();
+        Assert.Equal(new Vector2(0f, -1f), stick.Direction);
+        rig.host.PointerUp(press.X, press.Y, 1);
+    }
+
     [Fact]
     public void Keys_hold_the_move_stick_from_its_rest_place_and_a_finger_pressed_meanwhile_is_ignored()
     {
@@ -157,6 +186,52 @@ public sealed class JoystickTests
         rig.host.SetAxis(GamepadAxis.LeftX, 0f);
         rig.host.Step();
         Assert.False(stick.touched);
+    }
+
+    [Theory]
+    // key held, stick direction it gives; the bean walks that way (camera yaw 0: +x right, +z forward)
+    [InlineData(Key.W, 0f, 1f)]
+    [InlineData(Key.Up, 0f, 1f)]
+    [InlineData(Key.S, 0f, -1f)]
+    [InlineData(Key.Down, 0f, -1f)]
+    [InlineData(Key.A, -1f, 0f)]
+    [InlineData(Key.Left, -1f, 0f)]
+    [InlineData(Key.D, 1f, 0f)]
+    [InlineData(Key.Right, 1f, 0f)]
+    public void Each_walking_key_holds_the_stick_its_own_way_and_the_bean_walks_there(Key key, float x, float y)
+    {
+        using var rig = Playing();
+        var start = Bean.transform.position;
+        rig.host.KeyDown(key);
+        rig.host.Step();
+        Assert.Equal(new Vector2(x, y), Panel.moveJoystick.Direction);
+        rig.host.Step(10);
+        var moved = Bean.transform.position - start;
+        float walked = Bean.moveSpeed * 10 * Time.fixedDeltaTime;
+        Assert.Equal(x * walked, moved.X, 0.05f);
+        Assert.Equal(y * walked, moved.Z, 0.05f);
+        rig.host.KeyUp(key);
+    }
+
+    [Theory]
+    // look input (wheel notches, or a key held for 5 frames); the sign of the yaw change
+    [InlineData(1f, null, 1)]
+    [InlineData(-1f, null, -1)]
+    [InlineData(0f, Key.E, 1)]
+    [InlineData(0f, Key.Q, -1)]
+    public void Wheel_up_turns_the_look_right_like_E_and_wheel_down_left_like_Q(float notches, Key? key, int sign)
+    {
+        using var rig = Playing();
+        Bean.roateSpeed = 100f;
+        rig.host.world.input.mouseWheel = notches;
+        if (key is { } k) rig.host.KeyDown(k);
+        rig.host.Step(5);
+        if (key is { } up) rig.host.KeyUp(up);
+        rig.host.Step(3);
+        float turned = MathUtil.DeltaAngle(0f, Bean.cameraHoriRotT.localEulerAngles.Y);
+        Assert.Equal(sign, Math.Sign(turned));
+        // A notch is 30 px, beyond the 10 px of a full look input in one frame.
+        if (notches != 0f) Assert.Equal(sign * 100f * Time.fixedDeltaTime, turned, 0.001f);
     }
 
     [Fact]

@@ -13,12 +13,22 @@ public sealed class LevelRig : IDisposable
 {
     public readonly HeadlessHost host;
 
-    public LevelRig(bool gravity = false, bool dev = false, bool startRun = true, bool desktop = false)
+    /// <param name="screen">The screen size in pixels (the canvas scales from 1920x1080).</param>
+    /// <param name="alterLevel">Changes the built test level before it activates.</param>
+    /// <param name="realLevel">Plays the game's own level scene instead of the small test level.</param>
+    public LevelRig(bool gravity = false, bool dev = false, bool startRun = true, bool desktop = false, (int width, int height)? screen = null, Action<Scene>? alterLevel = null, bool realLevel = false)
     {
         var world = new World(new WorldOptions { EchoLogToStderr = false });
-        world.launch = new LaunchOptions { Dev = dev, DesktopEdition = desktop };
+        // A fixed locale, so that the desktop edition starts in Chinese whatever the machine running the tests says.
+        world.launch = new LaunchOptions { Dev = dev, DesktopEdition = desktop, Locale = "zh_CN.UTF-8" };
+        if (screen is { } size) (world.screenWidth, world.screenHeight) = size;
         new PeaGameDefinition().Install(world);
-        world.scenes.Register(nameof(SceneName.PeaMap), TestLevelScene.Build);
+        if (!realLevel)
+            world.scenes.Register(nameof(SceneName.PeaMap), scene =>
+            {
+                TestLevelScene.Build(scene);
+                alterLevel?.Invoke(scene);
+            });
         host = new HeadlessHost(world, PeaGameDefinition.BootScene);
         Assert.True(host.StepUntil(() => PanelManager.instance != null && Panels.nowOpenPanel == PanelType.MainMenuPanel, 600));
         host.Step();
@@ -52,6 +62,12 @@ public sealed class LevelRig : IDisposable
     {
         host.Click(Hint.confrimBtn.gameObject);
         Assert.False(Hint.gameObject.activeSelf);
+    }
+
+    /// <summary>Closes a hint a door or a start left open, if any.</summary>
+    public void ConfirmHintIfShown()
+    {
+        if (Hint.gameObject.activeSelf) ConfirmHint();
     }
 
     public GameObject MapObject(MapType type) => Level.mapDic[type];

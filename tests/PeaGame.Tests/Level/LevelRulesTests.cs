@@ -1,3 +1,4 @@
+using System.Numerics;
 using PeaGame.Engine;
 using static PeaGame.Tests.Levels.LevelRig;
 
@@ -41,7 +42,8 @@ public sealed class LevelRulesTests
     [Fact]
     public void Set_up_shows_the_reset_score_against_the_target_and_indexes_hides_and_locks_the_sub_maps()
     {
-        using var rig = new LevelRig();
+        // The start point stands away from where the level's player is built, so only the set-up can put it there.
+        using var rig = new LevelRig(alterLevel: MoveStartPoint);
         Assert.Equal("0/833600", Panel.peaNowScoreText.text);
         Assert.Equal("833600", Panel.peaFullScoreText.text);
         Assert.Equal(new[] { MapType.MainMap, MapType.BridgeMap, MapType.StoneMap }, Level.mapDic.Keys.ToArray());
@@ -51,10 +53,23 @@ public sealed class LevelRulesTests
         Assert.False(Level.mapLockedDic.ContainsKey(MapType.MainMap));
         Assert.True(Level.mapLockedDic[MapType.BridgeMap]);
         Assert.False(Level.mapLockedDic[MapType.StoneMap]);
-        Assert.Equal(Level.originalPointT.position, Bean.transform.position);
+        Assert.Equal(MovedStart, Level.originalPointT.position);
+        Assert.Equal(MovedStart, Bean.transform.position);
+        Assert.Equal(MovedStart, Bean.thisRigd.position);
+        Assert.Equal(MovedStartYaw, Bean.transform.eulerAngles.Y, 0.01f);
         // The countdown text is written from the first tick on.
         rig.host.Step();
         Assert.Equal(LevelBase.CountDownPrefix + "02:59", Panel.countDownText.text);
+    }
+
+    static readonly Vector3 MovedStart = new(3, 0, -9);
+    const float MovedStartYaw = 120f;
+
+    static void MoveStartPoint(Scene scene)
+    {
+        var level = scene.GetRootGameObjects().Single(g => g.name == "Level").GetComponent<PeaLevel>()!;
+        level.originalPointT.position = MovedStart;
+        level.originalPointT.localEulerAngles = new Vector3(0, MovedStartYaw, 0);
     }
 
     [Theory]

@@ -138,6 +138,79 @@ public sealed class PlayerTests
     }
 
     [Fact]
+    public void Walking_off_a_ledge_gives_no_jump_in_the_air_once_the_ground_is_well_behind()
+    {
+        using var rig = Playing(gravity: true);
+        var host = rig.host;
+        // The hub's ground ends at x = 12; the fall must not kill before the jump is tried.
+        Bean.dieHigh = -100f;
+        Bean.transform.position = new Vector3(10.5f, 0.05f, 0f);
+        host.Step(5);
+        Assert.True(Bean.isOnGround);
+        int jumps = rig.CountSounds("jump");
+        host.KeyDown(Key.D);
+        Assert.True(host.StepUntil(() => !Bean.isOnGround, 60));
+        host.KeyUp(Key.D);
+        Assert.NotEqual(PlayerState.Jump, Bean.nowState);
+        // Well past any grace after leaving the edge.
+        host.StepSeconds(0.3f);
+        Assert.False(Bean.isOnGround);
+        float falling = Bean.thisRigd.velocity.Y;
+        Assert.True(falling < -1f, $"vy {falling}");
+        host.PressKey(Key.Space);
+        host.Step(2);
+        Assert.NotEqual(PlayerState.Jump, Bean.nowState);
+        Assert.Equal(jumps, rig.CountSounds("jump"));
+        Assert.True(Bean.thisRigd.velocity.Y < falling, $"vy {Bean.thisRigd.velocity.Y} after {falling}");
+    }
+
+    [Fact]
+    public void A_released_stick_leaves_the_bean_and_its_facing_alone()
+    {
+        using var rig = Playing();
+        Bean.cameraHoriRotT.localEulerAngles = new Vector3(0, 30, 0);
+        Bean.modelT.localEulerAngles = new Vector3(0, 200, 0);
+        HoldStick(rig, new Vector2(1, 0));
+        rig.host.Step(3);
+        rig.host.PointerUp(450, 300, 1);
+        rig.host.Step();
+        Assert.False(Panel.moveJoystick.touched);
+        var at = Bean.transform.position;
+        float facing = Bean.modelT.localEulerAngles.Y;
+        rig.host.Step(30);
+        Assert.Equal(at, Bean.transform.position);
+        Assert.Equal(facing, Bean.modelT.localEulerAngles.Y, 0.001f);
+        Assert.Equal(PlayerState.Idle, Bean.nowState);
+    }
+
+    [Fact]
+    public void Walking_plays_the_footstep_loop_on_the_bean_and_sets_the_walk_animation_until_it_stops()
+    {
+        using var rig = Playing();
+        var source = Bean.GetComponent<AudioSource>()!;
+        var anim = Bean.animController;
+        Assert.False(anim.GetBool("toMove"));
+        Assert.True(anim.GetBool("toIdle"));
+        HoldStick(rig, new Vector2(0, 1));
+        rig.host.Step(3);
+        Assert.Equal(PlayerState.Move, Bean.nowState);
+        Assert.True(anim.GetBool("toMove"));
+        Assert.False(anim.GetBool("toIdle"));
+        Assert.True(source.isPlaying);
+        Assert.True(source.loop);
+        Assert.Equal("walk", source.clip!.name.Split('/')[^1]);
+
+        rig.host.PointerUp(300, 450, 1);
+        rig.host.Step();
+        Assert.Equal(PlayerState.Idle, Bean.nowState);
+        Assert.False(source.isPlaying);
+        Assert.False(anim.GetBool("toMove"));
+        Assert.True(anim.GetBool("toIdle"));
+        var last = rig.host.Sounds.Last(e => e.SourceObject == Bean.name);
+        Assert.Equal(AudioEventKind.Stop, last.Kind);
+    }
+
+    [Fact]
     public void A_jump_that_does_not_lift_off_drops_the_ground_at_once_and_finds_it_again_after_the_cool_down()
     {
         using var rig = Playing(gravity: true);
@@ -155,15 +228,17 @@ public sealed class PlayerTests
     }
 
     [Theory]
-    // frames (0.02 s each) between the ground going from under the bean and the press; whether it jumps
-    [InlineData(1, true)]
-    [InlineData(4, true)]
-    [InlineData(7, false)]
-    [InlineData(10, false)]
-    public void Just_after_walking_off_a_ledge_a_jump_still_counts_as_from_the_ground(int framesOff, bool jumps)
+    // frames (0.02 s each) between the ground going from under the bean and the press; desktop edition; whether it jumps
+    [InlineData(1, true, true)]
+    [InlineData(4, true, true)]
+    [InlineData(7, true, false)]
+    [InlineData(10, true, false)]
+    [InlineData(1, false, false)]
+    public void Just_after_walking_off_a_ledge_a_jump_still_counts_as_from_the_ground(int framesOff, bool desktop, bool jumps)
     {
         using var rig = Playing(gravity: true);
         var host = rig.host;
+        host.world.launch.DesktopEdition = desktop;
         // Walk north off the hub's edge (at z = 12).
         PlaceBean(new Vector3(0, 0.05f, 10.5f));
         host.Step(5);
@@ -182,15 +257,17 @@ public sealed class PlayerTests
     }
 
     [Theory]
-    // frames before the landing at which jump is pressed in the air; whether the bean jumps on landing
-    [InlineData(2, true)]
-    [InlineData(4, true)]
-    [InlineData(7, false)]
-    [InlineData(20, false)]
-    public void A_jump_pressed_shortly_before_landing_is_taken_on_landing(int framesEarly, bool jumps)
+    // frames before the landing at which jump is pressed in the air; desktop edition; whether the bean jumps on landing
+    [InlineData(2, true, true)]
+    [InlineData(4, true, true)]
+    [InlineData(7, true, false)]
+    [InlineData(20, true, false)]
+    [InlineData(2, false, false)]
+    public void A_jump_pressed_shortly_before_landing_is_taken_on_landing(int framesEarly, bool desktop, bool jumps)
     {
         using var rig = Playing(gravity: true);
         var host = rig.host;
+        host.world.launch.DesktopEdition = desktop;
         // A first drop measures how long the fall takes; the second is the same fall with the press.
         PlaceBean(new Vector3(0, 2f, 0));
         host.Step();
@@ -205,7 +282,7 @@ public sealed class PlayerTests
         host.Step(framesEarly + 3);
         Assert.Equal(jumps, Bean.nowState == PlayerState.Jump);
         Assert.Equal(jumps, Bean.thisRigd.velocity.Y > 3f);
-        // A press that came too early is forgotten, not kept for a later landing.
+        // A press that came too early (or in a channel build, any press in the air) is not kept for a later landing.
         if (!jumps) Assert.Equal(0f, Bean.QueuedJumpLeft);
     }
 
@@ -219,8 +296,12 @@ public sealed class PlayerTests
 
     static HeadlessHost host(LevelRig rig) => rig.host;
 
-    [Fact]
-    public void A_blast_pushes_the_bean_but_its_slide_dies_away_on_the_ground_once_the_knock_back_is_over()
+    [Theory]
+    // the blast's push (a force for one step): along X, along Z, and slanted backwards
+    [InlineData(550f, 0f)]
+    [InlineData(0f, 550f)]
+    [InlineData(-390f, -390f)]
+    public void A_blast_pushes_the_bean_but_its_slide_dies_away_on_the_ground_once_the_knock_back_is_over(float pushX, float pushZ)
     {
         // The real level: the hub's ground has the game's own friction.
         var world = new World(new WorldOptions { EchoLogToStderr = false });
@@ -235,15 +316,20 @@ public sealed class PlayerTests
         h.StepSeconds(1f);
         Assert.True(Bean.isOnGround);
         // Standing still for a second has put the body to sleep: the blast must still push it.
-        Bean.Impacted(new Vector3(0, 0, 550f), 0.3f);
+        var push = new Vector3(pushX, 0, pushZ);
+        var way = Vector3.Normalize(push);
+        Bean.Impacted(push, 0.3f);
         h.StepSeconds(0.2f);
-        Assert.True(Bean.thisRigd.velocity.Z > 3f, $"pushed at {Bean.thisRigd.velocity}");
+        var v = Bean.thisRigd.velocity;
+        Assert.True(Vector3.Dot(v, way) > 3f, $"pushed at {v}");
         h.StepSeconds(1.5f);
         Assert.NotEqual(PlayerState.Impact, Bean.nowState);
-        Assert.InRange(Bean.thisRigd.velocity.Z, -0.05f, 0.05f);
-        float at = Bean.transform.position.Z;
+        v = Bean.thisRigd.velocity;
+        Assert.InRange(new Vector2(v.X, v.Z).Length(), 0f, 0.05f);
+        var at = Bean.transform.position;
         h.StepSeconds(1f);
-        Assert.InRange(Bean.transform.position.Z - at, -0.05f, 0.05f);
+        var slid = Bean.transform.position - at;
+        Assert.InRange(new Vector2(slid.X, slid.Z).Length(), 0f, 0.05f);
     }
 
     [Fact]
@@ -319,6 +405,39 @@ public sealed class PlayerTests
         rig.host.StepSeconds(0.5f);
         Assert.True(Level.ResidueTime < left - 0.4f);
         if (revive) Assert.Equal("剩余时间：15s", Panel.infinityJumpTimeText.text);
+    }
+
+    [Theory]
+    // desktop edition, whether the player leaves through a door and comes back after the checkpoint; where it revives
+    [InlineData(true, false, "checkpoint")]
+    [InlineData(false, false, "arrival")]
+    [InlineData(true, true, "arrival")]
+    public void A_revive_comes_back_at_the_checkpoint_reached_on_this_visit_in_the_desktop_edition(bool desktop, bool leftAndCame, string expected)
+    {
+        using var rig = Playing();
+        rig.host.world.launch.DesktopEdition = desktop;
+        rig.ConfirmHintIfShown();
+        Bean.TeleportToMap(MapType.BridgeMap);
+        var map = rig.MapObject(MapType.BridgeMap);
+        var flag = new GameObject("Checkpoint", map.transform);
+        var point = new GameObject("RevivePoint", flag.transform);
+        point.transform.position = map.GetComponent<Map>()!.TPpoint.position + new Vector3(0, 0, 9);
+        var checkpoint = flag.AddComponent<SaveRevivePoint>();
+        checkpoint.revivePoint = point.transform;
+        checkpoint.Reach(Bean.gameObject);
+        if (leftAndCame)
+        {
+            rig.Door(MapType.BridgeMap, MapType.MainMap).Pass(Bean.gameObject);
+            rig.Door(MapType.MainMap, MapType.BridgeMap).Pass(Bean.gameObject);
+            rig.ConfirmHintIfShown();
+        }
+        Bean.transform.position = point.transform.position + new Vector3(0, 0, 4);
+        Bean.PlayerDieEvent();
+        rig.host.Click(Panel.deathHintConfrimBtn.gameObject);
+        Assert.Equal(MapType.BridgeMap, Level.nowMap);
+        var at = expected == "checkpoint" ? point.transform.position : map.GetComponent<Map>()!.TPpoint.position;
+        Assert.Equal(at, Bean.transform.position);
+        Assert.Equal(PlayerState.Idle, Bean.nowState);
     }
 
     [Theory]

@@ -48,6 +48,37 @@ public sealed class ToolsTests
         Assert.All(picked, i => Assert.InRange(i, 0, full - 1));
     }
 
+    /// <summary>A generator whose key draws are fixed by the test, in order.</summary>
+    sealed class ScriptedKeys(params int[] keys) : Random
+    {
+        int next;
+        public override int Next(int minValue, int maxValue) => keys[next++];
+    }
+
+    [Theory]
+    // keys drawn for indices 0.., how many are kept; the indices in key order, ties in list order
+    [InlineData(new[] { 30, 10, 30, 5, 20 }, 3, new[] { 3, 1, 4 })]
+    [InlineData(new[] { 30, 10, 30, 5, 20 }, 5, new[] { 3, 1, 4, 0, 2 })]
+    [InlineData(new[] { 7, 7, 7 }, 3, new[] { 0, 1, 2 })]
+    [InlineData(new[] { 3, 2, 1, 0 }, 9, new[] { 3, 2, 1, 0 })]
+    public void Random_picks_come_in_the_order_of_their_drawn_keys_and_each_is_written_as_a_line(int[] keys, int pick, int[] expected)
+    {
+        var output = new StringWriter();
+        var picked = ToolsManager.RandomListIndexs(keys.Length, pick, new ScriptedKeys(keys), output);
+        Assert.Equal(expected, picked);
+        Assert.Equal(string.Concat(expected.Select(i => i + Environment.NewLine)), output.ToString());
+    }
+
+    [Fact]
+    public void Random_picks_put_every_index_first_about_equally_often()
+    {
+        var firsts = new int[6];
+        for (int seed = 0; seed < 600; seed++)
+            firsts[ToolsManager.RandomListIndexs(6, 6, new Random(seed), TextWriter.Null)[0]]++;
+        // About 100 each; an order that is not shuffled puts one index first every time.
+        Assert.All(firsts, n => Assert.InRange(n, 60, 140));
+    }
+
     [Theory]
     [InlineData(1.7f, 1f)]
     [InlineData(-0.2f, 0f)]

@@ -79,7 +79,7 @@ public sealed class AutoplayEdgeTests
     public void The_desktop_program_plays_itself_headless_and_exits_with_success()
     {
         using var dir = new TempDir();
-        var run = DesktopProcess.Run(["--autoplay", "--headless", "--data-dir", dir.Path]);
+        var run = DesktopProcess.Run(["--verbose", "--autoplay", "--headless", "--data-dir", dir.Path]);
         Assert.True(run.ExitCode == 0, run.Stderr[^Math.Min(2000, run.Stderr.Length)..]);
         Assert.Contains("autopilot: finished (the reward map has been walked)", run.Stderr);
     }

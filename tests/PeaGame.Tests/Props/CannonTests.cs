@@ -4,8 +4,10 @@ using static PeaGame.Tests.Props.PropsWorld;
 
 namespace PeaGame.Tests.Props;
 
-public class CannonTests
+public class CannonTests : IDisposable
 {
+    public void Dispose() => PropRandom.source = new Random();
+
     const PoolObjType ShellKind = PoolObjType.炮弹;
 
     static GameObject ShellTemplate(float aliveTime)
@@ -50,6 +52,59 @@ public class CannonTests
         });
         host.StepSeconds(seconds);
         Assert.Equal(shots, ShellsOut(pool, 10));
+    }
+
+    /// <summary>A generator whose fractional draws run through the given values in turn.</summary>
+    sealed class ScriptedDraws(params double[] values) : Random
+    {
+        int next;
+        public override double NextDouble() => values[next++ % values.Length];
+    }
+
+    [Theory]
+    // interval range and the generator's draws (0..1); the gaps between shots they give
+    [InlineData(1f, 3f, new[] { 0.0, 0.5, 0.999 }, new[] { 1f, 2f, 3f })]
+    [InlineData(0.5f, 1.5f, new[] { 0.25, 0.75 }, new[] { 0.75f, 1.25f })]
+    [InlineData(2f, 2f, new[] { 0.9 }, new[] { 2f, 2f })]
+    public void Each_gap_between_shots_is_drawn_anew_from_the_interval_range(float min, float max, double[] draws, float[] gaps)
+    {
+        PropRandom.source = new ScriptedDraws(draws);
+        ObjectPool pool = null!;
+        using var host = Create(_ =>
+        {
+            pool = Pool((ShellKind, ShellTemplate(100f), 10));
+            Cannon(0f, min, max);
+        });
+        var shots = new List<float>();
+        int seen = 0;
+        for (int i = 0; shots.Count <= gaps.Length && i < 1000; i++)
+        {
+            host.Step();
+            int now = ShellsOut(pool, 10);
+            if (now > seen) shots.Add(Time.time);
+            seen = now;
+        }
+        Assert.Equal(gaps.Length + 1, shots.Count);
+        for (int i = 0; i < gaps.Length; i++)
+            Assert.InRange(shots[i + 1] - shots[i], gaps[i] - 0.021f, gaps[i] + 0.021f);
+    }
+
+    [Fact]
+    public void A_cannon_made_before_its_pool_still_fires_in_its_first_frame()
+    {
+        ObjectPool pool = null!;
+        using var host = Create(_ =>
+        {
+            // The cannon's first-frame step runs before the pool's, so its shot asks an unfilled pool.
+            Cannon(0f, 1f, 1f);
+            pool = Pool((ShellKind, ShellTemplate(100f), 3));
+        });
+        host.Step();
+        Assert.Equal(1, ShellsOut(pool, 3));
+        host.StepSeconds(1.01f);
+        Assert.Equal(2, ShellsOut(pool, 3));
+        Assert.Empty(host.Log.Errors);
+        Assert.DoesNotContain(host.Log.Infos, l => l.Contains("does not exist"));
     }
 
     [Fact]

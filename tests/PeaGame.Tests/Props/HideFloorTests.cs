@@ -28,22 +28,26 @@ public class HideFloorTests
         return changes;
     }
 
-    [Fact]
-    public void With_change_time_1_a_touched_floor_is_yellow_1s_red_1s_hidden_5s_then_blue_and_solid()
+    [Theory]
+    // change time (the maps use 0.6): yellow for it, red for it, hidden five times it, then blue
+    [InlineData(1f)]
+    [InlineData(0.6f)]
+    [InlineData(1.5f)]
+    public void A_touched_floor_is_yellow_then_red_one_change_time_each_hidden_five_then_blue_and_solid(float changeTime)
     {
         HideFloor floor = null!;
         Player player = null!;
         using var host = PropsWorld.Create(_ =>
         {
-            floor = Floor(1f);
+            floor = Floor(changeTime);
             player = Stage.Player(new Vector3(0, 0.05f, 0));
         });
-        var changes = Record(host, floor, 9f);
+        var changes = Record(host, floor, 7f * changeTime + 2f);
         Assert.Equal(new[] { HideFloorState.黄, HideFloorState.红, HideFloorState.隐藏, HideFloorState.蓝 }, changes.Select(c => c.state));
         float touch = changes[0].at;
-        Assert.InRange(changes[1].at - touch, 0.96f, 1.02f);
-        Assert.InRange(changes[2].at - touch, 1.96f, 2.04f);
-        Assert.InRange(changes[3].at - touch, 6.94f, 7.06f);
+        Assert.InRange(changes[1].at - touch, changeTime - 0.04f, changeTime + 0.02f);
+        Assert.InRange(changes[2].at - touch, 2f * changeTime - 0.04f, 2f * changeTime + 0.04f);
+        Assert.InRange(changes[3].at - touch, 7f * changeTime - 0.06f, 7f * changeTime + 0.06f);
 
         var mesh = floor.GetComponent<MeshRenderer>()!;
         Assert.True(mesh.enabled);

@@ -77,6 +77,46 @@ public class ObjectPoolTests
     }
 
     [Fact]
+    public void An_entry_without_a_template_or_listed_twice_is_logged_and_the_first_of_a_kind_is_kept()
+    {
+        ObjectPool pool = null!;
+        Transform at = null!;
+        using var host = Create(_ =>
+        {
+            pool = Pool((Fx, EffectTemplate(Fx, 1f), 2), (Fx, EffectTemplate(Fx, 1f), 5));
+            pool.pools.Add(new ObjectPool.Pool { tag = PoolObjType.炮弹, prefab = null!, size = 3 });
+            at = Marker("at", Vector3.Zero);
+        });
+        host.Step();
+        Assert.Equal(new[] { "引用错误: pool entry 炮弹 has no template", "类型错误: pool kind 爆炸特效 is listed twice; the first entry is kept" },
+            host.Log.Errors.OrderBy(e => e.Length).ToArray());
+        Assert.Equal(2, pool.IdleCount(Fx));
+        Assert.Equal(-1, pool.IdleCount(PoolObjType.炮弹));
+        Assert.Null(pool.SpawnFromPool(PoolObjType.炮弹, at));
+    }
+
+    [Fact]
+    public void A_copy_of_a_kind_the_pool_never_listed_is_kept_hidden_and_handed_out_for_that_kind()
+    {
+        ObjectPool pool = null!;
+        Transform at = null!;
+        using var host = Create(_ =>
+        {
+            pool = Pool((Fx, EffectTemplate(Fx, 1f), 1));
+            at = Marker("at", new Vector3(2, 0, 0));
+        });
+        host.Step();
+        var stray = EngineObject.Instantiate(WaveTemplate(PoolObjType.炮弹冲击波, 1, 5, 1, 1)).GetComponent<KickImpact>()!;
+        pool.SaveObjToPool(PoolObjType.炮弹冲击波, stray);
+        Assert.False(stray.gameObject.activeSelf);
+        Assert.Same(pool.transform, stray.transform.parent);
+        Assert.Equal(1, pool.IdleCount(PoolObjType.炮弹冲击波));
+        Assert.Same(stray, pool.SpawnFromPool(PoolObjType.炮弹冲击波, at));
+        Assert.True(stray.gameObject.activeSelf);
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
     public void Without_setParent_a_copy_stays_under_the_pool_where_the_node_was()
     {
         ObjectPool pool = null!;

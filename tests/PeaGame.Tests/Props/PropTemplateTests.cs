@@ -52,17 +52,155 @@ public class PropTemplateTests
         var m = Resources.Load<Material>(path);
         Assert.NotNull(m);
         var tex = m!.mainTexture!;
-        // Label pixels: white numbers, the yellow question mark.
+        // Label pixels: white numbers, the yellow question mark, the goal pea's red MAX.
         var white = Color.white;
         var yellow = Color.FromHex("#FFE94D");
+        var red = Color.FromHex("#B3001B");
         int ink = 0;
         for (int y = 0; y < tex.height; y++)
             for (int x = 0; x < tex.width; x++)
             {
                 var c = tex.GetPixel(x, y);
-                if (c == white || c == yellow) ink++;
+                if (c == white || c == yellow || c == red) ink++;
             }
         Assert.InRange(ink, 200, tex.width * tex.height / 2);
+    }
+
+    /// <summary>The label's ink on the upright sheet the bean wraps (sheet x round the bean, sheet y from the top
+    /// pole down): the texture's columns are the sheet's rows. Ink is the near-white of the numbers.</summary>
+    static bool[,] SheetInk(Texture2D tex, Func<Color, bool> isInk)
+    {
+        var ink = new bool[PeaMaterialFactory.SheetWidth, PeaMaterialFactory.SheetHeight];
+        for (int sy = 0; sy < PeaMaterialFactory.SheetHeight; sy++)
+            for (int sx = 0; sx < PeaMaterialFactory.SheetWidth; sx++)
+                ink[sx, sy] = isInk(tex.GetPixel(sy, sx));
+        return ink;
+    }
+
+    static bool NearWhite(Color c) => c.r > 0.85f && c.g > 0.85f && c.b > 0.85f;
+
+    /// <summary>Bounding box of the ink in one copy of the label (half 0: sheet x below 128, half 1: above).</summary>
+    static (int x0, int y0, int x1, int y1, int count) InkBox(bool[,] ink, int half)
+    {
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1, n = 0;
+        int from = half * PeaMaterialFactory.SheetWidth / 2, to = from + PeaMaterialFactory.SheetWidth / 2;
+        for (int x = from; x < to; x++)
+            for (int y = 0; y < PeaMaterialFactory.SheetHeight; y++)
+                if (ink[x, y]) { n++; x0 = Math.Min(x0, x); x1 = Math.Max(x1, x); y0 = Math.Min(y0, y); y1 = Math.Max(y1, y); }
+        return (x0, y0, x1, y1, n);
+    }
+
+    [Fact]
+    public void A_seven_is_painted_upright_and_unmirrored_on_both_sides_of_the_bean()
+    {
+        using var host = PropsWorld.Create(_ => { });
+        var ink = SheetInk(Resources.Load<Material>("NewPeaLevel/SingleLevel_7")!.mainTexture!, NearWhite);
+        for (int half = 0; half < 2; half++)
+        {
+            var (x0, y0, x1, y1, n) = InkBox(ink, half);
+            Assert.True(n > 300, $"copy {half}: {n} ink texels");
+            // Its bar runs along the top: the top rows are mostly ink, the bottom rows hardly.
+            int Row(int y) { int c = 0; for (int x = x0; x <= x1; x++) if (ink[x, y]) c++; return c; }
+            int width = x1 - x0 + 1;
+            Assert.True(Row(y0 + (y1 - y0) / 12) > width * 0.6f, $"copy {half}: no bar at the top");
+            Assert.True(Row(y1 - (y1 - y0) / 12) < width * 0.4f, $"copy {half}: a bar at the bottom");
+            // Its stem comes down toward the left: the ink of the lower third lies left of the box's middle.
+            double sum = 0;
+            int count = 0;
+            for (int y = y1 - (y1 - y0) / 3; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                    if (ink[x, y]) { sum += x; count++; }
+            Assert.True(sum / count < (x0 + x1) / 2.0, $"copy {half}: the stem leans right (mirrored)");
+        }
+    }
+
+    [Fact]
+    public void Every_pea_number_from_minus_five_to_eight_hundred_has_its_own_whole_label_and_random_and_max_differ()
+    {
+        using var host = PropsWorld.Create(_ => { });
+        Assert.NotNull(PeaLettering.Current);
+        var seen = new Dictionary<string, string>();
+        void Check(string path, Func<Color, bool> isInk)
+        {
+            var ink = SheetInk(Resources.Load<Material>(path)!.mainTexture!, isInk);
+            var key = new System.Text.StringBuilder();
+            for (int half = 0; half < 2; half++)
+            {
+                var (x0, y0, x1, y1, n) = InkBox(ink, half);
+                Assert.True(n > 80, $"{path}: copy {half} has {n} ink texels");
+                // Whole: the label keeps clear of its half's edges and of the poles, so nothing is cut off.
+                int from = half * PeaMaterialFactory.SheetWidth / 2;
+                Assert.True(x0 > from + 2 && x1 < from + PeaMaterialFactory.SheetWidth / 2 - 3 && y0 > 4 && y1 < PeaMaterialFactory.SheetHeight - 5,
+                    $"{path}: copy {half} runs to the edge ({x0},{y0})-({x1},{y1})");
+                if (half == 1) continue;
+                for (int y = y0; y <= y1; y++)
+                    for (int x = x0; x <= x1; x++) key.Append(ink[x, y] ? '#' : '.');
+                key.Append('|').Append(x1 - x0);
+            }
+            Assert.False(seen.TryGetValue(key.ToString(), out var same), $"{path} looks like {same}");
+            seen[key.ToString()] = path;
+        }
+        for (int n = -5; n <= 800; n++) Check(Pea.SinglePath + n.ToString(System.Globalization.CultureInfo.InvariantCulture), NearWhite);
+        var mystery = Color.FromHex("#FFE94D");
+        Check(Pea.RandomPath, c => MathF.Abs(c.r - mystery.r) < 0.1f && MathF.Abs(c.g - mystery.g) < 0.1f && MathF.Abs(c.b - mystery.b) < 0.1f);
+        Check(Pea.InfinityPath, c => c.r > 0.5f && c.g < 0.2f && c.b < 0.25f);
+        Assert.Empty(host.Log.Errors);
+    }
+
+    /// <summary>A sheet of the ten digits, each a 2 x 2 block, with <paramref name="damage"/> applied to its text.</summary>
+    static string TinySheet(Func<string, string> damage)
+    {
+        var lines = new List<string> { "sheet 4 4" };
+        for (char c = '0'; c <= '9'; c++) lines.AddRange(new[] { $"glyph {(int)c:x4} 3 0 1 2 2", "f0", "0f" });
+        return damage(string.Join("\n", lines) + "\n");
+    }
+
+    [Theory]
+    [InlineData("as written", true)]
+    [InlineData("no sheet line", false)]
+    [InlineData("a digit missing", false)]
+    [InlineData("a row too short", false)]
+    [InlineData("not hex", false)]
+    [InlineData("cut off", false)]
+    public void A_lettering_sheet_is_read_whole_or_refused(string damage, bool reads)
+    {
+        var text = TinySheet(t => damage switch
+        {
+            "no sheet line" => t.Replace("sheet 4 4\n", ""),
+            "a digit missing" => t.Replace("glyph 0037 3 0 1 2 2\nf0\n0f\n", ""),
+            "a row too short" => t.Replace("glyph 0033 3 0 1 2 2\nf0", "glyph 0033 3 0 1 2 2\nf"),
+            "not hex" => t.Replace("glyph 0035 3 0 1 2 2\nf0", "glyph 0035 3 0 1 2 2\nfg"),
+            "cut off" => t[..^6],
+            _ => t,
+        });
+        var sheet = PeaLettering.Parse(text, out var error);
+        Assert.Equal(reads, sheet != null);
+        Assert.Equal(reads, error.Length == 0);
+        if (reads)
+        {
+            Assert.Equal(1f, sheet!.Get('4')!.At(0, 0));
+            Assert.Equal(0f, sheet.Get('4')!.At(1, 0));
+            Assert.Equal(2, sheet.DigitHeight);
+        }
+    }
+
+    [Fact]
+    public void Without_its_lettering_sheet_a_pea_still_shows_its_number_and_one_error_line_says_why()
+    {
+        var dir = Directory.CreateTempSubdirectory("peas-").FullName;
+        try
+        {
+            var w = new World(new WorldOptions { EchoLogToStderr = false, ContentDir = dir });
+            PropResources.Install(w);
+            w.scenes.Register("props", _ => { });
+            using var host = new HeadlessHost(w, "props");
+            var first = Resources.Load<Material>("NewPeaLevel/SingleLevel_12");
+            var second = Resources.Load<Material>("NewPeaLevel/level_3");
+            Assert.NotNull(first!.mainTexture);
+            Assert.NotNull(second!.mainTexture);
+            Assert.Single(host.Log.Errors, e => e.Contains("pea lettering"));
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Theory]

@@ -94,6 +94,72 @@ public class RocketBlastTests
     }
 
     [Theory]
+    // the rocket's state when the player's body touches it
+    [InlineData(RocketState.待机)]
+    [InlineData(RocketState.瞄准)]
+    public void A_rocket_not_chasing_never_blasts_on_the_player_touching_it(RocketState state)
+    {
+        Rocket r = null!;
+        Player player = null!;
+        ObjectPool pool = null!;
+        using var host = Create(_ =>
+        {
+            Services.Build();
+            pool = PropTemplates.ObjectPool();
+            Stage.Ground();
+            r = PlaceRocket(Vector3.Zero);
+            player = Stage.Player(new Vector3(12, 0, 0));
+        });
+        host.world.physics.gravity = Vector3.Zero;
+        host.StepSeconds(1.2f);
+        Assert.Equal(RocketState.待机, r.nowState);
+        // Standing by, its detection is off, so only the body's touch is left; aiming takes long.
+        r.checker!.gameObject.SetActive(false);
+        r.aimTime = 10f;
+        if (state == RocketState.瞄准) r.StartUp(player.impactCenter);
+        int waves = pool.IdleCount(PoolObjType.火箭爆炸冲击波);
+        var body = player.GetComponent<Rigidbody>()!;
+        body.position = r.transform.position + new Vector3(0, -0.9f, 0.3f);
+        host.StepSeconds(0.5f);
+        Assert.Equal(state, r.nowState);
+        Assert.Equal(0, host.Sounds.Count(e => e.Clip == "explode"));
+        Assert.Equal(waves, pool.IdleCount(PoolObjType.火箭爆炸冲击波));
+        Assert.NotEqual(PlayerState.Impact, player.nowState);
+    }
+
+    [Fact]
+    public void A_chasing_rocket_brushes_a_crate_aside_and_blasts_only_on_the_player()
+    {
+        Rocket r = null!;
+        Player player = null!;
+        GameObject crate = null!;
+        using var host = Create(_ =>
+        {
+            Services.Build();
+            PropTemplates.ObjectPool();
+            Stage.Ground();
+            r = PlaceRocket(Vector3.Zero);
+            player = Stage.Player(new Vector3(0, 0, 14));
+            // A loose crate beside the rocket's path, so that the rocket brushes it aside.
+            crate = new GameObject("Crate");
+            crate.transform.position = new Vector3(0.7f, 1.8f, 6);
+            crate.AddComponent<Rigidbody>().useGravity = false;
+            crate.AddComponent<BoxCollider>();
+        });
+        host.StepSeconds(1.2f);
+        r.StartUp(player.impactCenter);
+        Assert.True(host.StepUntil(() => r.nowState == RocketState.追踪, 60));
+        var crateAt = crate.transform.position;
+        Assert.True(host.StepUntil(() => r.nowState != RocketState.追踪, 200));
+        Assert.True(Vector3.Distance(crateAt, crate.transform.position) > 0.05f, "the rocket never met the crate");
+        // The blast came at the player, not at the crate.
+        Assert.Equal(1, host.Sounds.Count(e => e.Clip == "explode"));
+        Assert.True(r.transform.position.Z > 10f, $"blasted at {r.transform.position}");
+        host.Step();
+        Assert.Equal(PlayerState.Impact, player.nowState);
+    }
+
+    [Theory]
     [InlineData(false, RocketState.待机)]
     [InlineData(true, RocketState.瞄准)]
     public void The_I_key_starts_an_attack_on_the_player_only_with_development_shortcuts(bool dev, RocketState after)
@@ -107,7 +173,8 @@ public class RocketBlastTests
             player = Stage.Player(new Vector3(60, 0, 0));
         }, dev);
         host.world.physics.gravity = Vector3.Zero;
-        host.Step();
+        host.Step(3);
+        Assert.Equal(RocketState.待机, r.nowState);
         host.PressKey(Key.I);
         host.Step();
         Assert.Equal(after, r.nowState);
@@ -121,7 +188,11 @@ public class RocketBlastTests
         using var host = Create(_ => r = PlaceRocket(Vector3.Zero), dev: true);
         host.world.physics.gravity = Vector3.Zero;
         host.Step();
-        var up = r.rocketMode!.up;
+        var forward = r.rocketMode!.forward;
+        // Without the key the model stays as it is.
+        host.Step(3);
+        AssertNear(forward, r.rocketMode.forward, 1e-4f);
+        var up = r.rocketMode.up;
         host.PressKey(Key.O);
         host.Step();
         AssertNear(up, r.rocketMode.forward, 1e-3f);

@@ -52,6 +52,12 @@ public class RocketTests
         Assert.InRange(moved, 9.5f, 10.5f);
         Assert.True(r.transform.position.Z > chaseStart.Z + 9f);
 
+        // The target steps aside: the rocket's nose swings round to it within a few frames.
+        target.position = r.transform.position + new Vector3(25, 0, 5);
+        host.StepSeconds(0.25f);
+        var toTarget = Vector3.Normalize(target.position - r.rocketMode.position);
+        Assert.True(Vector3.Dot(toTarget, r.rocketMode.forward) > 0.98f, $"nose {r.rocketMode.forward}, target way {toTarget}");
+
         target.position = new Vector3(0, 2, 200);
         host.Step();
         Assert.Equal(RocketState.冷却, r.nowState);
@@ -93,6 +99,7 @@ public class RocketTests
         r.checker!.CloseChecker();
         r.transform.localPosition = new Vector3(4, 0.3f, -2);
         r.transform.localEulerAngles = new Vector3(0, 45, 0);
+        r.rocketMode!.localEulerAngles = new Vector3(30, 60, 0);
         r.ResetState();
         host.StepSeconds(0.9f);
         Assert.Equal(RocketState.冷却, r.nowState);
@@ -105,6 +112,8 @@ public class RocketTests
         AssertNear(new Vector3(4, 2, -2), r.transform.localPosition);
         AssertNear(new Vector3(270, 0, 0), r.transform.localEulerAngles, 0.05f);
         AssertNear(Vector3.UnitY, r.transform.forward, 1e-3f);
+        // The model straightens on its pad too, so it points where the rocket points.
+        AssertNear(Vector3.Zero, r.rocketMode.localEulerAngles, 0.05f);
         AssertNear(new Vector3(RocketChecker.OpenScale), r.checker.transform.localScale);
     }
 

@@ -42,6 +42,36 @@ public class ShellAndSwellTests
         Assert.Empty(host.Log.Errors);
     }
 
+    [Fact]
+    public void A_shell_back_from_the_pool_blasts_the_player_again()
+    {
+        ObjectPool pool = null!;
+        Player player = null!;
+        Transform at = null!;
+        using var host = Create(_ =>
+        {
+            Services.Build();
+            // One shell, so that the second shot is the same copy again.
+            pool = Pool((PoolObjType.炮弹, PropTemplates.Shell(), 1), (PoolObjType.炮弹冲击波, PropTemplates.ImpactWave(PoolObjType.炮弹冲击波), 4));
+            Stage.Ground();
+            player = Stage.Player(Vector3.Zero);
+            at = Marker("muzzle", new Vector3(0, 1, 0));
+        });
+        host.Step();
+        var shell = (Shell)pool.SpawnFromPool(PoolObjType.炮弹, at)!;
+        host.StepSeconds(0.1f);
+        Assert.Equal(1, host.Log.Infos.Count(l => l == "1"));
+        // Its lifetime over, the shell goes back to the pool.
+        host.StepSeconds(shell.aliveTime);
+        Assert.False(shell.gameObject.activeSelf);
+        Assert.NotEqual(PlayerState.Impact, player.nowState);
+
+        Assert.Same(shell, pool.SpawnFromPool(PoolObjType.炮弹, at));
+        host.StepSeconds(0.1f);
+        Assert.Equal(2, host.Log.Infos.Count(l => l == "1"));
+        Assert.Equal(PlayerState.Impact, player.nowState);
+    }
+
     static void ShowMap(PeaLevel level, MapType map)
     {
         level.mapDic[map] = new GameObject(map.ToString());

@@ -1,3 +1,4 @@
+using PeaGame.Desktop;
 using PeaGame.Tests.Window;
 
 namespace PeaGame.Tests.Reliability;
@@ -52,6 +53,13 @@ public sealed class CommandLineRefusalTests : IDisposable
         { "--headless --script $SCRIPT", "1 key down NoSuchKey", "line 1" },
         { "--headless --script $SCRIPT", "1 pointer down 10", "line 1" },
         { "--headless --script $SCRIPT", "x wait", "line 1" },
+        // Devices, pipes and oversized files are refused at once instead of hanging or filling the memory.
+        { "--headless --script /dev/zero", "", "cannot read the script '/dev/zero': it is not a regular file" },
+        { "--headless --script $FIFO", "", "it is not a regular file" },
+        { "--headless --script $BIG", "", "more than the 16777216 it can be" },
+        { "--screenshot $FIFO.png", "", "--screenshot: cannot write" },
+        { "--bench-report /sys/peagame-report.txt", "", "--bench-report: cannot write '/sys/peagame-report.txt'" },
+        { "--bench-report $DIR/file/report.txt", "", "--bench-report: the folder" },
         { "--headless --frames 1 --data-dir /sys/peagame-test", "", "cannot write to the data folder '/sys/peagame-test'" },
         { "--headless --frames 1 --data-dir $DIR/file/data", "", "cannot write to the data folder" },
     };
@@ -62,8 +70,12 @@ public sealed class CommandLineRefusalTests : IDisposable
     {
         File.WriteAllText(dir["file"], "not a folder");
         File.WriteAllText(dir["script.txt"], script);
+        if (line.Contains("$FIFO")) MakeFifo(line.Contains("$FIFO.png") ? dir["fifo.png"] : dir["fifo"]);
+        if (line.Contains("$BIG"))
+            using (var big = File.Create(dir["big.txt"])) big.SetLength(OptionFiles.MaxScriptBytes + 1);
         string data = dir["data"];
-        var args = line.Replace("$DIR", dir.path).Replace("$SCRIPT", dir["script.txt"]).Split(' ').ToList();
+        var args = line.Replace("$DIR", dir.path).Replace("$SCRIPT", dir["script.txt"]).Replace("$FIFO", dir["fifo"])
+            .Replace("$BIG", dir["big.txt"]).Split(' ').ToList();
         if (!args.Contains("--data-dir")) args.AddRange(["--data-dir", data]);
 
         var run = DesktopProcess.Run(args, environment: NoDisplay);
@@ -74,6 +86,23 @@ public sealed class CommandLineRefusalTests : IDisposable
             && err[1].StartsWith("usage: PeaGame.Desktop", StringComparison.Ordinal), $"for '{line}':\n{run.Stderr}");
         Assert.Equal("", run.Stdout);
         Assert.False(Directory.Exists(data), "a refused command line still made the data folder");
+    }
+
+    static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", new[] { path })!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    [Fact]
+    public void A_pipe_given_as_the_script_is_refused_within_a_second()
+    {
+        MakeFifo(dir["pipe"]);
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var e = Assert.Throws<UsageException>(() => InputScript.Load(dir["pipe"]));
+        Assert.Contains("not a regular file", e.Message);
+        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(1), $"took {sw.Elapsed}");
     }
 
     [Fact]

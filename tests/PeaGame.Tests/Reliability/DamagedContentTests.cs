@@ -54,6 +54,35 @@ public sealed class DamagedContentTests : IDisposable
         return ms.ToArray();
     }
 
+    /// <summary>A good 16-bit mono header whose format or data chunk claims <paramref name="claimed"/> bytes.</summary>
+    static byte[] WavClaiming(string chunk, uint claimed)
+    {
+        var ms = new MemoryStream();
+        var w = new BinaryWriter(ms, Encoding.ASCII);
+        w.Write("RIFF".ToCharArray());
+        w.Write(100);
+        w.Write("WAVE".ToCharArray());
+        w.Write("fmt ".ToCharArray());
+        w.Write(chunk == "fmt " ? claimed : 16u);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(22050);
+        w.Write(44100);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data".ToCharArray());
+        w.Write(chunk == "data" ? claimed : 8u);
+        w.Write(new byte[8]);
+        return ms.ToArray();
+    }
+
+    static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", new[] { path })!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
     void Damage(string kind)
     {
         switch (kind)
@@ -71,12 +100,24 @@ public sealed class DamagedContentTests : IDisposable
                 break;
             // Cut in the middle of its last line: that line has two fields left.
             case "language table cut": Rewrite(Lang, t => t[..t.LastIndexOf('=')]); break;
+            case "language table a pipe":
+                Delete(Lang);
+                MakeFifo(Path.Combine(Content, Lang));
+                break;
+            case "many bad language lines": Rewrite(Lang, t => t + string.Concat(Enumerable.Range(0, 500).Select(i => $"\nbad line {i}"))); break;
             case "click sound missing": Delete("Resources/My/Sounds/click.wav"); break;
+            case "menu music with a negative data size": File.WriteAllBytes(Path.Combine(Content, "Resources/My/Sounds/menu_music.wav"), WavClaiming("data", 0xFFFFFFFE)); break;
+            case "click sound with a 2 GB format chunk": File.WriteAllBytes(Path.Combine(Content, "Resources/My/Sounds/click.wav"), WavClaiming("fmt ", 0x7FFFFFF0)); break;
+            case "walk sound a pipe":
+                Delete("Resources/My/Sounds/walk.wav");
+                MakeFifo(Path.Combine(Content, "Resources/My/Sounds/walk.wav"));
+                break;
             case "menu music not a sound": File.WriteAllText(Path.Combine(Content, "Resources/My/Sounds/menu_music.wav"), "not a sound"); break;
             case "jump sound with a broken chunk": File.WriteAllBytes(Path.Combine(Content, "Resources/My/Sounds/jump.wav"), WavWithBrokenChunk()); break;
             case "coin picture missing": Delete("Resources/My/UI/coin.png"); break;
             case "switch picture missing": Delete("Resources/My/UI/switch_on.png"); break;
             case "age badge missing": Delete("Resources/My/Textrues/8.png"); break;
+            case "pea lettering missing": Delete("Resources/My/PeaDigits.txt"); break;
             case "every resource missing": Directory.Delete(Path.Combine(Content, "Resources"), recursive: true); break;
             default: throw new ArgumentException(kind);
         }
@@ -88,18 +129,25 @@ public sealed class DamagedContentTests : IDisposable
         { "language table empty", ["language table line 1"] },
         { "language lines short and repeated", ["language table line 2", "repeats the key"] },
         { "language table cut", ["language table line"] },
+        { "language table a pipe", ["My/lang"] },
+        // Three lines one by one, then one line for the other 497.
+        { "many bad language lines", ["needs key=Chinese=English", "needs key=Chinese=English", "needs key=Chinese=English", "497 more bad line(s)"] },
         { "click sound missing", ["My/Sounds/click"] },
+        { "menu music with a negative data size", ["My/Sounds/menu_music"] },
+        { "click sound with a 2 GB format chunk", ["My/Sounds/click"] },
+        { "walk sound a pipe", ["My/Sounds/walk"] },
         { "menu music not a sound", ["My/Sounds/menu_music"] },
         { "jump sound with a broken chunk", ["My/Sounds/jump"] },
         { "coin picture missing", ["My/UI/coin"] },
         { "switch picture missing", ["My/UI/switch_on"] },
         { "age badge missing", ["My/Textrues/8"] },
+        { "pea lettering missing", ["My/PeaDigits"] },
         {
             "every resource missing",
             [
                 "My/lang", "My/UI/switch_on", "My/UI/switch_off", "My/UI/coin", "My/UI/menu_bg", "My/Sounds/menu_music",
                 "My/Sounds/click", "My/Sounds/walk", "My/Sounds/jump", "My/Sounds/eat", "My/Sounds/explode",
-                "My/Sounds/complete", "My/Sounds/stone", "My/Sounds/teleport", "My/Textrues/8",
+                "My/Sounds/complete", "My/Sounds/stone", "My/Sounds/teleport", "My/Textrues/8", "My/PeaDigits",
             ]
         },
     };

@@ -1,5 +1,4 @@
 using PeaGame.Tests.Window;
-using Xunit.Abstractions;
 
 namespace PeaGame.Tests.Reliability;
 
@@ -8,7 +7,7 @@ namespace PeaGame.Tests.Reliability;
 /// error line per damage, a drawn menu, exit code 0 and the stored coins untouched.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class DamagedInstallWindowTests(ITestOutputHelper output) : IDisposable
+public sealed class DamagedInstallWindowTests : IDisposable
 {
     const string Font = "content/fonts/PeaGameSans.ttf";
     readonly TempDir dir = new();
@@ -34,18 +33,15 @@ public sealed class DamagedInstallWindowTests(ITestOutputHelper output) : IDispo
         foreach (var d in Directory.GetDirectories(from)) CopyFolder(d, Path.Combine(to, Path.GetFileName(d)));
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("font missing", "font: fonts/PeaGameSans.ttf is missing")]
     [InlineData("font cut short", "font: ")]
     [InlineData("picture not a picture", "texture 'coin' could not be loaded")]
     [InlineData("sound missing", "content file \"My/Sounds/click\" is missing")]
+    [InlineData("sound with a negative data size", "content file \"My/Sounds/click\" is missing or unreadable")]
+    [InlineData("font mapping every code point", "maps more than 8192 characters")]
     public void A_damaged_install_draws_its_menu_with_one_line_per_damage(string damage, string line)
     {
-        if (!DesktopProcess.CanOpenWindow)
-        {
-            output.WriteLine(DesktopProcess.NoScreenMessage);
-            return;
-        }
         string program = CopyProgram();
         string At(string relative) => Path.Combine(program, relative);
         switch (damage)
@@ -54,6 +50,13 @@ public sealed class DamagedInstallWindowTests(ITestOutputHelper output) : IDispo
             case "font cut short": File.WriteAllBytes(At(Font), File.ReadAllBytes(At(Font))[..3000]); break;
             case "picture not a picture": File.WriteAllText(At("content/Resources/My/UI/coin.png"), "not a picture"); break;
             case "sound missing": File.Delete(At("content/Resources/My/Sounds/click.wav")); break;
+            case "sound with a negative data size":
+                var wav = File.ReadAllBytes(At("content/Resources/My/Sounds/click.wav"));
+                int data = wav.AsSpan().IndexOf("data"u8);
+                BitConverter.GetBytes(-2).CopyTo(wav, data + 4);
+                File.WriteAllBytes(At("content/Resources/My/Sounds/click.wav"), wav);
+                break;
+            case "font mapping every code point": File.WriteAllBytes(At(Font), FontCoverageTests.MappingEveryCodepoint(File.ReadAllBytes(At(Font)))); break;
         }
         Directory.CreateDirectory(dir["data"]);
         File.WriteAllText(Path.Combine(dir["data"], "settings.json"), """{"coinNum":1500}""");

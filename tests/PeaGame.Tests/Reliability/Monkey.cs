@@ -12,13 +12,14 @@ public sealed class Monkey
     /// <summary>The mouse (-1) and three fingers.</summary>
     static readonly int[] PointerIds = { -1, 0, 1, 2 };
 
-    /// <summary>Every key the game reacts to (movement, look, jump, settings; with --dev the die key D, the rocket
-    /// keys and the language key F8), plus a few it ignores. F5 to F7 are left out: they open a screen straight
+    /// <summary>Every key the game reacts to (movement, look, jump, settings, a notice's way out, the video buttons'
+    /// own keys R, C and V; with --dev the die key, the rocket keys and the language key F8), plus a few it ignores. F5 to F7 are left out: they open a screen straight
     /// over whatever runs, for looking at its layout, and are not a way through the game.</summary>
     static readonly Key[] Keys =
     {
         Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right, Key.Q, Key.E,
-        Key.Space, Key.Escape, Key.I, Key.O, Key.F8, Key.Enter, Key.Tab, Key.F11,
+        Player.DevDieKey, Key.Space, Key.Escape, Key.I, Key.O, Key.F8, Key.Enter, Key.Tab, Key.F11,
+        Key.Backspace, Key.R, Key.C, Key.V,
     };
 
     static readonly GamepadAxis[] Axes = (GamepadAxis[])Enum.GetValues(typeof(GamepadAxis));

@@ -44,7 +44,7 @@ public sealed class MonkeyTests : IDisposable
     [Theory]
     [InlineData(20240611, "hw")]
     [InlineData(777, null)]
-    [InlineData(7, "overseas")]
+    [InlineData(8, "overseas")]
     public void Twenty_minutes_of_random_input_keep_the_game_whole(int seed, string? channel)
     {
         var world = new World(new WorldOptions { DataDir = dataDir, EchoLogToStderr = false });

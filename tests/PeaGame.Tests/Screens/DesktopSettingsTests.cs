@@ -93,6 +93,23 @@ public class DesktopSettingsTests
     }
 
     [Fact]
+    public void The_render_scale_row_steps_through_automatic_and_the_fixed_scales_and_names_each()
+    {
+        using var host = AtMenu(desktopEdition: true);
+        var (_, rows) = OpenMenuSettings(host);
+        host.Step();
+        var seen = new List<(float, string)> { (host.world.window.renderScale, rows.renderScaleText.text) };
+        for (int i = 0; i < 4; i++)
+        {
+            host.Click(rows.renderScaleBtn.gameObject);
+            host.Step();
+            seen.Add((host.world.window.renderScale, rows.renderScaleText.text));
+        }
+        string auto = LocalizationManager.GetInstance.GetValue("render_scale_auto")!;
+        Assert.Equal(new[] { (0f, auto), (1f, "100%"), (0.75f, "75%"), (0.5f, "50%"), (0f, auto) }, seen);
+    }
+
+    [Fact]
     public void The_controls_page_opens_over_the_rows_closes_and_is_closed_when_the_settings_open_again()
     {
         using var host = AtMenu(desktopEdition: true);
@@ -141,5 +158,44 @@ public class DesktopSettingsTests
         var (_, rows) = OpenMenuSettings(host);
         host.Click(rows.quitBtn.gameObject);
         Assert.True(host.world.quitRequested);
+    }
+
+    [Fact]
+    public void By_keys_alone_the_focus_reaches_the_volume_buttons_and_Esc_closes_the_controls_page_before_the_settings()
+    {
+        using var host = AtMenu(desktopEdition: true);
+        var (panel, rows) = OpenMenuSettings(host);
+        var focus = host.world.ui.focus;
+        host.Step();
+        Assert.Same(panel.voiceSwtichBtn, focus.Current);
+
+        // Down twice from the music switch: sound, then the music volume row; right from its "−" to its "+".
+        var path = new List<string>();
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Right })
+        {
+            host.PressKey(key);
+            host.Step();
+            path.Add(focus.Current?.gameObject.name ?? "none");
+        }
+        Assert.Equal(new[] { "SoundSwtichBtn", "MusicVolumeDownBtn", "MusicVolumeUpBtn" }, path);
+        host.StepUntil(() => !focus.ConfirmGuarded, 60);
+        host.PressKey(Key.Enter);
+        Assert.Equal(100, Game.musicVolume);
+        host.PressKey(Key.Left);
+        host.Step();
+        host.PressKey(Key.Enter);
+        Assert.Equal(90, Game.musicVolume);
+
+        focus.Focus(rows.controlsBtn);
+        host.PressKey(Key.Enter);
+        Assert.True(Shows(rows.controlsPage.transform));
+        host.Step();
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.False(Shows(rows.controlsPage.transform));
+        Assert.True(Shows(panel));
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.False(Shows(panel));
     }
 }

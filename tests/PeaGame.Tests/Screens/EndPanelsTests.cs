@@ -55,6 +55,20 @@ public class EndPanelsTests
         Assert.Equal(new[] { 1, 2, 3 }, StatesSent(host));
     }
 
+    [Fact]
+    public void Coins_stop_at_the_largest_count_instead_of_wrapping()
+    {
+        using var host = AtMenu();
+        Game.coinNum = int.MaxValue - 100;
+        EndRun(host, PanelType.GameClearPanel);
+        host.Click(Panels.gameClearPanel.doubleRewardBtn.gameObject);
+        Assert.Equal(int.MaxValue, Game.coinNum);
+        Assert.Equal(int.MaxValue, host.world.settings.GetInt("coinNum"));
+        Game.AddCoins(int.MinValue);
+        Game.AddCoins(int.MinValue);
+        Assert.Equal(int.MinValue, Game.coinNum);
+    }
+
     [Theory]
     [InlineData(PanelType.GameOverPanel, true)]
     [InlineData(PanelType.GameClearPanel, true)]

@@ -121,15 +121,38 @@ public class LocalizationTests
     }
 
     [Fact]
-    public void A_missing_key_shows_empty_text_in_both_languages_and_other_writes_are_replaced()
+    public void A_missing_key_shows_empty_text_in_both_languages_and_a_language_change_rewrites_the_label_at_once()
     {
         var (host, label, _, _) = LabelWorld("zh", null, key: " ");
         using var _h = host;
         Assert.Equal("", label.text);
         LocalizationManager.GetInstance.setLang("en");
+        Assert.Equal("", label.text);
+        // Labels are written when the language changes, not looked up every frame.
         label.text = "stray";
         host.Step();
+        Assert.Equal("stray", label.text);
+        LocalizationManager.GetInstance.setLang("zh");
         Assert.Equal("", label.text);
+    }
+
+    [Fact]
+    public void A_label_follows_the_language_without_a_frame_and_while_hidden()
+    {
+        var (host, label, _, _) = LabelWorld("zh", null);
+        using var _h = host;
+        Assert.Equal("开始游戏", label.text);
+        LocalizationManager.GetInstance.setLang("en");
+        Assert.Equal("Play", label.text);
+        label.gameObject.SetActive(false);
+        host.Step();
+        LocalizationManager.GetInstance.setLang("zh");
+        Assert.Equal("开始游戏", label.text);
+        // A destroyed label stops listening.
+        EngineObject.Destroy(label.gameObject);
+        host.Step();
+        LocalizationManager.GetInstance.setLang("en");
+        Assert.Empty(host.Log.Errors);
     }
 
     [Fact]

@@ -9,10 +9,11 @@ public static class ScreensFixture
 
     /// <summary>A game at its first scene; <paramref name="channel"/> null keeps the bridge in test mode. The level
     /// scene is replaced by a one-object stand-in so that the menu flow is tested on its own.</summary>
-    public static HeadlessHost StartGame(string? channel = null, Action<SettingsStore>? stored = null, string? firstScene = null, bool desktopEdition = false)
+    public static HeadlessHost StartGame(string? channel = null, Action<SettingsStore>? stored = null, string? firstScene = null, bool desktopEdition = false, string? dataDir = null)
     {
-        var world = new World(new WorldOptions { EchoLogToStderr = false });
-        world.launch = new LaunchOptions { Channel = channel, DesktopEdition = desktopEdition };
+        var world = new World(new WorldOptions { EchoLogToStderr = false, DataDir = dataDir });
+        // A fixed locale, so that the desktop edition starts in Chinese whatever the machine running the tests says.
+        world.launch = new LaunchOptions { Channel = channel, DesktopEdition = desktopEdition, Locale = "zh_CN.UTF-8" };
         stored?.Invoke(world.settings);
         new PeaGameDefinition().Install(world);
         world.scenes.Register(nameof(SceneName.PeaMap), _ => new GameObject(LevelObject));
@@ -20,9 +21,9 @@ public static class ScreensFixture
     }
 
     /// <summary>A game stepped until its main menu is open and has run one frame.</summary>
-    public static HeadlessHost AtMenu(string? channel = null, Action<SettingsStore>? stored = null, bool desktopEdition = false)
+    public static HeadlessHost AtMenu(string? channel = null, Action<SettingsStore>? stored = null, bool desktopEdition = false, string? dataDir = null)
     {
-        var host = StartGame(channel, stored, desktopEdition: desktopEdition);
+        var host = StartGame(channel, stored, desktopEdition: desktopEdition, dataDir: dataDir);
         Assert.True(host.StepUntil(() => PanelManager.instance != null && PanelManager.instance.nowOpenPanel == PanelType.MainMenuPanel, 600));
         host.Step();
         return host;

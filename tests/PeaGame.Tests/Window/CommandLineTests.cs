@@ -77,18 +77,38 @@ public sealed class CommandLineTests
     {
         var o = OptionParser.Parse(["--channel", "shop", "--dev", "--autoplay", "--size", "800x600", "--screenshot", "x.png", "--fullscreen"]);
         Assert.Equal(("shop", true, true, 800, 600, 60, true), (o.Channel, o.Dev, o.Autoplay, o.Width!.Value, o.Height!.Value, o.Frames!.Value, o.Fullscreen));
-        using var world = GameStarter.CreateWorld(o, null!, 800, 600);
+        using var world = GameStarter.CreateWorld(o, default, 800, 600);
         Assert.Equal(("shop", true, true, false), (world.launch.Channel, world.launch.Dev, world.launch.Autoplay, world.launch.Headless));
     }
 
     [Theory]
-    [InlineData("/opt/d", null, "/home/u", "/opt/d")]
-    [InlineData(null, "/x/cfg", "/home/u", "/x/cfg/peagame")]
-    [InlineData(null, "relative/cfg", "/home/u", "/home/u/.config/peagame")]
-    [InlineData(null, null, "/home/u", "/home/u/.config/peagame")]
-    public void Data_folder_choice(string? option, string? xdg, string home, string expected)
+    [InlineData(DesktopOs.Linux, "/opt/d", null, null, "/opt/d", "/opt/d")]
+    [InlineData(DesktopOs.Windows, "/opt/d", null, null, "/opt/d", "/opt/d")]
+    [InlineData(DesktopOs.Linux, null, "/x/cfg", "/x/state", "/x/cfg/peagame", "/x/state/peagame")]
+    [InlineData(DesktopOs.Linux, null, "relative/cfg", "relative/state", "/home/u/.config/peagame", "/home/u/.local/state/peagame")]
+    [InlineData(DesktopOs.Linux, null, null, null, "/home/u/.config/peagame", "/home/u/.local/state/peagame")]
+    [InlineData(DesktopOs.MacOS, null, "/x/cfg", null, "/home/u/Library/Application Support/PeaGame", "/home/u/Library/Application Support/PeaGame")]
+    [InlineData(DesktopOs.Windows, null, null, null, "/users/u/AppData/Roaming/PeaGame", "/users/u/AppData/Roaming/PeaGame")]
+    public void Folder_choice_per_system(DesktopOs os, string? option, string? xdgConfig, string? xdgState, string settings, string log)
     {
-        var env = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, DataDirectory.Resolve(option, k => env.GetValueOrDefault(k)));
+        var env = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = xdgConfig, ["XDG_STATE_HOME"] = xdgState, ["HOME"] = "/home/u", ["APPDATA"] = "/users/u/AppData/Roaming" };
+        Assert.Equal(new DataFolders(settings, log), DataDirectory.ResolveFolders(option, k => env.GetValueOrDefault(k), os));
+    }
+
+    [Fact]
+    public void Default_folders_that_cannot_be_written_fall_back_with_one_warning()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir["file"], "");
+        string blocked = Path.Combine(dir["file"], "sub"), usable = dir["ok"];
+
+        Assert.Equal(new DataFolders(usable, dir["log"]), DataDirectory.UsableDefaults(new DataFolders(usable, dir["log"]), out var none));
+        Assert.Null(none);
+        Assert.Equal(new DataFolders(null, usable), DataDirectory.UsableDefaults(new DataFolders(blocked, usable), out var settingsLost));
+        Assert.Contains("settings are kept in memory", settingsLost);
+        Assert.Equal(new DataFolders(usable, usable), DataDirectory.UsableDefaults(new DataFolders(usable, blocked), out var logMoved));
+        Assert.Contains("the log goes to", logMoved);
+        Assert.Equal(new DataFolders(null, null), DataDirectory.UsableDefaults(new DataFolders(blocked, blocked), out var both));
+        Assert.Contains("the log is not written", both);
     }
 }

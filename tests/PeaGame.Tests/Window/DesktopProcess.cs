@@ -31,11 +31,11 @@ public static class DesktopProcess
     /// Runs a shell script on a virtual screen of its own (never the developer's display, since scripts may move
     /// the mouse); $GAME in the script is the desktop program.
     /// </summary>
-    public static DesktopRun RunOnVirtualScreen(string script)
+    public static DesktopRun RunOnVirtualScreen(string script, string screenArgs = ScreenArgs)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.FileName = FindOnPath("xvfb-run") ?? throw new InvalidOperationException(NoScreenMessage);
-        foreach (var a in new[] { "-a", "-s", ScreenArgs, "sh", "-c", script }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-s", screenArgs, "sh", "-c", script }) psi.ArgumentList.Add(a);
         psi.Environment["GAME"] = Program;
         return Wait(psi);
     }

@@ -1,13 +1,11 @@
-using Xunit.Abstractions;
-
 namespace PeaGame.Tests.Window;
 
 [Collection(WindowCollection.Name)]
-public sealed class DeviceInputTests(ITestOutputHelper output)
+public sealed class DeviceInputTests
 {
     // Window coordinates from the top left; the game must see them from the bottom left of the 800x600 window.
     const string Drive = """
-        $GAME --data-dir "$DATA" --test-scene input --size 800x600 &
+        $GAME --verbose --data-dir "$DATA" --test-scene input --size 800x600 &
         pid=$!
         win=$(xdotool search --sync --name PeaGame | head -1)
         for i in $(seq 200); do grep -q 'probe: ready' "$DATA/game.log" 2>/dev/null && break; sleep 0.05; done
@@ -29,7 +27,7 @@ public sealed class DeviceInputTests(ITestOutputHelper output)
         """;
 
     const string ToggleFullScreen = """
-        $GAME --data-dir "$DATA" --test-scene input --size 800x600 &
+        $GAME --verbose --data-dir "$DATA" --test-scene input --size 800x600 &
         pid=$!
         xdotool search --sync --name PeaGame > /dev/null
         for i in $(seq 200); do grep -q 'probe: ready' "$DATA/game.log" 2>/dev/null && break; sleep 0.05; done
@@ -41,14 +39,9 @@ public sealed class DeviceInputTests(ITestOutputHelper output)
         $GAME --data-dir "$DATA" --test-scene empty --frames 3 --screenshot "$DATA/after.png"
         """;
 
-    [Fact]
+    [WindowFact(DrivesWithXdotool = true)]
     public void F11_goes_full_screen_and_the_next_start_remembers_it()
     {
-        if (!DesktopProcess.XvfbAvailable || !DesktopProcess.XdotoolAvailable)
-        {
-            output.WriteLine("full screen test not run: it needs xvfb-run and xdotool");
-            return;
-        }
         using var dir = new TempDir();
         // A stored window size smaller than the screen, so that a windowed start would show in the picture.
         Directory.CreateDirectory(dir["data"]);
@@ -63,7 +56,7 @@ public sealed class DeviceInputTests(ITestOutputHelper output)
 
     // A second window takes the focus while the mouse button is held, then gives it back.
     const string LoseFocus = """
-        $GAME --data-dir "$DATA" --test-scene input --size 800x600 &
+        $GAME --verbose --data-dir "$DATA" --test-scene input --size 800x600 &
         pid=$!
         win=$(xdotool search --sync --name PeaGame | head -1)
         for i in $(seq 200); do grep -q 'probe: ready' "$DATA/game.log" 2>/dev/null && break; sleep 0.05; done
@@ -84,14 +77,9 @@ public sealed class DeviceInputTests(ITestOutputHelper output)
         wait $pid
         """;
 
-    [Fact]
+    [WindowFact(DrivesWithXdotool = true)]
     public void Losing_focus_releases_the_held_pointer_and_the_held_button_does_nothing_on_return()
     {
-        if (!DesktopProcess.XvfbAvailable || !DesktopProcess.XdotoolAvailable)
-        {
-            output.WriteLine("focus test not run: it needs xvfb-run and xdotool");
-            return;
-        }
         using var dir = new TempDir();
         var run = DesktopProcess.RunOnVirtualScreen($"DATA='{dir["data"]}'\n" + LoseFocus);
         Assert.True(run.ExitCode == 0, run.Stderr);
@@ -101,18 +89,37 @@ public sealed class DeviceInputTests(ITestOutputHelper output)
     static List<string> ProbeLines(DesktopRun run) =>
         run.Stderr.Split('\n').Where(l => l.Contains("probe: ")).Select(l => l[(l.IndexOf("probe: ") + 7)..].Trim()).Where(l => l != "ready").ToList();
 
-    [Fact]
+    [WindowFact(DrivesWithXdotool = true)]
     public void Mouse_wheel_right_drag_and_keys_reach_the_game_with_the_left_button_as_pointer_minus_one_and_y_up()
     {
-        if (!DesktopProcess.XvfbAvailable || !DesktopProcess.XdotoolAvailable)
-        {
-            output.WriteLine("device input test not run: it needs xvfb-run and xdotool");
-            Console.Error.WriteLine("device input test not run: it needs xvfb-run and xdotool");
-            return;
-        }
         using var dir = new TempDir();
         var run = DesktopProcess.RunOnVirtualScreen($"DATA='{dir["data"]}'\n" + Drive);
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Equal(["down -1 400 400", "drag -1 500 350", "up -1 500 350", "wheel 1", "right drag 60 20 held True", "key Space"], ProbeLines(run));
+    }
+
+    // Forty clicks of 5 ms: many fall wholly between two frames.
+    const string QuickClicks = """
+        $GAME --verbose --data-dir "$DATA" --test-scene input --size 800x600 &
+        pid=$!
+        win=$(xdotool search --sync --name PeaGame | head -1)
+        for i in $(seq 200); do grep -q 'probe: ready' "$DATA/game.log" 2>/dev/null && break; sleep 0.05; done
+        xdotool mousemove --window "$win" 400 300; sleep 0.2
+        for i in $(seq 40); do xdotool mousedown 1 sleep 0.005 mouseup 1; sleep 0.05; done
+        sleep 0.3
+        xdotool keydown q; sleep 0.1; xdotool keyup q
+        for i in $(seq 100); do kill -0 $pid 2>/dev/null || break; sleep 0.05; done
+        kill $pid 2>/dev/null
+        wait $pid
+        """;
+
+    [WindowFact(DrivesWithXdotool = true)]
+    public void A_click_pressed_and_released_within_one_frame_still_reaches_the_game()
+    {
+        using var dir = new TempDir();
+        var run = DesktopProcess.RunOnVirtualScreen($"DATA='{dir["data"]}'\n" + QuickClicks);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var lines = ProbeLines(run);
+        Assert.Equal(Enumerable.Repeat(new[] { "down -1 400 300", "up -1 400 300" }, 40).SelectMany(l => l), lines);
     }
 }

@@ -1,22 +1,13 @@
 using System.Numerics;
 using PeaGame.Desktop;
-using Xunit.Abstractions;
 
 namespace PeaGame.Tests.Window;
 
 [Collection(WindowCollection.Name)]
-public sealed class DrawingTests(ITestOutputHelper output)
+public sealed class DrawingTests
 {
     const int W = 1280, H = 720;
     const float CanvasScale = W / 1920f;
-
-    bool NoScreen()
-    {
-        if (DesktopProcess.CanOpenWindow) return false;
-        output.WriteLine(DesktopProcess.NoScreenMessage);
-        Console.Error.WriteLine(DesktopProcess.NoScreenMessage);
-        return true;
-    }
 
     Picture Shoot(TempDir dir, params string[] args)
     {
@@ -36,12 +27,11 @@ public sealed class DrawingTests(ITestOutputHelper output)
         return ((int)((1 + nx) / 2 * W), (int)((1 - ny) / 2 * H));
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("boxes-overlay", true)]
     [InlineData("boxes-camera", false)]
     public void Scene_and_canvas_are_drawn_in_camera_depth_order(string scene, bool worldVisible)
     {
-        if (NoScreen()) return;
         using var dir = new TempDir();
         var pic = Shoot(dir, "--test-scene", scene, "--size", $"{W}x{H}", "--frames", "3");
         Assert.Equal((W, H), (pic.width, pic.height));
@@ -115,10 +105,9 @@ public sealed class DrawingTests(ITestOutputHelper output)
         return (rows, cols.Count(static b => b));
     }
 
-    [Fact]
+    [WindowFact]
     public void A_later_camera_that_clears_nothing_draws_over_the_earlier_picture_with_fresh_depth()
     {
-        if (NoScreen()) return;
         using var dir = new TempDir();
         var pic = Shoot(dir, "--test-scene", "two-cameras", "--size", $"{W}x{H}", "--frames", "2");
         var centre = pic.At(W / 2, H / 2);
@@ -127,12 +116,11 @@ public sealed class DrawingTests(ITestOutputHelper output)
         Assert.True(Picture.Near(corner, DrawingTestScene.SkyColor), "the first camera's sky " + Picture.Describe(corner));
     }
 
-    [Fact]
+    [WindowFact]
     public void Drawing_a_scene_with_every_kind_of_thing_allocates_nothing_frame_to_frame()
     {
-        if (NoScreen()) return;
         using var dir = new TempDir();
-        var run = DesktopProcess.Run(["--test-scene", "boxes-overlay", "--frames", "200", "--no-vsync", "--data-dir", dir["data"]], window: true);
+        var run = DesktopProcess.Run(["--verbose", "--test-scene", "boxes-overlay", "--frames", "200", "--no-vsync", "--data-dir", dir["data"]], window: true);
         Assert.True(run.ExitCode == 0, run.Stderr);
         var m = System.Text.RegularExpressions.Regex.Match(run.Stderr, @"(\d+) bytes allocated per frame after \d+ \((\d+) in the game's frame");
         Assert.True(m.Success, run.Stderr);
@@ -141,10 +129,9 @@ public sealed class DrawingTests(ITestOutputHelper output)
         Assert.True(total - game <= 4, $"the host allocates {total - game} bytes a frame");
     }
 
-    [Fact]
+    [WindowFact]
     public void Screenshot_of_an_empty_scene_is_its_camera_colour_at_the_asked_size()
     {
-        if (NoScreen()) return;
         using var dir = new TempDir();
         var pic = Shoot(dir, "--test-scene", "empty", "--size", "320x200", "--frames", "2");
         Assert.Equal((320, 200), (pic.width, pic.height));
@@ -153,10 +140,9 @@ public sealed class DrawingTests(ITestOutputHelper output)
                 Assert.True(Picture.Near(pic.At(x, y), DrawingTestScene.EmptyColor, 2), $"pixel {x},{y} is {Picture.Describe(pic.At(x, y))}");
     }
 
-    [Fact]
+    [WindowFact]
     public void Window_size_comes_from_its_own_stored_keys_and_is_stored_on_exit()
     {
-        if (NoScreen()) return;
         using var dir = new TempDir();
         Directory.CreateDirectory(dir["data"]);
         string settings = Path.Combine(dir["data"], "settings.json");

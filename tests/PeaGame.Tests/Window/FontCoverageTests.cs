@@ -6,7 +6,7 @@ namespace PeaGame.Tests.Window;
 
 public sealed class FontCoverageTests
 {
-    static string RepoRoot()
+    internal static string RepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "PeaGame.sln"))) return d.FullName;
@@ -63,5 +63,40 @@ public sealed class FontCoverageTests
         // A subset: common characters no text uses are left out.
         Assert.DoesNotContain((int)'龍', font);
         Assert.DoesNotContain(0x1F600, font);
+    }
+
+    /// <summary>The font with its character map replaced by one that maps every code point to glyph 1.</summary>
+    internal static byte[] MappingEveryCodepoint(byte[] ttf)
+    {
+        static ushort U16(byte[] f, int at) => System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(at));
+        static void Put32(byte[] f, int at, uint v) => System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(f.AsSpan(at), v);
+        int start = (ttf.Length + 3) & ~3;
+        var cmap = new byte[40];
+        cmap[3] = 1;                                   // version 0, one subtable
+        cmap[5] = 3; cmap[7] = 10; cmap[11] = 12;      // Windows, full Unicode, at offset 12
+        cmap[13] = 12;                                 // format 12
+        Put32(cmap, 16, 28);                           // its length
+        Put32(cmap, 24, 1);                            // one group: U+0000..U+10FFFF from glyph 1
+        Put32(cmap, 32, 0x10FFFF);
+        Put32(cmap, 36, 1);
+        var result = new byte[start + cmap.Length];
+        ttf.CopyTo(result, 0);
+        cmap.CopyTo(result, start);
+        for (int i = 0; i < U16(ttf, 4); i++)
+        {
+            int rec = 12 + i * 16;
+            if (!result.AsSpan(rec, 4).SequenceEqual("cmap"u8)) continue;
+            Put32(result, rec + 8, (uint)start);
+            Put32(result, rec + 12, (uint)cmap.Length);
+        }
+        return result;
+    }
+
+    [Fact]
+    public void A_character_map_of_every_code_point_is_read_only_up_to_the_bound()
+    {
+        var ttf = MappingEveryCodepoint(File.ReadAllBytes(Path.Combine(RepoRoot(), "content", GameFont.RelativePath)));
+        var font = FontCoverage.Codepoints(ttf);
+        Assert.Equal(FontCoverage.MaxCodepoints + 1, font.Count);
     }
 }

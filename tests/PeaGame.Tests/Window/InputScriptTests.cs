@@ -52,7 +52,7 @@ public sealed class InputScriptTests
     {
         using var dir = new TempDir();
         File.WriteAllLines(dir["s.txt"], ["3 pointer down 100 200", "4 pointer move 150 220", "5 pointer up 150 220", "6 key down Space", "7 key up Space", "9 wait"]);
-        var run = DesktopProcess.Run(["--headless", "--test-scene", "input", "--script", dir["s.txt"], "--data-dir", dir["data"]]);
+        var run = DesktopProcess.Run(["--verbose", "--headless", "--test-scene", "input", "--script", dir["s.txt"], "--data-dir", dir["data"]]);
         Assert.True(run.ExitCode == 0, run.Stderr);
         var seen = run.Stderr.Split('\n').Where(l => l.Contains("probe: ") && !l.Contains("ready")).Select(l => l[(l.IndexOf("probe: ") + 7)..].Trim());
         Assert.Equal(["down -1 100 200", "drag -1 150 220", "up -1 150 220", "key Space"], seen);

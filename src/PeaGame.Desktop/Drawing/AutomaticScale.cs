@@ -1,0 +1,50 @@
+namespace PeaGame.Desktop;
+
+/// <summary>
+/// The automatic render scale: the mean frame time over a short stretch against the display's refresh interval.
+/// Missing the refresh steps down at once (it is what the player feels); a scale that has held for a while tries
+/// one step up, and a step up that missed waits twice as long before the next try.
+/// </summary>
+public sealed class AutomaticScale
+{
+    public const float Minimum = 0.5f, Step = 0.05f;
+    /// <summary>Frame time beyond the refresh interval that counts as missing it (timer jitter aside).</summary>
+    const float MissFactor = 1.08f;
+    /// <summary>Seconds of frames averaged between two changes.</summary>
+    public const float SettleSeconds = 0.5f;
+    /// <summary>How long a scale below full holds before trying a step up again.</summary>
+    public const float ProbeSeconds = 4f;
+
+    float scale = 1f, stretchSeconds, stretchFrames, sinceChange, holdFor = ProbeSeconds;
+    bool lastStepWasUp;
+
+    public float Current => scale;
+
+    /// <summary>The scale for the coming frame, after a frame of <paramref name="frameSeconds"/>.</summary>
+    public float Next(float frameSeconds, int refreshRate)
+    {
+        if (frameSeconds <= 0f) return scale;
+        float interval = 1f / Math.Max(30, refreshRate);
+        stretchSeconds += frameSeconds;
+        stretchFrames++;
+        sinceChange += frameSeconds;
+        if (stretchSeconds < SettleSeconds) return scale;
+        float mean = stretchSeconds / stretchFrames;
+        stretchSeconds = stretchFrames = 0;
+        if (mean > interval * MissFactor)
+        {
+            if (scale <= Minimum) return scale;
+            scale = MathF.Max(Minimum, scale - Step);
+            holdFor = lastStepWasUp ? holdFor * 2f : ProbeSeconds;
+            lastStepWasUp = false;
+            sinceChange = 0f;
+        }
+        else if (scale < 1f && sinceChange >= holdFor)
+        {
+            scale = MathF.Min(1f, scale + Step);
+            lastStepWasUp = true;
+            sinceChange = 0f;
+        }
+        return scale;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Globalization;
+using PeaGame.Engine;
+
+namespace PeaGame;
+
+/// <summary>
+/// The desktop edition's language at start: the player's last choice (stored under <see cref="ChoiceKey"/>, apart
+/// from "lang", which the boot screen resets to the channel's default at every start), else the system's language:
+/// Chinese for a zh locale, English for any other or none.
+/// </summary>
+public static class StartLanguage
+{
+    /// <summary>The language the player last chose in the desktop edition.</summary>
+    public const string ChoiceKey = "desktop.lang";
+
+    /// <summary>"zh" for a locale naming Chinese (zh_CN.UTF-8, zh_TW, zh-Hans), "en" for every other, "C" or none.</summary>
+    public static string FromLocale(string? locale)
+    {
+        if (string.IsNullOrWhiteSpace(locale)) return LocalizationManager.english;
+        return locale.Trim().StartsWith("zh", StringComparison.OrdinalIgnoreCase) ? LocalizationManager.chinese : LocalizationManager.english;
+    }
+
+    /// <summary>The system's locale: the launch options' when a host or test gave one, else the POSIX variables in
+    /// their order of precedence, else the user's interface culture (Windows, macOS).</summary>
+    public static string SystemLocale()
+    {
+        var given = World.Current.launch.Locale;
+        if (given != null) return given;
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var value = Environment.GetEnvironmentVariable(name);
+            if (!string.IsNullOrEmpty(value)) return value;
+        }
+        return CultureInfo.CurrentUICulture.Name;
+    }
+
+    /// <summary>The stored choice when it is a language the game has, else the system's.</summary>
+    public static string ForDesktopEdition()
+    {
+        var chosen = Settings.GetString(ChoiceKey, "");
+        if (chosen == LocalizationManager.chinese || chosen == LocalizationManager.english) return chosen;
+        if (chosen.Length > 0) Log.Error($"stored language choice \"{chosen}\" is not zh or en; the system's language applies");
+        return FromLocale(SystemLocale());
+    }
+
+    /// <summary>The player picks a language (the settings' language row): shown at once and remembered.</summary>
+    public static void Choose(string language)
+    {
+        Settings.SetString(LocalizationManager.LangKey, language);
+        Settings.SetString(ChoiceKey, language);
+        LocalizationManager.GetInstance.setLang(language);
+    }
+
+    /// <summary>The other of the two languages.</summary>
+    public static string Other(string language) => language == LocalizationManager.chinese ? LocalizationManager.english : LocalizationManager.chinese;
+}
