@@ -13,7 +13,7 @@ public sealed class LitProgram : IDisposable
     public readonly Shader shader;
     readonly int lightDirLoc, lightColorLoc, skyAmbientLoc, groundAmbientLoc, fillLoc, unlitLoc, emissionLoc, viewPosLoc;
     readonly int patternLoc, patternScaleLoc, patternDriftLoc, patternOnMeshLoc, shapeSizeLoc, glossLoc, rimLoc, fogLoc;
-    readonly int zenithLoc, horizonLoc, belowLoc;
+    readonly int zenithLoc, horizonLoc, belowLoc, shadowMatrixLoc, shadowSetLoc, shadowMapLoc;
     float lastUnlit = -1, lastPatternScale = -1, lastOnMesh = -1, lastGloss = -1, lastRim = -1;
     Vector3 lastEmission = new(-1), lastSize = new(-1);
     Vector2 lastDrift = new(float.NaN);
@@ -40,6 +40,9 @@ public sealed class LitProgram : IDisposable
         zenithLoc = Loc("zenith");
         horizonLoc = Loc("horizon");
         belowLoc = Loc("below");
+        shadowMatrixLoc = Loc("shadowMatrix");
+        shadowSetLoc = Loc("shadowSet");
+        shadowMapLoc = Loc("shadowMap");
     }
 
     int Loc(string name) => GetShaderLocation(shader, name);
@@ -54,6 +57,13 @@ public sealed class LitProgram : IDisposable
         Vec3(groundAmbientLoc, groundAmbient);
         if (fillLoc != -1) SetShaderValue(shader, fillLoc, fillDirection, ShaderUniformDataType.Vec2);
         if (patternLoc != -1) SetShaderValue(shader, patternLoc, LitShader.PatternSlot, ShaderUniformDataType.Int);
+        if (shadowMapLoc != -1) SetShaderValue(shader, shadowMapLoc, LitShader.ShadowSlot, ShaderUniformDataType.Int);
+    }
+
+    public void SetShadow(in Matrix4x4 worldToMap, Vector2 biasAndOn)
+    {
+        if (shadowMatrixLoc != -1) SetShaderValueMatrix(shader, shadowMatrixLoc, worldToMap);
+        if (shadowSetLoc != -1) SetShaderValue(shader, shadowSetLoc, biasAndOn, ShaderUniformDataType.Vec2);
     }
 
     public void SetView(Vector3 eye, in SkyLook sky, Vector3 fog)

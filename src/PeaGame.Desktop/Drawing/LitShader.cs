@@ -11,7 +11,8 @@ namespace PeaGame.Desktop;
 /// highlight and rim) is compiled into separate variants rather than switched by a uniform; the drawer groups its
 /// draws by variant. Surfaces have no texture coordinates worth tiling (a unit box stretched into a floor), so a
 /// box's pattern is laid on in its own axes at its real size, on the plane each face looks along; round shapes
-/// use their mesh's wrap.
+/// use their mesh's wrap. Within the area of the <see cref="ShadowMap"/> the sun's light and highlight are held
+/// back where the map shows something nearer the sun; the shadow fades out towards the area's edge.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -20,6 +21,13 @@ public sealed class LitShader : IDisposable
 
     /// <summary>The texture slot the surface pattern is bound to (the material's texture has slot 0).</summary>
     public const int PatternSlot = 1;
+
+    /// <summary>The share of the sunlight a shadow holds back: a little comes through, so that a shaded platform
+    /// keeps its colour and the route reads in the shade.</summary>
+    public const float ShadowStrength = 0.75f;
+
+    /// <summary>The texture slot of the sun's shadow map.</summary>
+    public const int ShadowSlot = 2;
 
     /// <summary>The sky's colour in a direction, shared with the sky itself so that the haze meets it.</summary>
     public const string SkyColorSource = """
@@ -47,6 +55,8 @@ public sealed class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec3 toEye;
+        uniform mat4 shadowMatrix;
+        out vec3 shadowCoord;
         #ifdef PATTERN
         uniform vec3 shapeSize;
         uniform float patternScale;
@@ -58,7 +68,9 @@ public sealed class LitShader : IDisposable
         {
             fragTexCoord = vertexTexCoord;
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            toEye = viewPos - (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            toEye = viewPos - world.xyz;
+            shadowCoord = (shadowMatrix * world).xyz * 0.5 + 0.5;
             #ifdef PATTERN
             vec3 p = vertexPosition * shapeSize;
             vec3 a = abs(vertexNormal);
@@ -75,6 +87,10 @@ public sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec3 toEye;
+        in vec3 shadowCoord;
+        uniform sampler2D shadowMap;
+        // Depth bias in the map's depth units, and the share of the sun a shadow holds back (0 without a map).
+        uniform vec2 shadowSet;
         #ifdef PATTERN
         in vec2 patternCoord;
         uniform sampler2D pattern;
@@ -102,7 +118,13 @@ public sealed class LitShader : IDisposable
             #ifdef PATTERN
             c.rgb *= texture(pattern, patternCoord).r * 2.0;
             #endif
-            float sun = max(dot(n, -lightDir), 0.0);
+            // The map holds the depth nearest the sun in two 8-bit channels.
+            vec2 stored = texture(shadowMap, shadowCoord.xy).rg;
+            float blocker = stored.r + stored.g / 255.0;
+            vec2 edge = min(shadowCoord.xy, 1.0 - shadowCoord.xy);
+            float inside = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0) * shadowSet.y;
+            float shade = shadowCoord.z - shadowSet.x > blocker ? inside : 0.0;
+            float sun = max(dot(n, -lightDir), 0.0) * (1.0 - shade);
             // The fill direction holds its strength; it is full straight away from the sun, half across its path.
             float fill = max(0.5 * length(fillDirection) + 0.5 * dot(n.xz, fillDirection), 0.0) * (1.0 - abs(n.y));
             vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + skyAmbient * fill + lightColor * sun;
@@ -157,6 +179,16 @@ public sealed class LitShader : IDisposable
         var level = new Vector2(direction.X, direction.Z);
         var fillDirection = level.LengthSquared() > 1e-8f ? Vector2.Normalize(level) * fill : Vector2.Zero;
         for (int i = 0; i < variants.Length; i++) variants[i].SetLight(direction, color, skyAmbient, groundAmbient, fillDirection);
+    }
+
+    /// <summary>The sun's shadow map for a camera's pass: <paramref name="worldToMap"/> takes a drawing-space point
+    /// to the map's clip space; a <paramref name="map"/> of id 0 leaves every surface in the sun. The drawer binds
+    /// the map itself to <see cref="ShadowSlot"/>.</summary>
+    public void SetShadow(in Matrix4x4 worldToMap, float bias, Raylib_cs.Texture2D map)
+    {
+        FrameCapture.Active?.Shadow(this, worldToMap, bias, map);
+        var set = new Vector2(bias, map.Id != 0 ? ShadowStrength : 0f);
+        for (int i = 0; i < variants.Length; i++) variants[i].SetShadow(worldToMap, set);
     }
 
     /// <summary>The eye and the haze for a camera's pass: the haze starts at <paramref name="fogStart"/> and is

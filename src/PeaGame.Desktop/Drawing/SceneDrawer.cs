@@ -27,6 +27,9 @@ public sealed unsafe class SceneDrawer : IDisposable
     /// <summary>The variant bound for the meshes being drawn; null while another shader is.</summary>
     LitProgram? program;
     readonly MeshDrawer drawer = new();
+    readonly ShadowMap shadowMap;
+    /// <summary>Whether this frame's shadow map was drawn (a scene with a light and a camera on the world).</summary>
+    bool shadowDrawn;
 
     readonly List<Camera> cameras = new();
     /// <summary>Opaque renderers by shader variant (see <see cref="LitShader"/>), so each variant is bound once, each
@@ -57,6 +60,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         this.textures = textures;
         this.patterns = patterns;
         shader = new LitShader();
+        shadowMap = new ShadowMap();
         skyShader = new SkyShader();
         meshes = new MeshLibrary();
         fallback = LoadMaterialDefault();
@@ -125,6 +129,51 @@ public sealed unsafe class SceneDrawer : IDisposable
         cameras.Insert(i, c);
     }
 
+    /// <summary>
+    /// The sun's shadow map for this frame, around what the last camera on the world looks at; before any camera
+    /// draws (it has a picture of its own to draw into).
+    /// </summary>
+    public void DrawShadowMap()
+    {
+        shadowDrawn = false;
+        Camera? cam = null;
+        for (int i = cameras.Count - 1; i >= 0 && cam == null; i--)
+            if (cameras[i].drawsWorld) cam = cameras[i];
+        if (cam == null || light == null || !shader.IsValid || !shadowMap.IsValid) return;
+        var t = cam.transform;
+        shadowMap.Begin(Space.Point(light.transform.forward), Space.Point(t.position + t.forward * ShadowMap.Ahead));
+        try
+        {
+            drawer.shadowMap = 0;
+            drawer.Begin(shadowMap.DepthShader);
+            for (int v = 0; v < opaque.Length; v++)
+                for (int i = 0; i < opaque[v].Count; i++) DrawCaster(opaque[v][i].renderer);
+        }
+        finally
+        {
+            drawer.End();
+            shadowMap.End();
+        }
+        shadowDrawn = true;
+    }
+
+    /// <summary>A shape into the shadow map, when it is lit by the sun and inside the map's square.</summary>
+    void DrawCaster(MeshRenderer r)
+    {
+        var m = r.sharedMaterial;
+        if (m != null && m.unlit) return;
+        var t = r.transform;
+        if (!shadowMap.Holds(Space.Point(t.position), ViewCulling.RadiusOf(t, r.mesh))) return;
+        var world = t.localToWorldMatrix;
+        // The map keeps the sides away from the sun; a mirrored shape has its sides the other way round.
+        bool mirrored = world.GetDeterminant() < 0;
+        if (mirrored) RL.Rlgl.SetCullFace(1);
+        var parts = meshes.PartsOf(r.mesh, coarse: true);
+        for (int i = 0; i < parts.Length; i++)
+            drawer.Draw(parts[i].mesh, Space.ModelMatrix(parts[i].offset * world), RL.Color.White, textures.white);
+        if (mirrored) RL.Rlgl.SetCullFace(0);
+    }
+
     public void DrawWorld(Camera cam, int width, int height)
     {
         var t = cam.transform;
@@ -139,6 +188,8 @@ public sealed unsafe class SceneDrawer : IDisposable
             float fogEnd = sky == null ? 0f : Math.Min(far, Math.Max(near, sky.fogEnd));
             var look = SkyLookOf(sky, cam);
             SetLight();
+            shader.SetShadow(shadowMap.WorldToMap, ShadowMap.Bias, shadowDrawn ? shadowMap.Texture : default);
+            drawer.shadowMap = shadowDrawn ? shadowMap.Texture.Id : 0u;
             shader.SetView(pos, look, sky == null ? 0f : Math.Min(sky.fogStart, fogEnd), fogEnd);
             culling.Set(cam, width / (float)Math.Max(1, height), fogEnd);
 
@@ -442,6 +493,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        shadowMap.Dispose();
         skyShader.Dispose();
         shader.Dispose();
     }
