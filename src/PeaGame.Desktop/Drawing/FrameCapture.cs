@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -14,6 +15,7 @@ namespace PeaGame.Desktop;
 public sealed unsafe class FrameCapture : IDisposable
 {
     /// <summary>The capture taking down the frame being drawn, if any (the drawing code reports to it).</summary>
+    [SuppressMessage("Usage", "CA2211", Justification = "There is one window and one drawing library per process; the drawing code reports to it from everywhere.")]
     public static FrameCapture? Active;
 
     enum Kind : byte { Clear, ClearDepth, Pass, Mesh, State, Surface, Pattern, Shape, Shadow, ShadowBegin, ShadowEnd, Light, View, Sky, Texture, Rect, Rounded, RoundedLines, Text }

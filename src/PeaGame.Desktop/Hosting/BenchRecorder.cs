@@ -12,7 +12,7 @@ namespace PeaGame.Desktop;
 /// picture, so that the look of every map can be compared between builds. Writes the figures to FILE and ends the run. The first drawn menu frame is
 /// also announced on stdout at once, so that the caller can time it from the process start.
 /// </summary>
-public sealed class BenchRecorder
+public sealed class BenchRecorder : IDisposable
 {
     public const string MenuDrawnLine = "bench: main menu drawn";
     /// <summary>Frames drawn on a map before its frames count, so that the teleport's own frame stays out.</summary>
@@ -125,6 +125,9 @@ public sealed class BenchRecorder
     double[] replayMs = Array.Empty<double>();
     int replayFrame;
     bool captureNext, capturing, captured;
+
+    /// <summary>Frees the captured frame's own copy of the drawing material.</summary>
+    public void Dispose() => capture.Dispose();
 
     /// <summary>Whether the coming frame is the replay of the captured one instead of the game's.</summary>
     public bool ReplayFrame { get; private set; }

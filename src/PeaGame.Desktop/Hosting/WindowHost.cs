@@ -354,6 +354,7 @@ public sealed class WindowHost : IDisposable
         canvases = null;
         font?.Dispose();
         textures?.Dispose();
+        bench?.Dispose();
         CloseWindow();
     }
 }

@@ -11,7 +11,14 @@ public sealed class Constant : GameComponent
     public const string ServiceEmailKey = "serviceEmail";
     public const string DefaultServiceEmail = "kefu@peagame.example";
 
-    public static Constant? instance;
+    static readonly ServiceSlot<Constant> Slot = new(nameof(Constant));
+
+    /// <summary>The current world's one, kept by the world (each world has its own).</summary>
+    public static Constant? instance
+    {
+        get => World.Current.services.Get(Slot);
+        set => World.Current.services.Set(Slot, value);
+    }
 
     public bool isTest = true;
     public int nStatus = 0;
