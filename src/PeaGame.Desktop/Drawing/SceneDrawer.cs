@@ -25,6 +25,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     /// <summary>The library's own shader, should the lit one not compile.</summary>
     readonly RL.Material fallback;
     /// <summary>The variant bound for the meshes being drawn; null while another shader is.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2213", Justification = "a variant the lit shader owns and disposes")]
     LitProgram? program;
     readonly MeshDrawer drawer = new();
     readonly ShadowMap shadowMap;
