@@ -77,7 +77,8 @@ public static class PropTemplates
         Cached($"RevivePea:{type}:{score}", () =>
         {
             var go = BuildPea<RevivePea>("RevivePea", type, score, PropType.RevivePea);
-            Part(go.transform, "Halo", MeshKind.Torus, PropMaterials.RevivePeaHalo, Vector3.Zero, new Vector3(1.7f, 1.2f, 1.7f), new Vector3(15, 0, 0));
+            var halo = Part(go.transform, "Halo", MeshKind.Torus, PropMaterials.RevivePeaHalo, Vector3.Zero, new Vector3(1.7f, 1.2f, 1.7f), new Vector3(15, 0, 0));
+            go.GetComponent<PeaBob>()!.parts.Add(halo.transform);
             return go;
         });
 
@@ -86,6 +87,8 @@ public static class PropTemplates
         var go = GameObject.CreateTemplate($"{name}_{type}_{score}");
         FillPea<T>(go, type, score, kind);
         Sphere(go, 0.65f, trigger: true);
+        // A pea that hangs in the air bobs and turns; its trigger stays on the object itself.
+        go.AddComponent<PeaBob>().parts.Add(go.transform.GetChild(0));
         return go;
     }
 

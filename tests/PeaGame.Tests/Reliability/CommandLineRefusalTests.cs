@@ -1,5 +1,4 @@
 using PeaGame.Desktop;
-using PeaGame.Tests.Window;
 
 namespace PeaGame.Tests.Reliability;
 

@@ -147,7 +147,7 @@ public sealed class DamagedContentTests : IDisposable
         {
             "every resource missing",
             [
-                "My/lang", "My/UI/switch_on", "My/UI/switch_off", "My/UI/coin", "My/UI/menu_bg", "My/Sounds/menu_music",
+                "My/lang", "My/UI/switch_on", "My/UI/switch_off", "My/UI/coin", "My/UI/menu_bg", "My/UI/menu_cloud", "My/Sounds/menu_music",
                 "My/Sounds/click", "My/Sounds/walk", "My/Sounds/jump", "My/Sounds/eat", "My/Sounds/explode",
                 "My/Sounds/complete", "My/Sounds/stone", "My/Sounds/teleport", "My/Textrues/8", "My/PeaDigits",
             ]

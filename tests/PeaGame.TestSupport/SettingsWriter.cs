@@ -1,6 +1,6 @@
 using PeaGame.Engine;
 
-namespace PeaGame.Bench;
+namespace PeaGame.TestSupport;
 
 /// <summary>
 /// Writes an increasing counter through the settings store until killed, printing each value once its write has

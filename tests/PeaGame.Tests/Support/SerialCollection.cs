@@ -1,4 +1,4 @@
-namespace PeaGame.Tests;
+namespace PeaGame.Tests.Support;
 
 /// <summary>
 /// Tests that must not share the process with others while they run: they start child processes and wait for them

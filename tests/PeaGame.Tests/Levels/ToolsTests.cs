@@ -85,7 +85,7 @@ public sealed class ToolsTests
     [InlineData(0.25f, 0.25f)]
     public void Image_alpha_is_clamped_and_the_colour_kept(float alpha, float expected)
     {
-        using var host = PeaGame.Tests.Engine.TestWorld.Create(_ => { });
+        using var host = TestWorld.Create(_ => { });
         var image = new GameObject("I").AddComponent<Image>();
         image.color = new Color(0.2f, 0.4f, 0.6f, 0.5f);
         ToolsManager.ChangeImgAlpha(image, alpha);
