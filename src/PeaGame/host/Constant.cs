@@ -14,11 +14,7 @@ public sealed class Constant : GameComponent
     static readonly ServiceSlot<Constant> Slot = new(nameof(Constant));
 
     /// <summary>The current world's one, kept by the world (each world has its own).</summary>
-    public static Constant? instance
-    {
-        get => World.Current.services.Get(Slot);
-        set => World.Current.services.Set(Slot, value);
-    }
+    public static Constant? instance { get => Slot.Current; set => Slot.Current = value; }
 
     public bool isTest = true;
     public int nStatus = 0;
