@@ -59,25 +59,30 @@ public static class PlayersBench
         int first = Program.IntOption(args, "--first-seed", 1);
         bool exact = args.Contains("--exact");
         bool noGrace = args.Contains("--no-grace");
+        // A slower or clumsier person: reaction and jump timing in milliseconds, heading noise in degrees.
+        var limits = new HumanLimits(0);
+        limits.reactionDelay = Program.IntOption(args, "--reaction", (int)(limits.reactionDelay * 1000)) / 1000f;
+        limits.jumpJitter = Program.IntOption(args, "--jitter", (int)(limits.jumpJitter * 1000)) / 1000f;
+        limits.steerNoiseDegrees = Program.IntOption(args, "--noise", (int)limits.steerNoiseDegrees);
         if (args.Contains("--child"))
         {
             // A child plays its share of seeds and prints one line per run.
-            for (int s = first; s < first + seeds; s++) Console.WriteLine(PlayOne(s, exact, noGrace).Line());
+            for (int s = first; s < first + seeds; s++) Console.WriteLine(PlayOne(s, exact, noGrace, limits).Line());
             return 0;
         }
         int jobs = Math.Clamp(Program.IntOption(args, "--jobs", 4), 1, 16);
         var clock = Stopwatch.StartNew();
-        var results = RunChildren(first, seeds, jobs, exact, noGrace);
+        var results = RunChildren(first, seeds, jobs, exact, noGrace, args);
         if (results.Count == 0)
         {
             Console.Error.WriteLine("players bench: no run reported back");
             return 1;
         }
-        Print(results, exact, noGrace, clock.Elapsed);
+        Print(results, exact, noGrace, limits, clock.Elapsed);
         return 0;
     }
 
-    static RunResult PlayOne(int seed, bool exact, bool noGrace)
+    static RunResult PlayOne(int seed, bool exact, bool noGrace, HumanLimits profile)
     {
         // A person plays the desktop edition, with its jump feel; the exact autopilot plays as the end-to-end test does.
         var launch = new LaunchOptions { Autoplay = true, Headless = true, RandomSeed = seed, DesktopEdition = !exact };
@@ -95,7 +100,11 @@ public static class PlayersBench
             if (pilot == null)
             {
                 pilot = EngineObject.FindObjectOfType<Autopilot>();
-                if (pilot != null && !exact) pilot.UseHumanLimits(new HumanLimits(seed));
+                if (pilot != null && !exact)
+                    pilot.UseHumanLimits(new HumanLimits(seed)
+                    {
+                        reactionDelay = profile.reactionDelay, jumpJitter = profile.jumpJitter, steerNoiseDegrees = profile.steerNoiseDegrees,
+                    });
             }
             host.Step();
         }
@@ -114,7 +123,7 @@ public static class PlayersBench
             pilot != null ? new Dictionary<MapType, int>(pilot.deathsOn) : new(), cleared);
     }
 
-    static List<RunResult> RunChildren(int first, int seeds, int jobs, bool exact, bool noGrace)
+    static List<RunResult> RunChildren(int first, int seeds, int jobs, bool exact, bool noGrace, string[] args)
     {
         var self = Environment.ProcessPath ?? "dotnet";
         var entry = typeof(PlayersBench).Assembly.Location;
@@ -130,6 +139,13 @@ public static class PlayersBench
                 psi.ArgumentList.Add(a);
             if (exact) psi.ArgumentList.Add("--exact");
             if (noGrace) psi.ArgumentList.Add("--no-grace");
+            foreach (var option in new[] { "--reaction", "--jitter", "--noise" })
+            {
+                int at = Array.IndexOf(args, option);
+                if (at < 0 || at + 1 >= args.Length) continue;
+                psi.ArgumentList.Add(option);
+                psi.ArgumentList.Add(args[at + 1]);
+            }
             children.Add(Process.Start(psi)!);
         }
         var results = new List<RunResult>();
@@ -150,13 +166,13 @@ public static class PlayersBench
         return results;
     }
 
-    static void Print(List<RunResult> results, bool exact, bool noGrace, TimeSpan took)
+    static void Print(List<RunResult> results, bool exact, bool noGrace, HumanLimits profile, TimeSpan took)
     {
         int n = results.Count;
         if (noGrace) Console.WriteLine("without the ledge grace and the jump buffer");
         Console.WriteLine(exact
             ? $"exact autopilot, {n} runs (seeds {results[0].seed}..{results[^1].seed})"
-            : $"imperfect player (reaction 0.25 s, heading noise 5 deg, jump timing 0.05 s), {n} runs (seeds {results[0].seed}..{results[^1].seed})");
+            : $"imperfect player (reaction {profile.reactionDelay:0.00} s, heading noise {profile.steerNoiseDegrees:0} deg, jump timing {profile.jumpJitter:0.00} s), {n} runs (seeds {results[0].seed}..{results[^1].seed})");
         Console.WriteLine($"{"map",-10} {"cleared",10} {"rate",6} {"deaths",7} {"per clear",10}");
         foreach (var m in SubMaps)
         {

@@ -12,11 +12,10 @@ public static class Program
           level [--frames N] [--trace-alloc]  PeaMap headless with the autopilot: frame cost, physics, allocations
           window [--runs N] [--frames N]      start-up and frame rate of the desktop window (under xvfb-run if needed)
           crowd [--frames N]                  the crowd test scene at 100, 1,000 and 4,000 shapes, full and automatic scale
-          players [--seeds N] [--first-seed S] [--jobs N] [--exact] [--no-grace]
+          players [--seeds N] [--first-seed S] [--jobs N] [--exact] [--no-grace] [--reaction MS] [--noise DEG] [--jitter MS]
                                               whole runs by the autopilot with a person's limits: clear rate and
                                               deaths per sub-map, whole runs within the countdown (--exact: without
                                               the limits; --no-grace: without ledge grace and jump buffer)
-          settings-writer DIR                 keeps writing a counter through the settings store (crash tests)
         """;
 
     public static int Main(string[] args)
@@ -43,7 +42,6 @@ public static class Program
                 return code;
             }
             case "players": return PlayersBench.Run(rest);
-            case "settings-writer": return SettingsWriter.Run(rest);
             default:
                 Console.Error.WriteLine($"unknown bench '{args[0]}'");
                 Console.Error.WriteLine(Usage);

@@ -18,7 +18,7 @@ public sealed class PeaGameDefinition : IGameDefinition
         Scenes.PeaMapScene.Install(world);
         PropResources.Install(world);
         // Each world draws from its own generator, so one run's cannons and random peas do not shape the next.
-        PropRandom.source = new Random(world.launch.EffectiveSeed);
+        PropRandom.Install(world, new Random(world.launch.EffectiveSeed));
         HintSprites.Install(world);
         if (world.launch.Dev) Scenes.PropShowcaseScene.Register(world);
     }

@@ -10,11 +10,13 @@ namespace PeaGame.Engine;
 /// </summary>
 public sealed partial class World : IDisposable
 {
-    [ThreadStatic] static World? current;
-    static World? fallback;
+    // Flow-local rather than thread-local: an async test continues on another thread and keeps its world, two
+    // tests running side by side on one thread pool each see their own, and the window host's one thread sees the
+    // one it made. There is no process-wide fallback, so code running outside any world fails loudly.
+    static readonly AsyncLocal<World?> current = new();
 
-    /// <summary>The world the calling code runs in (the last one created on this thread).</summary>
-    public static World Current => current ?? fallback ?? throw new InvalidOperationException("no game world exists");
+    /// <summary>The world the calling code runs in: the last one created or made current in this flow.</summary>
+    public static World Current => current.Value ?? throw new InvalidOperationException("no game world is current here (create one, or call MakeCurrent)");
 
     public readonly TimeState time = new();
     /// <summary>Command-line choices; hosts set them before installing the game.</summary>
@@ -30,6 +32,8 @@ public sealed partial class World : IDisposable
     public readonly UISystem ui;
     public readonly PhysicsWorld physics;
     public readonly TweenSystem tweens;
+    /// <summary>The game's own per-world objects (its managers, caches and random source), by slot.</summary>
+    public readonly WorldServices services = new();
     internal readonly RoutineScheduler routines;
     internal readonly DelayedCalls delayedCalls;
 
@@ -57,8 +61,7 @@ public sealed partial class World : IDisposable
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
-        current = this;
-        fallback = this;
+        current.Value = this;
         log = new GameLog(options.LogDir ?? options.DataDir, options.EchoLogToStderr, options.EchoInfoToStderr);
         settings = new SettingsStore(options.DataDir, log);
         resources = new ResourceStore(options.ContentDir);
@@ -71,11 +74,11 @@ public sealed partial class World : IDisposable
         delayedCalls = new DelayedCalls(this);
     }
 
-    /// <summary>Makes this world the one that static facades use on this thread.</summary>
+    /// <summary>Makes this world the one that static facades use in the calling flow.</summary>
     public void MakeCurrent()
     {
-        current = this;
-        fallback = this;
+        // Setting the same value again allocates nothing; only a change of world does.
+        if (!ReferenceEquals(current.Value, this)) current.Value = this;
     }
 
     public int FrameCount => frameCount;

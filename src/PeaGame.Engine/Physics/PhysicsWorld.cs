@@ -29,7 +29,7 @@ namespace PeaGame.Engine;
 /// side hears an exit at the next step.</item>
 /// </list>
 /// </summary>
-public sealed partial class PhysicsWorld : IBroadPhaseFilter
+public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
 {
     readonly World world;
     internal readonly JWorld jitter;
@@ -107,7 +107,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
         }
     }
 
-    internal void Dispose()
+    /// <summary>Frees the physics library's world; its <see cref="World"/> calls this when it is disposed.</summary>
+    public void Dispose()
     {
         if (disposed) return;
         disposed = true;

@@ -96,9 +96,9 @@ public sealed class TweenSystem
         var tr = t.target;
         switch (t.kind)
         {
-            case TweenKind.LocalMove: case TweenKind.LocalMoveX: case TweenKind.LocalMoveY: case TweenKind.LocalMoveZ:
+            case TweenKind.LocalMove or TweenKind.LocalMoveX or TweenKind.LocalMoveY or TweenKind.LocalMoveZ:
                 t.from = tr.localPosition; break;
-            case TweenKind.LocalScale: case TweenKind.LocalScaleX: case TweenKind.LocalScaleY: case TweenKind.LocalScaleZ:
+            case TweenKind.LocalScale or TweenKind.LocalScaleX or TweenKind.LocalScaleY or TweenKind.LocalScaleZ:
                 t.from = tr.localScale; break;
             case TweenKind.LocalRotate:
                 t.fromRot = tr.localRotation;

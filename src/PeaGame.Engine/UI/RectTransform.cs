@@ -34,7 +34,9 @@ public sealed class RectTransform : Component
     int cachedLayoutVersion = -1, cachedTransformVersion, cachedWidth, cachedHeight, cachedFrame = -1;
     UIRect cachedRect;
 
-    static void LayoutChanged() => layoutVersion++;
+    // Shared by every world in the process (worlds run side by side in tests): atomic, so one world's change can
+    // never undo another's and bring a stale cached rectangle back.
+    static void LayoutChanged() => Interlocked.Increment(ref layoutVersion);
 
     internal bool TryCachedRect(int screenWidth, int screenHeight, out UIRect rect)
     {

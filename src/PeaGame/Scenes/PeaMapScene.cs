@@ -72,6 +72,7 @@ public static partial class PeaMapScene
         sky.fogEnd = 260f;
 
         PropTemplates.ObjectPool(root.transform);
+        BurstLooks.AddTo(root);
 
         var ctx = new BuildContext(root.transform, PeaMapReach.OfPlayer(PlayerTemplateSource()));
         var main = BuildMainMap(ctx);

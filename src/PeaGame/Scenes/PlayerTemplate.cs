@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using PeaGame.Engine;
 
 namespace PeaGame.Scenes;
@@ -18,14 +17,16 @@ public static class PlayerTemplate
     public const float BodyHeight = 1.6f;
     public const float BodyRadius = 0.42f;
 
-    static readonly ConditionalWeakTable<World, GameObject> cache = new();
+    static readonly ServiceSlot<GameObject> Cache = new(nameof(PlayerTemplate));
 
     /// <summary>The template of the current world (made once).</summary>
     public static GameObject Get()
     {
-        if (cache.TryGetValue(World.Current, out var t) && t != null) return t;
+        var services = World.Current.services;
+        var t = services.Get(Cache);
+        if (t != null) return t;
         t = Build();
-        cache.AddOrUpdate(World.Current, t);
+        services.Set(Cache, t);
         return t;
     }
 
@@ -51,6 +52,7 @@ public static class PlayerTemplate
         player.maxCameraVertRot = 40f;
         player.minCameraVertRot = -35f;
         player.animController = animator;
+        root.AddComponent<LandingDust>().player = player;
 
         var model = Node(root.transform, "Model", Vector3.Zero);
         player.modelT = model.transform;

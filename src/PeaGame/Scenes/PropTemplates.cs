@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using PeaGame.Engine;
 
 namespace PeaGame.Scenes;
@@ -11,11 +10,11 @@ namespace PeaGame.Scenes;
 /// </summary>
 public static class PropTemplates
 {
-    static readonly ConditionalWeakTable<World, Dictionary<string, GameObject>> cache = new();
+    static readonly ServiceSlot<Dictionary<string, GameObject>> Cache = new(nameof(PropTemplates));
 
     static GameObject Cached(string key, Func<GameObject> make)
     {
-        var d = cache.GetOrCreateValue(World.Current);
+        var d = World.Current.services.GetOrAdd(Cache, static () => new Dictionary<string, GameObject>(StringComparer.Ordinal));
         if (d.TryGetValue(key, out var t) && t != null) return t;
         t = make();
         d[key] = t;
@@ -78,7 +77,8 @@ public static class PropTemplates
         Cached($"RevivePea:{type}:{score}", () =>
         {
             var go = BuildPea<RevivePea>("RevivePea", type, score, PropType.RevivePea);
-            Part(go.transform, "Halo", MeshKind.Torus, PropMaterials.RevivePeaHalo, Vector3.Zero, new Vector3(1.7f, 1.2f, 1.7f), new Vector3(15, 0, 0));
+            var halo = Part(go.transform, "Halo", MeshKind.Torus, PropMaterials.RevivePeaHalo, Vector3.Zero, new Vector3(1.7f, 1.2f, 1.7f), new Vector3(15, 0, 0));
+            go.GetComponent<PeaBob>()!.parts.Add(halo.transform);
             return go;
         });
 
@@ -87,6 +87,8 @@ public static class PropTemplates
         var go = GameObject.CreateTemplate($"{name}_{type}_{score}");
         FillPea<T>(go, type, score, kind);
         Sphere(go, 0.65f, trigger: true);
+        // A pea that hangs in the air bobs and turns; its trigger stays on the object itself.
+        go.AddComponent<PeaBob>().parts.Add(go.transform.GetChild(0));
         return go;
     }
 

@@ -8,7 +8,10 @@ namespace PeaGame;
 /// </summary>
 public sealed class AudioManager : GameComponent
 {
-    public static AudioManager? instance;
+    static readonly ServiceSlot<AudioManager> Slot = new(nameof(AudioManager));
+
+    /// <summary>The current world's one, kept by the world (each world has its own).</summary>
+    public static AudioManager? instance { get => Slot.Current; set => Slot.Current = value; }
 
     public Dictionary<SE_Type, AudioClip?> SE_Dic = new();
     public Dictionary<BGM_Type, AudioClip?> BGM_Dic = new();

@@ -63,7 +63,10 @@ public sealed class AutopilotControls
         var d = new Vector2(target.X - from.X, target.Z - from.Z);
         float dist = d.Length();
         if (dist <= tolerance) { Stop(); return true; }
-        float speed = slowDown ? Math.Clamp(dist / 1.2f, 0.3f, 1f) : 1f;
+        // A person who sees late eases in from further out, or overshoots and weaves about the spot: with a
+        // reaction time t the approach stays steady while the easing distance is above about 3.2 t (speed 5).
+        float ease = limits != null ? MathF.Max(1.2f, 4f * limits.reactionDelay) : 1.2f;
+        float speed = slowDown ? Math.Clamp(dist / ease, 0.3f, 1f) : 1f;
         Steer(d / dist * speed);
         return false;
     }

@@ -9,7 +9,10 @@ namespace PeaGame;
 /// </summary>
 public sealed class GamePause : GameComponent
 {
-    public static GamePause? instance;
+    static readonly ServiceSlot<GamePause> Slot = new(nameof(GamePause));
+
+    /// <summary>The current world's one, kept by the world (each world has its own).</summary>
+    public static GamePause? instance { get => Slot.Current; set => Slot.Current = value; }
 
     bool paused;
     float scaleBefore = 1f;

@@ -11,7 +11,10 @@ public sealed class Constant : GameComponent
     public const string ServiceEmailKey = "serviceEmail";
     public const string DefaultServiceEmail = "kefu@peagame.example";
 
-    public static Constant? instance;
+    static readonly ServiceSlot<Constant> Slot = new(nameof(Constant));
+
+    /// <summary>The current world's one, kept by the world (each world has its own).</summary>
+    public static Constant? instance { get => Slot.Current; set => Slot.Current = value; }
 
     public bool isTest = true;
     public int nStatus = 0;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using PeaGame.Engine;
 
 namespace PeaGame;
@@ -9,13 +8,12 @@ namespace PeaGame;
 /// </summary>
 public static class HostActivity
 {
-    static readonly ConditionalWeakTable<World, IHostActivity> installed = new();
+    static readonly ServiceSlot<IHostActivity> Slot = new(nameof(HostActivity));
 
-    public static void Install(World world, IHostActivity host) => installed.AddOrUpdate(world, host);
+    public static void Install(World world, IHostActivity host) => world.services.Set(Slot, host);
 
     /// <summary>The host of the current world, looked up afresh for every call.</summary>
-    public static IHostActivity Current =>
-        installed.TryGetValue(World.Current, out var host) ? host : DesktopHostActivity.Shared;
+    public static IHostActivity Current => Slot.Current ?? DesktopHostActivity.Shared;
 
     /// <summary>Delivers a host message (for example "RewardSuccess") to the named active scene object.</summary>
     public static bool SendMessage(string objectName, string message)

@@ -92,6 +92,7 @@ public sealed class TPDoor : GameComponent
         }
         if (AudioManager.instance != null) AudioManager.instance.PlaySoundByType(SE_Type.传送音效, false);
         if (targetT != null) player.PlaceAt(targetT);
+        BurstPool.Play(BurstKind.Arrival, player.transform.position);
         // A walk through a door starts the map afresh: a checkpoint reached on an earlier visit no longer holds.
         player.ForgetRevivePoint();
         player.ResetCamera();

@@ -13,16 +13,14 @@ public sealed class LocalizationManager
     public const string TablePath = "My/lang";
     public const string LangKey = "lang";
 
-    static LocalizationManager? _instance;
+    static readonly ServiceSlot<LocalizationManager> Slot = new(nameof(LocalizationManager));
 
     public string language = chinese;
     public readonly Dictionary<string, string> dic1 = new(StringComparer.Ordinal);
     public readonly Dictionary<string, string> dic2 = new(StringComparer.Ordinal);
-    readonly World world;
 
     LocalizationManager()
     {
-        world = World.Current;
         var table = Resources.Load<TextAsset>(TablePath);
         if (table == null)
         {
@@ -36,12 +34,16 @@ public sealed class LocalizationManager
     {
         get
         {
-            if (_instance != null && ReferenceEquals(_instance.world, World.Current)) return _instance;
-            _instance = new LocalizationManager();
+            var services = World.Current.services;
+            var kept = services.Get(Slot);
+            if (kept != null) return kept;
+            // Kept before the language is set, so a listener that asks again gets this one.
+            var made = new LocalizationManager();
+            services.Set(Slot, made);
             if (!Settings.HasKey(LangKey))
                 Settings.SetString(LangKey, ChannelIsOverseas() ? english : chinese);
-            _instance.setLang(Settings.GetString(LangKey, chinese));
-            return _instance;
+            made.setLang(Settings.GetString(LangKey, chinese));
+            return made;
         }
     }
 

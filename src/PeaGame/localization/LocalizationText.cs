@@ -27,6 +27,13 @@ public sealed class LocalizationText : GameComponent
         Refresh();
     }
 
+    /// <summary>Follows another key from now on (a notice whose wording depends on the moment it opens).</summary>
+    public void UseKey(string newKey)
+    {
+        key = newKey;
+        Refresh();
+    }
+
     protected override void OnDestroy()
     {
         if (manager != null) manager.LanguageChanged -= refresh;

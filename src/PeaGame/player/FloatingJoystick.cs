@@ -102,7 +102,8 @@ public sealed class FloatingJoystick : GameComponent, IPointerDownHandler, IDrag
             if (background != null)
             {
                 background.anchoredPosition = restPosition;
-                background.gameObject.SetActive(true);
+                // A desktop player walking with keys or a pad has no thumb to show: the base stays hidden there.
+                background.gameObject.SetActive(!World.Current.launch.DesktopEdition);
             }
         }
         float length = direction.Length();

@@ -14,7 +14,10 @@ public sealed class ObjectPool : GameComponent
         public int size;
     }
 
-    public static ObjectPool? instance;
+    static readonly ServiceSlot<ObjectPool> Slot = new(nameof(ObjectPool));
+
+    /// <summary>The current world's one, kept by the world (each world has its own).</summary>
+    public static ObjectPool? instance { get => Slot.Current; set => Slot.Current = value; }
 
     public List<Pool> pools = new();
 
@@ -114,16 +117,13 @@ public sealed class ObjectPool : GameComponent
         obj.gameObject.SetActive(false);
     }
 
-    // The lines are fixed per kind, so spawning a missing kind builds no string after the first time.
-    static readonly Dictionary<PoolObjType, string> missingLines = new();
+    // The lines are fixed per kind, so spawning a missing kind builds no string. Made once and only read after,
+    // so worlds on several threads can share it.
+    static readonly Dictionary<PoolObjType, string> missingLines =
+        Enum.GetValues<PoolObjType>().ToDictionary(static t => t, MissingLineOf);
 
-    static string MissingKindLine(PoolObjType tag)
-    {
-        if (!missingLines.TryGetValue(tag, out var line))
-        {
-            line = "Pool: " + tag + " does not exist";
-            missingLines[tag] = line;
-        }
-        return line;
-    }
+    static string MissingLineOf(PoolObjType tag) => "Pool: " + tag + " does not exist";
+
+    static string MissingKindLine(PoolObjType tag) =>
+        missingLines.TryGetValue(tag, out var line) ? line : MissingLineOf(tag);
 }

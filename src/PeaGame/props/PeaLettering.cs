@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using PeaGame.Engine;
 
 namespace PeaGame;
@@ -26,26 +25,27 @@ public sealed class PeaLettering
     public int DigitHeight { get; private set; }
     public int DigitTop { get; private set; }
 
-    static readonly ConditionalWeakTable<World, PeaLettering> perWorld = new();
-    static readonly ConditionalWeakTable<World, object> failed = new();
+    static readonly ServiceSlot<PeaLettering> Loaded = new(nameof(PeaLettering));
+    static readonly ServiceSlot<object> Failed = new(nameof(PeaLettering) + " failed");
 
     /// <summary>The current world's lettering, or null (logged once) when its sheet cannot be read.</summary>
     public static PeaLettering? Current
     {
         get
         {
-            var w = World.Current;
-            if (perWorld.TryGetValue(w, out var hit)) return hit;
-            if (failed.TryGetValue(w, out _)) return null;
+            var services = World.Current.services;
+            var hit = services.Get(Loaded);
+            if (hit != null) return hit;
+            if (services.Get(Failed) != null) return null;
             var asset = Resources.Load<TextAsset>(SheetPath);
             var sheet = asset != null ? Parse(asset.text, out var error) : null;
             if (sheet == null)
             {
                 Log.Error($"pea lettering: {(asset == null ? SheetPath + " is missing" : SheetPath + " is damaged")}; pea labels use the pixel font");
-                failed.AddOrUpdate(w, new object());
+                services.Set(Failed, new object());
                 return null;
             }
-            perWorld.AddOrUpdate(w, sheet);
+            services.Set(Loaded, sheet);
             return sheet;
         }
     }

@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Text;
-using PeaGame.Bench;
+using PeaGame.TestSupport;
 using PeaGame.Engine;
 
 namespace PeaGame.Tests.Engine;
 
+// Serial: kills settings-writer children and times lock waits.
+[Collection(SerialCollection.Name)]
 public sealed class SettingsStoreTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "peagame-settings-" + Guid.NewGuid().ToString("N"));
@@ -303,11 +305,11 @@ public sealed class SettingsStoreTests : IDisposable
 
     // ---------------------------------------------------------------- files this copy may not touch (child processes)
 
-    /// <summary>Runs the bench's settings writer on the folder until it printed <paramref name="lines"/> lines, then
+    /// <summary>Runs the test-support program's settings writer on the folder until it printed <paramref name="lines"/> lines, then
     /// kills it; returns its output and error lines.</summary>
     (List<string> output, string errors) RunWriter(int lines, IReadOnlyList<string>? wrapper = null)
     {
-        var p = ChildProcesses.StartBench(new[] { "settings-writer", dir }, wrapper);
+        var p = ChildProcesses.StartSupportProgram(new[] { "settings-writer", dir }, wrapper);
         try
         {
             var output = new List<string>();
@@ -384,7 +386,7 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void A_writer_child_ends_by_itself_when_its_test_host_goes_away()
     {
-        var p = ChildProcesses.StartBench(new[] { "settings-writer", dir });
+        var p = ChildProcesses.StartSupportProgram(new[] { "settings-writer", dir });
         try
         {
             Assert.StartsWith("ready", p.StandardOutput.ReadLine());
@@ -404,7 +406,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         public Writer(string dir)
         {
-            process = ChildProcesses.StartBench(new[] { "settings-writer", dir });
+            process = ChildProcesses.StartSupportProgram(new[] { "settings-writer", dir });
             reader = new Thread(() =>
             {
                 for (string? l; (l = process.StandardOutput.ReadLine()) != null;)
@@ -424,6 +426,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void Two_writers_killed_at_random_moments_always_leave_a_whole_file_with_what_the_owner_wrote()
     {
         var random = new Random(1234);

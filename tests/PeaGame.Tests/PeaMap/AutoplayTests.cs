@@ -7,7 +7,12 @@ public sealed class AutoplayTests : IClassFixture<AutoplayRun>
 {
     readonly AutoplayRun run;
 
-    public AutoplayTests(AutoplayRun run) => this.run = run;
+    public AutoplayTests(AutoplayRun run)
+    {
+        this.run = run;
+        // The run was made in the fixture's own flow; the game's singletons read the current world.
+        run.host.world.MakeCurrent();
+    }
 
     string Story => $"after {run.frames} frames, maps opened {string.Join(",", run.openingOrder)}; log tail:\n" +
         string.Join("\n", run.host.Log.Lines.Where(l => l.Text.StartsWith("autopilot", StringComparison.Ordinal) || l.Level == LogLevel.Error).TakeLast(25).Select(l => l.Text));

@@ -4,10 +4,9 @@ using static PeaGame.Tests.Props.PropsWorld;
 
 namespace PeaGame.Tests.Props;
 
-public class CannonTests : IDisposable
+// The scripted draws go to the test's own world, so nothing needs putting back afterwards.
+public class CannonTests
 {
-    public void Dispose() => PropRandom.source = new Random();
-
     const PoolObjType ShellKind = PoolObjType.炮弹;
 
     static GameObject ShellTemplate(float aliveTime)
@@ -68,10 +67,10 @@ public class CannonTests : IDisposable
     [InlineData(2f, 2f, new[] { 0.9 }, new[] { 2f, 2f })]
     public void Each_gap_between_shots_is_drawn_anew_from_the_interval_range(float min, float max, double[] draws, float[] gaps)
     {
-        PropRandom.source = new ScriptedDraws(draws);
         ObjectPool pool = null!;
         using var host = Create(_ =>
         {
+            PropRandom.source = new ScriptedDraws(draws);
             pool = Pool((ShellKind, ShellTemplate(100f), 10));
             Cannon(0f, min, max);
         });

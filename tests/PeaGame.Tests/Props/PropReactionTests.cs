@@ -5,10 +5,9 @@ using static PeaGame.Tests.Props.PropsWorld;
 
 namespace PeaGame.Tests.Props;
 
-public class PropReactionTests : IDisposable
+// The scripted draws go to the test's own world, so nothing needs putting back afterwards.
+public class PropReactionTests
 {
-    public void Dispose() => PropRandom.source = new Random();
-
     /// <summary>A world with the services, the pool and one copy of <paramref name="template"/>; the level's target is 100.</summary>
     static (HeadlessHost host, PeaLevel level, GameObject prop) Setup(Func<GameObject> template, int startScore = 0)
     {
@@ -55,8 +54,11 @@ public class PropReactionTests : IDisposable
     [InlineData(5, 0, 5)]
     public void A_random_pea_draws_its_number_once_at_creation_and_the_score_never_drops_below_zero(int drawn, int before, int after)
     {
-        PropRandom.source = new FixedRandom(drawn);
-        var (host, level, prop) = Setup(() => PropTemplates.Pea(PeaType.Random, 99), before);
+        var (host, level, prop) = Setup(() =>
+        {
+            PropRandom.source = new FixedRandom(drawn);
+            return PropTemplates.Pea(PeaType.Random, 99);
+        }, before);
         using (host)
         {
             var pea = prop.GetComponent<Pea>()!;

@@ -1,5 +1,4 @@
 using PeaGame.Desktop;
-using PeaGame.Tests.Window;
 
 namespace PeaGame.Tests.Reliability;
 
@@ -7,6 +6,8 @@ namespace PeaGame.Tests.Reliability;
 /// The built program, headless (no display needed), refuses every command line it cannot run with: one line saying
 /// what is wrong, the usage, exit code 2, and no game started.
 /// </summary>
+// Serial: runs the desktop program as a child and times how fast it refuses.
+[Collection(SerialCollection.Name)]
 public sealed class CommandLineRefusalTests : IDisposable
 {
     static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };

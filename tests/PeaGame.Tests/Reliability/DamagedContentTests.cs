@@ -8,6 +8,8 @@ namespace PeaGame.Tests.Reliability;
 /// The real game on a damaged copy of its content folder: each damage is logged once, clearly, and the game still
 /// boots, runs a level and goes back to the menu with what the player owns untouched.
 /// </summary>
+// Serial: starts mkfifo children.
+[Collection(SerialCollection.Name)]
 public sealed class DamagedContentTests : IDisposable
 {
     const string Lang = "Resources/My/lang.txt";
@@ -44,7 +46,7 @@ public sealed class DamagedContentTests : IDisposable
     static byte[] WavWithBrokenChunk()
     {
         var ms = new MemoryStream();
-        var w = new BinaryWriter(ms, Encoding.ASCII);
+        using var w = new BinaryWriter(ms, Encoding.ASCII);
         w.Write("RIFF".ToCharArray());
         w.Write(100);
         w.Write("WAVE".ToCharArray());
@@ -58,7 +60,7 @@ public sealed class DamagedContentTests : IDisposable
     static byte[] WavClaiming(string chunk, uint claimed)
     {
         var ms = new MemoryStream();
-        var w = new BinaryWriter(ms, Encoding.ASCII);
+        using var w = new BinaryWriter(ms, Encoding.ASCII);
         w.Write("RIFF".ToCharArray());
         w.Write(100);
         w.Write("WAVE".ToCharArray());
@@ -145,7 +147,7 @@ public sealed class DamagedContentTests : IDisposable
         {
             "every resource missing",
             [
-                "My/lang", "My/UI/switch_on", "My/UI/switch_off", "My/UI/coin", "My/UI/menu_bg", "My/Sounds/menu_music",
+                "My/lang", "My/UI/switch_on", "My/UI/switch_off", "My/UI/coin", "My/UI/menu_bg", "My/UI/menu_cloud", "My/Sounds/menu_music",
                 "My/Sounds/click", "My/Sounds/walk", "My/Sounds/jump", "My/Sounds/eat", "My/Sounds/explode",
                 "My/Sounds/complete", "My/Sounds/stone", "My/Sounds/teleport", "My/Textrues/8", "My/PeaDigits",
             ]
@@ -176,7 +178,7 @@ public sealed class DamagedContentTests : IDisposable
             if (l.Level == LogLevel.Error && !RuleLines.IsAllowed(l.Text)) errors.Add(l.Text);
         };
         new PeaGameDefinition().Install(world);
-        var host = new HeadlessHost(world, PeaGameDefinition.BootScene) { frameSeconds = 1f / 30f };
+        using var host = new HeadlessHost(world, PeaGameDefinition.BootScene) { frameSeconds = 1f / 30f };
         string Log() => string.Join("\n", errors);
 
         Assert.True(host.StepUntil(() => PanelManager.instance != null && PanelManager.instance.nowOpenPanel == PanelType.MainMenuPanel, 300), Log());

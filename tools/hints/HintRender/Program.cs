@@ -53,8 +53,19 @@ public static class Program
         world.LoadFirstScene(PeaMapScene.Name);
         world.Tick(1f / 60f);
 
-        var textures = new TextureCache(world.log);
-        var drawer = new SceneDrawer(textures);
+        int result;
+        // The drawing resources go before the window that holds them.
+        using (var textures = new TextureCache(world.log))
+        using (var patterns = new SurfacePatterns(world.resources, world.log))
+        using (var drawer = new SceneDrawer(textures, patterns))
+            result = RenderShots(world, drawer, outDir, width, height, only);
+        CloseWindow();
+        return result;
+    }
+
+    /// <summary>0 when every chosen picture is written; 1 when none was chosen or one cannot be written.</summary>
+    static int RenderShots(World world, SceneDrawer drawer, string outDir, int width, int height, string? only)
+    {
         var camObject = new GameObject("HintCamera");
         var cam = camObject.AddComponent<Camera>();
         cam.backgroundColor = Color.FromHex("#9FD8FF");
@@ -87,9 +98,6 @@ public static class Program
             Console.WriteLine($"hints: {file}");
             made++;
         }
-        drawer.Dispose();
-        textures.Dispose();
-        CloseWindow();
         return made > 0 ? 0 : 1;
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using PeaGame.Engine;
 using PeaGame.Scenes;
-using PeaGame.Tests.Engine;
 
 namespace PeaGame.Tests.Levels;
 

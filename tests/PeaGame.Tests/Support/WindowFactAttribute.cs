@@ -1,6 +1,6 @@
 using PeaGame.Desktop;
 
-namespace PeaGame.Tests.Window;
+namespace PeaGame.Tests.Support;
 
 /// <summary>
 /// Why a window test cannot run on this machine, or null when it can. A test that cannot run is reported as

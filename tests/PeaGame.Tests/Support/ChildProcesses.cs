@@ -1,11 +1,11 @@
 using System.Diagnostics;
 
-namespace PeaGame.Tests.Engine;
+namespace PeaGame.Tests.Support;
 
 /// <summary>
 /// Child processes that never outlive their test: each is killed with its descendants when the test lets go of it
 /// (call <see cref="Stop"/> in a finally) and when the test host exits; a host killed outright closes the children's
-/// standard input, which the bench's children take as their cue to end.
+/// standard input, which the support program's children take as their cue to end.
 /// </summary>
 public static class ChildProcesses
 {
@@ -22,11 +22,12 @@ public static class ChildProcesses
         return p;
     }
 
-    /// <summary>The bench command <paramref name="args"/> in a child, optionally through a wrapper such as setpriv.</summary>
-    public static Process StartBench(IEnumerable<string> args, IReadOnlyList<string>? wrapper = null)
+    /// <summary>The test-support program's <paramref name="args"/> in a child, optionally through a wrapper such as
+    /// setpriv.</summary>
+    public static Process StartSupportProgram(IEnumerable<string> args, IReadOnlyList<string>? wrapper = null)
     {
-        string bench = Path.Combine(AppContext.BaseDirectory, "PeaGame.Bench.dll");
-        Assert.True(File.Exists(bench), "the bench is built next to the tests");
+        string program = Path.Combine(AppContext.BaseDirectory, "PeaGame.TestSupport.dll");
+        Assert.True(File.Exists(program), "the test-support program is built next to the tests");
         string host = Environment.ProcessPath is { } exe && Path.GetFileNameWithoutExtension(exe) == "dotnet" ? exe : "dotnet";
         var psi = new ProcessStartInfo(wrapper is { Count: > 0 } ? wrapper[0] : host)
         {
@@ -39,7 +40,7 @@ public static class ChildProcesses
             psi.ArgumentList.Add(host);
         }
         psi.ArgumentList.Add("exec");
-        psi.ArgumentList.Add(bench);
+        psi.ArgumentList.Add(program);
         foreach (var a in args) psi.ArgumentList.Add(a);
         return Start(psi);
     }

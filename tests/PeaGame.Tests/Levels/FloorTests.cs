@@ -1,7 +1,6 @@
 using System.Numerics;
 using PeaGame.Engine;
 using PeaGame.Scenes;
-using PeaGame.Tests.Engine;
 using static PeaGame.Tests.Levels.LevelRig;
 
 namespace PeaGame.Tests.Levels;

@@ -1,6 +1,6 @@
 using PeaGame.Engine;
 
-namespace PeaGame.Bench;
+namespace PeaGame.TestSupport;
 
 /// <summary>
 /// Writes an increasing counter through the settings store until killed, printing each value once its write has
@@ -43,12 +43,14 @@ public static class SettingsWriter
 
     static void ExitWhenInputCloses()
     {
-        var watcher = new Thread(() =>
-        {
-            try { while (Console.In.Read() >= 0) { } }
-            catch (IOException) { }
-            Environment.Exit(3);
-        }) { IsBackground = true };
+        var watcher = new Thread(ExitAtEndOfInput) { IsBackground = true };
         watcher.Start();
+    }
+
+    static void ExitAtEndOfInput()
+    {
+        try { while (Console.In.Read() >= 0) { } }
+        catch (IOException) { }
+        Environment.Exit(3);
     }
 }

@@ -1,6 +1,6 @@
 using RL = Raylib_cs;
 
-namespace PeaGame.Tests.Window;
+namespace PeaGame.Tests.Support;
 
 /// <summary>A PNG read back into memory (through the drawing library's loader; no window needed).</summary>
 public sealed class Picture

@@ -1,4 +1,4 @@
-namespace PeaGame.Tests.Engine;
+namespace PeaGame.Tests.Support;
 
 /// <summary>
 /// Runs a child as root without the powers that let root pass every file permission: so a test can show what a
@@ -10,7 +10,7 @@ public static class RestrictedRoot
 
     public static bool Available => IsRoot && File.Exists("/usr/bin/setpriv");
 
-    /// <summary>The wrapper for <see cref="ChildProcesses.StartBench"/>: with an empty bounding set root keeps its
+    /// <summary>The wrapper for <see cref="ChildProcesses.StartSupportProgram"/>: with an empty bounding set root keeps its
     /// user id but loses the capabilities that override file modes and ownership.</summary>
     public static IReadOnlyList<string> Wrapper => new[] { "/usr/bin/setpriv", "--bounding-set=-all" };
 }

@@ -1,4 +1,4 @@
-namespace PeaGame.Tests;
+namespace PeaGame.Tests.Support;
 
 /// <summary>
 /// Bytes that a steady stretch of frames allocates on the test thread. The runtime now and then allocates once on

@@ -45,6 +45,8 @@ public sealed class PauseTests
     static (float countdown, Vector3 rocket, int ticks) Moment(Rocket rocket, Ticker ticker) =>
         (Level.ResidueTime, rocket.transform.position, ticker.ticks);
 
+    static string PageTitle => Panel.settingPanel.GetComponentsInChildren<Text>().First(t => t.gameObject.name == "Title").text;
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -67,8 +69,10 @@ public sealed class PauseTests
             Assert.Equal(!sound, Game.soundSwtich);
             // The in-game copy switches the language too, and the countdown's words follow while paused.
             Assert.StartsWith("倒计时", Panel.countDownText.text);
+            Assert.Equal("游戏已暂停", PageTitle);
             rig.host.Click(Panel.settingPanel.languageBtn!.gameObject);
             Assert.StartsWith("Time", Panel.countDownText.text);
+            Assert.Equal("Paused", PageTitle);
             Assert.Equal(before, Moment(rocket, ticker));
         }
         else
@@ -87,6 +91,36 @@ public sealed class PauseTests
         Assert.True(later.countdown < resumed.countdown - 0.4f);
         Assert.True(Vector3.Distance(later.rocket, resumed.rocket) > 1f);
         Assert.True(later.ticks > resumed.ticks);
+    }
+
+    /// <summary>On the pause page Esc steps back one page at a time, as on the menu's copy: the controls page first,
+    /// then the page itself; Backspace is a back key too, as the controls page says.</summary>
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Backspace)]
+    public void A_back_key_on_the_pause_page_closes_the_controls_page_before_the_pause(Key back)
+    {
+        using var rig = new LevelRig(desktop: true);
+        rig.ConfirmHint();
+        rig.host.PressKey(Key.Escape);
+        rig.host.Step();
+        var rows = Panel.settingPanel.GetComponent<DesktopSettingRows>()!;
+        rig.host.StepSeconds(0.35f);
+        rig.host.world.ui.focus.Focus(rows.controlsBtn);
+        rig.host.PressKey(Key.Enter);
+        rig.host.Step();
+        Assert.True(rows.controlsPage.activeInHierarchy);
+
+        rig.host.PressKey(back);
+        rig.host.Step();
+        Assert.False(rows.controlsPage.activeInHierarchy);
+        Assert.True(Panel.settingPanel.gameObject.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+
+        rig.host.PressKey(back);
+        rig.host.Step();
+        Assert.False(Panel.settingPanel.gameObject.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
     }
 
     [Fact]

@@ -156,6 +156,28 @@ public sealed class MenuKeysTests
         Assert.False(Panel.moveJoystick.HeldByDevice);
     }
 
+    /// <summary>The death notice answered with the arrow that points at the revive, then Enter: the desktop edition has
+    /// no videos, so the arrow reaches it; with a channel the keys never start a video and Enter takes the free way.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Left_then_Enter_on_the_death_notice_revives_only_in_the_desktop_edition(bool desktop)
+    {
+        using var rig = new LevelRig(desktop: desktop);
+        rig.ConfirmHint();
+        Bean.TeleportToMap(MapType.BridgeMap);
+        Bean.PlayerDieEvent();
+        rig.host.StepSeconds(0.35f);
+        rig.host.PressKey(Key.Left);
+        rig.host.Step();
+        if (desktop) Assert.Same(Panel.deathHintConfrimBtn, rig.host.world.ui.focus.Current);
+        rig.host.PressKey(Key.Enter);
+        rig.host.Step();
+        Assert.False(Panel.deathHintPanel.activeSelf);
+        Assert.Equal(desktop ? MapType.BridgeMap : MapType.MainMap, Level.nowMap);
+        Assert.Equal(desktop ? 15f : 0f, Bean.infiJumpTime, 0.5f);
+    }
+
     /// <summary>Every shown, pressable button under <paramref name="root"/> that a press on its centre does not reach.</summary>
     static string[] CoveredButtons(GameObject root) =>
         root.GetComponentsInChildren<Button>()

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace PeaGame.Tests.Window;
+namespace PeaGame.Tests.Support;
 
 /// <summary>What a run of the desktop program printed and returned.</summary>
 public sealed record DesktopRun(int ExitCode, string Stdout, string Stderr);

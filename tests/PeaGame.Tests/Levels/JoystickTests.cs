@@ -189,6 +189,26 @@ public sealed class JoystickTests
     }
 
     [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Keys_show_the_stick_base_only_where_a_thumb_would_hold_it(bool desktopEdition, bool baseShown)
+    {
+        using var rig = new LevelRig(desktop: desktopEdition);
+        rig.ConfirmHint();
+        rig.host.frameSeconds = Time.fixedDeltaTime;
+        var stick = Panel.moveJoystick;
+        var start = Bean.transform.position;
+        rig.host.KeyDown(Key.W);
+        rig.host.Step(10);
+        Assert.True(stick.HeldByDevice);
+        Assert.Equal(baseShown, stick.background.gameObject.activeSelf);
+        Assert.True(Bean.transform.position.Z - start.Z > 0.2f);
+        rig.host.KeyUp(Key.W);
+        rig.host.Step();
+        Assert.False(stick.background.gameObject.activeSelf);
+    }
+
+    [Theory]
     // key held, stick direction it gives; the bean walks that way (camera yaw 0: +x right, +z forward)
     [InlineData(Key.W, 0f, 1f)]
     [InlineData(Key.Up, 0f, 1f)]

@@ -63,7 +63,7 @@ public sealed class ToolsTests
     [InlineData(new[] { 3, 2, 1, 0 }, 9, new[] { 3, 2, 1, 0 })]
     public void Random_picks_come_in_the_order_of_their_drawn_keys_and_each_is_written_as_a_line(int[] keys, int pick, int[] expected)
     {
-        var output = new StringWriter();
+        using var output = new StringWriter();
         var picked = ToolsManager.RandomListIndexs(keys.Length, pick, new ScriptedKeys(keys), output);
         Assert.Equal(expected, picked);
         Assert.Equal(string.Concat(expected.Select(i => i + Environment.NewLine)), output.ToString());
@@ -85,7 +85,7 @@ public sealed class ToolsTests
     [InlineData(0.25f, 0.25f)]
     public void Image_alpha_is_clamped_and_the_colour_kept(float alpha, float expected)
     {
-        using var host = PeaGame.Tests.Engine.TestWorld.Create(_ => { });
+        using var host = TestWorld.Create(_ => { });
         var image = new GameObject("I").AddComponent<Image>();
         image.color = new Color(0.2f, 0.4f, 0.6f, 0.5f);
         ToolsManager.ChangeImgAlpha(image, alpha);

@@ -1,6 +1,6 @@
 using PeaGame.Engine;
 
-namespace PeaGame.Tests.Engine;
+namespace PeaGame.Tests.Support;
 
 /// <summary>A world with one scene built by the test.</summary>
 public static class TestWorld

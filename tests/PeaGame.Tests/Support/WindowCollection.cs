@@ -1,4 +1,4 @@
-namespace PeaGame.Tests.Window;
+namespace PeaGame.Tests.Support;
 
 /// <summary>Window runs one at a time: several windows at once crash under the virtual screen.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
