@@ -49,10 +49,14 @@ internal sealed class SettingsFileReader
     int skipDepth;
     long keptText;
     bool tooManyKeys, tooMuchText;
-    // A number is kept only once the next token shows it ended: in a cut file "15" may have been "1500".
+    // A number is kept only once what follows shows it ended: in a cut file "15" may have been "1500".
     bool hasPending;
     string pendingKey = "";
     SettingsValue pendingValue;
+    /// <summary>Where in the file the pending number's last digit ends.</summary>
+    long pendingEnd;
+    /// <summary>Where in the file the buffer's JSON starts.</summary>
+    long spanStart;
 
     SettingsFileReader(Stream source, Dictionary<string, SettingsValue> into, List<string> problems)
     {
@@ -74,6 +78,7 @@ internal sealed class SettingsFileReader
         if (length > MaxFileBytes) problems.Add($"the file is {length} bytes, far larger than settings can be");
         var reader = new SettingsFileReader(fs, into, problems);
         reader.ReadAll();
+        reader.KeepEndedNumber();
         reader.ReportDropped();
     }
 
@@ -84,6 +89,7 @@ internal sealed class SettingsFileReader
             Fill();
             int begin = JsonStart();
             if (begin < 0) continue;
+            spanStart = offset + begin;
             var json = new Utf8JsonReader(buffer.AsSpan(begin, filled - begin), final, state);
             if (!ReadTokens(ref json, begin)) return;
             if (final)
@@ -221,6 +227,7 @@ internal sealed class SettingsFileReader
             return;
         }
         pendingKey = key;
+        pendingEnd = spanStart + json.TokenStartIndex + json.ValueSpan.Length;
         hasPending = true;
     }
 
@@ -239,6 +246,13 @@ internal sealed class SettingsFileReader
         if (!hasPending) return;
         hasPending = false;
         if (RoomFor(pendingKey)) into[pendingKey] = pendingValue;
+    }
+
+    /// <summary>Reading stopped at a fault or a bound right after a number: the number is kept when bytes of the file
+    /// came after it (a space, a comma, the fault itself), since those show it ended.</summary>
+    void KeepEndedNumber()
+    {
+        if (hasPending && pendingEnd < offset + filled) KeepPendingNumber();
     }
 
     /// <summary>A key already read may take a new value; a new one only while under <see cref="MaxKeys"/>.</summary>

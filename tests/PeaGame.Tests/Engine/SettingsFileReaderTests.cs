@@ -66,6 +66,10 @@ public sealed class SettingsFileReaderTests
             "it is not valid JSON after byte 44" },
         // "15" may have been "1500": a number at the very end is not kept.
         { "cut inside a number", Utf8("{\"coinNum\": 15"), "", "it is not valid JSON after byte 14" },
+        // What follows a number shows it ended, even where the file goes wrong right after it.
+        { "cut after a number and a space", Utf8("{\"coinNum\": 15 "), "coinNum=15", "it is not valid JSON after byte 15" },
+        { "cut after a number and a comma", Utf8("{\"coinNum\": 15,"), "coinNum=15", "it is not valid JSON after byte 14" },
+        { "a missing comma after a number", Utf8("{\"coinNum\": 3 \"lang\": \"en\"}"), "coinNum=3", "it is not valid JSON after byte 14" },
         { "not JSON", Utf8("coins = 1500"), "", "it is not valid JSON after byte 0" },
         { "junk after the object", Utf8("{\"coinNum\": 3}}garbage"), "coinNum=3", "it is not valid JSON after byte 14" },
         { "bad UTF-8 in a string", Concat(Utf8("{\"coinNum\": 12, \"lang\": \""), new byte[] { 0xFF, 0xFE }, Utf8("\"}")), "coinNum=12",
@@ -147,6 +151,8 @@ public sealed class SettingsFileReaderTests
             WrongType("pad") },
         { "one string too large to read at all", () => Utf8($"{{\"a\": 1, \"pad\": {Text(300 * 1024)}, \"b\": 2}}"), "a",
             "a value after byte 16 is too large to read" },
+        { "a number before a run of blank space too long to read", () => Utf8("{\"a\": 1, " + new string(' ', 300 * 1024) + "\"b\": 2}"), "a",
+            "a value after byte 7 is too large to read" },
         // Many small values: each is read, the bounds are on the whole.
         { "larger than settings can be, readable", () => Utf8("{\"a\": 1, " + Repeat("\"p\": 0, ", SettingsFileReader.MaxFileBytes) + "\"b\": 2}"),
             "a b p", "the file is {length} bytes, far larger than settings can be" },
