@@ -89,6 +89,14 @@ public static class WindowBench
         foreach (var (stage, label) in new[] { ("tick_ms", "game step"), ("draw_ms", "issuing the drawing"), ("present_ms", "presenting (rasterising, copy)") })
             if (busiest != null && maps.stages.TryGetValue(stage, out var byMap) && byMap.TryGetValue(busiest, out var values))
                 table.AddSamples($"  {busiest}: {label}", "ms", values, "", null);
+        // What issuing the drawing allocates once a map is on screen (the game's step is counted by the level rows):
+        // the world's drawing nothing; a label whose text changed (the countdown, once a second) is laid out anew.
+        if (maps.stages.TryGetValue("draw_alloc_bytes", out var drawn) && drawn.Count > 0)
+        {
+            var all = drawn.Values.SelectMany(v => v).ToArray();
+            int allocating = all.Count(b => b > 0);
+            table.AddSamples(FormattableString.Invariant($"  drawing allocations per frame, every map ({allocating} of {all.Length} frames allocated)"), "B", all, "", null);
+        }
         table.Note($"window: {Width}x{Height}, vsync off, {framesPerMap} frames a map (after 30 to settle), player standing at each map's arrival point; busiest: {busiest} ({lowest:0} fps)");
         table.Note("window fps columns: the rate at the median frame time, at the 95th percentile frame time (slow frames), at the slowest frame");
         table.Note($"replay: one frame of each map taken down as drawing calls and drawn again with the library's plain calls, no game step; {framesPerMap} replays in {ReplayBlocksNote} blocks alternating with the game's frames");

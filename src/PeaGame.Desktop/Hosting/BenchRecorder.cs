@@ -28,7 +28,11 @@ public sealed class BenchRecorder : IDisposable
 
     List<MapType>? maps;
     int mapIndex, mapFrame;
-    double[] frameMs = Array.Empty<double>(), cpuMs = Array.Empty<double>();
+    double[] frameMs = Array.Empty<double>(), cpuMs = Array.Empty<double>(), drawBytes = Array.Empty<double>();
+    long lastDrawBytes;
+
+    /// <summary>Bytes the main thread allocated while the frame's drawing was issued (the game's step not included).</summary>
+    public void DrawAllocated(long bytes) => lastDrawBytes = bytes;
     readonly double[][] stageMs = new double[3][];
     readonly double[] stageStart = new double[3];
 
@@ -98,6 +102,7 @@ public sealed class BenchRecorder : IDisposable
         maps.Sort();
         frameMs = new double[framesPerMap];
         cpuMs = new double[framesPerMap];
+        drawBytes = new double[framesPerMap];
         replayMs = new double[framesPerMap];
         for (int i = 0; i < stageMs.Length; i++) stageMs[i] = new double[framesPerMap];
         mapIndex = -1;
@@ -188,6 +193,7 @@ public sealed class BenchRecorder : IDisposable
         {
             frameMs[mapFrame] = now - lastFrameEndMs;
             cpuMs[mapFrame] = (cpu - lastCpu).TotalMilliseconds;
+            drawBytes[mapFrame] = lastDrawBytes;
             stageMs[0][mapFrame] = stageStart[1] - stageStart[0];
             stageMs[1][mapFrame] = stageStart[2] - stageStart[1];
             stageMs[2][mapFrame] = now - stageStart[2];
@@ -207,6 +213,7 @@ public sealed class BenchRecorder : IDisposable
         lines.Add($"map {maps[mapIndex]} {world.screenWidth}x{world.screenHeight} tick_ms {Join(stageMs[0])}");
         lines.Add($"map {maps[mapIndex]} {world.screenWidth}x{world.screenHeight} draw_ms {Join(stageMs[1])}");
         lines.Add($"map {maps[mapIndex]} {world.screenWidth}x{world.screenHeight} present_ms {Join(stageMs[2])}");
+        lines.Add($"map {maps[mapIndex]} {world.screenWidth}x{world.screenHeight} draw_alloc_bytes {Join(drawBytes)}");
         NextMap(world);
     }
 

@@ -158,7 +158,9 @@ public sealed class WindowHost : IDisposable
             bench?.Mark(BenchRecorder.Stage.Draw);
             BeginDrawing();
             bench?.BeforeDraw();
+            long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
             DrawFrameGuarded();
+            bench?.DrawAllocated(GC.GetAllocatedBytesForCurrentThread() - beforeDraw);
             bool shot = options.ScreenshotFile != null && frame == lastFrame;
             bool saved = !shot || SaveScreenshot(options.ScreenshotFile!);
             if (bench?.ShotFile is { } benchShot) SaveScreenshot(benchShot);
@@ -259,6 +261,7 @@ public sealed class WindowHost : IDisposable
     void DrawFrame()
     {
         scene!.Collect(world);
+        scene.DrawShadowMap();
         canvases!.BeginFrame(world);
         var cams = scene.Cameras;
         if (cams.Count == 0)

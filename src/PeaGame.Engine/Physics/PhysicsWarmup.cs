@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
@@ -61,6 +63,8 @@ public sealed partial class PhysicsWorld
             DispatchArbitersOf(jitter).Capacity = Math.Max(DispatchArbitersOf(jitter).Capacity, ArbiterRoom);
             RetiredArbitersOf(jitter).Capacity = Math.Max(RetiredArbitersOf(jitter).Capacity, ArbiterRoom);
             WarmArbiterTable();
+            WarmStepStorage();
+            WarmFirstStep();
         }
         catch (Exception e) when (e is MissingFieldException or MissingMethodException or InvalidCastException)
         {
@@ -78,12 +82,131 @@ public sealed partial class PhysicsWorld
             shard?.GetType().GetMethod("EnsureCapacity", new[] { typeof(int) })?.Invoke(shard, new object[] { Math.Max(16, ArbiterRoom / Math.Max(1, shards.Length) * 2) });
     }
 
-    /// <summary>A new library body with room for its contacts, so that its first touches do not grow its sets.</summary>
+    /// <summary>Bodies a step may put to sleep, sweep or sort at once: a map's arrival sends hundreds to sleep together.</summary>
+    const int StepRoom = 2048;
+    /// <summary>Fast bodies swept ahead in one step (shells, rockets, the player) and the hits each sweep may keep.</summary>
+    const int SweepRoom = 64, SweepHitRoom = 16;
+
+    const System.Reflection.BindingFlags Private = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
+        | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+
+    /// <summary>
+    /// The library's working lists of a step, grown by doubling as they fill: islands going to sleep, the sorted
+    /// contact and island lists, fast-body sweeps, moved tree entries, the tree's insertion queue and search stack,
+    /// and the island splitter's queues. Each gets room for a busy level, so no step in play grows one.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "the library's own fields and the collections' own methods, kept by their use")]
+    void WarmStepStorage()
+    {
+        foreach (var name in new[] { "inactivateIslands", "islandRanges", "sortedContacts", "sortedSmallConstraints", "sortedConstraints", "deferredArbiters", "brokenArbiters" })
+            Reserve(typeof(JWorld).GetField(name, Private)?.GetValue(jitter), StepRoom);
+        foreach (var name in new[] { "ccdBodies", "ccdBodySet", "ccdShapes", "ccdContacts", "ccdPairs" })
+            Reserve(typeof(JWorld).GetField(name, Private)?.GetValue(jitter), SweepRoom);
+        WarmSweepQueries();
+        var tree = jitter.DynamicTree;
+        foreach (var name in new[] { "movedProxies", "priorityQueue", "tempList", "freeNodes" })
+            Reserve(typeof(DynamicTree).GetField(name, Private)?.GetValue(tree), StepRoom);
+        // Per-thread helpers, made on first use: made here, on the thread that steps the world.
+        Reserve(typeof(DynamicTree).GetProperty("QueryStack", Private)?.GetValue(null), StepRoom);
+        var splitter = Type.GetType("Jitter2.Collision.IslandHelper, Jitter2");
+        foreach (var name in new[] { "LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight" })
+            Reserve(splitter?.GetProperty(name, Private)?.GetValue(null), StepRoom);
+        WarmDeepOverlaps();
+    }
+
+    /// <summary>
+    /// A ball dropped on a block for two steps, then taken away: the library's first contact, island and solver
+    /// work (and the queries' first tree walk) happen here, on the stepping thread, instead of in the level's first
+    /// step. The two bodies leave nothing behind but used numbers.
+    /// </summary>
+    void WarmFirstStep()
+    {
+        var ball = jitter.CreateRigidBody();
+        ball.AddShape(new SphereShape(0.5f));
+        ball.Position = new JVector(0f, 0.45f, 0f);
+        var block = jitter.CreateRigidBody();
+        block.AddShape(new BoxShape(1f));
+        block.MotionType = MotionType.Static;
+        for (int i = 0; i < 2; i++) jitter.Step(stepSeconds, false);
+        var box = new JBoundingBox(new JVector(-1f), new JVector(1f));
+        candidates.Clear();
+        jitter.DynamicTree.Query(candidates, in box);
+        candidates.Clear();
+        queryCandidates.Clear();
+        jitter.DynamicTree.Query(queryCandidates, in box);
+        queryCandidates.Clear();
+        jitter.Remove(ball);
+        jitter.Remove(block);
+        // The pair sort's helper for its key type is made on its first use.
+        Array.Sort(sortKeys, sortIndex, 0, 2);
+    }
+
+    /// <summary>
+    /// The search for the depth of a deep overlap (a rocket deep in a crate) keeps its working hull per thread and
+    /// makes it on the first one it meets; the library's shapes overlapping deeply, pair by pair, make it now, on
+    /// the thread that steps the world, with the same shape type the library's own contact search uses.
+    /// </summary>
+    static void WarmDeepOverlaps()
+    {
+        RigidBodyShape[] shapes = { new SphereShape(1f), new BoxShape(1f), new CapsuleShape(0.5f, 1f) };
+        var offset = new JVector(0.3f, 0.1f, 0f);
+        foreach (var a in shapes)
+            foreach (var b in shapes)
+                NarrowPhase.MprEpa(in a, in b, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, offset, out _, out _, out _, out _);
+    }
+
+    /// <summary>The library makes one sweep record per swept shape the first time it needs that many; made here instead.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "the library's own field and type, kept by their use")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2062", Justification = "the library's own type, kept by its use")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "the library's own type, kept by its use")]
+    void WarmSweepQueries()
+    {
+        if (typeof(JWorld).GetField("ccdQueries", Private)?.GetValue(jitter) is not System.Collections.IList queries) return;
+        var type = queries.GetType().GetGenericArguments()[0];
+        while (queries.Count < SweepRoom)
+        {
+            var query = Activator.CreateInstance(type, Private, null, new object[] { jitter }, null);
+            if (query == null) return;
+            Reserve(type.GetField("Hits", Private)?.GetValue(query), SweepHitRoom);
+            queries.Add(query);
+        }
+    }
+
+    /// <summary>Gives a collection room for <paramref name="room"/> items through its own EnsureCapacity or Capacity.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "the collections' own members, kept by their use")]
+    static void Reserve(object? collection, int room)
+    {
+        if (collection == null) return;
+        var type = collection.GetType();
+        var ensure = type.GetMethod("EnsureCapacity", Private, new[] { typeof(int) });
+        if (ensure != null)
+        {
+            ensure.Invoke(collection, new object[] { room });
+            return;
+        }
+        var capacity = type.GetProperty("Capacity", Private);
+        if (capacity is { CanWrite: true } && capacity.GetValue(collection) is int now && now < room) capacity.SetValue(collection, room);
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalShapes")]
+    static extern ref List<RigidBodyShape> ShapesOf(JBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalIsland")]
+    static extern ref Island IslandOf(JBody body);
+
+    /// <summary>Shapes a body may carry before its list grows (a body with a few colliders).</summary>
+    const int BodyShapeRoom = 4;
+
+    /// <summary>A new library body with room for its contacts, shapes and island, so that its first touches and
+    /// merges do not grow its sets.</summary>
     JBody NewBody()
     {
         var body = jitter.CreateRigidBody();
         ContactsOf(body).EnsureCapacity(BodyContactRoom);
         ConnectionsOf(body).Capacity = BodyContactRoom;
+        ShapesOf(body).Capacity = BodyShapeRoom;
+        var island = IslandOf(body);
+        if (island != null) BodiesOf(island).EnsureCapacity(BodyContactRoom);
         return body;
     }
 

@@ -36,14 +36,15 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
     // Rigidbodies and loose colliders are kept apart: only the few bodies need work every step.
     readonly List<BodyProxy> bodies = new();
     readonly List<BodyProxy> looseProxies = new();
-    readonly List<BodyProxy> drivenLoose = new();
+    // The per-step work lists start with room for a busy map, so that a step in play grows none of them.
+    readonly List<BodyProxy> drivenLoose = new(64);
     /// <summary>Loose colliders that code has moved at least once (the library treats them as kinematic from then on).</summary>
-    readonly List<BodyProxy> kinematicLoose = new();
-    readonly List<BodyProxy> teleportedProxies = new();
-    readonly List<ColliderShape> changedShapes = new();
+    readonly List<BodyProxy> kinematicLoose = new(64);
+    readonly List<BodyProxy> teleportedProxies = new(64);
+    readonly List<ColliderShape> changedShapes = new(64);
     readonly Dictionary<ulong, ColliderShape> shapesById = new();
     readonly List<ColliderShape> triggerShapes = new();
-    readonly List<Collider> scratchColliders = new();
+    readonly List<Collider> scratchColliders = new(64);
     public Vector3 gravity = new(0, -9.81f, 0);
     float stepSeconds = 0.02f;
     int nextColliderId = 1;
@@ -672,7 +673,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         Dispatch(previousOverlaps, overlaps);
     }
 
-    readonly List<Collider> rehomeQueue = new();
+    readonly List<Collider> rehomeQueue = new(64);
 
     /// <summary>Colliders whose object was moved to another parent go to the body that now owns them.</summary>
     void RehomeQueued()

@@ -49,15 +49,31 @@ public sealed class LocalizationManager
 
     static bool ChannelIsOverseas() => Constant.instance != null && Constant.instance.getChannel() == "overseas";
 
-    /// <summary>Called after every change of <see cref="language"/> through <see cref="setLang"/>.</summary>
-    public event Action? LanguageChanged;
+    /// <summary>Listeners a game has at most at once (every label of every screen); past it the list grows.</summary>
+    public const int ListenerRoom = 512;
+    // A list with room, not a multicast delegate: a label that starts listening as its screen first shows
+    // allocates nothing (combining delegates builds a new invocation list each time).
+    readonly List<Action> languageListeners = new(ListenerRoom);
+
+    /// <summary>Called after every change of <see cref="language"/> through <see cref="setLang"/>. Pass a delegate
+    /// made once (a field), as a method group makes a new one each time.</summary>
+    public event Action? LanguageChanged
+    {
+        add { if (value != null) languageListeners.Add(value); }
+        remove { if (value != null) languageListeners.Remove(value); }
+    }
+
+    /// <summary>How many listeners follow the language now.</summary>
+    public int LanguageListenerCount => languageListeners.Count;
 
     public void setLang(string lan)
     {
         bool changed = !string.Equals(language, lan, StringComparison.Ordinal);
         language = lan;
         Settings.SetString(LangKey, lan);
-        if (changed) LanguageChanged?.Invoke();
+        if (!changed) return;
+        // A copy: a listener may stop or start listening while told (a label destroyed by another's change).
+        foreach (var listener in languageListeners.ToArray()) listener();
     }
 
     /// <summary>The text of <paramref name="key"/> in the current language; null when the key is absent.</summary>

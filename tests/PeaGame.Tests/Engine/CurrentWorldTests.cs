@@ -68,6 +68,10 @@ public sealed class CurrentWorldTests
         Assert.Null(second.services.Get(Notes));
         Assert.NotSame(kept, second.services.GetOrAdd(Notes, Make));
         Assert.Equal(2, made);
+        first.MakeCurrent();
+        Assert.Same(kept, Notes.Current);
+        second.MakeCurrent();
+        Assert.NotSame(kept, Notes.Current);
 
         first.services.Set(Notes, null);
         Assert.Null(first.services.Get(Notes));

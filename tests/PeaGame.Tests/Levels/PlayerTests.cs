@@ -408,11 +408,15 @@ public sealed class PlayerTests
     }
 
     [Theory]
-    // desktop edition, whether the player leaves through a door and comes back after the checkpoint; where it revives
-    [InlineData(true, false, "checkpoint")]
-    [InlineData(false, false, "arrival")]
-    [InlineData(true, true, "arrival")]
-    public void A_revive_comes_back_at_the_checkpoint_reached_on_this_visit_in_the_desktop_edition(bool desktop, bool leftAndCame, string expected)
+    // desktop edition, whether the player leaves through a door and comes back after the checkpoint; where it
+    // revives; language; what the death notice says of it
+    [InlineData(true, false, "checkpoint", "en", "Come back at the last flag you passed with 15 s of infinite jump")]
+    [InlineData(true, false, "checkpoint", "zh", "从你走过的复活点复活并获得15秒无限跳跃")]
+    [InlineData(false, false, "arrival", "en", "Watch a video to come back at this map's start with 15 s of infinite jump")]
+    [InlineData(false, false, "arrival", "zh", "看视频从本地图的起点复活并获得15秒无限跳跃")]
+    [InlineData(true, true, "arrival", "en", "Come back at this map's start with 15 s of infinite jump")]
+    [InlineData(true, true, "arrival", "zh", "从本地图的起点复活并获得15秒无限跳跃")]
+    public void A_revive_comes_back_at_the_checkpoint_reached_on_this_visit_in_the_desktop_edition(bool desktop, bool leftAndCame, string expected, string language, string notice)
     {
         using var rig = Playing();
         rig.host.world.launch.DesktopEdition = desktop;
@@ -432,7 +436,11 @@ public sealed class PlayerTests
             rig.ConfirmHintIfShown();
         }
         Bean.transform.position = point.transform.position + new Vector3(0, 0, 4);
+        LocalizationManager.GetInstance.setLang(language);
         Bean.PlayerDieEvent();
+        rig.host.Step();
+        // The notice says where the revive comes back, in the words of the edition.
+        Assert.Equal(notice, Panel.deathHintText!.GetComponent<Text>()!.text);
         rig.host.Click(Panel.deathHintConfrimBtn.gameObject);
         Assert.Equal(MapType.BridgeMap, Level.nowMap);
         var at = expected == "checkpoint" ? point.transform.position : map.GetComponent<Map>()!.TPpoint.position;

@@ -155,6 +155,40 @@ public class LocalizationTests
     }
 
     [Fact]
+    public void Labels_listen_from_their_first_frame_until_destroyed_and_a_listener_may_leave_while_told()
+    {
+        var (host, label, _, _) = LabelWorld("zh", null);
+        using var _h = host;
+        var lm = LocalizationManager.GetInstance;
+        int listening = lm.LanguageListenerCount;
+        var second = new GameObject("Second");
+        var secondLabel = second.AddComponent<Text>();
+        second.AddComponent<LocalizationText>().key = "start_game";
+        host.Step();
+        Assert.Equal(listening + 1, lm.LanguageListenerCount);
+        Assert.Equal("开始游戏", secondLabel.text);
+
+        // One listener stops another while both are being told: the other still hears this change, not the next.
+        int told = 0;
+        Action later = () => told++;
+        Action stopsLater = () => lm.LanguageChanged -= later;
+        lm.LanguageChanged += stopsLater;
+        lm.LanguageChanged += later;
+        lm.setLang("en");
+        Assert.Equal(("Play", "Play", 1), (label.text, secondLabel.text, told));
+        lm.setLang("zh");
+        Assert.Equal(1, told);
+        lm.LanguageChanged -= stopsLater;
+
+        EngineObject.Destroy(second);
+        host.Step();
+        Assert.Equal(listening, lm.LanguageListenerCount);
+        lm.setLang("en");
+        Assert.Equal("Play", label.text);
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
     public void Images_follow_the_language_by_the_next_frame()
     {
         var (host, _, image, li) = LabelWorld("zh", null);
