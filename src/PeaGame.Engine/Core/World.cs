@@ -48,12 +48,13 @@ public sealed partial class World : IDisposable
     internal int frameCount;
     internal int creatingAsset;
     internal int suspendActivation;
-    readonly List<GameObject> pendingActivation = new();
+    // Queues sized for a map change (hundreds of objects shown, started or removed at once), so none grows in play.
+    readonly List<GameObject> pendingActivation = new(256);
     internal readonly List<GameObject> allObjects = new();
     readonly List<GameComponent> behaviours = new();
-    readonly List<GameComponent> startQueue = new();
-    readonly List<GameObject> destroyQueue = new();
-    readonly List<Component> componentDestroyQueue = new();
+    readonly List<GameComponent> startQueue = new(256);
+    readonly List<GameObject> destroyQueue = new(256);
+    readonly List<Component> componentDestroyQueue = new(64);
     bool firstSceneLoaded;
     bool disposed;
 
@@ -472,9 +473,21 @@ public sealed partial class World : IDisposable
         {
             for (int i = 0; i < destroyQueue.Count; i++) TearDownObject(destroyQueue[i], detach: true);
             destroyQueue.Clear();
-            allObjects.RemoveAll(static g => g.destroyed);
+            allObjects.RemoveAll(IsDestroyedObject);
         }
-        behaviours.RemoveAll(static b => b.destroyed);
+        behaviours.RemoveAll(IsDestroyedBehaviour);
+    }
+
+    // Made with the type (a lambda's cached delegate would be made in the frame that first removes something).
+    static readonly Predicate<GameObject> IsDestroyedObject = static g => g.destroyed;
+    static readonly Predicate<GameComponent> IsDestroyedBehaviour = static b => b.destroyed;
+
+    /// <summary>Removes <paramref name="item"/> by reference (a list's own Remove makes an equality comparer for the
+    /// type on its first use, in play).</summary>
+    static void RemoveByReference<T>(List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], item)) { list.RemoveAt(i); return; }
     }
 
     void TearDownObject(GameObject go, bool detach)
@@ -487,8 +500,8 @@ public sealed partial class World : IDisposable
         for (int i = 0; i < ch.Count; i++) TearDownObject(ch[i].gameObject, detach: false);
         if (detach)
         {
-            if (go.transform.parentRef != null) go.transform.parentRef.children.Remove(go.transform);
-            else go.sceneRef?.roots.Remove(go);
+            if (go.transform.parentRef != null) RemoveByReference(go.transform.parentRef.children, go.transform);
+            else if (go.sceneRef != null) RemoveByReference(go.sceneRef.roots, go);
         }
     }
 
@@ -580,7 +593,7 @@ public sealed class WorldOptions
 
 public sealed partial class World
 {
-    readonly List<Animation> playingAnimations = new();
+    readonly List<Animation> playingAnimations = new(32);
 
     internal void RegisterAnimation(Animation a)
     {

@@ -193,7 +193,8 @@ public static class PropTemplates
         PoolObjType.炮弹 => 8,
         PoolObjType.爆炸特效 => 6,
         PoolObjType.炮弹冲击波 => 4,
-        PoolObjType.膨胀球爆炸冲击波 => 4,
+        // Every swell ball of a map blasts on the same beat: room for all of them at once, so none is made in play.
+        PoolObjType.膨胀球爆炸冲击波 => 8,
         _ => 3,
     };
 

@@ -161,9 +161,12 @@ public sealed class Constant : GameComponent
         if (IsAndroid) getAndroidJo().Call("showTip", s);
     }
 
+    // The game reports a handful of states, often (every hint and notice): their log lines are made once.
+    static readonly string[] StateLines = Enumerable.Range(0, 10).Select(n => "changeState" + n).ToArray();
+
     public void changeState(int num)
     {
-        Log.Info("changeState" + num);
+        Log.Info((uint)num < (uint)StateLines.Length ? StateLines[num] : "changeState" + num);
         if (isTest || !IsAndroid) return;
         getAndroidJo().Call("changeState", num);
     }

@@ -24,7 +24,11 @@ public sealed class ObjectiveLine : GameComponent
     LocalizationManager? manager;
     LevelBase? cubesOf;
     /// <summary>Per sub-map, the map its magic cube opens.</summary>
-    readonly Dictionary<MapType, MapType> cubeOpens = new();
+    readonly Dictionary<MapType, MapType> cubeOpens = new(16);
+    // Made with the component (at load), so that starting to listen in play allocates nothing.
+    readonly Action relabel;
+
+    public ObjectiveLine() => relabel = Relabel;
 
     /// <summary>The key of the line now shown, or null.</summary>
     public string? ShownKey => shownKey;
@@ -32,12 +36,12 @@ public sealed class ObjectiveLine : GameComponent
     protected override void Start()
     {
         manager = LocalizationManager.GetInstance;
-        manager.LanguageChanged += Relabel;
+        manager.LanguageChanged += relabel;
     }
 
     protected override void OnDestroy()
     {
-        if (manager != null) manager.LanguageChanged -= Relabel;
+        if (manager != null) manager.LanguageChanged -= relabel;
     }
 
     protected override void Update()

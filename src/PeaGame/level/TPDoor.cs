@@ -27,6 +27,8 @@ public sealed class TPDoor : GameComponent
 
     protected override void Start()
     {
+        // Registered with its level already (doors of the level's maps register while it sets up).
+        if (registered) return;
         // Runs on the game manager, so a door hidden right after its first frame still registers.
         var gm = GameManager.instance;
         if (gm == null)
@@ -50,6 +52,14 @@ public sealed class TPDoor : GameComponent
         if (level == null || targetMap == MapType.Test) yield break;
         registered = true;
         level.StartCoroutine(level.TryToAddTeleportDoorIE(this));
+    }
+
+    /// <summary>Registers the door with <paramref name="level"/> at once (its target map is known there).</summary>
+    internal void RegisterWith(LevelBase level)
+    {
+        if (registered) return;
+        registered = true;
+        level.RegisterDoor(this);
     }
 
     public void LockSwtich(bool on)

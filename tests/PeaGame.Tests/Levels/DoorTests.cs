@@ -122,6 +122,25 @@ public sealed class DoorTests
     }
 
     [Fact]
+    public void Doors_of_a_sub_map_never_shown_are_registered_by_the_level_set_up()
+    {
+        using var rig = Playing();
+        Assert.False(rig.MapObject(MapType.BridgeMap).activeSelf);
+        // The hidden map's door home already knows the hub's arrival point; the hub's doors are listed by their map.
+        var back = rig.Door(MapType.BridgeMap, MapType.MainMap);
+        Assert.True(back.IsRegistered);
+        Assert.Same(rig.MapObject(MapType.MainMap).GetComponent<Map>()!.TPpoint, back.targetT);
+        var toStone = rig.Door(MapType.MainMap, MapType.StoneMap);
+        Assert.Contains(toStone, Level.lockDoorDic[MapType.StoneMap]);
+        Assert.Single(Level.lockDoorDic[MapType.StoneMap], d => ReferenceEquals(d, toStone));
+        // Showing the map later registers nothing twice.
+        Bean.TeleportToMap(MapType.BridgeMap);
+        rig.host.Step(2);
+        Assert.Single(Level.lockDoorDic[MapType.StoneMap], d => ReferenceEquals(d, toStone));
+        Assert.Empty(rig.host.Log.Errors);
+    }
+
+    [Fact]
     public void A_door_home_delivers_to_the_hub_arrival_point_and_hides_the_sub_map_it_leaves()
     {
         using var rig = Playing();

@@ -9,7 +9,7 @@ public sealed partial class PhysicsWorld
 {
     readonly DynamicTree.RayCastFilterPre rayPre;
     bool queryHitsTriggers;
-    readonly List<IDynamicTreeProxy> queryCandidates = new();
+    readonly List<IDynamicTreeProxy> queryCandidates = new(512);
     static readonly ByCollider colliderOrder = new();
 
     sealed class ByCollider : IComparer<Collider>
