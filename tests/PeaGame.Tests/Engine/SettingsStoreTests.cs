@@ -347,11 +347,7 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void A_pipe_in_place_of_the_settings_file_is_refused_at_once_and_left_alone()
     {
-        using (var mkfifo = Process.Start("mkfifo", new[] { FilePath })!)
-        {
-            mkfifo.WaitForExit();
-            Assert.Equal(0, mkfifo.ExitCode);
-        }
+        Fifo.Make(FilePath);
         var sw = Stopwatch.StartNew();
         var (store, log) = Open();
         store.SetInt("coinNum", 3);

@@ -33,6 +33,42 @@ public class LocalizationTests
     }
 
     [Fact]
+    public void A_table_with_a_third_column_reads_it_and_a_line_without_it_falls_back_to_english()
+    {
+        using var host = TestWorld.Create(_ => { });
+        var columns = new[] { new Dictionary<string, string>(), new Dictionary<string, string>(), new Dictionary<string, string>() };
+        LanguageTable.Read("a=b=c=d\nq=1=2\nz=x=y=w=extra", columns);
+        Assert.Equal(("b", "c", "d"), (columns[0]["a"], columns[1]["a"], columns[2]["a"]));
+        Assert.Equal("2", columns[2]["q"]);
+        Assert.Equal("w", columns[2]["z"]);
+        Assert.Contains(host.Log.Errors, e => e.Contains("1 text(s) of a language after English are missing"));
+    }
+
+    [Theory]
+    [InlineData("zh", 0, "en")]
+    [InlineData("en", 1, "zh")]
+    [InlineData("fr", LanguageTable.FallbackColumn, "zh")]
+    [InlineData(null, LanguageTable.FallbackColumn, "zh")]
+    public void A_code_finds_its_column_and_the_next_language(string? code, int column, string next)
+    {
+        Assert.Equal((column, next), (LanguageTable.ColumnOf(code), LanguageTable.Next(code)));
+        Assert.Equal(code is "zh" or "en", LanguageTable.Has(code));
+    }
+
+    [Fact]
+    public void The_managers_two_dictionaries_are_the_tables_chinese_and_english_columns()
+    {
+        var (host, _, _, _) = LabelWorld("zh", null);
+        using var _h = host;
+        var lm = LocalizationManager.GetInstance;
+        Assert.Same(lm.table.Column(0), lm.dic1);
+        Assert.Same(lm.table.Column(1), lm.dic2);
+        Assert.Equal(LanguageTable.Codes.Count, LanguageTable.ColumnOf(LanguageTable.Codes[^1]) + 1);
+        lm.setLang("fr");
+        Assert.Equal(lm.dic2["start_game"], lm.GetValue("start_game"));
+    }
+
+    [Fact]
     public void The_shipped_table_is_well_formed_and_holds_every_key_the_menu_scene_uses()
     {
         using var host = AtMenu();
