@@ -45,6 +45,7 @@ public sealed record SubMapFacts(
 /// The pea level's maps, one row each: the hub first, then the sub-maps in the order they open, each sub-map's cube
 /// opening the next; the reward map, opened by the clear, last. Everything that needs a fact of a sub-map (the level
 /// scene, the doors, the cubes, the level's locks, the autopilot, the players bench, the hint pictures) reads it here.
+/// Its lookups run in play, so they walk the rows by index and make nothing.
 /// </summary>
 public static class SubMapTable
 {
@@ -72,10 +73,10 @@ public static class SubMapTable
     public static readonly IReadOnlyList<SubMapFacts> HubDoors = [.. Rows.Where(r => r.opening != MapOpening.Hub)];
 
     /// <summary>The sub-map the cube opens last: its door stands hidden on the hub until then, and the run is cleared there.</summary>
-    public static MapType HiddenMap => UnlockOrder[^1];
+    public static readonly MapType HiddenMap = UnlockOrder[^1];
 
     /// <summary>The map the clear opens.</summary>
-    public static MapType RewardMap => Rows.First(r => r.opening == MapOpening.ByClear).type;
+    public static readonly MapType RewardMap = Rows.First(r => r.opening == MapOpening.ByClear).type;
 
     /// <summary>The row of <paramref name="map"/>; null for a map the level does not have (the test map).</summary>
     public static SubMapFacts? Of(MapType map)
