@@ -226,7 +226,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Rigidbody rb && !rb.destroyed)
             {
-                owner = rb.backendBody as BodyProxy ?? rb.parkedBody as BodyProxy ?? ParkedBodyFor(rb);
+                owner = rb.backendBody ?? rb.parkedBody ?? ParkedBodyFor(rb);
                 break;
             }
         for (int i = 0; i < comps.Count; i++)
