@@ -9,9 +9,6 @@ namespace PeaGame;
 /// </summary>
 public sealed class Autopilot : GameComponent
 {
-    /// <summary>The sub-maps in the order their cubes open them.</summary>
-    static readonly MapType[] Order = { MapType.BridgeMap, MapType.StoneMap, MapType.LaserMap, MapType.ImpactMap, MapType.DodgeMap };
-
     /// <summary>Seconds between two presses of the same menu button, so one press is never doubled.</summary>
     const float ButtonPatience = 0.5f;
     /// <summary>In a window, hints stay up this long before the autopilot confirms them, so a watcher can read them.</summary>
@@ -226,8 +223,13 @@ public sealed class Autopilot : GameComponent
 
     MapType NextMap(LevelBase level)
     {
-        foreach (var m in Order)
+        // The sub-maps in the order their cubes open them; by index, as a loop over the list's interface would make an enumerator.
+        var order = SubMapTable.UnlockOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var m = order[i];
             if (!done.Contains(m) && level.mapLockedDic.TryGetValue(m, out bool open) && open) return m;
+        }
         return MapType.MainMap;
     }
 

@@ -169,7 +169,7 @@ public class LevelBase : GameComponent
             pair.Value.SetActive(false);
             mapLockedDic[pair.Key] = false;
         }
-        mapLockedDic[MapType.BridgeMap] = true;
+        mapLockedDic[SubMapTable.UnlockOrder[0]] = true;
         RegisterDoors();
 
         while (GameManager.instance == null || GameManager.instance.m_Player == null) yield return null;
