@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Diagnostics.Tracing;
 
 namespace PeaGame.Bench;
@@ -11,6 +12,7 @@ public sealed class AllocationSampler : EventListener
     const EventKeywords GcKeyword = (EventKeywords)0x1;
     readonly Dictionary<string, int> samples = new();
     /// <summary>Samples count only while this is set (the measured frames, not the loading).</summary>
+    [SuppressMessage("Usage", "CA2211", Justification = "The runtime's allocation events are process-wide, and so is the bench run that switches them on and off.")]
     public static volatile bool counting;
 
     protected override void OnEventSourceCreated(EventSource source)

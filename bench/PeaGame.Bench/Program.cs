@@ -16,7 +16,6 @@ public static class Program
                                               whole runs by the autopilot with a person's limits: clear rate and
                                               deaths per sub-map, whole runs within the countdown (--exact: without
                                               the limits; --no-grace: without ledge grace and jump buffer)
-          settings-writer DIR                 keeps writing a counter through the settings store (crash tests)
         """;
 
     public static int Main(string[] args)
@@ -43,7 +42,6 @@ public static class Program
                 return code;
             }
             case "players": return PlayersBench.Run(rest);
-            case "settings-writer": return SettingsWriter.Run(rest);
             default:
                 Console.Error.WriteLine($"unknown bench '{args[0]}'");
                 Console.Error.WriteLine(Usage);

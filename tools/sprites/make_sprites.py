@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Generates the menu's sprites (switches, coin, age-rating badges) as PNG files.
+"""Generates the menu's sprites (sky, cloud, switches, coin, age-rating badges) as PNG files.
 
 Run from the repository root: python3 tools/sprites/make_sprites.py
 Shapes are drawn from signed distances, so their edges are anti-aliased without any imaging library.
@@ -143,7 +143,7 @@ def ellipse(cx, cy, rx, ry):
     return lambda x, y: (math.hypot((x - cx) / rx, (y - cy) / ry) - 1) * min(rx, ry)
 
 
-def sky(w, h, top, bottom, clouds):
+def sky(w, h, top, bottom):
     pic = Picture(w, h)
     t, b = hex_rgb(top), hex_rgb(bottom)
     for y in range(h):
@@ -151,16 +151,27 @@ def sky(w, h, top, bottom, clouds):
         row = [t[i] + (b[i] - t[i]) * k for i in range(3)] + [1.0]
         for x in range(w):
             pic.px[y * w + x] = list(row)
-    for cx, cy, s in clouds:
-        # One cloud is the union of its puffs, painted once so that overlaps do not show.
-        puffs = [ellipse(cx + dx * s, cy + dy * s, rx * s, ry * s)
-                 for dx, dy, rx, ry in ((0, 0, 1.0, 0.55), (-0.8, 0.18, 0.6, 0.38), (0.85, 0.2, 0.65, 0.36), (0.2, -0.3, 0.6, 0.45))]
-        pic.shape(lambda x, y, puffs=puffs: min(d(x, y) for d in puffs), hex_rgb("#FFFFFF", 0.7))
+    return pic
+
+
+# A cloud's puffs around its middle, in units of its size: (dx, dy, rx, ry), y down.
+CLOUD_PUFFS = ((0, 0, 1.0, 0.55), (-0.8, 0.18, 0.6, 0.38), (0.85, 0.2, 0.65, 0.36), (0.2, -0.3, 0.6, 0.45))
+
+
+def cloud(w=128, h=64, s=40):
+    """One cloud on a clear picture, w x h = 3.2 x 1.6 of its size s, its puffs centred; the menu lays copies of it
+    over the sky and lets them drift."""
+    pic = Picture(w, h)
+    cx, cy = w / 2 - 2, h / 2 + 4
+    puffs = [ellipse(cx + dx * s, cy + dy * s, rx * s, ry * s) for dx, dy, rx, ry in CLOUD_PUFFS]
+    # One cloud is the union of its puffs, painted once so that overlaps do not show.
+    pic.shape(lambda x, y: min(d(x, y) for d in puffs), hex_rgb("#FFFFFF", 0.7))
     return pic
 
 
 if __name__ == "__main__":
-    sky(384, 216, "#4FB8F5", "#C9EEFF", [(70, 40, 26), (300, 62, 32), (200, 24, 18)]).save(os.path.join(RES, "UI", "menu_bg.png"))
+    sky(384, 216, "#4FB8F5", "#C9EEFF").save(os.path.join(RES, "UI", "menu_bg.png"))
+    cloud().save(os.path.join(RES, "UI", "menu_cloud.png"))
     switch(True).save(os.path.join(RES, "UI", "switch_on.png"))
     switch(False).save(os.path.join(RES, "UI", "switch_off.png"))
     coin().save(os.path.join(RES, "UI", "coin.png"))

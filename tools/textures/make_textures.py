@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Generates the surface patterns of the level (grass, wood planks, stone, metal, water) and the cloud layer.
+"""Generates the surface patterns of the level (grass, wood planks, stone, metal, water) and the sky's cloud.
 
 Run from the repository root: python3 tools/textures/make_textures.py
 Each picture tiles seamlessly (every noise repeats on the picture's size) and holds a grey shade around 1, stored
@@ -17,12 +17,10 @@ OUT = os.path.join("content", "Resources", "My", "Surfaces")
 SIZE = 256
 
 
-def save_grey(name, values, size=SIZE, scale=0.5, mean_one=True):
-    if mean_one:
-        # A pattern that darkens or lightens on average would change the material's colour from afar.
-        m = sum(values) / len(values)
-        values = [v / m for v in values]
-    values = [v * scale for v in values]
+def save_grey(name, values, size=SIZE):
+    # A pattern that darkens or lightens on average would change the material's colour from afar.
+    mean = sum(values) / len(values)
+    values = [v / mean * 0.5 for v in values]
     raw = bytearray()
     for y in range(size):
         raw.append(0)
@@ -36,8 +34,7 @@ def save_grey(name, values, size=SIZE, scale=0.5, mean_one=True):
     path = os.path.join(OUT, name + ".png")
     with open(path, "wb") as f:
         f.write(png)
-    mean = sum(values) / len(values)
-    print(f"{path}: {size}x{size}, mean shade {mean / scale:.3f}")
+    print(f"{path}: {size}x{size}")
 
 
 class Noise:
@@ -186,14 +183,37 @@ def water():
     return picture(shade)
 
 
-def clouds():
-    f = fbm(61, 4, 5)
-    return picture(lambda u, v: (f(u, v) - 0.5) * 1.6 + 0.5)
+def cloud(w=256, h=128):
+    """A puff of overlapping round lobes on a flat base: white on top, a little blue-grey underneath."""
+    rnd = random.Random(61)
+    lobes = [(0.5, 0.55, 0.34), (0.3, 0.45, 0.24), (0.69, 0.48, 0.27), (0.84, 0.36, 0.16), (0.15, 0.35, 0.15)]
+    lobes += [(rnd.uniform(0.25, 0.75), rnd.uniform(0.4, 0.6), rnd.uniform(0.12, 0.2)) for _ in range(4)]
+    edge = fbm(62, 8, 2)
+    raw = bytearray()
+    for y in range(h):
+        raw.append(0)
+        for x in range(w):
+            u, v = (x + 0.5) / w, 1 - (y + 0.5) / h
+            # Distance inside the union of the lobes, in lobe radii, flattened at the base.
+            inside = max((r - math.hypot((u - cx) * 2, v - cy)) / r for (cx, cy, r) in lobes)
+            inside = min(inside, (v - 0.14) / 0.12)
+            inside += 0.15 * (edge(u, v) - 0.5)
+            a = max(0.0, min(1.0, inside / 0.25))
+            shade = 0.86 + 0.14 * min(1.0, max(0.0, (v - 0.2) / 0.5))
+            raw.extend((int(255 * shade), int(255 * min(1.0, shade + 0.02)), 255, int(255 * a)))
+    chunk = lambda kind, data: struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
+    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 6, 0, 0, 0))
+    png += chunk(b"IDAT", zlib.compress(bytes(raw), 9)) + chunk(b"IEND", b"")
+    path = os.path.join(OUT, "cloud.png")
+    with open(path, "wb") as f:
+        f.write(png)
+    print(f"{path}: {w}x{h}")
 
 
 def main():
-    for name, make in (("grass", grass), ("wood", wood), ("stone", stone), ("metal", metal), ("water", water), ("clouds", clouds)):
-        save_grey(name, make(), scale=1.0, mean_one=False) if name == "clouds" else save_grey(name, make())
+    for name, make in (("grass", grass), ("wood", wood), ("stone", stone), ("metal", metal), ("water", water)):
+        save_grey(name, make())
+    cloud()
 
 
 if __name__ == "__main__":

@@ -43,7 +43,7 @@ public sealed unsafe class RawButtonWatcher : IDisposable
             bits[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
             bits[RawButtonRelease >> 3] |= (byte)(1 << (RawButtonRelease & 7));
             var mask = new EventMask { deviceId = AllMasterDevices, maskLength = 4, mask = bits };
-            XISelectEvents(dpy, XDefaultRootWindow(dpy), &mask, 1);
+            if (XISelectEvents(dpy, XDefaultRootWindow(dpy), &mask, 1) != 0) return Fail(dpy);
             XFlush(dpy);
             return new RawButtonWatcher(dpy, opcode);
         }
@@ -99,12 +99,13 @@ public sealed unsafe class RawButtonWatcher : IDisposable
 
     const string X11 = "libX11.so.6", Xi = "libXi.so.6";
     [DllImport(X11)] static extern IntPtr XOpenDisplay(IntPtr name);
-    [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
+    // Xlib's close, flush and next-event return a constant: its errors arrive through the error handler.
+    [DllImport(X11)] static extern void XCloseDisplay(IntPtr display);
     [DllImport(X11)] static extern nuint XDefaultRootWindow(IntPtr display);
     [DllImport(X11)] static extern int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, out int opcode, out int firstEvent, out int firstError);
-    [DllImport(X11)] static extern int XFlush(IntPtr display);
+    [DllImport(X11)] static extern void XFlush(IntPtr display);
     [DllImport(X11)] static extern int XPending(IntPtr display);
-    [DllImport(X11)] static extern int XNextEvent(IntPtr display, byte* ev);
+    [DllImport(X11)] static extern void XNextEvent(IntPtr display, byte* ev);
     [DllImport(X11)] static extern int XGetEventData(IntPtr display, byte* cookie);
     [DllImport(X11)] static extern void XFreeEventData(IntPtr display, byte* cookie);
     [DllImport(Xi)] static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);

@@ -88,9 +88,10 @@ public sealed unsafe class CanvasDrawer
                 case Text txt when txt.enabled && !txt.destroyed: DrawText(txt, t, scale); break;
             }
         }
+        // The ring lies outside the button, under its children, so a key badge at its corner stays readable.
+        if (ReferenceEquals(go, focused)) DrawFocusRing(t, scale);
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) DrawNode(children[i], scale);
-        if (ReferenceEquals(go, focused)) DrawFocusRing(t, scale);
     }
 
     /// <summary>The keys' focus: a bright rounded ring just outside the button, on a dark one so it reads on any colour.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -14,9 +15,10 @@ namespace PeaGame.Desktop;
 public sealed unsafe class FrameCapture : IDisposable
 {
     /// <summary>The capture taking down the frame being drawn, if any (the drawing code reports to it).</summary>
+    [SuppressMessage("Usage", "CA2211", Justification = "There is one window and one drawing library per process; the drawing code reports to it from everywhere.")]
     public static FrameCapture? Active;
 
-    enum Kind : byte { Clear, ClearDepth, Pass, Mesh, State, Surface, Light, View, Sky, Texture, Rect, Rounded, RoundedLines, Text }
+    enum Kind : byte { Clear, ClearDepth, Pass, Mesh, State, Surface, Pattern, Shape, Shadow, ShadowBegin, ShadowEnd, Light, View, Sky, Texture, Rect, Rounded, RoundedLines, Text }
 
     struct Op
     {
@@ -29,7 +31,8 @@ public sealed unsafe class FrameCapture : IDisposable
         public object? target;
         public Vector3 v1, v2, v3, v4;
         public SkyLook look;
-        public bool depthTest, culling;
+        public bool depthTest, culling, cullFront;
+        public RL.RenderTexture2D renderTarget;
         public Matrix4x4 a, b;
         public RL.Rectangle rect, source;
         public float f1, f2;
@@ -63,15 +66,22 @@ public sealed unsafe class FrameCapture : IDisposable
     public void Pass(RL.Shader shader, in Matrix4x4 view, in Matrix4x4 projection) => ops.Add(new Op { kind = Kind.Pass, shader = shader, a = view, b = projection });
     public void Mesh(in RL.Mesh mesh, in Matrix4x4 model, RL.Color color, RL.Texture2D texture, uint pattern) => ops.Add(new Op { kind = Kind.Mesh, mesh = mesh, a = model, color = color, texture = texture, pattern = pattern });
     /// <summary>Depth test, depth writes and back-face culling as the drawing sets them from here on.</summary>
-    public void State(bool depthTest, bool depthWrites, bool culling) => ops.Add(new Op { kind = Kind.State, depthTest = depthTest, on = depthWrites, culling = culling });
-    public void Surface(LitShader shader, bool unlit, Vector3 emission, float patternScale, Vector2 patternDrift, float gloss, float rim) =>
-        ops.Add(new Op { kind = Kind.Surface, target = shader, on = unlit, v1 = emission, f1 = patternScale, at = patternDrift, v2 = new Vector3(gloss, rim, 0) });
+    public void State(bool depthTest, bool depthWrites, bool culling, bool cullFront = false) =>
+        ops.Add(new Op { kind = Kind.State, depthTest = depthTest, on = depthWrites, culling = culling, cullFront = cullFront });
+    /// <summary>The sun's shadow map is drawn from here to <see cref="ShadowEnd"/>, into its own picture.</summary>
+    public void ShadowBegin(RL.RenderTexture2D target) => ops.Add(new Op { kind = Kind.ShadowBegin, renderTarget = target });
+    public void ShadowEnd() => ops.Add(new Op { kind = Kind.ShadowEnd });
+    public void Shadow(LitShader shader, in Matrix4x4 worldToMap, float bias, RL.Texture2D map) =>
+        ops.Add(new Op { kind = Kind.Shadow, target = shader, a = worldToMap, f1 = bias, texture = map });
+    public void Surface(LitProgram shader, bool unlit, Vector3 emission, float gloss, float rim) =>
+        ops.Add(new Op { kind = Kind.Surface, target = shader, on = unlit, v1 = emission, f1 = gloss, f2 = rim });
+    public void Pattern(LitProgram shader, float scale, Vector2 drift) => ops.Add(new Op { kind = Kind.Pattern, target = shader, f1 = scale, at = drift });
+    public void Shape(LitProgram shader, Vector3 size, bool onMesh) => ops.Add(new Op { kind = Kind.Shape, target = shader, v1 = size, on = onMesh });
     public void Light(LitShader shader, Vector3 direction, Vector3 color, Vector3 skyAmbient, Vector3 groundAmbient, float fill) =>
         ops.Add(new Op { kind = Kind.Light, target = shader, v1 = direction, v2 = color, v3 = skyAmbient, v4 = groundAmbient, f1 = fill });
     public void View(LitShader shader, Vector3 eye, in SkyLook sky, float fogStart, float fogEnd) =>
         ops.Add(new Op { kind = Kind.View, target = shader, v1 = eye, look = sky, f1 = fogStart, f2 = fogEnd });
-    public void Sky(SkyShader shader, in SkyLook sky, float coverage, Vector2 drift) =>
-        ops.Add(new Op { kind = Kind.Sky, target = shader, look = sky, f1 = coverage, at = drift });
+    public void Sky(SkyShader shader, in SkyLook sky) => ops.Add(new Op { kind = Kind.Sky, target = shader, look = sky });
     public void Texture(RL.Texture2D texture, RL.Rectangle source, RL.Rectangle dest, RL.Color color) => ops.Add(new Op { kind = Kind.Texture, texture = texture, source = source, rect = dest, color = color });
     public void Rect(RL.Rectangle rect, RL.Color color) => ops.Add(new Op { kind = Kind.Rect, rect = rect, color = color });
     public void Rounded(RL.Rectangle rect, float roundness, int segments, RL.Color color) => ops.Add(new Op { kind = Kind.Rounded, rect = rect, f1 = roundness, segments = segments, color = color });
@@ -100,7 +110,7 @@ public sealed unsafe class FrameCapture : IDisposable
         for (int i = 0; i < span.Length; i++)
         {
             ref var op = ref span[i];
-            bool threeD = op.kind is Kind.Pass or Kind.Mesh or Kind.State or Kind.Surface or Kind.Light or Kind.View or Kind.Sky;
+            bool threeD = op.kind is Kind.Pass or Kind.Mesh or Kind.State or Kind.Surface or Kind.Pattern or Kind.Shape or Kind.Shadow or Kind.Light or Kind.View or Kind.Sky;
             if (in3D && !threeD)
             {
                 End3D();
@@ -132,11 +142,27 @@ public sealed unsafe class FrameCapture : IDisposable
                     if (op.depthTest) RL.Rlgl.EnableDepthTest(); else RL.Rlgl.DisableDepthTest();
                     if (op.on) RL.Rlgl.EnableDepthMask(); else RL.Rlgl.DisableDepthMask();
                     if (op.culling) RL.Rlgl.EnableBackfaceCulling(); else RL.Rlgl.DisableBackfaceCulling();
+                    RL.Rlgl.SetCullFace(op.cullFront ? 0 : 1);
                     break;
-                case Kind.Surface: ((LitShader)op.target!).SetSurface(op.on, op.v1, op.f1, op.at, op.v2.X, op.v2.Y); break;
+                case Kind.ShadowBegin:
+                    BeginTextureMode(op.renderTarget);
+                    ClearBackground(RL.Color.White);
+                    RL.Rlgl.DisableColorBlend();
+                    break;
+                case Kind.ShadowEnd:
+                    RL.Rlgl.EnableColorBlend();
+                    EndTextureMode();
+                    break;
+                case Kind.Shadow:
+                    ((LitShader)op.target!).SetShadow(op.a, op.f1, op.texture);
+                    material.Maps[LitShader.ShadowSlot].Texture = op.texture;
+                    break;
+                case Kind.Surface: ((LitProgram)op.target!).SetSurface(op.on, op.v1, op.f1, op.f2); break;
+                case Kind.Pattern: ((LitProgram)op.target!).SetPattern(op.f1, op.at); break;
+                case Kind.Shape: ((LitProgram)op.target!).SetShape(op.v1, op.on); break;
                 case Kind.Light: ((LitShader)op.target!).SetLight(op.v1, op.v2, op.v3, op.v4, op.f1); break;
                 case Kind.View: ((LitShader)op.target!).SetView(op.v1, op.look, op.f1, op.f2); break;
-                case Kind.Sky: ((SkyShader)op.target!).Set(op.look, op.f1, op.at); break;
+                case Kind.Sky: ((SkyShader)op.target!).Set(op.look); break;
                 case Kind.Texture: DrawTexturePro(op.texture, op.source, op.rect, Vector2.Zero, 0f, op.color); break;
                 case Kind.Rect: DrawRectangleRec(op.rect, op.color); break;
                 case Kind.Rounded: DrawRectangleRounded(op.rect, op.f1, op.segments, op.color); break;
@@ -152,6 +178,8 @@ public sealed unsafe class FrameCapture : IDisposable
     void End3D()
     {
         material.Maps[LitShader.PatternSlot].Texture = default;
+        material.Maps[LitShader.ShadowSlot].Texture = default;
+        RL.Rlgl.SetCullFace(1);
         RL.Rlgl.EnableDepthTest();
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.EnableBackfaceCulling();

@@ -1,20 +1,48 @@
 using System.Numerics;
-using Raylib_cs;
-using static Raylib_cs.Raylib;
 
 namespace PeaGame.Desktop;
 
 /// <summary>
-/// The one shader every mesh is drawn with: texture × colour × surface pattern, lit by the sun and by a sky/ground
-/// hemisphere (so faces turned from the sun keep their colour), with a sun highlight on glossy surfaces, a soft
-/// rim along the outline of those that ask for one, emission on top, and distance haze into the sky's own colour.
-/// Unlit materials skip the light but not the haze. Everything is worked out per pixel: with the plain diffuse
-/// term that measured the same frame rate as per vertex on the software renderer, which is bound by vertices.
-/// Surfaces have no texture coordinates of their own worth tiling (a unit box stretched into a floor), so the
-/// pattern is laid on in the shape's own axes at its real size, on the plane the face mostly looks along.
+/// The shader every mesh is drawn with: texture × colour × surface pattern, lit by the sun, a sky/ground hemisphere
+/// and a level fill from the side away from the sun (so faces turned from the sun keep their colour), with a sun
+/// highlight and a soft rim of sky light along the outline on glossy surfaces, emission on top, and distance haze
+/// into the sky's own colour in that direction. Unlit materials skip the light but not the haze.
+/// The software renderer runs both sides of every branch, so what only some surfaces need (the pattern, the
+/// highlight and rim) is compiled into separate variants rather than switched by a uniform; the drawer groups its
+/// draws by variant. Surfaces have no texture coordinates worth tiling (a unit box stretched into a floor), so a
+/// box's pattern is laid on in its own axes at its real size, on the plane each face looks along; round shapes
+/// use their mesh's wrap. Within the area of the <see cref="ShadowMap"/> the sun's light and highlight are held
+/// back where the map shows something nearer the sun; the shadow fades out towards the area's edge.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
+    /// <summary>The variant with a surface pattern (bit 0) and with highlight and rim (bit 1).</summary>
+    public const int Patterned = 1, Shiny = 2;
+
+    /// <summary>The texture slot the surface pattern is bound to (the material's texture has slot 0).</summary>
+    public const int PatternSlot = 1;
+
+    /// <summary>The share of the sunlight a shadow holds back: a little comes through, so that a shaded platform
+    /// keeps its colour and the route reads in the shade.</summary>
+    public const float ShadowStrength = 0.75f;
+
+    /// <summary>The texture slot of the sun's shadow map.</summary>
+    public const int ShadowSlot = 2;
+
+    /// <summary>The sky's colour in a direction, shared with the sky itself so that the haze meets it.</summary>
+    public const string SkyColorSource = """
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        uniform vec3 below;
+        vec3 skyColor(vec3 d)
+        {
+            float t = 1.0 - max(d.y, 0.0);
+            vec3 up = mix(zenith, horizon, t * t * t);
+            vec3 down = mix(horizon, below, min(1.0, -d.y * 4.0));
+            return d.y >= 0.0 ? up : down;
+        }
+        """;
+
     const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -23,33 +51,34 @@ public sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 viewPos;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
-        out vec3 fragPosition;
-        out vec3 patternPosition;
-        out vec3 patternNormal;
+        out vec3 toEye;
+        uniform mat4 shadowMatrix;
+        out vec3 shadowCoord;
+        #ifdef PATTERN
+        uniform vec3 shapeSize;
+        uniform float patternScale;
+        uniform vec2 patternDrift;
+        uniform float patternOnMesh;
+        out vec2 patternCoord;
+        #endif
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            // In the shape's own axes at its own size, so the pattern rides and turns with it.
-            vec3 size = vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
-            patternPosition = vertexPosition * size;
-            patternNormal = vertexNormal;
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            toEye = viewPos - world.xyz;
+            shadowCoord = (shadowMatrix * world).xyz * 0.5 + 0.5;
+            #ifdef PATTERN
+            vec3 p = vertexPosition * shapeSize;
+            vec3 a = abs(vertexNormal);
+            vec2 planar = a.y >= a.x && a.y >= a.z ? p.xz : (a.x > a.z ? p.zy : p.xy);
+            vec2 wrapped = vertexTexCoord * vec2(3.1416 * shapeSize.x, 1.5708 * shapeSize.y);
+            patternCoord = mix(planar, wrapped, patternOnMesh) * patternScale + patternDrift;
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    /// <summary>The sky's colour in a direction, shared with <see cref="SkyShader"/> so that the haze meets the sky.</summary>
-    public const string SkyColorSource = """
-        uniform vec3 zenith;
-        uniform vec3 horizon;
-        uniform vec3 below;
-        vec3 skyColor(vec3 d)
-        {
-            if (d.y >= 0.0) return mix(horizon, zenith, 1.0 - pow(1.0 - d.y, 3.0));
-            return mix(horizon, below, min(1.0, -d.y * 4.0));
         }
         """;
 
@@ -57,116 +86,109 @@ public sealed class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        in vec3 fragPosition;
-        in vec3 patternPosition;
-        in vec3 patternNormal;
-        uniform sampler2D texture0;
+        in vec3 toEye;
+        in vec3 shadowCoord;
+        uniform sampler2D shadowMap;
+        // Depth bias in the map's depth units, and the share of the sun a shadow holds back (0 without a map).
+        uniform vec2 shadowSet;
+        #ifdef PATTERN
+        in vec2 patternCoord;
         uniform sampler2D pattern;
+        #endif
+        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
-        uniform float fill;
+        uniform vec2 fillDirection;
         uniform float unlit;
-        uniform vec3 viewPos;
-        uniform float patternScale;
-        uniform vec2 patternDrift;
+        uniform vec3 fog;
+        #ifdef SHINY
         uniform float gloss;
         uniform float rim;
-        uniform vec2 fog;
+        #endif
         out vec4 finalColor;
         """ + SkyColorSource + """
         void main()
         {
             vec3 n = normalize(fragNormal);
             vec4 c = texture(texture0, fragTexCoord) * colDiffuse;
-            if (patternScale > 0.0)
-            {
-                vec3 a = abs(patternNormal);
-                vec3 p = patternPosition;
-                vec2 uv = a.y >= a.x && a.y >= a.z ? p.xz : (a.x > a.z ? p.zy : p.xy);
-                c.rgb *= texture(pattern, uv * patternScale + patternDrift).r * 2.0;
-            }
-            vec3 toEye = viewPos - fragPosition;
-            float dist = length(toEye);
-            vec3 v = toEye / max(dist, 1e-4);
-            vec3 color = c.rgb;
-            if (unlit < 0.5)
-            {
-                float d = max(dot(n, -lightDir), 0.0);
-                vec3 hemisphere = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-                vec2 away = lightDir.xz / max(length(lightDir.xz), 1e-4);
-                // Wrapped: full on the side straight away from the sun, half on the sides across its path.
-                vec3 filled = skyAmbient * (fill * max(0.5 + 0.5 * dot(n.xz, away), 0.0) * (1.0 - abs(n.y)));
-                color = c.rgb * (hemisphere + filled + lightColor * d);
-                if (gloss > 0.0)
-                {
-                    vec3 h = normalize(v - lightDir);
-                    float s = pow(max(dot(n, h), 0.0), mix(10.0, 70.0, gloss)) * gloss * min(1.0, d * 4.0);
-                    color += lightColor * s * 0.6;
-                }
-                if (rim > 0.0)
-                {
-                    float r = 1.0 - max(dot(n, v), 0.0);
-                    color += skyAmbient * (r * r * r) * rim;
-                }
-            }
+            #ifdef PATTERN
+            c.rgb *= texture(pattern, patternCoord).r * 2.0;
+            #endif
+            // The map holds the depth nearest the sun in two 8-bit channels.
+            vec2 stored = texture(shadowMap, shadowCoord.xy).rg;
+            float blocker = stored.r + stored.g / 255.0;
+            vec2 edge = min(shadowCoord.xy, 1.0 - shadowCoord.xy);
+            float inside = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0) * shadowSet.y;
+            float shade = shadowCoord.z - shadowSet.x > blocker ? inside : 0.0;
+            float sun = max(dot(n, -lightDir), 0.0) * (1.0 - shade);
+            // The fill direction holds its strength; it is full straight away from the sun, half across its path.
+            float fill = max(0.5 * length(fillDirection) + 0.5 * dot(n.xz, fillDirection), 0.0) * (1.0 - abs(n.y));
+            vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + skyAmbient * fill + lightColor * sun;
+            vec3 color = mix(c.rgb * light, c.rgb, unlit);
+            float dist2 = dot(toEye, toEye);
+            float inverse = inversesqrt(max(dist2, 1e-8));
+            vec3 v = toEye * inverse;
+            #ifdef SHINY
+            vec3 h = normalize(v - lightDir);
+            // A cheap stand-in for a power curve: sharper as the gloss grows.
+            float s = max(1.0 - (1.0 - max(dot(n, h), 0.0)) * (2.0 + 14.0 * gloss), 0.0);
+            s *= s;
+            s *= s;
+            float r = 1.0 - max(dot(n, v), 0.0);
+            color += (1.0 - unlit) * (lightColor * (s * gloss * 0.6 * min(1.0, sun * 4.0)) + skyAmbient * (r * r * r * rim));
+            #endif
             color += emission;
-            if (fog.y > fog.x)
-            {
-                float f = clamp((dist - fog.x) / (fog.y - fog.x), 0.0, 1.0);
-                color = mix(color, skyColor(-v), f * (2.0 - f));
-            }
+            // fog: start, 1 / (end - start), 0 for none.
+            float f = clamp((dist2 * inverse - fog.x) * fog.y, 0.0, 1.0);
+            color = mix(color, skyColor(-v), f * (2.0 - f));
             finalColor = vec4(color, c.a);
         }
         """;
 
-    public readonly Shader shader;
-    readonly int lightDirLoc, lightColorLoc, skyAmbientLoc, groundAmbientLoc, fillLoc, unlitLoc, emissionLoc, viewPosLoc;
-    readonly int patternLoc, patternScaleLoc, patternDriftLoc, glossLoc, rimLoc, fogLoc, zenithLoc, horizonLoc, belowLoc;
-    float lastUnlit = -1, lastPatternScale = -1, lastGloss = -1, lastRim = -1;
-    Vector3 lastEmission = new(-1);
-    Vector2 lastDrift = new(float.NaN);
+    readonly LitProgram[] variants = new LitProgram[4];
 
     public LitShader()
     {
-        shader = LoadShaderFromMemory(VertexSource, FragmentSource);
-        lightDirLoc = GetShaderLocation(shader, "lightDir");
-        lightColorLoc = GetShaderLocation(shader, "lightColor");
-        skyAmbientLoc = GetShaderLocation(shader, "skyAmbient");
-        groundAmbientLoc = GetShaderLocation(shader, "groundAmbient");
-        fillLoc = GetShaderLocation(shader, "fill");
-        unlitLoc = GetShaderLocation(shader, "unlit");
-        emissionLoc = GetShaderLocation(shader, "emission");
-        viewPosLoc = GetShaderLocation(shader, "viewPos");
-        patternLoc = GetShaderLocation(shader, "pattern");
-        patternScaleLoc = GetShaderLocation(shader, "patternScale");
-        patternDriftLoc = GetShaderLocation(shader, "patternDrift");
-        glossLoc = GetShaderLocation(shader, "gloss");
-        rimLoc = GetShaderLocation(shader, "rim");
-        fogLoc = GetShaderLocation(shader, "fog");
-        zenithLoc = GetShaderLocation(shader, "zenith");
-        horizonLoc = GetShaderLocation(shader, "horizon");
-        belowLoc = GetShaderLocation(shader, "below");
+        for (int i = 0; i < variants.Length; i++)
+        {
+            string defines = ((i & Patterned) != 0 ? "#define PATTERN\n" : "") + ((i & Shiny) != 0 ? "#define SHINY\n" : "");
+            variants[i] = new LitProgram(WithDefines(VertexSource, defines), WithDefines(FragmentSource, defines));
+        }
     }
 
-    public bool IsValid => shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+    /// <summary>Defines go right after the version line, which must come first.</summary>
+    static string WithDefines(string source, string defines)
+    {
+        int end = source.IndexOf('\n') + 1;
+        return source[..end] + defines + source[end..];
+    }
 
-    /// <summary>The texture slot the surface pattern is bound to (the material's texture has slot 0).</summary>
-    public const int PatternSlot = 1;
+    public bool IsValid => Array.TrueForAll(variants, static v => v.IsValid);
 
-    /// <summary>Sets the light for a camera's pass; the direction is the way the light travels, in drawing space.</summary>
+    public LitProgram Variant(int index) => variants[index & 3];
+
+    /// <summary>The light for a camera's pass; the direction is the way the light travels, in drawing space.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 skyAmbient, Vector3 groundAmbient, float fill)
     {
         FrameCapture.Active?.Light(this, direction, color, skyAmbient, groundAmbient, fill);
-        SetShaderValue(shader, fillLoc, fill, ShaderUniformDataType.Float);
-        SetShaderValue(shader, lightDirLoc, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, lightColorLoc, color, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, skyAmbientLoc, skyAmbient, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, groundAmbientLoc, groundAmbient, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, patternLoc, PatternSlot, ShaderUniformDataType.Int);
+        direction = Vector3.Normalize(direction);
+        var level = new Vector2(direction.X, direction.Z);
+        var fillDirection = level.LengthSquared() > 1e-8f ? Vector2.Normalize(level) * fill : Vector2.Zero;
+        for (int i = 0; i < variants.Length; i++) variants[i].SetLight(direction, color, skyAmbient, groundAmbient, fillDirection);
+    }
+
+    /// <summary>The sun's shadow map for a camera's pass: <paramref name="worldToMap"/> takes a drawing-space point
+    /// to the map's clip space; a <paramref name="map"/> of id 0 leaves every surface in the sun. The drawer binds
+    /// the map itself to <see cref="ShadowSlot"/>.</summary>
+    public void SetShadow(in Matrix4x4 worldToMap, float bias, Raylib_cs.Texture2D map)
+    {
+        FrameCapture.Active?.Shadow(this, worldToMap, bias, map);
+        var set = new Vector2(bias, map.Id != 0 ? ShadowStrength : 0f);
+        for (int i = 0; i < variants.Length; i++) variants[i].SetShadow(worldToMap, set);
     }
 
     /// <summary>The eye and the haze for a camera's pass: the haze starts at <paramref name="fogStart"/> and is
@@ -174,40 +196,14 @@ public sealed class LitShader : IDisposable
     public void SetView(Vector3 eye, in SkyLook sky, float fogStart, float fogEnd)
     {
         FrameCapture.Active?.View(this, eye, sky, fogStart, fogEnd);
-        SetShaderValue(shader, viewPosLoc, eye, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, fogLoc, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
-        SetShaderValue(shader, zenithLoc, sky.zenith, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, horizonLoc, sky.horizon, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, belowLoc, sky.below, ShaderUniformDataType.Vec3);
+        var fog = fogEnd > fogStart ? new Vector3(fogStart, 1f / (fogEnd - fogStart), 0f) : Vector3.Zero;
+        for (int i = 0; i < variants.Length; i++) variants[i].SetView(eye, sky, fog);
     }
 
-    public void SetSurface(bool unlit, Vector3 emission, float patternScale = 0f, Vector2 patternDrift = default, float gloss = 0f, float rim = 0f)
+    public void Dispose()
     {
-        FrameCapture.Active?.Surface(this, unlit, emission, patternScale, patternDrift, gloss, rim);
-        Set(unlitLoc, unlit ? 1f : 0f, ref lastUnlit);
-        Set(patternScaleLoc, patternScale, ref lastPatternScale);
-        Set(glossLoc, gloss, ref lastGloss);
-        Set(rimLoc, rim, ref lastRim);
-        if (emission != lastEmission)
-        {
-            SetShaderValue(shader, emissionLoc, emission, ShaderUniformDataType.Vec3);
-            lastEmission = emission;
-        }
-        if (patternScale > 0f && patternDrift != lastDrift)
-        {
-            SetShaderValue(shader, patternDriftLoc, patternDrift, ShaderUniformDataType.Vec2);
-            lastDrift = patternDrift;
-        }
+        foreach (var v in variants) v.Dispose();
     }
-
-    void Set(int loc, float value, ref float last)
-    {
-        if (value == last) return;
-        SetShaderValue(shader, loc, value, ShaderUniformDataType.Float);
-        last = value;
-    }
-
-    public void Dispose() => UnloadShader(shader);
 }
 
 /// <summary>The sky's colours in drawing terms, shared by the sky and the haze.</summary>

@@ -15,7 +15,10 @@ public sealed unsafe class MeshDrawer
     RL.Shader shader;
     int mvpLoc, modelLoc, normalLoc, viewLoc, projectionLoc, colorLoc, albedoLoc;
     Matrix4x4 view, projection;
-    uint boundTexture, boundPattern;
+    uint boundTexture, boundPattern, boundShadow;
+
+    /// <summary>The sun's shadow map, bound to <see cref="LitShader.ShadowSlot"/> by each <see cref="Begin"/> while set.</summary>
+    public uint shadowMap;
 
     /// <summary>Starts a pass with the current view and projection (after the 3D mode and its projection are set).</summary>
     public void Begin(RL.Shader passShader)
@@ -36,6 +39,12 @@ public sealed unsafe class MeshDrawer
         if (projectionLoc != -1) Rlgl.SetUniformMatrix(projectionLoc, projection);
         int slot = 0;
         if (albedoLoc != -1) Rlgl.SetUniform(albedoLoc, &slot, (int)ShaderUniformDataType.Int, 1);
+        if (shadowMap != boundShadow)
+        {
+            Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
+            if (shadowMap != 0) Rlgl.EnableTexture(shadowMap); else Rlgl.DisableTexture();
+            boundShadow = shadowMap;
+        }
         Rlgl.ActiveTextureSlot(0);
         boundTexture = 0;
         boundPattern = 0;
@@ -86,6 +95,12 @@ public sealed unsafe class MeshDrawer
             Rlgl.ActiveTextureSlot(LitShader.PatternSlot);
             Rlgl.DisableTexture();
             boundPattern = 0;
+        }
+        if (boundShadow != 0)
+        {
+            Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
+            Rlgl.DisableTexture();
+            boundShadow = 0;
         }
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();

@@ -22,14 +22,21 @@ public sealed unsafe class SceneDrawer : IDisposable
     readonly MeshLibrary meshes;
     readonly TextureCache textures;
     readonly SurfacePatterns patterns;
-    RL.Material material;
+    /// <summary>The library's own shader, should the lit one not compile.</summary>
+    readonly RL.Material fallback;
+    /// <summary>The variant bound for the meshes being drawn; null while another shader is.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2213", Justification = "a variant the lit shader owns and disposes")]
+    LitProgram? program;
     readonly MeshDrawer drawer = new();
+    readonly ShadowMap shadowMap;
+    /// <summary>Whether this frame's shadow map was drawn (a scene with a light and a camera on the world).</summary>
+    bool shadowDrawn;
 
     readonly List<Camera> cameras = new();
-    readonly List<MeshRenderer> opaque = new();
-    /// <summary>The opaque renderers with their distance from the eye, nearest first: what is in front fills the
-    /// depth buffer first and the pixels behind it are not shaded.</summary>
-    readonly List<(float distance, MeshRenderer renderer)> opaqueByDistance = new();
+    /// <summary>Opaque renderers by shader variant (see <see cref="LitShader"/>), so each variant is bound once, each
+    /// with its distance from the eye and drawn nearest first: what is in front fills the depth buffer first and
+    /// the pixels behind it are not shaded.</summary>
+    readonly List<(float distance, MeshRenderer renderer)>[] opaque = [new(), new(), new(), new()];
     static readonly Comparison<(float distance, MeshRenderer renderer)> NearestFirst = static (a, b) => a.distance.CompareTo(b.distance);
     /// <summary>A sphere whose radius covers fewer pixels than this is drawn with the coarse sphere.</summary>
     const float CoarseSphereBelowPixels = 24f;
@@ -54,10 +61,10 @@ public sealed unsafe class SceneDrawer : IDisposable
         this.textures = textures;
         this.patterns = patterns;
         shader = new LitShader();
+        shadowMap = new ShadowMap();
         skyShader = new SkyShader();
         meshes = new MeshLibrary();
-        material = LoadMaterialDefault();
-        if (shader.IsValid) material.Shader = shader.shader;
+        fallback = LoadMaterialDefault();
     }
 
     public bool ShaderLoaded => shader.IsValid;
@@ -68,7 +75,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     public void Collect(World world)
     {
         cameras.Clear();
-        opaque.Clear();
+        for (int i = 0; i < opaque.Length; i++) opaque[i].Clear();
         shadowCasters.Clear();
         transparent.Clear();
         particles.Clear();
@@ -88,7 +95,7 @@ public sealed unsafe class SceneDrawer : IDisposable
                     case MeshRenderer r when r.enabled && !r.destroyed:
                         var m = r.sharedMaterial;
                         if (m != null && m.transparent) transparent.Add((0f, r));
-                        else opaque.Add(r);
+                        else opaque[VariantOf(m)].Add((0f, r));
                         if (r.castBlobShadow) shadowCasters.Add(r);
                         break;
                     case ParticleSystem p when p.enabled && !p.destroyed:
@@ -108,11 +115,66 @@ public sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
+    int VariantOf(Material? m)
+    {
+        if (m == null) return 0;
+        int v = patterns.Of(m.surface).Id != 0 ? LitShader.Patterned : 0;
+        if (!m.unlit && (m.gloss > 0f || m.rim > 0f)) v |= LitShader.Shiny;
+        return v;
+    }
+
     void InsertByDepth(Camera c)
     {
         int i = cameras.Count;
         while (i > 0 && cameras[i - 1].depth > c.depth) i--;
         cameras.Insert(i, c);
+    }
+
+    /// <summary>
+    /// The sun's shadow map for this frame, around what the last camera on the world looks at; before any camera
+    /// draws (it has a picture of its own to draw into).
+    /// </summary>
+    /// <summary>The sun's shadow map for this frame; when not <paramref name="wanted"/> the frame has no sun shadow.</summary>
+    public void DrawShadowMap(bool wanted = true)
+    {
+        shadowDrawn = false;
+        if (!wanted) return;
+        Camera? cam = null;
+        for (int i = cameras.Count - 1; i >= 0 && cam == null; i--)
+            if (cameras[i].drawsWorld) cam = cameras[i];
+        if (cam == null || light == null || !shader.IsValid || !shadowMap.IsValid) return;
+        var t = cam.transform;
+        shadowMap.Begin(Space.Point(light.transform.forward), Space.Point(t.position + t.forward * ShadowMap.Ahead));
+        try
+        {
+            drawer.shadowMap = 0;
+            drawer.Begin(shadowMap.DepthShader);
+            for (int v = 0; v < opaque.Length; v++)
+                for (int i = 0; i < opaque[v].Count; i++) DrawCaster(opaque[v][i].renderer);
+        }
+        finally
+        {
+            drawer.End();
+            shadowMap.End();
+        }
+        shadowDrawn = true;
+    }
+
+    /// <summary>A shape into the shadow map, when it is lit by the sun and inside the map's square.</summary>
+    void DrawCaster(MeshRenderer r)
+    {
+        var m = r.sharedMaterial;
+        if (m != null && m.unlit) return;
+        var t = r.transform;
+        if (!shadowMap.Holds(Space.Point(t.position), ViewCulling.RadiusOf(t, r.mesh))) return;
+        var world = t.localToWorldMatrix;
+        // The map keeps the sides away from the sun; a mirrored shape has its sides the other way round.
+        bool mirrored = world.GetDeterminant() < 0;
+        if (mirrored) RL.Rlgl.SetCullFace(1);
+        var parts = meshes.PartsOf(r.mesh, coarse: true);
+        for (int i = 0; i < parts.Length; i++)
+            drawer.Draw(parts[i].mesh, Space.ModelMatrix(parts[i].offset * world), RL.Color.White, textures.white);
+        if (mirrored) RL.Rlgl.SetCullFace(0);
     }
 
     public void DrawWorld(Camera cam, int width, int height)
@@ -128,19 +190,28 @@ public sealed unsafe class SceneDrawer : IDisposable
             RL.Rlgl.SetMatrixProjection(RL.Raymath.MatrixPerspective(cam.fieldOfView * MathUtil.Deg2Rad, width / (double)Math.Max(1, height), near, far));
             float fogEnd = sky == null ? 0f : Math.Min(far, Math.Max(near, sky.fogEnd));
             var look = SkyLookOf(sky, cam);
-            if (sky != null && cam.clearFlags == CameraClearFlags.SolidColor) DrawSky(pos, near, look);
             SetLight();
+            shader.SetShadow(shadowMap.WorldToMap, ShadowMap.Bias, shadowDrawn ? shadowMap.Texture : default);
+            drawer.shadowMap = shadowDrawn ? shadowMap.Texture.Id : 0u;
             shader.SetView(pos, look, sky == null ? 0f : Math.Min(sky.fogStart, fogEnd), fogEnd);
             culling.Set(cam, width / (float)Math.Max(1, height), fogEnd);
-            drawer.Begin(material.Shader);
 
             eyePosition = eye;
             pixelsPerUnit = height / (2f * MathF.Tan(cam.fieldOfView * MathUtil.Deg2Rad / 2f));
-            SortOpaqueNearestFirst(eye);
-            for (int i = 0; i < opaqueByDistance.Count; i++) DrawRenderer(opaqueByDistance[i].renderer, 1f);
+            for (int v = 0; v < opaque.Length; v++)
+            {
+                var list = opaque[v];
+                if (list.Count == 0) continue;
+                SortNearestFirst(list, eye);
+                Use(v);
+                for (int i = 0; i < list.Count; i++) DrawRenderer(list[i].renderer, 1f);
+            }
 
             RL.Rlgl.DisableDepthMask();
             FrameCapture.Active?.State(depthTest: true, depthWrites: false, culling: true);
+            // After the opaque world, so that only the sky's own pixels are shaded; before what blends over it.
+            if (sky != null && cam.clearFlags == CameraClearFlags.SolidColor) DrawSky(pos, near, look);
+            Use(0);
             for (int i = 0; i < shadowCasters.Count; i++) DrawShadow(shadowCasters[i]);
             for (int i = 0; i < transparent.Count; i++)
             {
@@ -148,25 +219,48 @@ public sealed unsafe class SceneDrawer : IDisposable
                 transparent[i] = (Vector3.DistanceSquared(r.transform.position, eye), r);
             }
             transparent.Sort(FarthestFirst);
-            for (int i = 0; i < transparent.Count; i++) DrawRenderer(transparent[i].renderer, -1f);
+            for (int i = 0; i < transparent.Count; i++)
+            {
+                var r = transparent[i].renderer;
+                Use(VariantOf(r.sharedMaterial));
+                DrawRenderer(r, -1f);
+            }
+            Use(0);
             for (int i = 0; i < particles.Count; i++) DrawParticles(particles[i]);
         }
         finally
         {
             // Even after a fault the library's state must be back to 2D for the canvases and the next frame.
             drawer.End();
+            program = null;
             RL.Rlgl.SetCullFace(1);
             RL.Rlgl.EnableDepthMask();
             EndMode3D();
         }
     }
 
-    void SortOpaqueNearestFirst(Vector3 eye)
+    static void SortNearestFirst(List<(float distance, MeshRenderer renderer)> list, Vector3 eye)
     {
-        opaqueByDistance.Clear();
-        for (int i = 0; i < opaque.Count; i++)
-            opaqueByDistance.Add((Vector3.DistanceSquared(opaque[i].transform.position, eye), opaque[i]));
-        opaqueByDistance.Sort(NearestFirst);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i].renderer;
+            list[i] = (Vector3.DistanceSquared(r.transform.position, eye), r);
+        }
+        list.Sort(NearestFirst);
+    }
+
+    /// <summary>Binds a variant of the lit shader for the meshes that follow (the library's shader if it failed).</summary>
+    void Use(int variant)
+    {
+        if (!shader.IsValid)
+        {
+            if (program == null) drawer.Begin(fallback.Shader);
+            return;
+        }
+        var next = shader.Variant(variant);
+        if (ReferenceEquals(next, program)) return;
+        program = next;
+        drawer.Begin(next.shader);
     }
 
     void SetLight()
@@ -191,37 +285,67 @@ public sealed unsafe class SceneDrawer : IDisposable
         return new SkyLook(ColorConvert.Rgb(sky.zenith), ColorConvert.Rgb(sky.horizon), ColorConvert.Rgb(sky.below));
     }
 
-    /// <summary>Half the side of the box the sky is painted on: well inside the far plane, beyond the near one.</summary>
-    const float SkyBoxNearFactor = 8f;
+    /// <summary>Radius of the ball the sky is painted on, in near planes: well inside the far plane, beyond the near one.</summary>
+    const float SkyBallNearFactor = 8f;
+    /// <summary>Cloud cards hang this far from the eye; they move with it, so they are never reached.</summary>
+    const float CloudDistance = 50f;
+    const int MostClouds = 16;
 
-    /// <summary>The sky on a box around the eye, before anything else and behind everything: no depth test or writes.</summary>
+    /// <summary>
+    /// The sky around the eye at the far plane, with the depth test on and no depth writes, both sides of each face:
+    /// the gradient ball, then the clouds as cards facing the eye, drifting round it slowly, a little hazed.
+    /// </summary>
     void DrawSky(Vector3 eye, float near, in SkyLook look)
     {
         if (!skyShader.IsValid || sky == null) return;
-        // Cloud layers per minute: the texture is one layer wide.
-        float drift = time * sky.cloudSpeed / 60f;
-        skyShader.Set(look, Math.Clamp(sky.clouds, 0f, 1f), new Vector2(drift, drift * 0.35f));
-        RL.Rlgl.DisableDepthTest();
-        RL.Rlgl.DisableDepthMask();
         RL.Rlgl.DisableBackfaceCulling();
-        FrameCapture.Active?.State(depthTest: false, depthWrites: false, culling: false);
-        drawer.Begin(skyShader.shader);
+        FrameCapture.Active?.State(depthTest: true, depthWrites: false, culling: false);
         try
         {
-            float half = near * SkyBoxNearFactor;
+            program = null;
+            drawer.Begin(skyShader.ball);
+            skyShader.Set(look);
+            float size = near * SkyBallNearFactor * 2f;
             // The eye is in drawing space already; the library takes column-vector matrices.
-            var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(half * 2f) * Matrix4x4.CreateTranslation(eye));
-            drawer.Draw(meshes.PartsOf(MeshKind.Box)[0].mesh, model, RL.Color.White, patterns.clouds.Id != 0 ? patterns.clouds : textures.white);
+            var ball = Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(eye));
+            drawer.Draw(meshes.PartsOf(MeshKind.Sphere)[0].mesh, ball, RL.Color.White, textures.white);
+            if (patterns.cloud.Id != 0) DrawClouds(eye, look);
         }
         finally
         {
-            drawer.End();
             RL.Rlgl.EnableBackfaceCulling();
-            RL.Rlgl.EnableDepthMask();
-            RL.Rlgl.EnableDepthTest();
-            FrameCapture.Active?.State(depthTest: true, depthWrites: true, culling: true);
+            FrameCapture.Active?.State(depthTest: true, depthWrites: false, culling: true);
         }
     }
+
+    void DrawClouds(Vector3 eye, in SkyLook look)
+    {
+        int count = (int)MathF.Round(Math.Clamp(sky!.clouds, 0f, 1f) * MostClouds);
+        if (count == 0) return;
+        drawer.Begin(skyShader.card);
+        var tint = Vector3.Lerp(Vector3.One, look.horizon, 0.2f);
+        var color = new RL.Color((byte)(tint.X * 255), (byte)(tint.Y * 255), (byte)(tint.Z * 255), (byte)255);
+        var quad = meshes.PartsOf(MeshKind.Quad)[0];
+        float turn = time * sky.cloudSpeed * 0.004f;
+        for (int i = 0; i < count; i++)
+        {
+            // Spread round the sky by the golden angle, low over the horizon, of a few sizes.
+            float azimuth = i * 2.39996f + turn;
+            float elevation = 0.05f + Fraction(i * 0.618034f) * 0.24f;
+            float width = CloudDistance * (0.26f + 0.22f * Fraction(i * 0.377f + 0.2f));
+            var d = new Vector3(MathF.Cos(elevation) * MathF.Sin(azimuth), MathF.Sin(elevation), MathF.Cos(elevation) * MathF.Cos(azimuth));
+            var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, d));
+            var up = Vector3.Cross(d, right);
+            var basis = new Matrix4x4(
+                right.X * width, right.Y * width, right.Z * width, 0,
+                up.X * width * 0.5f, up.Y * width * 0.5f, up.Z * width * 0.5f, 0,
+                -d.X, -d.Y, -d.Z, 0,
+                eye.X + d.X * CloudDistance, eye.Y + d.Y * CloudDistance, eye.Z + d.Z * CloudDistance, 1);
+            drawer.Draw(quad.mesh, Matrix4x4.Transpose(quad.offset * basis), color, patterns.cloud);
+        }
+    }
+
+    static float Fraction(float x) => x - MathF.Floor(x);
 
     /// <summary>Draws a renderer; <paramref name="alphaOverride"/> 1 makes it opaque, -1 keeps the material's alpha.</summary>
     void DrawRenderer(MeshRenderer r, float alphaOverride)
@@ -235,10 +359,14 @@ public sealed unsafe class SceneDrawer : IDisposable
         float alpha = alphaOverride < 0 ? color.a : alphaOverride;
         if (alpha <= 0f) return;
         var world = t.localToWorldMatrix;
-        if (m == null) shader.SetSurface(false, Vector3.Zero);
-        else SetSurfaceOf(m);
+        var pattern = m == null ? default : patterns.Of(m.surface);
+        if (program != null)
+        {
+            if (m == null) program.SetSurface(false, Vector3.Zero, 0f, 0f);
+            else SetSurfaceOf(m, pattern.Id != 0);
+        }
         bool coarse = r.mesh == MeshKind.Sphere && radius * pixelsPerUnit < CoarseSphereBelowPixels * Vector3.Distance(centre, eyePosition);
-        DrawParts(r.mesh, world, ColorConvert.ToBytes(color, alpha), textures.Get(m?.mainTexture), m == null ? 0 : patterns.Of(m.surface).Id, coarse);
+        DrawParts(r.mesh, world, ColorConvert.ToBytes(color, alpha), textures.Get(m?.mainTexture), pattern.Id, coarse);
     }
 
     /// <summary>Tiles of each surface pattern per metre: grass and planks one tile per two metres, stones a little larger.</summary>
@@ -246,16 +374,16 @@ public sealed unsafe class SceneDrawer : IDisposable
     {
         SurfaceKind.Stone => 0.35f,
         SurfaceKind.Water => 0.25f,
-        SurfaceKind.Plain => 0f,
         _ => 0.5f,
     };
 
-    void SetSurfaceOf(Material m)
+    void SetSurfaceOf(Material m, bool patterned)
     {
-        float scale = patterns.Of(m.surface).Id != 0 ? PatternScaleOf(m.surface) : 0f;
+        program!.SetSurface(m.unlit, ColorConvert.Rgb(m.emission), Math.Clamp(m.gloss, 0f, 1f), Math.Clamp(m.rim, 0f, 1f));
+        if (!patterned) return;
         // Water's ripples drift slowly; other patterns stay put on their shapes.
         var drift = m.surface == SurfaceKind.Water ? new Vector2(time * 0.03f, time * 0.017f) : Vector2.Zero;
-        shader.SetSurface(m.unlit, ColorConvert.Rgb(m.emission), scale, drift, Math.Clamp(m.gloss, 0f, 1f), Math.Clamp(m.rim, 0f, 1f));
+        program.SetPattern(PatternScaleOf(m.surface), drift);
     }
 
     void DrawParts(MeshKind kind, in Matrix4x4 engineWorld, RL.Color color, RL.Texture2D texture, uint pattern = 0, bool coarse = false)
@@ -263,10 +391,21 @@ public sealed unsafe class SceneDrawer : IDisposable
         bool mirrored = engineWorld.GetDeterminant() < 0;
         if (mirrored) RL.Rlgl.SetCullFace(0);
         var parts = meshes.PartsOf(kind, coarse);
+        bool round = kind is not (MeshKind.Box or MeshKind.Plane or MeshKind.Quad);
         for (int i = 0; i < parts.Length; i++)
-            drawer.Draw(parts[i].mesh, Space.ModelMatrix(parts[i].offset * engineWorld), color, texture, pattern);
+        {
+            var world = parts[i].offset * engineWorld;
+            if (pattern != 0) program?.SetShape(SizeOf(world), round);
+            drawer.Draw(parts[i].mesh, Space.ModelMatrix(world), color, texture, pattern);
+        }
         if (mirrored) RL.Rlgl.SetCullFace(1);
     }
+
+    /// <summary>How far a row-vector matrix stretches each of its shape's own axes.</summary>
+    static Vector3 SizeOf(in Matrix4x4 m) => new(
+        MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13),
+        MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
+        MathF.Sqrt(m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
 
     /// <summary>A dark disc on the ground straight below the renderer, fading as it rises, to judge jumps by.</summary>
     void DrawShadow(MeshRenderer r)
@@ -285,7 +424,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         float fade = 1f - Math.Clamp((bottom - ground.Y) / ShadowReach, 0f, 0.75f);
         // The disc mesh has a radius of 0.5; a little wider than the shape reads better from above.
         var world = Matrix4x4.CreateScale(rx * 2.2f, 1, rz * 2.2f) * Matrix4x4.CreateTranslation(ground + new Vector3(0, ShadowLift, 0));
-        shader.SetSurface(true, Vector3.Zero);
+        program?.SetSurface(true, Vector3.Zero, 0f, 0f);
         drawer.Draw(meshes.shadowDisc, Space.ModelMatrix(world), new RL.Color((byte)0, (byte)0, (byte)0, (byte)(255 * ShadowAlpha * fade)), textures.white);
     }
 
@@ -349,7 +488,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         {
             if (!p.GetParticle(i, out var pos, out var color, out float size) || size <= 0f || color.a <= 0f) continue;
             var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(pos);
-            shader.SetSurface(true, Vector3.Zero);
+            program?.SetSurface(true, Vector3.Zero, 0f, 0f);
             DrawParts(p.particleMesh, world, ColorConvert.ToBytes(color), textures.white);
         }
     }
@@ -357,6 +496,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        shadowMap.Dispose();
         skyShader.Dispose();
         shader.Dispose();
     }

@@ -5,74 +5,93 @@ using static Raylib_cs.Raylib;
 namespace PeaGame.Desktop;
 
 /// <summary>
-/// Draws the sky behind the world: a box around the eye whose every pixel takes the sky's colour in its
-/// direction (the gradient <see cref="LitShader.SkyColorSource"/> the haze also uses) with the cloud layer laid
-/// over the upper half as if on a high flat ceiling, drifting. One box of eight corners, so it costs the vertex-bound
-/// software renderer next to nothing; the clouds are one mip-mapped texture read a pixel.
+/// The sky's two programs. The gradient is painted on a ball around the eye, its colour worked out at the ball's
+/// corners (the gradient <see cref="LitShader.SkyColorSource"/> that the haze also uses) and blended across; the
+/// clouds are cards with the cloud picture. Both put their depth at the far plane, so that drawn after the opaque
+/// world with the depth test on, only the pixels where the sky shows are shaded: on the software renderer a pass
+/// over the whole picture costs about as much as the rest of the frame.
 /// </summary>
 public sealed class SkyShader : IDisposable
 {
-    const string VertexSource = """
+    const string BallVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        out vec3 direction;
-        void main()
-        {
-            direction = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    const string FragmentSource = """
-        #version 330
-        in vec3 direction;
-        uniform sampler2D texture0;
-        uniform float coverage;
-        uniform vec2 drift;
-        out vec4 finalColor;
+        out vec3 skyTint;
         """ + LitShader.SkyColorSource + """
         void main()
         {
-            vec3 d = normalize(direction);
-            vec3 color = skyColor(d);
-            if (coverage > 0.0 && d.y > 0.0)
-            {
-                vec2 uv = d.xz / (d.y + 0.12) * 0.1 + drift;
-                float n = texture(texture0, uv).r;
-                float edge = 1.0 - coverage;
-                float a = smoothstep(edge, edge + 0.22, n) * smoothstep(0.0, 0.2, d.y);
-                vec3 cloud = mix(horizon * 0.9 + vec3(0.08), vec3(1.0), smoothstep(edge, edge + 0.5, n));
-                color = mix(color, cloud, a * 0.92);
-            }
-            finalColor = vec4(color, 1.0);
+            skyTint = skyColor(normalize(vertexPosition));
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            // At the far plane, just inside it.
+            gl_Position = vec4(p.xy, p.w * 0.999999, p.w);
         }
         """;
 
-    public readonly Shader shader;
-    readonly int coverageLoc, driftLoc, zenithLoc, horizonLoc, belowLoc;
+    const string BallFragment = """
+        #version 330
+        in vec3 skyTint;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(skyTint, 1.0);
+        }
+        """;
+
+    const string CardVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            // At the far plane, just inside it.
+            gl_Position = vec4(p.xy, p.w * 0.999999, p.w);
+        }
+        """;
+
+    const string CardFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse;
+        }
+        """;
+
+    public readonly Shader ball, card;
+    readonly int zenithLoc, horizonLoc, belowLoc;
 
     public SkyShader()
     {
-        shader = LoadShaderFromMemory(VertexSource, FragmentSource);
-        coverageLoc = GetShaderLocation(shader, "coverage");
-        driftLoc = GetShaderLocation(shader, "drift");
-        zenithLoc = GetShaderLocation(shader, "zenith");
-        horizonLoc = GetShaderLocation(shader, "horizon");
-        belowLoc = GetShaderLocation(shader, "below");
+        ball = LoadShaderFromMemory(BallVertex, BallFragment);
+        card = LoadShaderFromMemory(CardVertex, CardFragment);
+        zenithLoc = GetShaderLocation(ball, "zenith");
+        horizonLoc = GetShaderLocation(ball, "horizon");
+        belowLoc = GetShaderLocation(ball, "below");
     }
 
-    public bool IsValid => shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+    public bool IsValid => Valid(ball) && Valid(card);
 
-    public void Set(in SkyLook sky, float coverage, Vector2 drift)
+    static bool Valid(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
+
+    public void Set(in SkyLook sky)
     {
-        FrameCapture.Active?.Sky(this, sky, coverage, drift);
-        SetShaderValue(shader, zenithLoc, sky.zenith, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, horizonLoc, sky.horizon, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, belowLoc, sky.below, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, coverageLoc, coverage, ShaderUniformDataType.Float);
-        SetShaderValue(shader, driftLoc, drift, ShaderUniformDataType.Vec2);
+        FrameCapture.Active?.Sky(this, sky);
+        SetShaderValue(ball, zenithLoc, sky.zenith, ShaderUniformDataType.Vec3);
+        SetShaderValue(ball, horizonLoc, sky.horizon, ShaderUniformDataType.Vec3);
+        SetShaderValue(ball, belowLoc, sky.below, ShaderUniformDataType.Vec3);
     }
 
-    public void Dispose() => UnloadShader(shader);
+    public void Dispose()
+    {
+        UnloadShader(ball);
+        UnloadShader(card);
+    }
 }

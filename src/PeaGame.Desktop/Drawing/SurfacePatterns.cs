@@ -6,21 +6,22 @@ namespace PeaGame.Desktop;
 
 /// <summary>
 /// The generated surface patterns (tools/textures) on the graphics device, one for each <see cref="SurfaceKind"/>
-/// but plain, and the sky's cloud layer. They repeat and are mip-mapped, so that a floor far off is a calm average
+/// but plain, and the sky's cloud. They repeat and are mip-mapped, so that a floor far off is a calm average
 /// rather than shimmering texels. A pattern file that is missing is logged once and its surfaces draw plain.
 /// </summary>
 public sealed class SurfacePatterns : IDisposable
 {
     public const string Folder = "Resources/My/Surfaces";
+    const int MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601, LinearMipmapNearest = 0x2701;
 
     readonly RL.Texture2D[] byKind = new RL.Texture2D[Enum.GetValues<SurfaceKind>().Length];
-    public readonly RL.Texture2D clouds;
+    public readonly RL.Texture2D cloud;
 
     public SurfacePatterns(ResourceStore resources, GameLog log)
     {
         for (int i = 1; i < byKind.Length; i++)
             byKind[i] = Load(resources, log, ((SurfaceKind)i).ToString().ToLowerInvariant());
-        clouds = Load(resources, log, "clouds");
+        cloud = Load(resources, log, "cloud");
     }
 
     /// <summary>The pattern of a kind of surface; a texture of id 0 when it has none.</summary>
@@ -36,8 +37,10 @@ public sealed class SurfacePatterns : IDisposable
             return default;
         }
         GenTextureMipmaps(ref t);
-        SetTextureFilter(t, RL.TextureFilter.Trilinear);
         SetTextureWrap(t, RL.TextureWrap.Repeat);
+        // Bilinear within the nearest mip level: blending two levels as well doubles the software renderer's reads.
+        RL.Rlgl.TextureParameters(t.Id, MinFilter, LinearMipmapNearest);
+        RL.Rlgl.TextureParameters(t.Id, MagFilter, Linear);
         return t;
     }
 
@@ -45,6 +48,6 @@ public sealed class SurfacePatterns : IDisposable
     {
         for (int i = 0; i < byKind.Length; i++)
             if (byKind[i].Id != 0) UnloadTexture(byKind[i]);
-        if (clouds.Id != 0) UnloadTexture(clouds);
+        if (cloud.Id != 0) UnloadTexture(cloud);
     }
 }

@@ -12,7 +12,7 @@ namespace PeaGame.Desktop;
 /// picture, so that the look of every map can be compared between builds. Writes the figures to FILE and ends the run. The first drawn menu frame is
 /// also announced on stdout at once, so that the caller can time it from the process start.
 /// </summary>
-public sealed class BenchRecorder
+public sealed class BenchRecorder : IDisposable
 {
     public const string MenuDrawnLine = "bench: main menu drawn";
     /// <summary>Frames drawn on a map before its frames count, so that the teleport's own frame stays out.</summary>
@@ -28,7 +28,11 @@ public sealed class BenchRecorder
 
     List<MapType>? maps;
     int mapIndex, mapFrame;
-    double[] frameMs = Array.Empty<double>(), cpuMs = Array.Empty<double>();
+    double[] frameMs = Array.Empty<double>(), cpuMs = Array.Empty<double>(), drawBytes = Array.Empty<double>();
+    long lastDrawBytes;
+
+    /// <summary>Bytes the main thread allocated while the frame's drawing was issued (the game's step not included).</summary>
+    public void DrawAllocated(long bytes) => lastDrawBytes = bytes;
     readonly double[][] stageMs = new double[3][];
     readonly double[] stageStart = new double[3];
 
@@ -98,6 +102,7 @@ public sealed class BenchRecorder
         maps.Sort();
         frameMs = new double[framesPerMap];
         cpuMs = new double[framesPerMap];
+        drawBytes = new double[framesPerMap];
         replayMs = new double[framesPerMap];
         for (int i = 0; i < stageMs.Length; i++) stageMs[i] = new double[framesPerMap];
         mapIndex = -1;
@@ -120,6 +125,9 @@ public sealed class BenchRecorder
     double[] replayMs = Array.Empty<double>();
     int replayFrame;
     bool captureNext, capturing, captured;
+
+    /// <summary>Frees the captured frame's own copy of the drawing material.</summary>
+    public void Dispose() => capture.Dispose();
 
     /// <summary>Whether the coming frame is the replay of the captured one instead of the game's.</summary>
     public bool ReplayFrame { get; private set; }
@@ -185,6 +193,7 @@ public sealed class BenchRecorder
         {
             frameMs[mapFrame] = now - lastFrameEndMs;
             cpuMs[mapFrame] = (cpu - lastCpu).TotalMilliseconds;
+            drawBytes[mapFrame] = lastDrawBytes;
             stageMs[0][mapFrame] = stageStart[1] - stageStart[0];
             stageMs[1][mapFrame] = stageStart[2] - stageStart[1];
             stageMs[2][mapFrame] = now - stageStart[2];
@@ -204,6 +213,7 @@ public sealed class BenchRecorder
         lines.Add($"map {maps[mapIndex]} {world.screenWidth}x{world.screenHeight} tick_ms {Join(stageMs[0])}");
         lines.Add($"map {maps[mapIndex]} {world.screenWidth}x{world.screenHeight} draw_ms {Join(stageMs[1])}");
         lines.Add($"map {maps[mapIndex]} {world.screenWidth}x{world.screenHeight} present_ms {Join(stageMs[2])}");
+        lines.Add($"map {maps[mapIndex]} {world.screenWidth}x{world.screenHeight} draw_alloc_bytes {Join(drawBytes)}");
         NextMap(world);
     }
 

@@ -15,10 +15,11 @@ public static unsafe class GlxProbe
     const int ContextMajor = 0x2091, ContextMinor = 0x2092, ContextProfileMask = 0x9126, CoreProfileBit = 1;
 
     [DllImport(X11)] static extern IntPtr XOpenDisplay(IntPtr name);
-    [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
+    // Xlib's close, sync and free return a constant: its errors arrive through the error handler.
+    [DllImport(X11)] static extern void XCloseDisplay(IntPtr display);
     [DllImport(X11)] static extern int XDefaultScreen(IntPtr display);
-    [DllImport(X11)] static extern int XSync(IntPtr display, int discard);
-    [DllImport(X11)] static extern int XFree(IntPtr data);
+    [DllImport(X11)] static extern void XSync(IntPtr display, int discard);
+    [DllImport(X11)] static extern void XFree(IntPtr data);
     [DllImport(X11)] static extern IntPtr XSetErrorHandler(IntPtr handler);
     [DllImport(GL)] static extern int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
     [DllImport(GL)] static extern int glXQueryVersion(IntPtr display, out int major, out int minor);

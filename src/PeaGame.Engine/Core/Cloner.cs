@@ -152,7 +152,8 @@ internal static class Cloner
             }
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var l = NewList(v.GetType(), list.Count);
+                // The copy keeps the original's room: a list sized for play does not grow in the clone.
+                var l = NewList(v.GetType(), Math.Max(list.Count, CapacityOf(list)));
                 foreach (var item in list)
                     l.Add(TryCopyValue(item, map, out var e) ? e : item);
                 copy = l;
@@ -181,6 +182,12 @@ internal static class Cloner
     [UnconditionalSuppressMessage("Trimming", "IL2067", Justification =
         "The type is a List<T>; its constructors are kept by the DynamicDependency on List<>, and one constructor serves every element type.")]
     static IList NewList(Type listType, int capacity) => (IList)Activator.CreateInstance(listType, capacity)!;
+
+    /// <summary>The room a List&lt;T&gt; has now.</summary>
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicProperties, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification =
+        "The value is a List<T>; its properties are kept by the DynamicDependency on List<>.")]
+    static int CapacityOf(IList list) => list.GetType().GetProperty(nameof(List<int>.Capacity))?.GetValue(list) is int room ? room : list.Count;
 
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ComponentReflection.BaseWalkJustification)]
     static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(ComponentReflection.Fields)] Type t)

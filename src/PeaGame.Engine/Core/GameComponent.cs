@@ -45,6 +45,11 @@ public abstract class GameComponent : Behaviour
     /// <summary>Calls the named method (no arguments, any visibility) after <paramref name="delaySeconds"/> of game time.</summary>
     public void Invoke(string methodName, float delaySeconds) => gameObject.world.delayedCalls.Add(this, methodName, delaySeconds, -1f);
 
+    /// <summary>Makes the call behind <see cref="Invoke"/> of the named method now, so that its first use in play
+    /// allocates nothing; a component's static constructor (run when its scene is built) is the place.</summary>
+    protected static void PrepareInvoke<[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ComponentReflection.Members)] T>(string methodName)
+        where T : GameComponent => DelayedCalls.Prepare(typeof(T), methodName);
+
     public void InvokeRepeating(string methodName, float delaySeconds, float repeatSeconds) =>
         gameObject.world.delayedCalls.Add(this, methodName, delaySeconds, repeatSeconds);
 

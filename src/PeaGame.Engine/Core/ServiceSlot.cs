@@ -12,6 +12,13 @@ public sealed class ServiceSlot<T> where T : class
 
     public ServiceSlot(string name) => this.name = name;
 
+    /// <summary>This slot's value in the current world (see <see cref="World.Current"/>).</summary>
+    public T? Current
+    {
+        get => World.Current.services.Get(this);
+        set => World.Current.services.Set(this, value);
+    }
+
     public override string ToString() => name;
 }
 

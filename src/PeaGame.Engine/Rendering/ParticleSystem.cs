@@ -13,6 +13,8 @@ public sealed class ParticleSystem : Behaviour
     public Color startColor = Color.white;
     public Color endColor = new(1, 1, 1, 0);
     public float gravity = 4f;
+    /// <summary>How far the spray reaches upward: 1 a dome, near 0 a flat ring along the ground (a puff of dust).</summary>
+    public float verticalSpread = 1f;
     public bool playOnAwake;
     public bool loop;
     public MeshKind particleMesh = MeshKind.Sphere;
@@ -59,7 +61,7 @@ public sealed class ParticleSystem : Behaviour
         uint h = (uint)(i * 2654435761u) ^ (uint)(seed * 40503);
         float u = (h & 0xFFFF) / 65535f, v = ((h >> 16) & 0xFFFF) / 65535f;
         float theta = u * MathF.PI * 2f, z = v * 2f - 1f, rr = MathF.Sqrt(1 - z * z);
-        var dir = new Vector3(rr * MathF.Cos(theta), MathF.Abs(z) * 0.8f + 0.2f, rr * MathF.Sin(theta));
+        var dir = new Vector3(rr * MathF.Cos(theta), (MathF.Abs(z) * 0.8f + 0.2f) * verticalSpread, rr * MathF.Sin(theta));
         var local = dir * startSpeed * t + new Vector3(0, -0.5f * gravity * t * t, 0);
         worldPos = transform.position + local * transform.lossyScale.X;
         float k = t / Math.Max(0.01f, startLifetime);
@@ -72,7 +74,7 @@ public sealed class ParticleSystem : Behaviour
     {
         var s = (ParticleSystem)source;
         burstCount = s.burstCount; duration = s.duration; startLifetime = s.startLifetime; startSpeed = s.startSpeed;
-        startSize = s.startSize; startColor = s.startColor; endColor = s.endColor; gravity = s.gravity;
+        startSize = s.startSize; startColor = s.startColor; endColor = s.endColor; gravity = s.gravity; verticalSpread = s.verticalSpread;
         playOnAwake = s.playOnAwake; loop = s.loop; particleMesh = s.particleMesh;
     }
 }

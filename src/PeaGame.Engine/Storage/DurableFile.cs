@@ -15,8 +15,9 @@ internal static class DurableFile
         $"{file}{TempMarker}{Environment.ProcessId}-{Interlocked.Increment(ref sequence)}";
 
     /// <summary>Writes through <paramref name="write"/> into a temporary file and renames it to <paramref name="file"/>.
-    /// On failure the temporary file is removed and <paramref name="file"/> is as it was.</summary>
-    public static void Replace(string file, Action<Stream> write)
+    /// On failure the temporary file is removed and <paramref name="file"/> is as it was. Returns what
+    /// <see cref="FlushFolderOf"/> returns: null, or why the rename may not outlive a power cut.</summary>
+    public static string? Replace(string file, Action<Stream> write)
     {
         string tmp = TempNameFor(file);
         try
@@ -33,7 +34,7 @@ internal static class DurableFile
             TryDelete(tmp);
             throw;
         }
-        FlushFolderOf(file);
+        return FlushFolderOf(file);
     }
 
     public static void TryDelete(string file)
@@ -42,23 +43,27 @@ internal static class DurableFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>Makes a rename durable: on Unix a rename reaches the disk only with its folder.</summary>
-    public static void FlushFolderOf(string file)
+    /// <summary>Makes a rename durable: on Unix a rename reaches the disk only with its folder. Returns null when the
+    /// folder is flushed (or the system needs no flush), else why it is not: the rename has happened, but a power cut
+    /// may still undo it.</summary>
+    public static string? FlushFolderOf(string file)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD()) return;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD()) return null;
         string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
-        if (folder == null) return;
+        if (folder == null) return null;
         try
         {
             int fd = open(folder, 0);
-            if (fd < 0) return;
-            fsync(fd);
-            close(fd);
+            if (fd < 0) return $"the folder {folder} cannot be opened to flush it (error {Marshal.GetLastPInvokeError()})";
+            string? failure = fsync(fd) == 0 ? null : $"the folder {folder} cannot be flushed to disk (error {Marshal.GetLastPInvokeError()})";
+            // The descriptor is released even when close reports an error; the error still means the flush is in doubt.
+            if (close(fd) != 0) failure ??= $"the folder {folder} did not close cleanly after its flush (error {Marshal.GetLastPInvokeError()})";
+            return failure;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
     }
 
     [DllImport("libc", SetLastError = true)] static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-    [DllImport("libc")] static extern int fsync(int fd);
-    [DllImport("libc")] static extern int close(int fd);
+    [DllImport("libc", SetLastError = true)] static extern int fsync(int fd);
+    [DllImport("libc", SetLastError = true)] static extern int close(int fd);
 }

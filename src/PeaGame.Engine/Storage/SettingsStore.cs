@@ -45,6 +45,7 @@ public sealed class SettingsStore : IDisposable
     bool saveFailing;
     /// <summary>The file as found at start was already kept aside this run.</summary>
     bool keptAside;
+    bool unflushedNoted;
 
     public SettingsStore(string? dataDir, GameLog log)
     {
@@ -193,7 +194,7 @@ public sealed class SettingsStore : IDisposable
             else
             {
                 File.Move(recovered, target!);
-                DurableFile.FlushFolderOf(target!);
+                NoteUnflushed(DurableFile.FlushFolderOf(target!));
                 log.Info($"settings: finished the recovery of {path} that a crash interrupted");
             }
         }
@@ -254,7 +255,7 @@ public sealed class SettingsStore : IDisposable
         string recovered = target + RecoveredSuffix;
         if (values.Count > 0)
         {
-            try { DurableFile.Replace(recovered, WriteValues); }
+            try { NoteUnflushed(DurableFile.Replace(recovered, WriteValues)); }
             catch (Exception e) when (IsWriteFailure(e))
             {
                 SaveFailed($"settings file {path} could not be read whole ({problems}) and the values kept from it " +
@@ -280,7 +281,7 @@ public sealed class SettingsStore : IDisposable
         // Should this rename fail, the next start finds the recovered file and finishes the step.
         try { if (values.Count > 0) File.Move(recovered, target!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Error($"settings: {recovered} cannot take its place yet: {e.Message}"); }
-        DurableFile.FlushFolderOf(target!);
+        NoteUnflushed(DurableFile.FlushFolderOf(target!));
         keptAside = true;
         log.Error($"settings file {path} could not be read whole: {problems}; kept aside as {backup}; " +
                   $"{values.Count} value(s) kept{KeptKeys()}, defaults apply to the rest");
@@ -323,7 +324,7 @@ public sealed class SettingsStore : IDisposable
         try
         {
             using (var source = new FileStream(target!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
-                DurableFile.Replace(backup, source.CopyTo);
+                NoteUnflushed(DurableFile.Replace(backup, source.CopyTo));
         }
         catch (Exception e) when (IsWriteFailure(e))
         {
@@ -365,7 +366,7 @@ public sealed class SettingsStore : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            DurableFile.Replace(target!, WriteValues);
+            NoteUnflushed(DurableFile.Replace(target!, WriteValues));
         }
         catch (Exception e) when (IsWriteFailure(e))
         {
@@ -382,6 +383,15 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
+    /// <summary>A write whose folder could not be flushed is in place but may not outlive a power cut. One line a run:
+    /// a file system that cannot flush folders says so at every write.</summary>
+    void NoteUnflushed(string? why)
+    {
+        if (why == null || unflushedNoted) return;
+        unflushedNoted = true;
+        log.Error($"settings: {why}; the settings are written, but a power cut may undo the last change");
+    }
+
     void SaveFailed(string line)
     {
         log.Error(line);
@@ -394,16 +404,4 @@ public sealed class SettingsStore : IDisposable
         Warning = warning;
         WarningRaised?.Invoke(warning);
     }
-}
-
-/// <summary>Static view of the current world's stored settings.</summary>
-public static class Settings
-{
-    static SettingsStore S => World.Current.settings;
-    public static bool HasKey(string key) => S.HasKey(key);
-    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
-    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
-    public static void SetInt(string key, int value) => S.SetInt(key, value);
-    public static void SetString(string key, string value) => S.SetString(key, value);
-    public static void DeleteKey(string key) => S.DeleteKey(key);
 }

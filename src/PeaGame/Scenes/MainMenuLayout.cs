@@ -14,6 +14,7 @@ public static class MainMenuLayout
         panel.thisType = PanelType.MainMenuPanel;
         var t = root.transform;
 
+        Clouds(t, refs.menuCloud);
         Decorations(t);
         UiKit.ShadowedLabel(t, "Title", "title", 150, Color.white, new Color(0.1f, 0.25f, 0.5f, 0.45f), UiKit.TopCenter, new Vector2(0, -170), new Vector2(1400, 200));
         UiKit.LocalizedLabel(t, "Subtitle", "subtitle", 48, UiKit.Ink, UiKit.TopCenter, new Vector2(0, -370), new Vector2(1400, 80));
@@ -41,6 +42,24 @@ public static class MainMenuLayout
         return UiKit.Label(pill, "CoinText", "0", 56, UiKit.Gold, new Vector2(0f, 0.5f), new Vector2(120, 0), new Vector2(220, 100), TextAnchor.MiddleLeft);
     }
 
+    /// <summary>Clouds drifting slowly to the right across the sky, the bigger (nearer) ones faster; each comes
+    /// back in on the left once it has left the screen.</summary>
+    static void Clouds(Transform parent, Sprite? cloud)
+    {
+        Cloud(parent, cloud, new Vector2(350, -200), 130, 18f);
+        Cloud(parent, cloud, new Vector2(1000, -120), 90, 11f);
+        Cloud(parent, cloud, new Vector2(1500, -310), 160, 24f);
+    }
+
+    static void Cloud(Transform parent, Sprite? cloud, Vector2 position, float size, float speed)
+    {
+        // The cloud picture is 3.2 x 1.6 of a cloud's size.
+        var go = UiKit.Element(parent, "Cloud", UiKit.TopLeft, position, new Vector2(size * 3.2f, size * 1.6f));
+        go.GetComponent<RectTransform>()!.pivot = UiKit.Center;
+        UiKit.Fill(go, Color.white, takesHits: false).sprite = cloud;
+        go.AddComponent<ScreenDrift>().velocity = new Vector2(speed, 0f);
+    }
+
     static void Decorations(Transform parent)
     {
         // Candy beans around the title and the start button, clear of the corner buttons.
@@ -59,6 +78,12 @@ public static class MainMenuLayout
         go.GetComponent<RectTransform>()!.pivot = UiKit.Center;
         UiKit.Fill(go, color, size / 2f, takesHits: false);
         UiKit.Box(go.transform, "Shine", new Vector2(0.32f, 0.68f), Vector2.Zero, new Vector2(size * 0.26f, size * 0.26f), new Color(1, 1, 1, 0.55f), size * 0.13f);
+        // Floats on the spot: big beans slower and further, each at its own point of the cycle.
+        var bob = go.AddComponent<ScreenBob>();
+        bob.height = 8f + size * 0.05f;
+        bob.sway = 6f;
+        bob.period = 2.6f + size * 0.008f;
+        bob.phase = anchor.X * 3.1f + anchor.Y * 1.7f;
     }
 
     static readonly (ButtonMgr.BTN kind, string key, Color color)[] ChannelRow =

@@ -35,7 +35,7 @@ public static class ControllerPanelLayout
 
         panel.hintPanel = HintPopup(t);
         (panel.LockHintPanel, panel.lockHintCloseBtn) = LockNotice(t);
-        (panel.deathHintPanel, panel.deathHintConfrimBtn, panel.deathHintCancelBtn) = DeathNotice(t);
+        (panel.deathHintPanel, panel.deathHintConfrimBtn, panel.deathHintCancelBtn, panel.deathHintText) = DeathNotice(t);
 
         panel.vedioPeas = VideoPeas();
         panel.vedioPeaInsY = VideoPeaHeight;
@@ -146,20 +146,20 @@ public static class ControllerPanelLayout
         return (root, close);
     }
 
-    static (GameObject, Button, Button) DeathNotice(Transform parent)
+    static (GameObject, Button, Button, LocalizationText) DeathNotice(Transform parent)
     {
         var root = UiKit.Screen(parent, "DeathHintPanel", UiKit.Shade);
         var card = UiKit.Box(root.transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(980, 600), UiKit.Paper, 48, takesHits: true).transform;
         UiKit.Box(card, "Header", UiKit.TopCenter, Vector2.Zero, new Vector2(980, 130), UiKit.Pink, 48);
         UiKit.LocalizedLabel(card, "Title", "death_title", 60, Color.white, UiKit.TopCenter, new Vector2(0, -10), new Vector2(760, 110));
-        UiKit.LocalizedLabel(card, "Text", RewardLabelKeys.DeathText, 42, UiKit.Ink, UiKit.Center, new Vector2(0, 40), new Vector2(880, 160));
+        var text = UiKit.LocalizedLabel(card, "Text", RewardLabelKeys.DeathText, 42, UiKit.Ink, UiKit.Center, new Vector2(0, 40), new Vector2(880, 160));
         var revive = UiKit.Button(card, "DeathHintConfrimBtn", UiKit.BottomCenter, new Vector2(-220, 50), new Vector2(400, 120), UiKit.Orange, RewardLabelKeys.Revive, 40);
         var cancel = UiKit.Button(card, "DeathHintCancelBtn", UiKit.BottomCenter, new Vector2(220, 50), new Vector2(400, 120), UiKit.Grey, "death_cancel", 40);
         // The free way home is the notice's answer for the keys; the revive (a rewarded video) takes a click or its own key.
         UiKit.FocusRoles(cancel, isDefault: true, cancels: true);
         UiKit.VideoButton(revive, Key.R, GamepadButton.North, "R / Y");
         root.SetActive(false);
-        return (root, revive, cancel);
+        return (root, revive, cancel, text.GetComponent<LocalizationText>()!);
     }
 
     /// <summary>A ring of five peas that the extra-peas video drops above the player.</summary>

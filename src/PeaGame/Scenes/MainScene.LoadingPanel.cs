@@ -5,7 +5,8 @@ namespace PeaGame.Scenes;
 
 /// <summary>
 /// Layout of the loading screen on the menu canvas: a hopping bean drawn by a looping clip whose events switch
-/// the picture between four frames, over the "loading" label.
+/// the picture between four frames, over the "loading" label and a row of hopping peas; faint bubbles rise behind,
+/// clear of the bean's picture (an opaque square on the screen's colour).
 /// </summary>
 public static class LoadingPanelLayout
 {
@@ -20,6 +21,7 @@ public static class LoadingPanelLayout
         panel.thisType = PanelType.LoadingPanel;
         panel.exWaitTime = 0.5f;
 
+        Bubbles(root.transform);
         var holder = UiKit.Element(root.transform, "LoadingShow", UiKit.Center, new Vector2(0, 120), new Vector2(260, 260));
         var image = UiKit.Fill(holder, Color.white, takesHits: false);
         image.preserveAspect = true;
@@ -33,7 +35,38 @@ public static class LoadingPanelLayout
         panel.anim = show;
 
         UiKit.LocalizedLabel(root.transform, "LoadingText", "loading", 64, Color.white, UiKit.Center, new Vector2(0, -80), new Vector2(900, 100));
+        HoppingPeas(root.transform);
         return panel;
+    }
+
+    /// <summary>Three small peas under the label hopping one after the other.</summary>
+    static void HoppingPeas(Transform parent)
+    {
+        Color[] colours = { UiKit.Pink, UiKit.Gold, UiKit.Green };
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var pea = UiKit.Box(parent, "HopPea" + i, UiKit.Center, new Vector2((i - 1) * 56f, -175f), new Vector2(30, 30), colours[i], 15f).gameObject;
+            var bob = pea.AddComponent<ScreenBob>();
+            bob.hop = true;
+            bob.height = 22f;
+            bob.period = 0.9f;
+            bob.phase = i * 0.18f;
+        }
+    }
+
+    /// <summary>Faint bubbles rising slowly on both sides of the bean (placed from the middle, so that a wide
+    /// window does not bring one behind it), each coming back in at the bottom.</summary>
+    static void Bubbles(Transform parent)
+    {
+        (float x, float y, float size, float speed)[] bubbles =
+        {
+            (-780, -340, 90, 34), (-440, 220, 50, 52), (-280, -450, 120, 26), (280, -20, 70, 44), (540, -240, 110, 30), (800, 340, 60, 48),
+        };
+        foreach (var (x, y, size, speed) in bubbles)
+        {
+            var bubble = UiKit.Box(parent, "Bubble", UiKit.Center, new Vector2(x, y), new Vector2(size, size), new Color(1f, 1f, 1f, 0.07f), size / 2f).gameObject;
+            bubble.AddComponent<ScreenDrift>().velocity = new Vector2(0f, speed);
+        }
     }
 
     /// <summary>A looping clip: one event per frame, each showing its sprite, and a small hop of the holder.</summary>

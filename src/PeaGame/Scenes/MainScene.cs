@@ -21,6 +21,7 @@ public static class MainScene
             switchOffSprite = Needed<Sprite>(UiFolder + "switch_off"),
             coinSprite = Needed<Sprite>(UiFolder + "coin"),
             menuBackground = Needed<Sprite>(UiFolder + "menu_bg"),
+            menuCloud = Needed<Sprite>(UiFolder + "menu_cloud"),
         };
 
         var panelManager = new GameObject("PanelManager").AddComponent<PanelManager>();

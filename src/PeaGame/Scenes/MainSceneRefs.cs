@@ -11,6 +11,7 @@ public sealed class MainSceneRefs
     public Sprite? switchOffSprite;
     public Sprite? coinSprite;
     public Sprite? menuBackground;
+    public Sprite? menuCloud;
 
     /// <summary>Builds a settings sub-panel under <paramref name="parent"/> (hidden until opened).</summary>
     public SettingPanel BuildSettingPanel(Transform parent, bool withBackToMenu) => SettingPanelLayout.Build(parent, this, withBackToMenu);

@@ -44,7 +44,9 @@ public static partial class PeaMapScene
                 if (row == 0 && col == 0) firstTile = tile;
             }
         var fieldPea = PeaMapParts.Pea(t, new Vector3(0, 1, 47), PeaType.Double, 12);
-        route.Walk(0, 0, 39.2f).WaitFloor(new Vector3(0, 0, 39.2f), firstTile!).Touch(fieldPea).Pass(0, 0, 53.5f);
+        // Past the swell balls: a checkpoint on the landing, so the tiles and the rockets are tried from here again.
+        var checkpoint = PeaMapParts.Checkpoint(t, new Vector3(0, 0, 37.5f), 0f, 6f, 3f, p);
+        route.Walk(0, 0, 39.2f).Checkpoint(checkpoint).WaitFloor(new Vector3(0, 0, 39.2f), firstTile!).Touch(fieldPea).Pass(0, 0, 53.5f);
 
         PeaMapKit.Slab(t, "Plaza", 0, 61, 12, 16, 0, p.candyPink);
         float chase = r.speed * 0.65f;

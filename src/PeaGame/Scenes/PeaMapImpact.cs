@@ -39,8 +39,11 @@ public static partial class PeaMapScene
         route.Walk(0, 0, 23.5f).Walk(4, 0, 25.5f).Pause(1.5f);
         foreach (var pea in maker.peas) route.Touch(pea);
 
+        // Halfway, between the yard and the cannons' plank: a checkpoint, so the cannons, the rockets and the steps
+        // can be tried again without the vanishing floor.
+        var checkpoint = PeaMapParts.Checkpoint(t, new Vector3(0, 0, 30.8f), 0f, 8f, 2f, p);
         // The cannons' plank.
-        route.Walk(0, 0, 31.5f);
+        route.Walk(0, 0, 31.5f).Checkpoint(checkpoint);
         Plank(t, p, 32, 46);
         PeaMapKit.Slab(t, "Refuge", 0, 39, 3, 3, 0, p.grass);
         var laneA = PeaMapKit.Node("LaneA", t, new Vector3(0, 1.2f, 35.5f));
@@ -73,7 +76,7 @@ public static partial class PeaMapScene
         }
         float top = step * 3;
         PeaMapKit.Slab(t, "Summit", 0, z + 5, 10, 10, top, p.darkPanel);
-        var cube = PeaMapParts.MagicCube(t, new Vector3(0, top, z + 4), MapType.DodgeMap, p);
+        var cube = PeaMapParts.MagicCube(t, new Vector3(0, top, z + 4), CubeTarget(map), p);
         var back = PeaMapParts.Door(t, "DoorBack", new Vector3(0, top, z + 8.5f), 0f, MapType.MainMap, p, p.white);
         route.Walk(0, top, z + 1).Touch(cube).Enter(back);
         return map;

@@ -46,7 +46,7 @@ public static class PeaMapKit
         public readonly Material track = Mat("PeaMap/track", Color.FromHex("#FFF4E0"), emission: new Color(0.35f, 0.3f, 0.22f));
         public readonly Material flag = Mat("PeaMap/flag", Color.FromHex("#33D17A"), emission: new Color(0.05f, 0.25f, 0.1f));
         public readonly Material rim = Mat("PeaMap/rim", Color.FromHex("#E9E2D0"));
-        public readonly Material doorGlow = Mat("PeaMap/doorGlow", Color.FromHex("#9BF6FF"), unlit: true, emission: new Color(0.6f, 1f, 1f));
+        public readonly Material doorGlow = Mat("PeaMap/doorGlow", Color.FromHex("#3DF07A"), unlit: true);
         public readonly Material bars = Mat("PeaMap/bars", Color.FromHex("#2B2D42"));
         public readonly Material goalBeam = Mat("PeaMap/goalBeam", new Color(1f, 0.84f, 0.25f, 0.38f), transparent: true, unlit: true);
     }

@@ -25,15 +25,20 @@ public static partial class PeaMapScene
         PeaMapKit.Deco(t, "Water", MeshKind.Box, new Vector3(0, 12, 14.5f), new Vector3(14, 26, 15), p.water);
         foreach (var (x, z) in new[] { (-7f, 7f), (7f, 7f), (-7f, 22f), (7f, 22f) })
             PeaMapKit.Deco(t, "Edge", MeshKind.Box, new Vector3(x, 12, z), new Vector3(0.25f, 26, 0.25f), p.glass);
-        PeaMapKit.Slab(t, "LedgeOne", 0, 9.5f, 5, 4, LedgeOne, p.ice, thickness: 0.6f);
-        PeaMapKit.Slab(t, "LedgeTwo", 0, 15.5f, 5, 5, LedgeTwo, p.ice, thickness: 0.6f);
+        // Each ledge reaches back under the one above it, so a player who steps off an edge too early or drops
+        // straight down still lands on it; the layer below opens from under the ledge's far edge, so stepping off
+        // anywhere along that edge drops clear of the beams.
+        PeaMapKit.Slab(t, "LedgeOne", 0, 7.25f, 5, 8.5f, LedgeOne, p.ice, thickness: 0.6f);
+        PeaMapKit.Slab(t, "LedgeTwo", 0, 14f, 5, 8, LedgeTwo, p.ice, thickness: 0.6f);
         PeaMapKit.Slab(t, "Bottom", 0, 16.5f, 14, 19, 0, p.candyBlue);
 
         // Each layer: beams along x every metre, cut away over its opening (x in -3..3, z in [open0, open1]).
         LaserLayer(t, p, 20.5f, 7.5f, 11.5f);
-        LaserLayer(t, p, 13.5f, 11.5f, 18.5f);
-        LaserLayer(t, p, 5f, 18f, 22f);
+        LaserLayer(t, p, 13.5f, 10.5f, 18.5f);
+        LaserLayer(t, p, 5f, 16f, 22f);
 
+        // Halfway down: a checkpoint on the second ledge, so a beam further down does not cost the top again.
+        var checkpoint = PeaMapParts.Checkpoint(t, new Vector3(0, LedgeTwo, 14.5f), 0f, 5f, 4f, p);
         var topPea = PeaMapParts.Pea(t, new Vector3(0, LaserTop + 1, 5.5f), PeaType.Double, 15);
         var ledgeOnePea = PeaMapParts.Pea(t, new Vector3(0, LedgeOne + 1, 10.5f), PeaType.Single, 6);
         var ledgeTwoPeas = new[]
@@ -48,12 +53,13 @@ public static partial class PeaMapScene
         };
 
         route.Touch(topPea).Walk(0, LaserTop, 6.4f).Pass(0, LaserTop, 7.9f).Fall(0, LedgeOne + 1.5f, 9.3f).Walk(0, LedgeOne, 9.6f)
-            .Touch(ledgeOnePea).Walk(0, LedgeOne, 11f).Pass(0, LedgeOne, 12.4f).Fall(0, LedgeTwo + 1.5f, 15.2f).Walk(0, LedgeTwo, 15.5f);
+            .Touch(ledgeOnePea).Walk(0, LedgeOne, 11f).Pass(0, LedgeOne, 12.4f).Fall(0, LedgeTwo + 1.5f, 15.2f).Walk(0, LedgeTwo, 15.5f)
+            .Checkpoint(checkpoint);
         foreach (var pea in ledgeTwoPeas) route.Touch(pea);
         route.Walk(0, LedgeTwo, 17.3f).Pass(0, LedgeTwo, 18.9f).Fall(0, 1.5f, 20.2f);
         foreach (var pea in bottomPeas) route.Touch(pea);
 
-        var cube = PeaMapParts.MagicCube(t, new Vector3(0, 0, 21), MapType.ImpactMap, p);
+        var cube = PeaMapParts.MagicCube(t, new Vector3(0, 0, 21), CubeTarget(map), p);
         var back = PeaMapParts.Door(t, "DoorBack", new Vector3(0, 0, 25), 0f, MapType.MainMap, p, p.white);
         route.Touch(cube).Enter(back);
         return map;

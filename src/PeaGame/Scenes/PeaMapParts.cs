@@ -96,13 +96,16 @@ public static class PeaMapParts
         return door;
     }
 
-    /// <summary>An open door's frame lights up: glowing strips inside both posts and under the lintel.</summary>
+    /// <summary>
+    /// An open door's frame lights up: broad glowing strips standing out of both posts and the lintel, and a beacon
+    /// over the badge. Green against the white frame, so it reads as "go" from across the hub.
+    /// </summary>
     static GameObject OpenLook(Transform door, PeaMapKit.Palette p)
     {
         var look = PeaMapKit.Node("OpenLook", door, Vector3.Zero);
-        PeaMapKit.Deco(look.transform, "GlowL", MeshKind.Box, new Vector3(-1.3f, 1.8f, 0), new Vector3(0.14f, 3.5f, 0.8f), p.doorGlow);
-        PeaMapKit.Deco(look.transform, "GlowR", MeshKind.Box, new Vector3(1.3f, 1.8f, 0), new Vector3(0.14f, 3.5f, 0.8f), p.doorGlow);
-        PeaMapKit.Deco(look.transform, "GlowTop", MeshKind.Box, new Vector3(0, 3.55f, 0), new Vector3(2.6f, 0.14f, 0.8f), p.doorGlow);
+        PeaMapKit.Deco(look.transform, "GlowL", MeshKind.Box, new Vector3(-1.28f, 1.8f, 0), new Vector3(0.3f, 3.5f, 0.9f), p.doorGlow);
+        PeaMapKit.Deco(look.transform, "GlowR", MeshKind.Box, new Vector3(1.28f, 1.8f, 0), new Vector3(0.3f, 3.5f, 0.9f), p.doorGlow);
+        PeaMapKit.Deco(look.transform, "GlowTop", MeshKind.Box, new Vector3(0, 3.5f, 0), new Vector3(2.6f, 0.3f, 0.9f), p.doorGlow);
         PeaMapKit.Deco(look.transform, "Beacon", MeshKind.Sphere, new Vector3(0, 4.6f, 0), new Vector3(1.15f, 1.15f, 1.15f), p.doorGlow);
         return look;
     }

@@ -52,6 +52,7 @@ public static class PlayerTemplate
         player.maxCameraVertRot = 40f;
         player.minCameraVertRot = -35f;
         player.animController = animator;
+        root.AddComponent<LandingDust>().player = player;
 
         var model = Node(root.transform, "Model", Vector3.Zero);
         player.modelT = model.transform;

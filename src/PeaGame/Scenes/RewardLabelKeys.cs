@@ -11,7 +11,7 @@ public static class RewardLabelKeys
     public static string Coins => Pick("video_coins", "coins_at_once");
     public static string DoubleReward => Pick("double_reward", "double_at_once");
     public static string Revive => Pick("death_revive", "revive_at_once");
-    public static string DeathText => Pick("death_text", "death_text_at_once");
+    public static string DeathText => ControllerPanel.DeathTextKey(atCheckpoint: false);
 
     static string Pick(string phoneKey, string desktopKey) => World.Current.launch.DesktopEdition ? desktopKey : phoneKey;
 }

@@ -54,7 +54,9 @@ public static class SettingPanelLayout
     {
         float bottomSpace = withBackToMenu ? DesktopBottomButtonsSpace : 30;
         float cardHeight = Header + 30 + DesktopRows * RowPitch + bottomSpace;
-        var card = UiKit.Card(root.transform, new Vector2(DesktopWidth, cardHeight), Header, UiKit.Blue, "settings_title", 60);
+        // The in-game copy always stands the game still in this edition, and its title says so.
+        string title = withBackToMenu ? "pause_title" : "settings_title";
+        var card = UiKit.Card(root.transform, new Vector2(DesktopWidth, cardHeight), Header, UiKit.Blue, title, 60);
         float firstRow = cardHeight / 2 - Header - 30 - RowPitch / 2;
         float Row(int i) => firstRow - i * RowPitch;
 

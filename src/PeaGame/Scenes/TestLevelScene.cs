@@ -40,6 +40,7 @@ public static class TestLevelScene
         level.thisType = LevelType.PeaMap;
         level.fullTimeNum = CountDownSeconds;
         level.FullScoreNum = LevelBase.TargetScore;
+        BurstLooks.AddTo(levelObject);
 
         var start = new GameObject("OriginalPoint", levelObject.transform);
         start.transform.position = HubStart;

@@ -114,12 +114,14 @@ public static class UiKit
     }
 
     /// <summary>
-    /// A button that starts a rewarded video: the focus never lands on it, so neither the confirm keys nor the jump
-    /// key can press it; it takes a click or its own key and gamepad button, shown on a badge in the desktop edition.
+    /// A button that starts a rewarded video. It takes a click or its own key and gamepad button, so a key held to
+    /// jump or to confirm something else cannot start it. With a channel the focus never lands on it; the desktop
+    /// edition has no videos, so there the arrows reach it too (it is never a panel's default focus, and a confirm
+    /// presses it only once the player has moved the focus onto it) and a badge shows its key.
     /// </summary>
     public static void VideoButton(Button button, Key key, GamepadButton padButton, string badge)
     {
-        button.navigable = false;
+        button.navigable = World.Current.launch.DesktopEdition;
         var shortcut = button.gameObject.AddComponent<ShortcutKey>();
         shortcut.key = key;
         shortcut.padButton = padButton;

@@ -11,11 +11,7 @@ public sealed class AudioManager : GameComponent
     static readonly ServiceSlot<AudioManager> Slot = new(nameof(AudioManager));
 
     /// <summary>The current world's one, kept by the world (each world has its own).</summary>
-    public static AudioManager? instance
-    {
-        get => World.Current.services.Get(Slot);
-        set => World.Current.services.Set(Slot, value);
-    }
+    public static AudioManager? instance { get => Slot.Current; set => Slot.Current = value; }
 
     public Dictionary<SE_Type, AudioClip?> SE_Dic = new();
     public Dictionary<BGM_Type, AudioClip?> BGM_Dic = new();

@@ -20,11 +20,7 @@ public sealed class GameManager : GameComponent
     static readonly ServiceSlot<GameManager> Slot = new(nameof(GameManager));
 
     /// <summary>The current world's one, kept by the world (each world has its own).</summary>
-    public static GameManager? instance
-    {
-        get => World.Current.services.Get(Slot);
-        set => World.Current.services.Set(Slot, value);
-    }
+    public static GameManager? instance { get => Slot.Current; set => Slot.Current = value; }
 
     /// <summary>The running level, or none (also when it was destroyed).</summary>
     public static LevelBase? CurrentLevel => instance != null && instance.nowLevel != null ? instance.nowLevel : null;

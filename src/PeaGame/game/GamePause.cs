@@ -12,11 +12,7 @@ public sealed class GamePause : GameComponent
     static readonly ServiceSlot<GamePause> Slot = new(nameof(GamePause));
 
     /// <summary>The current world's one, kept by the world (each world has its own).</summary>
-    public static GamePause? instance
-    {
-        get => World.Current.services.Get(Slot);
-        set => World.Current.services.Set(Slot, value);
-    }
+    public static GamePause? instance { get => Slot.Current; set => Slot.Current = value; }
 
     bool paused;
     float scaleBefore = 1f;

@@ -6,8 +6,8 @@ namespace PeaGame;
 /// <summary>
 /// Menus by keyboard and gamepad in the desktop edition: keeps the one focus of the screen's buttons
 /// (<see cref="FocusNavigator"/>) and moves it with the arrow keys, the d-pad or the left stick (held, it repeats);
-/// Enter, Space or the south button press the focused button, Esc or the east button press the panel's back
-/// button. While no panel offers a button (play), it leaves every key to the level.
+/// Enter, Space or the south button press the focused button, Esc, Backspace or the east button press the panel's
+/// back button. While no panel offers a button (play), it leaves every key to the level.
 /// </summary>
 public sealed class MenuKeys : GameComponent
 {
@@ -70,7 +70,7 @@ public sealed class MenuKeys : GameComponent
     }
 
     static bool ConfirmPressed => Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetButtonDown(GamepadButton.South);
-    static bool CancelPressed => Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.East);
+    static bool CancelPressed => Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Backspace) || Input.GetButtonDown(GamepadButton.East);
 
     static void ConsumeConfirm()
     {
@@ -82,6 +82,7 @@ public sealed class MenuKeys : GameComponent
     static void ConsumeCancel()
     {
         Input.ConsumeKeyDown(Key.Escape);
+        Input.ConsumeKeyDown(Key.Backspace);
         Input.ConsumeButtonDown(GamepadButton.East);
     }
 }

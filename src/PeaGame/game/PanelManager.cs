@@ -12,11 +12,7 @@ public sealed class PanelManager : GameComponent
     static readonly ServiceSlot<PanelManager> Slot = new(nameof(PanelManager));
 
     /// <summary>The current world's one, kept by the world (each world has its own).</summary>
-    public static PanelManager? instance
-    {
-        get => World.Current.services.Get(Slot);
-        set => World.Current.services.Set(Slot, value);
-    }
+    public static PanelManager? instance { get => Slot.Current; set => Slot.Current = value; }
 
     /// <summary>The in-game panel, or none while there is no menu scene (a destroyed panel reads as none too).</summary>
     public static ControllerPanel? InGamePanel =>

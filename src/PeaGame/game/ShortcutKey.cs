@@ -3,8 +3,8 @@ using PeaGame.Engine;
 namespace PeaGame;
 
 /// <summary>
-/// A button's own key and gamepad button, for buttons the focus never reaches (those that start a rewarded video):
-/// they are pressed by a click or by this key only, never by the confirm or jump keys. Like a confirm, the key is
+/// A button's own key and gamepad button, for the buttons that start a rewarded video: pressed by a click, by this
+/// key, or (desktop edition only) by a confirm once the player has moved the focus onto it. Like a confirm, the key is
 /// ignored until the button has been on screen for the focus's guard time.
 /// </summary>
 public sealed class ShortcutKey : GameComponent

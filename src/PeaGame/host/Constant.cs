@@ -14,11 +14,7 @@ public sealed class Constant : GameComponent
     static readonly ServiceSlot<Constant> Slot = new(nameof(Constant));
 
     /// <summary>The current world's one, kept by the world (each world has its own).</summary>
-    public static Constant? instance
-    {
-        get => World.Current.services.Get(Slot);
-        set => World.Current.services.Set(Slot, value);
-    }
+    public static Constant? instance { get => Slot.Current; set => Slot.Current = value; }
 
     public bool isTest = true;
     public int nStatus = 0;
@@ -165,9 +161,12 @@ public sealed class Constant : GameComponent
         if (IsAndroid) getAndroidJo().Call("showTip", s);
     }
 
+    // The game reports a handful of states, often (every hint and notice): their log lines are made once.
+    static readonly string[] StateLines = Enumerable.Range(0, 10).Select(n => "changeState" + n).ToArray();
+
     public void changeState(int num)
     {
-        Log.Info("changeState" + num);
+        Log.Info((uint)num < (uint)StateLines.Length ? StateLines[num] : "changeState" + num);
         if (isTest || !IsAndroid) return;
         getAndroidJo().Call("changeState", num);
     }

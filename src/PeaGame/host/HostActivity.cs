@@ -13,7 +13,7 @@ public static class HostActivity
     public static void Install(World world, IHostActivity host) => world.services.Set(Slot, host);
 
     /// <summary>The host of the current world, looked up afresh for every call.</summary>
-    public static IHostActivity Current => World.Current.services.Get(Slot) ?? DesktopHostActivity.Shared;
+    public static IHostActivity Current => Slot.Current ?? DesktopHostActivity.Shared;
 
     /// <summary>Delivers a host message (for example "RewardSuccess") to the named active scene object.</summary>
     public static bool SendMessage(string objectName, string message)

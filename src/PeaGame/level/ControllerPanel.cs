@@ -35,6 +35,8 @@ public sealed class ControllerPanel : PanelBase
     public GameObject deathHintPanel = null!;
     public Button deathHintConfrimBtn = null!;
     public Button deathHintCancelBtn = null!;
+    /// <summary>The death notice's text, which says where a revive comes back.</summary>
+    public LocalizationText? deathHintText;
     public GameObject? vedioPeas;
     public float vedioPeaInsY;
     public Text? test;
@@ -258,9 +260,26 @@ public sealed class ControllerPanel : PanelBase
     /// <summary>Shows the death notice and stops game time.</summary>
     public void OpenDeathHintPanel()
     {
+        SayWhereTheReviveComesBack();
         if (deathHintPanel != null) deathHintPanel.SetActive(true);
         ReportState(5);
         Time.timeScale = 0f;
+    }
+
+    /// <summary>
+    /// The death notice's text key: with a channel the phone game's wording (the revive is at the map's start); the
+    /// desktop edition has no video and, past a checkpoint, revives at its flag.
+    /// </summary>
+    public static string DeathTextKey(bool atCheckpoint) =>
+        !World.Current.launch.DesktopEdition ? "death_text" : atCheckpoint ? "death_text_checkpoint" : "death_text_at_once";
+
+    void SayWhereTheReviveComesBack()
+    {
+        if (deathHintText == null) return;
+        var gm = GameManager.instance;
+        var level = GameManager.CurrentLevel;
+        bool atCheckpoint = gm != null && gm.m_Player != null && level != null && gm.m_Player.RevivesAtCheckpoint(level.nowMap);
+        deathHintText.UseKey(DeathTextKey(atCheckpoint));
     }
 
     public void CloseDeathHintPanel()

@@ -11,8 +11,9 @@ namespace PeaGame;
 /// notice or the settings cover the screen the devices do not steer, as the cover blocks fingers.
 /// Notices: in the desktop edition the menu focus (<see cref="MenuKeys"/>) answers them; otherwise Enter, Space or
 /// the south button press a notice's free answer and Backspace or the east button its way out, both ignored for
-/// the focus's guard time after it opens. The death notice's revive (a rewarded video) takes only a click or its
-/// own key (<see cref="ShortcutKey"/>), never a key the player may be pressing to jump.
+/// the focus's guard time after it opens. The death notice's revive (a rewarded video) is never its default: it
+/// takes a click, its own key (<see cref="ShortcutKey"/>) or, in the desktop edition, a confirm once the focus was
+/// moved onto it, never a key the player may be pressing to jump.
 /// </summary>
 public sealed class DesktopControls : GameComponent
 {
@@ -32,12 +33,13 @@ public sealed class DesktopControls : GameComponent
     protected override void Update()
     {
         if (panel == null) return;
-        bool settingsKey = Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.Start);
-        if (settingsKey && NoticeShowing() == null)
+        bool escape = Input.GetKeyDown(Key.Escape);
+        if ((escape || Input.GetButtonDown(GamepadButton.Start)) && NoticeShowing() == null)
         {
             Input.ConsumeKeyDown(Key.Escape);
             Input.ConsumeButtonDown(GamepadButton.Start);
-            ToggleSettings();
+            // With the focus on, Esc steps back one page (the controls page before the settings); Start toggles.
+            if (!(escape && SettingsShown() && World.Current.ui.focus.Cancel())) ToggleSettings();
         }
         if (Covered())
         {
@@ -61,6 +63,8 @@ public sealed class DesktopControls : GameComponent
         return hint != null && Shows(hint.gameObject) ? hint.gameObject : null;
     }
 
+    bool SettingsShown() => panel.settingPanel != null && Shows(panel.settingPanel.gameObject);
+
     /// <summary>True while a notice or the settings cover the screen; answers the notice where the keys do it here.</summary>
     bool Covered()
     {
@@ -71,7 +75,7 @@ public sealed class DesktopControls : GameComponent
             noticeShownFor = 0f;
         }
         else noticeShownFor += Time.unscaledDeltaTime;
-        if (notice == null) return panel.settingPanel != null && Shows(panel.settingPanel.gameObject);
+        if (notice == null) return SettingsShown();
         if (!World.Current.launch.DesktopEdition) AnswerNotice(notice);
         return true;
     }

@@ -27,6 +27,8 @@ public sealed class TPDoor : GameComponent
 
     protected override void Start()
     {
+        // Registered with its level already (doors of the level's maps register while it sets up).
+        if (registered) return;
         // Runs on the game manager, so a door hidden right after its first frame still registers.
         var gm = GameManager.instance;
         if (gm == null)
@@ -50,6 +52,14 @@ public sealed class TPDoor : GameComponent
         if (level == null || targetMap == MapType.Test) yield break;
         registered = true;
         level.StartCoroutine(level.TryToAddTeleportDoorIE(this));
+    }
+
+    /// <summary>Registers the door with <paramref name="level"/> at once (its target map is known there).</summary>
+    internal void RegisterWith(LevelBase level)
+    {
+        if (registered) return;
+        registered = true;
+        level.RegisterDoor(this);
     }
 
     public void LockSwtich(bool on)
@@ -82,6 +92,7 @@ public sealed class TPDoor : GameComponent
         }
         if (AudioManager.instance != null) AudioManager.instance.PlaySoundByType(SE_Type.传送音效, false);
         if (targetT != null) player.PlaceAt(targetT);
+        BurstPool.Play(BurstKind.Arrival, player.transform.position);
         // A walk through a door starts the map afresh: a checkpoint reached on an earlier visit no longer holds.
         player.ForgetRevivePoint();
         player.ResetCamera();
@@ -92,13 +103,5 @@ public sealed class TPDoor : GameComponent
     }
 
     /// <summary>The hint shown when a door takes the player into <paramref name="map"/>, if any.</summary>
-    public static HintType? EntryHint(MapType map) => map switch
-    {
-        MapType.StoneMap => HintType.挖矿提示,
-        MapType.LaserMap => HintType.水立方提示,
-        MapType.DodgeMap => HintType.隐藏地图提示,
-        MapType.BridgeMap => HintType.独木桥提示,
-        MapType.ImpactMap => HintType.硬核闯关提示,
-        _ => null,
-    };
+    public static HintType? EntryHint(MapType map) => SubMapTable.Of(map)?.entryHint;
 }

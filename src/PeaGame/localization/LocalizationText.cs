@@ -9,6 +9,10 @@ public sealed class LocalizationText : GameComponent
     public string key = " ";
     Text? label;
     LocalizationManager? manager;
+    // Made with the component (at load), so that starting to listen in play allocates nothing.
+    readonly Action refresh;
+
+    public LocalizationText() => refresh = Refresh;
 
     protected override void Start()
     {
@@ -19,13 +23,20 @@ public sealed class LocalizationText : GameComponent
             return;
         }
         manager = LocalizationManager.GetInstance;
-        manager.LanguageChanged += Refresh;
+        manager.LanguageChanged += refresh;
+        Refresh();
+    }
+
+    /// <summary>Follows another key from now on (a notice whose wording depends on the moment it opens).</summary>
+    public void UseKey(string newKey)
+    {
+        key = newKey;
         Refresh();
     }
 
     protected override void OnDestroy()
     {
-        if (manager != null) manager.LanguageChanged -= Refresh;
+        if (manager != null) manager.LanguageChanged -= refresh;
     }
 
     void Refresh()

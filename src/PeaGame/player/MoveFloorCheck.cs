@@ -14,14 +14,14 @@ public sealed class MoveFloorCheck : GameComponent
     public void Stay(GameObject other)
     {
         var player = other.GetComponent<Player>();
-        if (player == null || floor == null || floor.followCharacters.Contains(player)) return;
+        if (player == null || floor == null || floor.IsCarrying(player)) return;
         floor.AddFollowObj(player);
     }
 
     public void Leave(GameObject other)
     {
         var player = other.GetComponent<Player>();
-        if (player == null || floor == null || !floor.followCharacters.Contains(player)) return;
+        if (player == null || floor == null || !floor.IsCarrying(player)) return;
         floor.RemoveFollowObj(player);
     }
 }

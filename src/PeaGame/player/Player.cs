@@ -340,16 +340,19 @@ public sealed class Player : Character
 
     public void ForgetRevivePoint() => revivePoint = null;
 
+    /// <summary>Whether a revive on <paramref name="map"/> comes back at a checkpoint rather than the arrival point.</summary>
+    public bool RevivesAtCheckpoint(MapType map) => revivePoint != null && revivePointMap == map && revivePoint.gameObject.activeInHierarchy;
+
     /// <summary>Puts the player back on <paramref name="map"/>: at its last checkpoint if it reached one there, else
     /// on its arrival point.</summary>
     public void Revive(MapType map)
     {
-        if (revivePoint == null || revivePointMap != map || !revivePoint.gameObject.activeInHierarchy)
+        var at = revivePoint;
+        if (at == null || !RevivesAtCheckpoint(map))
         {
             TeleportToMap(map);
             return;
         }
-        var at = revivePoint;
         TeleportToMap(map);
         PlaceAt(at);
         ResetCamera();

@@ -14,7 +14,7 @@ public sealed class PlayerHitChecker : GameComponent
 
     public Player m_Player = null!;
     public PlayerCheckTarget thisTarget;
-    public List<Collider> stayCollider = new();
+    public List<Collider> stayCollider = new(8);
     public float checkCold;
     public float checkColdFull = 0.1f;
 

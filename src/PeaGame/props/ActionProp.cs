@@ -14,6 +14,7 @@ public class ActionProp : GameComponent
     /// <summary>The reaction of this prop's kind to the player's touch; the sound starts before the action.</summary>
     public void TryToInterAction()
     {
+        if (thisType is PropType.Pea or PropType.RevivePea or PropType.SplitPea) BurstPool.Play(BurstKind.Pickup, transform.position);
         switch (thisType)
         {
             case PropType.Pea:

@@ -17,11 +17,7 @@ public sealed class ObjectPool : GameComponent
     static readonly ServiceSlot<ObjectPool> Slot = new(nameof(ObjectPool));
 
     /// <summary>The current world's one, kept by the world (each world has its own).</summary>
-    public static ObjectPool? instance
-    {
-        get => World.Current.services.Get(Slot);
-        set => World.Current.services.Set(Slot, value);
-    }
+    public static ObjectPool? instance { get => Slot.Current; set => Slot.Current = value; }
 
     public List<Pool> pools = new();
 

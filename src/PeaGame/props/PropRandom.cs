@@ -13,7 +13,7 @@ public static class PropRandom
     public static Random source
     {
         get => World.Current.services.GetOrAdd(Slot, static () => new Random());
-        set => World.Current.services.Set(Slot, value);
+        set => Slot.Current = value;
     }
 
     /// <summary>Gives <paramref name="world"/> its own generator.</summary>

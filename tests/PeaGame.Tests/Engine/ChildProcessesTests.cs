@@ -4,7 +4,12 @@ namespace PeaGame.Tests.Engine;
 
 public sealed class ChildProcessesTests
 {
-    static bool Alive(int pid) => Directory.Exists($"/proc/{pid}") && !File.ReadAllText($"/proc/{pid}/stat").Contains(") Z ");
+    /// <summary>True while the process runs (a zombie waiting for its parent counts as gone).</summary>
+    static bool Alive(int pid)
+    {
+        try { return !File.ReadAllText($"/proc/{pid}/stat").Contains(") Z ", StringComparison.Ordinal); }
+        catch (IOException) { return false; }
+    }
 
     [OwnGroupsFact]
     public void Stopping_a_child_ends_the_processes_it_started_too()

@@ -37,7 +37,7 @@ public sealed class CurrentWorldTests
             int index = k;
             threads[k] = new Thread(() =>
             {
-                using var host = TestWorld.Create(_ => new GameObject("marker" + index));
+                using var host = TestWorld.Create(scene => _ = new GameObject("marker" + index));
                 bool own = true;
                 for (int i = 0; i < 300; i++)
                 {
@@ -68,6 +68,10 @@ public sealed class CurrentWorldTests
         Assert.Null(second.services.Get(Notes));
         Assert.NotSame(kept, second.services.GetOrAdd(Notes, Make));
         Assert.Equal(2, made);
+        first.MakeCurrent();
+        Assert.Same(kept, Notes.Current);
+        second.MakeCurrent();
+        Assert.NotSame(kept, Notes.Current);
 
         first.services.Set(Notes, null);
         Assert.Null(first.services.Get(Notes));

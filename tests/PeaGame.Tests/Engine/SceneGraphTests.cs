@@ -355,10 +355,10 @@ public class SceneGraphTests
     {
         Counter kept = null!, gone = null!, fresh = null!;
         var w = new World(new WorldOptions { EchoLogToStderr = false });
-        w.scenes.Register("one", _ =>
+        w.scenes.Register("one", scene =>
         {
             kept = new GameObject("manager").AddComponent<Counter>();
-            new GameObject("manager part", kept.transform);
+            _ = new GameObject("manager part", kept.transform);
             EngineObject.DontDestroyOnLoad(kept.gameObject);
             gone = new GameObject("prop").AddComponent<Counter>();
         });

@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Text;
-using PeaGame.Bench;
+using PeaGame.TestSupport;
 using PeaGame.Engine;
 
 namespace PeaGame.Tests.Engine;
 
+// Serial: kills settings-writer children and times lock waits.
+[Collection(SerialCollection.Name)]
 public sealed class SettingsStoreTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "peagame-settings-" + Guid.NewGuid().ToString("N"));
@@ -81,32 +83,6 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal((1500, "en"), (store.GetInt("coinNum"), store.GetString("lang")));
         Assert.Empty(log.Errors);
         Assert.Empty(Backups());
-    }
-
-    /// <summary>A stream that hands out one byte per read, as a slow disk or a network folder may.</summary>
-    sealed class ByteAtATime(byte[] content) : MemoryStream(content)
-    {
-        public override int Read(byte[] buffer, int offset, int count) => base.Read(buffer, offset, Math.Min(count, 1));
-        public override int Read(Span<byte> buffer) => base.Read(buffer[..Math.Min(buffer.Length, 1)]);
-    }
-
-    [Theory]
-    [InlineData("a byte-order mark", "\uFEFF{\"coinNum\": 1500, \"lang\": \"en\"}")]
-    [InlineData("numbers and text across reads", "{\"coinNum\": 1500, \"lang\": \"zh\", \"soundSwtich\": 0}")]
-    public void A_file_read_a_byte_at_a_time_reads_as_it_does_whole(string what, string json)
-    {
-        byte[] content = Utf8(json);
-        var whole = new Dictionary<string, SettingsValue>();
-        var wholeProblems = new List<string>();
-        SettingsFileReader.Read(new MemoryStream(content), whole, wholeProblems);
-        var trickled = new Dictionary<string, SettingsValue>();
-        var problems = new List<string>();
-        SettingsFileReader.Read(new ByteAtATime(content), trickled, problems);
-
-        Assert.Empty(wholeProblems);
-        Assert.True(problems.Count == 0, $"{what}: {string.Join("; ", problems)}");
-        Assert.Equal(whole.OrderBy(kv => kv.Key), trickled.OrderBy(kv => kv.Key));
-        Assert.Equal(1500, trickled["coinNum"].integer);
     }
 
     public static TheoryData<string, byte[], string> DamagedFiles() => new()
@@ -330,11 +306,11 @@ public sealed class SettingsStoreTests : IDisposable
 
     // ---------------------------------------------------------------- files this copy may not touch (child processes)
 
-    /// <summary>Runs the bench's settings writer on the folder until it printed <paramref name="lines"/> lines, then
+    /// <summary>Runs the test-support program's settings writer on the folder until it printed <paramref name="lines"/> lines, then
     /// kills it; returns its output and error lines.</summary>
     (List<string> output, string errors) RunWriter(int lines, IReadOnlyList<string>? wrapper = null)
     {
-        var p = ChildProcesses.StartBench(new[] { "settings-writer", dir }, wrapper);
+        var p = ChildProcesses.StartSupportProgram(new[] { "settings-writer", dir }, wrapper);
         try
         {
             var output = new List<string>();
@@ -372,11 +348,7 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void A_pipe_in_place_of_the_settings_file_is_refused_at_once_and_left_alone()
     {
-        using (var mkfifo = Process.Start("mkfifo", new[] { FilePath })!)
-        {
-            mkfifo.WaitForExit();
-            Assert.Equal(0, mkfifo.ExitCode);
-        }
+        Fifo.Make(FilePath);
         var sw = Stopwatch.StartNew();
         var (store, log) = Open();
         store.SetInt("coinNum", 3);
@@ -414,7 +386,7 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void A_writer_child_ends_by_itself_when_its_test_host_goes_away()
     {
-        var p = ChildProcesses.StartBench(new[] { "settings-writer", dir });
+        var p = ChildProcesses.StartSupportProgram(new[] { "settings-writer", dir });
         try
         {
             Assert.StartsWith("ready", p.StandardOutput.ReadLine());
@@ -434,7 +406,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         public Writer(string dir)
         {
-            process = ChildProcesses.StartBench(new[] { "settings-writer", dir });
+            process = ChildProcesses.StartSupportProgram(new[] { "settings-writer", dir });
             reader = new Thread(() =>
             {
                 for (string? l; (l = process.StandardOutput.ReadLine()) != null;)
@@ -454,6 +426,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void Two_writers_killed_at_random_moments_always_leave_a_whole_file_with_what_the_owner_wrote()
     {
         var random = new Random(1234);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using PeaGame.Engine;
-using PeaGame.Tests.Engine;
 
 namespace PeaGame.Tests.PeaMap;
 

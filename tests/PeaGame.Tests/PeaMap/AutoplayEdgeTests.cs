@@ -1,10 +1,11 @@
 using System.Numerics;
 using PeaGame.Engine;
-using PeaGame.Tests.Window;
 
 namespace PeaGame.Tests.PeaMap;
 
 /// <summary>The autopilot when things go wrong, and as a command: it only ever plays through the controls.</summary>
+// Serial: one case runs the desktop program as a child with a time limit.
+[Collection(SerialCollection.Name)]
 public sealed class AutoplayEdgeTests
 {
     static HeadlessHost StartAutoplay()

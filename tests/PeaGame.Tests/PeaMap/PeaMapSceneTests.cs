@@ -104,6 +104,44 @@ public sealed class PeaMapSceneTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(MapType.BridgeMap)]
+    [InlineData(MapType.LaserMap)]
+    [InlineData(MapType.ImpactMap)]
+    [InlineData(MapType.DodgeMap)]
+    public void Every_sub_map_with_hazards_has_a_checkpoint_halfway_along_its_route_with_ground_under_its_revive_point(MapType map)
+    {
+        var root = level.mapList.Single(m => m.thisType == map);
+        var route = root.gameObject.GetComponents<AutopilotRoute>().Single(r => r.map == map);
+        int at = route.steps.FindIndex(s => s.action == RouteAction.Checkpoint);
+        Assert.True(at >= 0, $"{map}'s route passes no checkpoint");
+        // Halfway: neither at the start (nothing saved) nor at the end (everything to do again).
+        Assert.InRange(at / (float)route.steps.Count, 0.2f, 0.8f);
+        var point = route.steps[at].target!;
+        var flag = point.parent!.gameObject;
+        Assert.True(Under(point, root.transform));
+        Assert.Same(point, flag.GetComponent<SaveRevivePoint>()!.revivePoint);
+        // The route's way to the checkpoint goes through the flag's volume, so passing it is not left to chance.
+        var volume = flag.GetComponent<BoxCollider>()!;
+        var walked = route.steps.Take(at).Where(s => s.target == null).Select(s => route.transform.TransformPoint(s.point)).TakeLast(2).ToArray();
+        Assert.Equal(2, walked.Length);
+        bool through = Enumerable.Range(0, 41).Any(i =>
+        {
+            var local = flag.transform.InverseTransformPoint(Vector3.Lerp(walked[0], walked[1], i / 40f) + new Vector3(0, 0.5f, 0)) - volume.center;
+            return MathF.Abs(local.X) <= volume.size.X / 2f && MathF.Abs(local.Y) <= volume.size.Y / 2f && MathF.Abs(local.Z) <= volume.size.Z / 2f;
+        });
+        Assert.True(through, $"{map}: the way from {walked[0]} to {walked[1]} misses the flag's volume");
+        // A revive there stands on solid ground: the top of a solid box of the map just under the point.
+        bool onGround = All<BoxCollider>(root.gameObject).Any(box =>
+        {
+            if (box.isTrigger) return false;
+            var local = box.transform.InverseTransformPoint(point.position) - box.center;
+            return MathF.Abs(local.X) <= box.size.X / 2f && MathF.Abs(local.Z) <= box.size.Z / 2f && local.Y >= box.size.Y / 2f - 0.01f
+                && box.transform.TransformPoint(box.center + new Vector3(0, box.size.Y / 2f, 0)).Y > point.position.Y - 0.3f;
+        });
+        Assert.True(onGround, $"{map}: nothing solid under the revive point {point.position}");
+    }
+
     /// <summary>
     /// Two boxes of different looks whose top faces lie in one plane and overlap flicker where they overlap (the
     /// depth test cannot tell them apart). Boxes turned only about the vertical by a quarter turn are compared.

@@ -161,6 +161,9 @@ public class PropTemplateTests
                 int from = half * PeaMaterialFactory.SheetWidth / 2;
                 Assert.True(x0 > from + 2 && x1 < from + PeaMaterialFactory.SheetWidth / 2 - 3 && y0 > 4 && y1 < PeaMaterialFactory.SheetHeight - 5,
                     $"{path}: copy {half} runs to the edge ({x0},{y0})-({x1},{y1})");
+                // And it faces a viewer: no more than about 110 of the 360 degrees round the bean, so its ends do
+                // not bend away round the sides.
+                Assert.True((x1 - x0 + 1) * 360f / PeaMaterialFactory.SheetWidth <= 110f, $"{path}: copy {half} wraps {(x1 - x0 + 1) * 360f / PeaMaterialFactory.SheetWidth:0} degrees round the bean");
                 if (half == 1) continue;
                 for (int y = y0; y <= y1; y++)
                     for (int x = x0; x <= x1; x++) key.Append(ink[x, y] ? '#' : '.');

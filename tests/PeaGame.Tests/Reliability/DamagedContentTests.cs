@@ -44,7 +44,7 @@ public sealed class DamagedContentTests : IDisposable
     static byte[] WavWithBrokenChunk()
     {
         var ms = new MemoryStream();
-        var w = new BinaryWriter(ms, Encoding.ASCII);
+        using var w = new BinaryWriter(ms, Encoding.ASCII);
         w.Write("RIFF".ToCharArray());
         w.Write(100);
         w.Write("WAVE".ToCharArray());
@@ -58,7 +58,7 @@ public sealed class DamagedContentTests : IDisposable
     static byte[] WavClaiming(string chunk, uint claimed)
     {
         var ms = new MemoryStream();
-        var w = new BinaryWriter(ms, Encoding.ASCII);
+        using var w = new BinaryWriter(ms, Encoding.ASCII);
         w.Write("RIFF".ToCharArray());
         w.Write(100);
         w.Write("WAVE".ToCharArray());
@@ -74,13 +74,6 @@ public sealed class DamagedContentTests : IDisposable
         w.Write(chunk == "data" ? claimed : 8u);
         w.Write(new byte[8]);
         return ms.ToArray();
-    }
-
-    static void MakeFifo(string path)
-    {
-        using var p = System.Diagnostics.Process.Start("mkfifo", new[] { path })!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
     }
 
     void Damage(string kind)
@@ -102,7 +95,7 @@ public sealed class DamagedContentTests : IDisposable
             case "language table cut": Rewrite(Lang, t => t[..t.LastIndexOf('=')]); break;
             case "language table a pipe":
                 Delete(Lang);
-                MakeFifo(Path.Combine(Content, Lang));
+                Fifo.Make(Path.Combine(Content, Lang));
                 break;
             case "many bad language lines": Rewrite(Lang, t => t + string.Concat(Enumerable.Range(0, 500).Select(i => $"\nbad line {i}"))); break;
             case "click sound missing": Delete("Resources/My/Sounds/click.wav"); break;
@@ -110,7 +103,7 @@ public sealed class DamagedContentTests : IDisposable
             case "click sound with a 2 GB format chunk": File.WriteAllBytes(Path.Combine(Content, "Resources/My/Sounds/click.wav"), WavClaiming("fmt ", 0x7FFFFFF0)); break;
             case "walk sound a pipe":
                 Delete("Resources/My/Sounds/walk.wav");
-                MakeFifo(Path.Combine(Content, "Resources/My/Sounds/walk.wav"));
+                Fifo.Make(Path.Combine(Content, "Resources/My/Sounds/walk.wav"));
                 break;
             case "menu music not a sound": File.WriteAllText(Path.Combine(Content, "Resources/My/Sounds/menu_music.wav"), "not a sound"); break;
             case "jump sound with a broken chunk": File.WriteAllBytes(Path.Combine(Content, "Resources/My/Sounds/jump.wav"), WavWithBrokenChunk()); break;
@@ -145,7 +138,7 @@ public sealed class DamagedContentTests : IDisposable
         {
             "every resource missing",
             [
-                "My/lang", "My/UI/switch_on", "My/UI/switch_off", "My/UI/coin", "My/UI/menu_bg", "My/Sounds/menu_music",
+                "My/lang", "My/UI/switch_on", "My/UI/switch_off", "My/UI/coin", "My/UI/menu_bg", "My/UI/menu_cloud", "My/Sounds/menu_music",
                 "My/Sounds/click", "My/Sounds/walk", "My/Sounds/jump", "My/Sounds/eat", "My/Sounds/explode",
                 "My/Sounds/complete", "My/Sounds/stone", "My/Sounds/teleport", "My/Textrues/8", "My/PeaDigits",
             ]
@@ -176,7 +169,7 @@ public sealed class DamagedContentTests : IDisposable
             if (l.Level == LogLevel.Error && !RuleLines.IsAllowed(l.Text)) errors.Add(l.Text);
         };
         new PeaGameDefinition().Install(world);
-        var host = new HeadlessHost(world, PeaGameDefinition.BootScene) { frameSeconds = 1f / 30f };
+        using var host = new HeadlessHost(world, PeaGameDefinition.BootScene) { frameSeconds = 1f / 30f };
         string Log() => string.Join("\n", errors);
 
         Assert.True(host.StepUntil(() => PanelManager.instance != null && PanelManager.instance.nowOpenPanel == PanelType.MainMenuPanel, 300), Log());

@@ -8,6 +8,7 @@ namespace PeaGame.Tests.Reliability;
 /// input. After every frame it must still hold together: no fault, no error line the rules do not name, one panel
 /// on screen, coins never fewer, a settings file that reads back.
 /// </summary>
+[Trait("Category", "Slow")]
 public sealed class MonkeyTests : IDisposable
 {
     const float FrameSeconds = 1f / 30f;

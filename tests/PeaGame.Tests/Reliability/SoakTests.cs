@@ -7,6 +7,9 @@ namespace PeaGame.Tests.Reliability;
 /// settings (every fifth by letting the countdown run out and trying again). What the game holds between runs must
 /// stay flat, and a level that has gone must leave nothing of itself behind.
 /// </summary>
+[Trait("Category", "Slow")]
+// Serial: measures the whole process's managed memory, which other tests' worlds would swell.
+[Collection(SerialCollection.Name)]
 public sealed class SoakTests : IDisposable
 {
     const int Runs = 50;

@@ -16,7 +16,7 @@ public sealed class DesktopLanguageTests : IDisposable
         var world = new World(new WorldOptions { EchoLogToStderr = false, DataDir = dataDir });
         world.launch = new LaunchOptions { Channel = channel, DesktopEdition = channel == null, Locale = locale };
         new PeaGameDefinition().Install(world);
-        world.scenes.Register(nameof(SceneName.PeaMap), _ => new GameObject(LevelObject));
+        world.scenes.Register(nameof(SceneName.PeaMap), scene => _ = new GameObject(LevelObject));
         var host = new HeadlessHost(world, PeaGameDefinition.BootScene);
         Assert.True(host.StepUntil(() => PanelManager.instance != null && PanelManager.instance.nowOpenPanel == PanelType.MainMenuPanel, 600));
         host.Step();

@@ -1,5 +1,4 @@
 using PeaGame.Engine;
-using PeaGame.Tests.Engine;
 using static PeaGame.Tests.Screens.ScreensFixture;
 
 namespace PeaGame.Tests.Screens;

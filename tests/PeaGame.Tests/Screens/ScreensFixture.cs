@@ -16,7 +16,7 @@ public static class ScreensFixture
         world.launch = new LaunchOptions { Channel = channel, DesktopEdition = desktopEdition, Locale = "zh_CN.UTF-8" };
         stored?.Invoke(world.settings);
         new PeaGameDefinition().Install(world);
-        world.scenes.Register(nameof(SceneName.PeaMap), _ => new GameObject(LevelObject));
+        world.scenes.Register(nameof(SceneName.PeaMap), scene => _ = new GameObject(LevelObject));
         return new HeadlessHost(world, firstScene ?? PeaGameDefinition.BootScene);
     }
 

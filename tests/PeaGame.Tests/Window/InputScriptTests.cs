@@ -4,6 +4,8 @@ using PeaGame.Engine;
 
 namespace PeaGame.Tests.Window;
 
+// Serial: runs the desktop program as a child with a time limit.
+[Collection(SerialCollection.Name)]
 public sealed class InputScriptTests
 {
     [Fact]

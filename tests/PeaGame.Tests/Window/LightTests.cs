@@ -52,6 +52,19 @@ public sealed class LightTests
     }
 
     [WindowFact]
+    public void A_post_shades_the_slab_it_stands_on_but_its_shadow_keeps_the_hemisphere_light()
+    {
+        using var dir = new TempDir();
+        var pic = Shoot(dir);
+        var top = LightTestScene.SlabPosition + new Vector3(-1f, LightTestScene.SlabSize.Y / 2, 0);
+        var lit = pic.At(Project(top).x, Project(top).y);
+        var (x, y) = Project(LightTestScene.InPostShadow);
+        var shaded = pic.At(x, y);
+        Assert.True(Brightness(shaded) < Brightness(lit) * 0.85, $"in the post's shadow at {x},{y}: {Picture.Describe(shaded)} against the sunlit {Picture.Describe(lit)}");
+        Assert.True(Brightness(shaded) >= Brightness(lit) / 2, $"the shadow at {x},{y} is too dark: {Picture.Describe(shaded)} against the sunlit {Picture.Describe(lit)}");
+    }
+
+    [WindowFact]
     public void The_haze_grows_with_distance_and_is_the_sky_colour_at_the_far_plane()
     {
         using var dir = new TempDir();

@@ -59,22 +59,25 @@ public sealed class StopSignalTests
         Assert.Equal("", await stderr);
     }
 
-    [WindowFact(DrivesWithXdotool = true)]
-    public void A_window_stopped_by_SIGTERM_stores_the_size_the_player_gave_it()
+    [WindowTheory(DrivesWithXdotool = true)]
+    [InlineData("TERM", "SIGTERM")]
+    [InlineData("INT", "SIGINT")]
+    public void A_window_stopped_by_the_signal_stores_the_size_the_player_gave_it(string signal, string name)
     {
         using var dir = new TempDir();
         string data = dir["data"];
+        // A shell starts its background jobs with SIGINT ignored; env gives the game the default back.
         var run = DesktopProcess.RunOnVirtualScreen($$"""
-            "$GAME" --data-dir '{{data}}' & pid=$!
+            env --default-signal=INT "$GAME" --data-dir '{{data}}' & pid=$!
             for i in $(seq 300); do grep -q 'Constant Start' '{{data}}/game.log' 2>/dev/null && break; sleep 0.05; done
             xdotool windowsize "$(xdotool search --name PeaGame | head -1)" 1000 620
             sleep 0.5
-            kill -TERM $pid; wait $pid; echo "exit $?"
+            kill -{{signal}} $pid; wait $pid; echo "exit $?"
             """);
         Assert.Contains("exit 0", run.Stdout);
         string stored = File.ReadAllText(Path.Combine(data, "settings.json"));
         Assert.Contains("\"window.width\": 1000", stored);
         Assert.Contains("\"window.height\": 620", stored);
-        Assert.Contains("window: stopped by SIGTERM", File.ReadAllText(Path.Combine(data, "game.log")));
+        Assert.Contains("window: stopped by " + name, File.ReadAllText(Path.Combine(data, "game.log")));
     }
 }

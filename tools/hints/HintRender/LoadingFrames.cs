@@ -51,17 +51,27 @@ public static class LoadingFrames
             cam.depth = 10;
         });
         world.LoadFirstScene("LoadingStudio");
-        var textures = new TextureCache(world.log);
-        var drawer = new SceneDrawer(textures);
+        int result;
+        // The drawing resources go before the window that holds them.
+        using (var textures = new TextureCache(world.log))
+        using (var patterns = new SurfacePatterns(world.resources, world.log))
+        using (var drawer = new SceneDrawer(textures, patterns))
+            result = RenderPoses(world, drawer, body!, cam!, outDir);
+        CloseWindow();
+        return result;
+    }
+
+    static int RenderPoses(World world, SceneDrawer drawer, Transform body, Camera cam, string outDir)
+    {
         for (int i = 0; i < Poses.Length; i++)
         {
-            body!.localScale = Poses[i].scale;
+            body.localScale = Poses[i].scale;
             body.localPosition = new Vector3(0, Poses[i].lift, 0);
             BeginDrawing();
             // The loading screen's own background, so the frame sits on it without a seam.
             ClearBackground(new Raylib_cs.Color(0x1D, 0x35, 0x57, 255));
             drawer.Collect(world);
-            drawer.DrawWorld(cam!, world.screenWidth, world.screenHeight);
+            drawer.DrawWorld(cam, world.screenWidth, world.screenHeight);
             Raylib_cs.Rlgl.DrawRenderBatchActive();
             var image = LoadImageFromScreen();
             EndDrawing();
@@ -72,9 +82,6 @@ public static class LoadingFrames
             if (!ok) { Console.Error.WriteLine($"loading: could not write {file}"); return 1; }
             Console.WriteLine($"loading: {file}");
         }
-        drawer.Dispose();
-        textures.Dispose();
-        CloseWindow();
         return 0;
     }
 }
