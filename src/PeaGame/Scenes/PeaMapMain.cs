@@ -92,7 +92,8 @@ public static partial class PeaMapScene
             if (row.opening == MapOpening.ByClear) continue;
             var (target, pos) = (row.type, row.doorPos);
             var leg = new PeaMapKit.RouteWriter(map.gameObject, MapType.MainMap, target);
-            if (target == MapType.DodgeMap) leg.Walk(0, 0, -4).Walk(17, 0, 2);
+            if (row.hubApproach != null)
+                foreach (var step in row.hubApproach) leg.Walk(step.X, step.Y, step.Z);
             else leg.Walk(pos.X * 0.5f, 0, 8).Walk(pos.X, 0, 13.5f);
             leg.Enter(ctx.doorsTo[target]);
         }

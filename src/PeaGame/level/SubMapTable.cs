@@ -4,19 +4,6 @@ using PeaGame.Scenes;
 
 namespace PeaGame;
 
-/// <summary>How a map's door comes to open in a run.</summary>
-public enum MapOpening
-{
-    /// <summary>The hub: never locked, no door of its own.</summary>
-    Hub,
-    /// <summary>Open from the start of a run.</summary>
-    AtStart,
-    /// <summary>Opened by the magic cube on the map before it in the unlock order.</summary>
-    ByCube,
-    /// <summary>Opened when the level is cleared (the clear hint's confirm).</summary>
-    ByClear,
-}
-
 /// <summary>
 /// The facts of one map of the pea level: where its root stands, the hub door that leads to it and its colour, its
 /// hints, and how its door opens.
@@ -30,6 +17,8 @@ public enum MapOpening
 /// <param name="unlockHint">The hint its cube shows when it opens the door, if any.</param>
 /// <param name="opening">How its door opens.</param>
 /// <param name="hiddenDoor">Its hub door is hidden until it opens.</param>
+/// <param name="hubApproach">The autopilot's walk across the hub to just before its door (hub-local); null for a
+/// door in the back row, which the hub's route reaches straight from the middle.</param>
 public sealed record SubMapFacts(
     MapType type,
     Vector3 origin,
@@ -39,7 +28,8 @@ public sealed record SubMapFacts(
     HintType? entryHint,
     HintType? unlockHint,
     MapOpening opening,
-    bool hiddenDoor = false);
+    bool hiddenDoor = false,
+    IReadOnlyList<Vector3>? hubApproach = null);
 
 /// <summary>
 /// The pea level's maps, one row each: the hub first, then the sub-maps in the order they open, each sub-map's cube
@@ -61,7 +51,8 @@ public static class SubMapTable
         new(MapType.ImpactMap, new Vector3(1200, 10, 0), new Vector3(15, 0, 17), 180f, p => p.candyRed,
             HintType.硬核闯关提示, HintType.解锁硬核闯关, MapOpening.ByCube),
         new(MapType.DodgeMap, new Vector3(1500, 10, 0), new Vector3(21, 0, 2), 90f, p => p.cube,
-            HintType.隐藏地图提示, HintType.解锁隐藏地图, MapOpening.ByCube, hiddenDoor: true),
+            HintType.隐藏地图提示, HintType.解锁隐藏地图, MapOpening.ByCube, hiddenDoor: true,
+            hubApproach: [new Vector3(0, 0, -4), new Vector3(17, 0, 2)]),
         new(MapType.RewardMap, new Vector3(1800, 10, 0), new Vector3(-21, 0, 2), 90f, p => p.gold,
             null, null, MapOpening.ByClear, hiddenDoor: true),
     ];
