@@ -99,7 +99,7 @@ public static class PlayersBench
         {
             if (pilot == null)
             {
-                pilot = EngineObject.FindObjectOfType<Autopilot>();
+                pilot = EngineObject.FindFirstActive<Autopilot>();
                 if (pilot != null && !exact)
                     pilot.UseHumanLimits(new HumanLimits(seed)
                     {

@@ -162,7 +162,7 @@ public sealed class ControllerPanel : PanelBase
     {
         EnsureStarted();
         base.Init();
-        StartCoroutine(waitLevelInsInit());
+        StartRoutine(waitLevelInsInit());
         if (settingPanel != null) settingPanel.gameObject.SetActive(false);
         var gm = GameManager.instance;
         InfinityJumpUISwtich(gm != null && gm.m_Player != null && gm.m_Player.infiJumpTime > 0f);

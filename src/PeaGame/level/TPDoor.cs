@@ -36,7 +36,7 @@ public sealed class TPDoor : GameComponent
             Log.Error("引用错误");
             return;
         }
-        gm.StartCoroutine(LoadTarget());
+        gm.StartRoutine(LoadTarget());
     }
 
     protected override void OnEnable()
@@ -51,7 +51,7 @@ public sealed class TPDoor : GameComponent
         while (level != null && !level.mapDic.ContainsKey(targetMap)) yield return null;
         if (level == null || targetMap == MapType.Test) yield break;
         registered = true;
-        level.StartCoroutine(level.TryToAddTeleportDoorIE(this));
+        level.StartRoutine(level.TryToAddTeleportDoorIE(this));
     }
 
     /// <summary>Registers the door with <paramref name="level"/> at once (its target map is known there).</summary>
