@@ -97,7 +97,7 @@ internal static class Cloner
         }
     }
 
-    /// <summary>Copies public fields and fields marked [SerializeField]; events and delegates stay as constructed.
+    /// <summary>Copies public fields and fields marked [CopiedByInstantiate]; events and delegates stay as constructed.
     /// Fields whose values scene data cannot hold (dictionaries, sets, queues) stay as constructed too.</summary>
     public static void CopyFields(Component source, Component target, CloneMap map) =>
         CopyFieldsOf(source.GetType(), source, target, map);
@@ -202,8 +202,8 @@ internal static class Cloner
                 {
                     if (f.IsInitOnly || f.IsLiteral) continue;
                     if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                    bool serialized = f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute), false);
-                    if (serialized) list.Add(f);
+                    bool copied = f.IsPublic || f.IsDefined(typeof(CopiedByInstantiateAttribute), false);
+                    if (copied) list.Add(f);
                 }
             }
             fs = list.ToArray();
@@ -213,6 +213,6 @@ internal static class Cloner
     }
 }
 
-/// <summary>Marks a private field as scene data: it is copied with its object.</summary>
+/// <summary>Marks a non-public field as scene data: Instantiate copies it with its object, as it does every public field.</summary>
 [AttributeUsage(AttributeTargets.Field)]
-public sealed class SerializeFieldAttribute : Attribute { }
+public sealed class CopiedByInstantiateAttribute : Attribute { }

@@ -33,14 +33,12 @@ public abstract class GameComponent : Behaviour
 
     /// <summary>Starts a routine on this component. Its first step runs inside this call.
     /// Yield null for the next frame, <see cref="WaitForSeconds"/>, <see cref="WaitUntil"/>, <see cref="WaitWhile"/> or another IEnumerator.</summary>
-    public Routine StartCoroutine(IEnumerator routine) => gameObject.world.routines.Start(this, routine);
+    public Routine StartRoutine(IEnumerator routine) => gameObject.world.routines.Start(this, routine);
 
-    public void StopCoroutine(Routine? routine)
+    public void StopRoutine(Routine? routine)
     {
         if (routine != null) gameObject.world.routines.Stop(routine);
     }
-
-    public void StopAllCoroutines() => gameObject.world.routines.StopAll(this);
 
     /// <summary>Calls the named method (no arguments, any visibility) after <paramref name="delaySeconds"/> of game time.</summary>
     public void Invoke(string methodName, float delaySeconds) => gameObject.world.delayedCalls.Add(this, methodName, delaySeconds, -1f);
@@ -58,6 +56,4 @@ public abstract class GameComponent : Behaviour
     public bool IsInvoking(string methodName) => gameObject.world.delayedCalls.IsPending(this, methodName);
 
     internal override void OnEnabledChanged(bool active) { }
-
-    protected static void print(object message) => Log.Info(message?.ToString() ?? "null");
 }

@@ -64,7 +64,7 @@ internal sealed class RoutineScheduler
         r.stack.Push(body);
         if (!owner.gameObject.activeInHierarchy || owner.destroyed)
         {
-            Log.Error($"Coroutine couldn't be started because the game object '{owner.name}' is inactive");
+            Log.Error($"Routine couldn't be started because the game object '{owner.name}' is inactive");
             r.finished = true;
             return r;
         }

@@ -86,7 +86,7 @@ public static partial class PeaMapScene
 
         float endZ = padFar + 16f;
         PeaMapKit.Slab(t, "EndPad", 8, endZ, 10, 10, 0, p.grass);
-        var cube = PeaMapParts.MagicCube(t, new Vector3(8, 0, endZ), MapType.StoneMap, p);
+        var cube = PeaMapParts.MagicCube(t, new Vector3(8, 0, endZ), CubeTarget(map), p);
         var back = PeaMapParts.Door(t, "DoorBack", new Vector3(8, 0, endZ + 3.5f), 0f, MapType.MainMap, p, p.white);
         var endPea = PeaMapParts.Pea(t, new Vector3(5.5f, 1, endZ - 2), PeaType.Double, 30);
         route.Walk(8, 0, endZ - 4f).Touch(endPea).Touch(cube).Enter(back);

@@ -76,7 +76,7 @@ public static partial class PeaMapScene
         }
         float top = step * 3;
         PeaMapKit.Slab(t, "Summit", 0, z + 5, 10, 10, top, p.darkPanel);
-        var cube = PeaMapParts.MagicCube(t, new Vector3(0, top, z + 4), MapType.DodgeMap, p);
+        var cube = PeaMapParts.MagicCube(t, new Vector3(0, top, z + 4), CubeTarget(map), p);
         var back = PeaMapParts.Door(t, "DoorBack", new Vector3(0, top, z + 8.5f), 0f, MapType.MainMap, p, p.white);
         route.Walk(0, top, z + 1).Touch(cube).Enter(back);
         return map;

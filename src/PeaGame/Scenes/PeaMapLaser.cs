@@ -59,7 +59,7 @@ public static partial class PeaMapScene
         route.Walk(0, LedgeTwo, 17.3f).Pass(0, LedgeTwo, 18.9f).Fall(0, 1.5f, 20.2f);
         foreach (var pea in bottomPeas) route.Touch(pea);
 
-        var cube = PeaMapParts.MagicCube(t, new Vector3(0, 0, 21), MapType.ImpactMap, p);
+        var cube = PeaMapParts.MagicCube(t, new Vector3(0, 0, 21), CubeTarget(map), p);
         var back = PeaMapParts.Door(t, "DoorBack", new Vector3(0, 0, 25), 0f, MapType.MainMap, p, p.white);
         route.Touch(cube).Enter(back);
         return map;

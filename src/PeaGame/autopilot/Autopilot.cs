@@ -9,9 +9,6 @@ namespace PeaGame;
 /// </summary>
 public sealed class Autopilot : GameComponent
 {
-    /// <summary>The sub-maps in the order their cubes open them.</summary>
-    static readonly MapType[] Order = { MapType.BridgeMap, MapType.StoneMap, MapType.LaserMap, MapType.ImpactMap, MapType.DodgeMap };
-
     /// <summary>Seconds between two presses of the same menu button, so one press is never doubled.</summary>
     const float ButtonPatience = 0.5f;
     /// <summary>In a window, hints stay up this long before the autopilot confirms them, so a watcher can read them.</summary>
@@ -110,7 +107,7 @@ public sealed class Autopilot : GameComponent
         if (hands.Press(button)) buttonWait = ButtonPatience;
     }
 
-    void Play(ControllerPanel panel, GameManager gm)
+    void Play(ControllerPanel? panel, GameManager gm)
     {
         var player = gm.m_Player;
         var level = gm.nowLevel;
@@ -226,8 +223,13 @@ public sealed class Autopilot : GameComponent
 
     MapType NextMap(LevelBase level)
     {
-        foreach (var m in Order)
+        // The sub-maps in the order their cubes open them; by index, as a loop over the list's interface would make an enumerator.
+        var order = SubMapTable.UnlockOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var m = order[i];
             if (!done.Contains(m) && level.mapLockedDic.TryGetValue(m, out bool open) && open) return m;
+        }
         return MapType.MainMap;
     }
 
@@ -256,7 +258,7 @@ public sealed class Autopilot : GameComponent
         // The pairs, not Values: the values' view is an object made on its first use.
         foreach (var pair in hint.hintTextDic)
             if (!hintLines.ContainsKey(pair.Value)) hintLines[pair.Value] = "autopilot: hint shown: " + pair.Value;
-        string shown = hint.hintText.text;
+        string shown = hint.hintText!.text;
         if (!hintLines.TryGetValue(shown, out var line)) hintLines[shown] = line = "autopilot: hint shown: " + shown;
         return line;
     }

@@ -31,7 +31,7 @@ public sealed class LoadingPanel : PanelBase
             Log.Error("类型错误");
             return;
         }
-        StartCoroutine(LoadLevelIE(sceneName));
+        StartRoutine(LoadLevelIE(sceneName));
     }
 
     IEnumerator LoadLevelIE(SceneName sceneName)

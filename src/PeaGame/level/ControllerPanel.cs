@@ -17,24 +17,24 @@ public sealed class ControllerPanel : PanelBase
     public const float MoveAreaShare = 0.4f;
     public const float LookAreaShare = 0.6f;
 
-    public FloatingJoystick moveJoystick = null!;
-    public LookJoystick rotJoystick = null!;
+    public FloatingJoystick? moveJoystick;
+    public LookJoystick? rotJoystick;
     public GameObject? peaObjs;
-    public Text peaNowScoreText = null!;
-    public Text peaFullScoreText = null!;
-    public Text infinityJumpTimeText = null!;
-    public Button infiJumpBtn = null!;
-    public Button getPeaBtn = null!;
-    public Button resetBtn = null!;
-    public Button resetBtnInSetting = null!;
-    public Button settingBtn = null!;
-    public SettingPanel settingPanel = null!;
-    public Text countDownText = null!;
-    public GameHintPanel hintPanel = null!;
-    public GameObject LockHintPanel = null!;
-    public GameObject deathHintPanel = null!;
-    public Button deathHintConfrimBtn = null!;
-    public Button deathHintCancelBtn = null!;
+    public Text? peaNowScoreText;
+    public Text? peaFullScoreText;
+    public Text? infinityJumpTimeText;
+    public Button? infiJumpBtn;
+    public Button? getPeaBtn;
+    public Button? resetBtn;
+    public Button? resetBtnInSetting;
+    public Button? settingBtn;
+    public SettingPanel? settingPanel;
+    public Text? countDownText;
+    public GameHintPanel? hintPanel;
+    public GameObject? LockHintPanel;
+    public GameObject? deathHintPanel;
+    public Button? deathHintConfrimBtn;
+    public Button? deathHintCancelBtn;
     /// <summary>The death notice's text, which says where a revive comes back.</summary>
     public LocalizationText? deathHintText;
     public GameObject? vedioPeas;
@@ -162,7 +162,7 @@ public sealed class ControllerPanel : PanelBase
     {
         EnsureStarted();
         base.Init();
-        StartCoroutine(waitLevelInsInit());
+        StartRoutine(waitLevelInsInit());
         if (settingPanel != null) settingPanel.gameObject.SetActive(false);
         var gm = GameManager.instance;
         InfinityJumpUISwtich(gm != null && gm.m_Player != null && gm.m_Player.infiJumpTime > 0f);

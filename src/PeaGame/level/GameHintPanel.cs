@@ -11,10 +11,10 @@ public sealed class GameHintPanel : GameComponent
 {
     public const string SpriteFolder = "HintSprite/";
 
-    public Button confrimBtn = null!;
-    public Button finalConfrim = null!;
-    public Text hintText = null!;
-    public Image hintImg = null!;
+    public Button? confrimBtn;
+    public Button? finalConfrim;
+    public Text? hintText;
+    public Image? hintImg;
     public Dictionary<HintType, string> hintTextDic = new();
     public Dictionary<HintType, bool> hintMarkDic = new();
 
@@ -76,11 +76,11 @@ public sealed class GameHintPanel : GameComponent
     {
         PanelActions.Click();
         var gm = GameManager.instance;
-        if (gm != null && gm.m_Player != null) gm.m_Player.TeleportToMap(MapType.RewardMap);
+        if (gm != null && gm.m_Player != null) gm.m_Player.TeleportToMap(SubMapTable.RewardMap);
         var level = gm != null ? gm.nowLevel : null;
         if (level != null)
         {
-            level.LockOnTeleport(MapType.RewardMap);
+            level.LockOnTeleport(SubMapTable.RewardMap);
             var pea = level.FindPeaLevel();
             if (pea != null) pea.ShowRewardMapDoor();
         }

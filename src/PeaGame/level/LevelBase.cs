@@ -17,15 +17,15 @@ public class LevelBase : GameComponent
 
     public LevelType thisType;
     /// <summary>Where the player starts (position and rotation).</summary>
-    public Transform originalPointT = null!;
+    public Transform? originalPointT;
     MapType NowMap = MapType.MainMap;
     public List<Map> mapList = new();
     public Dictionary<MapType, GameObject> mapDic = new();
-    [SerializeField] internal int LevelSocre;
+    [CopiedByInstantiate] internal int LevelSocre;
     /// <summary>Target kept in the scene data; must be above 0, as the set-up tests the reset score against it.</summary>
-    [SerializeField] internal int FullScoreNum = 1;
+    [CopiedByInstantiate] internal int FullScoreNum = 1;
     public float fullTimeNum;
-    [SerializeField] internal float residueTimeIndex;
+    [CopiedByInstantiate] internal float residueTimeIndex;
     protected internal bool startCountDown;
     /// <summary>Per sub-map: true = open, false = locked. The main map has no entry.</summary>
     public Dictionary<MapType, bool> mapLockedDic = new();
@@ -169,7 +169,7 @@ public class LevelBase : GameComponent
             pair.Value.SetActive(false);
             mapLockedDic[pair.Key] = false;
         }
-        mapLockedDic[MapType.BridgeMap] = true;
+        mapLockedDic[SubMapTable.UnlockOrder[0]] = true;
         RegisterDoors();
 
         while (GameManager.instance == null || GameManager.instance.m_Player == null) yield return null;
@@ -245,7 +245,7 @@ public class LevelBase : GameComponent
             if (doors[i] != null) doors[i].LockSwtich(true);
     }
 
-    public void TryToAddTeleportDoor(TPDoor door) => StartCoroutine(TryToAddTeleportDoorIE(door));
+    public void TryToAddTeleportDoor(TPDoor door) => StartRoutine(TryToAddTeleportDoorIE(door));
 
     /// <summary>Registers a door once its target map is known: it delivers to that map's arrival point, and a door
     /// into a sub-map is listed under it with the look of its lock state.</summary>

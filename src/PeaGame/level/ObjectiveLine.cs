@@ -18,7 +18,7 @@ public sealed class ObjectiveLine : GameComponent
     public const string RewardDoor = "goal_reward_door";
     public const string RewardMap = "goal_reward_map";
 
-    public Text label = null!;
+    public Text? label;
 
     string? shownKey;
     LocalizationManager? manager;
@@ -66,9 +66,9 @@ public sealed class ObjectiveLine : GameComponent
     public string StepOf(LevelBase level)
     {
         var here = level.nowMap;
-        if (level.isClear) return here == MapType.RewardMap ? RewardMap : RewardDoor;
-        if (here == MapType.DodgeMap) return GoldenPea;
-        if (here == MapType.MainMap) return IsOpen(level, MapType.DodgeMap) ? HiddenMap : OpenDoor;
+        if (level.isClear) return here == SubMapTable.RewardMap ? RewardMap : RewardDoor;
+        if (here == SubMapTable.HiddenMap) return GoldenPea;
+        if (here == MapType.MainMap) return IsOpen(level, SubMapTable.HiddenMap) ? HiddenMap : OpenDoor;
         if (!cubeOpens.TryGetValue(here, out var opens) || !ReferenceEquals(cubesOf, level)) opens = CubeTargetOf(level, here);
         return opens != MapType.MainMap && !IsOpen(level, opens) ? FindCube : BackToHub;
     }

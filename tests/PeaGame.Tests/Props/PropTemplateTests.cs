@@ -90,11 +90,40 @@ public class PropTemplateTests
         return (x0, y0, x1, y1, n);
     }
 
-    [Fact]
-    public void A_seven_is_painted_upright_and_unmirrored_on_both_sides_of_the_bean()
+    /// <summary>A props world whose content folder (<paramref name="dir"/>, empty) has no lettering sheet.</summary>
+    static HeadlessHost WithoutLetteringSheet(string dir)
     {
-        using var host = PropsWorld.Create(_ => { });
-        var ink = SheetInk(Resources.Load<Material>("NewPeaLevel/SingleLevel_7")!.mainTexture!, NearWhite);
+        var w = new World(new WorldOptions { EchoLogToStderr = false, ContentDir = dir });
+        PropResources.Install(w);
+        w.scenes.Register("props", _ => { });
+        return new HeadlessHost(w, "props");
+    }
+
+    /// <summary>The seven pea's label ink, painted in the game's lettering or, from a content folder without its
+    /// sheet, in the pixel font it falls back to.</summary>
+    static bool[,] SevenInk(bool fallback)
+    {
+        if (!fallback)
+        {
+            using var host = PropsWorld.Create(_ => { });
+            return SheetInk(Resources.Load<Material>("NewPeaLevel/SingleLevel_7")!.mainTexture!, NearWhite);
+        }
+        var dir = Directory.CreateTempSubdirectory("peas-").FullName;
+        try
+        {
+            using var host = WithoutLetteringSheet(dir);
+            Assert.Null(PeaLettering.Current);
+            return SheetInk(Resources.Load<Material>("NewPeaLevel/SingleLevel_7")!.mainTexture!, NearWhite);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_seven_is_painted_upright_and_unmirrored_on_both_sides_of_the_bean(bool pixelFontFallback)
+    {
+        var ink = SevenInk(pixelFontFallback);
         for (int half = 0; half < 2; half++)
         {
             var (x0, y0, x1, y1, n) = InkBox(ink, half);
@@ -193,10 +222,7 @@ public class PropTemplateTests
         var dir = Directory.CreateTempSubdirectory("peas-").FullName;
         try
         {
-            var w = new World(new WorldOptions { EchoLogToStderr = false, ContentDir = dir });
-            PropResources.Install(w);
-            w.scenes.Register("props", _ => { });
-            using var host = new HeadlessHost(w, "props");
+            using var host = WithoutLetteringSheet(dir);
             var first = Resources.Load<Material>("NewPeaLevel/SingleLevel_12");
             var second = Resources.Load<Material>("NewPeaLevel/level_3");
             Assert.NotNull(first!.mainTexture);

@@ -47,7 +47,7 @@ public class LocalizationTests
     [Theory]
     [InlineData("zh", 0, "en")]
     [InlineData("en", 1, "zh")]
-    [InlineData("fr", LanguageTable.FallbackColumn, "zh")]
+    [InlineData("xx", LanguageTable.FallbackColumn, "zh")]
     [InlineData(null, LanguageTable.FallbackColumn, "zh")]
     public void A_code_finds_its_column_and_the_next_language(string? code, int column, string next)
     {
@@ -64,7 +64,7 @@ public class LocalizationTests
         Assert.Same(lm.table.Column(0), lm.dic1);
         Assert.Same(lm.table.Column(1), lm.dic2);
         Assert.Equal(LanguageTable.Codes.Count, LanguageTable.ColumnOf(LanguageTable.Codes[^1]) + 1);
-        lm.setLang("fr");
+        lm.setLang("xx");
         Assert.Equal(lm.dic2["start_game"], lm.GetValue("start_game"));
     }
 
