@@ -73,14 +73,15 @@ public static partial class PeaMapScene
             BuildRewardMap(ctx),
         };
         level.mapList.AddRange(maps);
-        level.originalPointT = main.TPpoint;
+        var start = main.TPpoint!;
+        level.originalPointT = start;
         level.hideMapDoor = ctx.doorsTo[SubMapTable.HiddenMap];
         level.rewardDoor = ctx.doorsTo[SubMapTable.RewardMap];
 
         var template = PlayerTemplateSource();
         var player = EngineObject.Instantiate(template, root.transform);
-        player.transform.position = main.TPpoint.position;
-        player.transform.rotation = main.TPpoint.rotation;
+        player.transform.position = start.position;
+        player.transform.rotation = start.rotation;
     }
 
     /// <summary>The player's template, shared with the other level scenes.</summary>
