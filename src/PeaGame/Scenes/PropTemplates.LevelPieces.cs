@@ -6,6 +6,17 @@ namespace PeaGame.Scenes;
 /// <summary>Level pieces: the magic cube, the laser beam, the moving floor and the decorative mover.</summary>
 public static partial class PropTemplates
 {
+    /// <summary>
+    /// A level piece as a template: its root holds what the level's own builder in <see cref="PeaMapParts"/> makes,
+    /// so the showcase and the template tests look at the very piece the level places.
+    /// </summary>
+    static GameObject LevelPiece(string key, Action<Transform> build) => Cached(key, () =>
+    {
+        var root = GameObject.CreateTemplate(key);
+        build(root.transform);
+        return root;
+    });
+
     /// <summary>A glowing violet cube, turned 45 degrees, that opens sub-map <paramref name="target"/> when touched.</summary>
     public static GameObject MagicCube(MapType target) => Cached("MagicCube:" + target, () =>
     {
@@ -20,18 +31,10 @@ public static partial class PropTemplates
         return go;
     });
 
-    /// <summary>A red laser beam of <paramref name="length"/> along local X between two emitters; touching it kills.</summary>
-    public static GameObject LaserBeam(float length = 6f) => Cached($"Laser:{length}", () =>
-    {
-        var go = GameObject.CreateTemplate("LaserBeam");
-        go.AddComponent<LaserTrap>();
-        Box(go, new Vector3(length, 0.2f, 0.2f), trigger: true);
-        Part(go.transform, "Beam", MeshKind.Box, Palette.TemplateLaser, Vector3.Zero, new Vector3(length, 0.12f, 0.12f));
-        Part(go.transform, "Glow", MeshKind.Box, Palette.RocketChecker, Vector3.Zero, new Vector3(length, 0.35f, 0.35f));
-        Part(go.transform, "EmitterL", MeshKind.Box, Palette.TemplateLaserEmitter, new Vector3(-length / 2, 0, 0), new Vector3(0.35f, 0.6f, 0.35f), shadow: true);
-        Part(go.transform, "EmitterR", MeshKind.Box, Palette.TemplateLaserEmitter, new Vector3(length / 2, 0, 0), new Vector3(0.35f, 0.6f, 0.35f), shadow: true);
-        return go;
-    });
+    /// <summary>The level's laser (<see cref="PeaMapParts.Laser"/>) of <paramref name="length"/> along local X, a
+    /// metre up.</summary>
+    public static GameObject LaserBeam(float length = 6f) => LevelPiece($"Laser:{length}",
+        root => PeaMapParts.Laser(root, new Vector3(-length / 2f, 1f, 0), new Vector3(length / 2f, 1f, 0)));
 
     /// <summary>A wooden platform with a yellow edge that carries the player round <paramref name="waypoints"/>
     /// (local positions under the parent it is placed in; at least two).</summary>

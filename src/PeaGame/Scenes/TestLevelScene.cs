@@ -58,7 +58,7 @@ public static class TestLevelScene
         Ground(bridge.transform, "BridgeStart", new Vector3(0, -0.5f, -3), new Vector3(8, 1, 8), Path);
         Ground(bridge.transform, "Plank", new Vector3(0, -0.25f, 9), new Vector3(1.4f, 0.5f, 16), Wood);
         Ground(bridge.transform, "BridgeEnd", new Vector3(0, -0.5f, 21), new Vector3(8, 1, 8), Path);
-        Laser(bridge.transform, "Laser", new Vector3(0, 0.5f, 9), 6f);
+        PeaMapParts.Laser(bridge.transform, new Vector3(-3, 0.5f, 9), new Vector3(3, 0.5f, 9));
         Door(bridge.transform, "DoorBack", new Vector3(0, 0, 23), MapType.MainMap);
         Pea(bridge.transform, new Vector3(0, 0.8f, 20), 500);
 
@@ -112,18 +112,6 @@ public static class TestLevelScene
         var portal = Box(go.transform, "Portal", new Vector3(0, 1.5f, 0), new Vector3(2f, 3f, 0.1f), Palette.TemplateDoorOpen);
         door.doorMesh = portal;
         return door;
-    }
-
-    /// <summary>A red beam across <paramref name="width"/> units that kills the player touching it.</summary>
-    public static GameObject Laser(Transform parent, string name, Vector3 localPos, float width)
-    {
-        var go = PeaMapKit.Node(parent, name, localPos);
-        TriggerVolume(go, new Vector3(width, 0.12f, 0.12f));
-        go.AddComponent<LaserTrap>();
-        Box(go.transform, "Beam", Vector3.Zero, new Vector3(width, 0.08f, 0.08f), Palette.TemplateLaser);
-        Box(go.transform, "EmitterL", new Vector3(-width / 2, 0, 0), new Vector3(0.3f, 0.5f, 0.3f), Palette.TemplateLaserEmitter);
-        Box(go.transform, "EmitterR", new Vector3(width / 2, 0, 0), new Vector3(0.3f, 0.5f, 0.3f), Palette.TemplateLaserEmitter);
-        return go;
     }
 
     /// <summary>A 3 × 3 platform going between two local points with a rider check on top.</summary>

@@ -79,8 +79,6 @@ public static class Palette
     public static readonly Material RocketNose = Lit("RocketNose", "#E0202A", "#500008");
     public static readonly Material RocketFlame = Glow("RocketFlame", "#FFB020", 1f);
     public static readonly Material RocketChecker = Glow("RocketChecker", "#FF3040", 0.18f);
-    public static readonly Material TemplateLaser = Glow("Laser", "#FF1020", 0.85f);
-    public static readonly Material TemplateLaserEmitter = Lit("LaserEmitter", "#40444C", "#300000", SurfaceKind.Metal, 0.5f);
     public static readonly Material SwellBall = Lit("SwellBall", "#B4FF39", "#2F5A00", gloss: 0.5f);
     public static readonly Material SwellBallSpikes = Lit("SwellBallSpikes", "#2E3B10", "#000000");
     public static readonly Material SwitchBase = Lit("SwitchBase", "#4A4E57", "#000000", SurfaceKind.Metal, 0.5f);
