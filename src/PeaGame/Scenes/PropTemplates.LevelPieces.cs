@@ -17,19 +17,10 @@ public static partial class PropTemplates
         return root;
     });
 
-    /// <summary>A glowing violet cube, turned 45 degrees, that opens sub-map <paramref name="target"/> when touched.</summary>
-    public static GameObject MagicCube(MapType target) => Cached("MagicCube:" + target, () =>
-    {
-        var go = GameObject.CreateTemplate("MagicCube_" + target);
-        var cube = go.AddComponent<MagicCube>();
-        cube.thisType = PropType.MagicCube;
-        cube.targetMap = target;
-        Box(go, new Vector3(1.2f), trigger: true, center: new Vector3(0, 1.2f, 0));
-        Part(go.transform, "Cube", MeshKind.Box, Palette.TemplateMagicCube, new Vector3(0, 1.2f, 0), new Vector3(1.1f), new Vector3(35, 45, 0), shadow: true);
-        Part(go.transform, "Halo", MeshKind.Torus, Palette.RevivePeaHalo, new Vector3(0, 1.2f, 0), new Vector3(2.2f, 0.7f, 2.2f));
-        Part(go.transform, "Pedestal", MeshKind.Cylinder, Palette.MachineTrim, new Vector3(0, 0.2f, 0), new Vector3(1.2f, 0.2f, 1.2f));
-        return go;
-    });
+    /// <summary>The level's magic cube on its pedestal (<see cref="PeaMapParts.MagicCube"/>), opening
+    /// <paramref name="target"/>.</summary>
+    public static GameObject MagicCube(MapType target) => LevelPiece("MagicCube:" + target,
+        root => PeaMapParts.MagicCube(root, Vector3.Zero, target));
 
     /// <summary>The level's laser (<see cref="PeaMapParts.Laser"/>) of <paramref name="length"/> along local X, a
     /// metre up.</summary>

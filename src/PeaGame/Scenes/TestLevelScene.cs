@@ -16,7 +16,8 @@ public static class TestLevelScene
     public static readonly Vector3 HubStart = new(0, 0, -6);
     public static readonly Vector3 BridgeDoorPos = new(-5, 0, 6);
     public static readonly Vector3 StoneDoorPos = new(5, 0, 6);
-    public static readonly Vector3 CubePos = new(0, 0.7f, 3);
+    /// <summary>Where the magic cube's pedestal stands on the hub.</summary>
+    public static readonly Vector3 CubePos = new(0, 0, 3);
     public static readonly Vector3 BridgeOrigin = new(0, 0, 60);
     public static readonly Vector3 StoneOrigin = new(60, 0, 0);
     public static readonly Vector3 FloorStart = new(-8, 0, -4);
@@ -27,7 +28,6 @@ public static class TestLevelScene
     static readonly Material Wood = new("Wood", Color.FromHex("#B5835A"));
     static readonly Material Rock = new("Rock", Color.FromHex("#A39E93"));
     static readonly Material FloorLook = new("MovingFloor", Color.FromHex("#FFB347"));
-    static readonly Material CubeLook = new("MagicCube", Color.FromHex("#9B5DE5")) { emission = Color.FromHex("#3A1466") };
 
     public static void Build(Scene scene)
     {
@@ -50,7 +50,7 @@ public static class TestLevelScene
         Ground(hub.transform, "HubGround", new Vector3(0, -0.5f, 0), new Vector3(24, 1, 24), Grass);
         Door(hub.transform, "DoorToBridge", BridgeDoorPos, MapType.BridgeMap);
         Door(hub.transform, "DoorToStone", StoneDoorPos, MapType.StoneMap);
-        Cube(hub.transform, CubePos, MapType.StoneMap);
+        PeaMapParts.MagicCube(hub.transform, CubePos, MapType.StoneMap);
         MovingFloor(hub.transform, "MovingFloor", FloorStart, FloorEnd, 2f, 0.5f);
         for (int i = 0; i < 4; i++) Pea(hub.transform, new Vector3(-3 + i * 2, 0.8f, -1), 100);
 
@@ -132,17 +132,6 @@ public static class TestLevelScene
         TriggerVolume(check, new Vector3(2.8f, 0.6f, 2.8f));
         check.AddComponent<MoveFloorCheck>().floor = floor;
         return floor;
-    }
-
-    static MagicCube Cube(Transform parent, Vector3 localPos, MapType target)
-    {
-        var go = PeaMapKit.Node(parent, "MagicCube_" + target, localPos);
-        TriggerVolume(go, new Vector3(1.2f, 1.2f, 1.2f));
-        var cube = go.AddComponent<MagicCube>();
-        cube.targetMap = target;
-        var mesh = Box(go.transform, "Mesh", Vector3.Zero, new Vector3(0.9f, 0.9f, 0.9f), CubeLook);
-        mesh.transform.localEulerAngles = new Vector3(20, 45, 0);
-        return cube;
     }
 
     static void Pea(Transform parent, Vector3 localPos, int score)
