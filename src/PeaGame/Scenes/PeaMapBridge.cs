@@ -33,7 +33,7 @@ public static partial class PeaMapScene
 
         // A wide gap that only the moving floor crosses.
         PeaMapKit.Slab(t, "PadA", 0, 23, 6, 6, 0, Palette.Grass);
-        var ferry = PeaMapParts.Raft(t, "Ferry", new Vector3(3, 0.4f, 3), 2.5f,
+        var ferry = PeaMapParts.MovingFloor(t, "Ferry", new Vector3(3, 0.4f, 3), 2.5f, PeaMapParts.RaftRest,
             new Vector3(0, -0.2f, 27.5f), new Vector3(0, -0.2f, 34.5f));
         PeaMapKit.Slab(t, "PadB", 0, 39, 6, 6, 0, Palette.Grass);
         route.Walk(0, 0, 24.8f).Ride(ferry, 0).Walk(0, 0, 27.5f).Ride(ferry, 1).Walk(0, 0, 38.5f);
@@ -79,7 +79,7 @@ public static partial class PeaMapScene
         float padZ = padFar - depth / 2f;
         PeaMapKit.Slab(t, "PadG", 0, padZ, 4, depth, 0, Palette.Grass);
         route.Walk(0, 0, edge - 0.5f).Jump(0, 0, padZ);
-        var shuttle = PeaMapParts.Raft(t, "Shuttle", new Vector3(3, 0.4f, 3), 2.2f,
+        var shuttle = PeaMapParts.MovingFloor(t, "Shuttle", new Vector3(3, 0.4f, 3), 2.2f, PeaMapParts.RaftRest,
             new Vector3(0, -0.2f, padFar + 1.5f), new Vector3(8, -0.2f, padFar + 1.5f), new Vector3(8, -0.2f, padFar + 9.5f));
         route.Walk(0, 0, padFar - 0.8f).Ride(shuttle, 0).Walk(0, 0, padFar + 1.5f).Ride(shuttle, 2);
 

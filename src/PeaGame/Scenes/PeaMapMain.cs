@@ -66,7 +66,7 @@ public static partial class PeaMapScene
         float ledgeTop = 6f;
         PeaMapKit.Block(t, "Ledge", new Vector3(-17, ledgeTop / 2f, -15), new Vector3(8, ledgeTop, 8), Palette.Rock);
         PeaMapKit.Deco(t, "LedgeGrass", MeshKind.Box, new Vector3(-17, ledgeTop + 0.02f, -15), new Vector3(8, 0.04f, 8), Palette.GrassDark);
-        var lift = PeaMapParts.Raft(t, "Lift", new Vector3(3, 0.4f, 3), 2.5f,
+        var lift = PeaMapParts.MovingFloor(t, "Lift", new Vector3(3, 0.4f, 3), 2.5f, PeaMapParts.RaftRest,
             new Vector3(-11.5f, -0.18f, -15), new Vector3(-11.5f, ledgeTop - 0.15f, -15));
         var ledgePeas = new[]
         {

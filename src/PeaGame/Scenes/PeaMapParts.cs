@@ -145,11 +145,18 @@ public static class PeaMapParts
         return go;
     }
 
+    /// <summary>Seconds every raft rests at each stop: enough for a person who has just seen it arrive to step on
+    /// or off with a reaction to spare.</summary>
+    public const float RaftRest = 2f;
+
     /// <summary>
-    /// A moving floor: a solid slab on its own kinematic body travelling through <paramref name="waypoints"/>
-    /// (local to <paramref name="parent"/>, first one its rest place) and a rider volume on top.
+    /// A moving floor, the one kind the game has: a warm raft with a light border (never the blue, yellow or red of
+    /// a vanishing tile) on a marked track. A solid slab on its own kinematic body travels through
+    /// <paramref name="waypoints"/> (local to <paramref name="parent"/>, first one its rest place), resting
+    /// <paramref name="rest"/> seconds at each stop (the level's rafts all rest <see cref="RaftRest"/>), with a rider
+    /// volume on top.
     /// </summary>
-    public static GameObject MovingFloor(Transform parent, string name, Vector3 size, float moveTime, float waitTime, Material mat, params Vector3[] waypoints)
+    public static GameObject MovingFloor(Transform parent, string name, Vector3 size, float moveTime, float rest, params Vector3[] waypoints)
     {
         var go = PeaMapKit.Node(parent, name, waypoints[0]);
         var body = go.AddComponent<Rigidbody>();
@@ -157,31 +164,17 @@ public static class PeaMapParts
         body.useGravity = false;
         var solid = go.AddComponent<BoxCollider>();
         solid.size = size;
-        PeaMapKit.Deco(go.transform, "Slab", MeshKind.Box, Vector3.Zero, size, mat);
-        PeaMapKit.Deco(go.transform, "StripeA", MeshKind.Box, new Vector3(0, size.Y / 2f + 0.01f, 0), new Vector3(size.X * 0.8f, 0.02f, 0.25f), mat);
+        PeaMapKit.Deco(go.transform, "Slab", MeshKind.Box, Vector3.Zero, size, Palette.Raft);
+        PeaMapKit.Deco(go.transform, "StripeA", MeshKind.Box, new Vector3(0, size.Y / 2f + 0.01f, 0), new Vector3(size.X * 0.8f, 0.02f, 0.25f), Palette.Raft);
         var floor = go.AddComponent<AutoMoveFloor>();
         floor.targetPosList.AddRange(waypoints);
         floor.moveTime = moveTime;
-        floor.targetWaitTime = waitTime;
+        floor.targetWaitTime = rest;
         var checkGo = PeaMapKit.Node(go.transform, "RiderCheck", new Vector3(0, size.Y / 2f + 0.6f, 0));
         var check = checkGo.AddComponent<BoxCollider>();
         check.isTrigger = true;
         check.size = new Vector3(size.X - 0.2f, 1.2f, size.Z - 0.2f);
         checkGo.AddComponent<MoveFloorCheck>().floor = floor;
-        return go;
-    }
-
-    /// <summary>Seconds every raft rests at each stop: enough for a person who has just seen it arrive to step on
-    /// or off with a reaction to spare.</summary>
-    public const float RaftRest = 2f;
-
-    /// <summary>
-    /// A moving floor that reads as one: a warm raft with a light border (never the blue, yellow or red of a
-    /// vanishing tile) on a marked track, resting <see cref="RaftRest"/> seconds at each stop.
-    /// </summary>
-    public static GameObject Raft(Transform parent, string name, Vector3 size, float moveTime, params Vector3[] waypoints)
-    {
-        var go = MovingFloor(parent, name, size, moveTime, RaftRest, Palette.Raft, waypoints);
         float top = size.Y / 2f + 0.03f;
         PeaMapKit.Deco(go.transform, "EdgeN", MeshKind.Box, new Vector3(0, top, size.Z / 2f - 0.12f), new Vector3(size.X, 0.06f, 0.24f), Palette.RaftEdge);
         PeaMapKit.Deco(go.transform, "EdgeS", MeshKind.Box, new Vector3(0, top, -size.Z / 2f + 0.12f), new Vector3(size.X, 0.06f, 0.24f), Palette.RaftEdge);

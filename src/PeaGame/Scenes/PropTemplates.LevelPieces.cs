@@ -27,27 +27,11 @@ public static partial class PropTemplates
     public static GameObject LaserBeam(float length = 6f) => LevelPiece($"Laser:{length}",
         root => PeaMapParts.Laser(root, new Vector3(-length / 2f, 1f, 0), new Vector3(length / 2f, 1f, 0)));
 
-    /// <summary>A wooden platform with a yellow edge that carries the player round <paramref name="waypoints"/>
-    /// (local positions under the parent it is placed in; at least two).</summary>
-    public static GameObject MovingFloor(float moveTime, float waitTime, params Vector3[] waypoints) =>
-        Cached($"MovingFloor:{moveTime}:{waitTime}:{string.Join(";", waypoints)}", () =>
-        {
-            var go = GameObject.CreateTemplate("MovingFloor");
-            var body = go.AddComponent<Rigidbody>();
-            body.isKinematic = true;
-            body.useGravity = false;
-            Box(go, new Vector3(4f, 0.5f, 4f), trigger: false);
-            var floor = go.AddComponent<AutoMoveFloor>();
-            floor.moveTime = moveTime;
-            floor.targetWaitTime = waitTime;
-            floor.targetPosList.AddRange(waypoints);
-            Part(go.transform, "Deck", MeshKind.Box, Palette.MovingFloor, Vector3.Zero, new Vector3(4f, 0.5f, 4f), shadow: true);
-            Part(go.transform, "Edge", MeshKind.Box, Palette.MovingFloorEdge, new Vector3(0, -0.2f, 0), new Vector3(4.1f, 0.12f, 4.1f));
-            var check = PeaMapKit.Node(go.transform, "RideCheck", new Vector3(0, 0.6f, 0));
-            Box(check, new Vector3(3.8f, 0.8f, 3.8f), trigger: true);
-            check.AddComponent<MoveFloorCheck>().floor = floor;
-            return go;
-        });
+    /// <summary>The level's moving floor (<see cref="PeaMapParts.MovingFloor"/>), a 3 by 3 raft going round
+    /// <paramref name="waypoints"/> (local positions under the parent it is placed in; at least two).</summary>
+    public static GameObject MovingFloor(float moveTime, float rest, params Vector3[] waypoints) =>
+        LevelPiece($"MovingFloor:{moveTime}:{rest}:{string.Join(";", waypoints)}",
+            root => PeaMapParts.MovingFloor(root, "MovingFloor", new Vector3(3, 0.4f, 3), moveTime, rest, waypoints));
 
     /// <summary>A decorative violet ring that glides round <paramref name="waypoints"/> forever.</summary>
     public static GameObject DecorativeMover(float moveTime, params Vector3[] waypoints) =>

@@ -27,7 +27,6 @@ public static class TestLevelScene
     static readonly Material Path = new("Path", Color.FromHex("#F2D7A7"));
     static readonly Material Wood = new("Wood", Color.FromHex("#B5835A"));
     static readonly Material Rock = new("Rock", Color.FromHex("#A39E93"));
-    static readonly Material FloorLook = new("MovingFloor", Color.FromHex("#FFB347"));
 
     public static void Build(Scene scene)
     {
@@ -51,7 +50,7 @@ public static class TestLevelScene
         Door(hub.transform, "DoorToBridge", BridgeDoorPos, MapType.BridgeMap);
         Door(hub.transform, "DoorToStone", StoneDoorPos, MapType.StoneMap);
         PeaMapParts.MagicCube(hub.transform, CubePos, MapType.StoneMap);
-        MovingFloor(hub.transform, "MovingFloor", FloorStart, FloorEnd, 2f, 0.5f);
+        PeaMapParts.MovingFloor(hub.transform, "MovingFloor", new Vector3(3, 0.4f, 3), 2f, 0.5f, FloorStart, FloorEnd);
         for (int i = 0; i < 4; i++) Pea(hub.transform, new Vector3(-3 + i * 2, 0.8f, -1), 100);
 
         var bridge = MapRoot(levelObject.transform, MapType.BridgeMap, BridgeOrigin, BridgeOrigin + new Vector3(0, 0, -4));
@@ -112,26 +111,6 @@ public static class TestLevelScene
         var portal = Box(go.transform, "Portal", new Vector3(0, 1.5f, 0), new Vector3(2f, 3f, 0.1f), Palette.TemplateDoorOpen);
         door.doorMesh = portal;
         return door;
-    }
-
-    /// <summary>A 3 × 3 platform going between two local points with a rider check on top.</summary>
-    public static AutoMoveFloor MovingFloor(Transform parent, string name, Vector3 from, Vector3 to, float moveTime, float waitTime)
-    {
-        var go = PeaMapKit.Node(parent, name, from);
-        var body = go.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        body.useGravity = false;
-        go.AddComponent<BoxCollider>().size = new Vector3(3f, 0.4f, 3f);
-        Box(go.transform, "Mesh", Vector3.Zero, new Vector3(3f, 0.4f, 3f), FloorLook);
-        var floor = go.AddComponent<AutoMoveFloor>();
-        floor.targetPosList.Add(from);
-        floor.targetPosList.Add(to);
-        floor.moveTime = moveTime;
-        floor.targetWaitTime = waitTime;
-        var check = PeaMapKit.Node(go.transform, "RideCheck", new Vector3(0, 0.5f, 0));
-        TriggerVolume(check, new Vector3(2.8f, 0.6f, 2.8f));
-        check.AddComponent<MoveFloorCheck>().floor = floor;
-        return floor;
     }
 
     static void Pea(Transform parent, Vector3 localPos, int score)

@@ -87,8 +87,6 @@ public static class Palette
     public static readonly Material MachineTrim = Lit("MachineTrim", "#F2F2F2", "#000000");
     public static readonly Material Liquid = Glow("Liquid", "#FF6FB5", 0.8f);
     public static readonly Material Bubble = Glow("Bubble", "#B8F3FF", 0.3f);
-    public static readonly Material MovingFloor = Lit("MovingFloor", "#C98B4F", "#2A1400", SurfaceKind.Wood);
-    public static readonly Material MovingFloorEdge = Lit("MovingFloorEdge", "#FFE066", "#2A2000");
     public static readonly Material Decoration = Lit("Decoration", "#9B5DE5", "#1E0A3A");
     public static readonly Material BlastWave = Glow("BlastWave", "#FFF3B0", 0.22f);
     public static readonly Material PeaLiquid = Glow("PeaLiquid", "#FF5DA2", 0.9f);
