@@ -86,7 +86,7 @@ public static partial class PeaMapScene
         float endZ = padFar + 16f;
         PeaMapKit.Slab(t, "EndPad", 8, endZ, 10, 10, 0, Palette.Grass);
         var cube = PeaMapParts.MagicCube(t, new Vector3(8, 0, endZ), CubeTarget(map));
-        var back = PeaMapParts.Door(t, "DoorBack", new Vector3(8, 0, endZ + 3.5f), 0f, MapType.MainMap, Palette.White);
+        var back = PeaMapParts.Door(t, "DoorBack", new Vector3(8, 0, endZ + 3.5f), 0f, MapType.MainMap);
         var endPea = PeaMapParts.Pea(t, new Vector3(5.5f, 1, endZ - 2), PeaType.Double, 30);
         route.Walk(8, 0, endZ - 4f).Touch(endPea).Touch(cube).Enter(back);
         return map;

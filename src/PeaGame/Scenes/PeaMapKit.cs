@@ -17,6 +17,17 @@ public static class PeaMapKit
         return go;
     }
 
+    /// <summary>A map's root at <paramref name="origin"/> under the level's root, with its arrival point
+    /// (<paramref name="arrival"/>, map-local) turned <paramref name="arrivalYaw"/> degrees.</summary>
+    public static Map MapRoot(Transform levelRoot, MapType type, Vector3 origin, Vector3 arrival, float arrivalYaw = 0f)
+    {
+        var go = Node(levelRoot, type.ToString(), origin);
+        var map = go.AddComponent<Map>();
+        map.thisType = type;
+        map.TPpoint = Node(go.transform, "TPpoint", arrival, arrivalYaw).transform;
+        return map;
+    }
+
     /// <summary>A solid block: a box that is drawn and collides. <paramref name="center"/> and <paramref name="size"/> are local.</summary>
     public static GameObject Block(Transform parent, string name, Vector3 center, Vector3 size, Material mat, float yaw = 0f, bool solid = true)
     {

@@ -37,7 +37,7 @@ public static partial class PeaMapScene
         foreach (var row in SubMapTable.HubDoors)
         {
             var (target, pos, yaw, accent) = (row.type, row.doorPos, row.doorYaw, row.accent);
-            var door = PeaMapParts.Door(t, "DoorTo" + target, pos, yaw, target, accent);
+            var door = PeaMapParts.Door(t, "DoorTo" + target, pos, yaw, target);
             ctx.doorsTo[target] = door;
             var padPos = pos + Vector3.Transform(new Vector3(0, 0.02f, 2.2f), MathUtil.FromEuler(new Vector3(0, yaw, 0)));
             PeaMapKit.Deco(t, "DoorMat" + target, MeshKind.Box, padPos, new Vector3(3.4f, 0.04f, 2.2f), accent, yaw);

@@ -65,11 +65,13 @@ public static class PeaMapParts
     }
 
     /// <summary>
-    /// A teleport door: a white frame, a panel that shows whether its target is open, and a trigger volume
-    /// through the opening. Facing <paramref name="yaw"/> (the side a player walks in from is its back).
+    /// A teleport door: a white frame, a lintel and badge in its target's colour from the map table (white for a door
+    /// back to the hub), a panel that shows whether its target is open, and a trigger volume through the opening.
+    /// Facing <paramref name="yaw"/> (the side a player walks in from is its back).
     /// </summary>
-    public static GameObject Door(Transform parent, string name, Vector3 pos, float yaw, MapType target, Material accent)
+    public static GameObject Door(Transform parent, string name, Vector3 pos, float yaw, MapType target)
     {
+        var accent = SubMapTable.Of(target)?.accent ?? Palette.White;
         var door = PeaMapKit.Node(parent, name, pos, yaw);
         PeaMapKit.Block(door.transform, "PostL", new Vector3(-1.6f, 1.8f, 0), new Vector3(0.5f, 3.6f, 0.7f), Palette.DoorFrame);
         PeaMapKit.Block(door.transform, "PostR", new Vector3(1.6f, 1.8f, 0), new Vector3(0.5f, 3.6f, 0.7f), Palette.DoorFrame);

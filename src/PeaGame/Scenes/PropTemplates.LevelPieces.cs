@@ -3,7 +3,10 @@ using PeaGame.Engine;
 
 namespace PeaGame.Scenes;
 
-/// <summary>Level pieces: the magic cube, the laser beam, the moving floor and the decorative mover.</summary>
+/// <summary>
+/// Level pieces: the magic cube, the laser beam, the moving floor, the cloud and the teleport door. The level builds
+/// these itself with <see cref="PeaMapParts"/>; the templates here wrap the same builders, for the catalogue.
+/// </summary>
 public static partial class PropTemplates
 {
     /// <summary>
@@ -33,16 +36,12 @@ public static partial class PropTemplates
         LevelPiece($"MovingFloor:{moveTime}:{rest}:{string.Join(";", waypoints)}",
             root => PeaMapParts.MovingFloor(root, "MovingFloor", new Vector3(3, 0.4f, 3), moveTime, rest, waypoints));
 
-    /// <summary>A decorative violet ring that glides round <paramref name="waypoints"/> forever.</summary>
+    /// <summary>The level's drifting cloud (<see cref="PeaMapParts.Cloud"/>) going round <paramref name="waypoints"/>.</summary>
     public static GameObject DecorativeMover(float moveTime, params Vector3[] waypoints) =>
-        Cached($"Mover:{moveTime}:{string.Join(";", waypoints)}", () =>
-        {
-            var go = GameObject.CreateTemplate("DecorativeMover");
-            var mover = go.AddComponent<DemoAutoMove>();
-            mover.moveTime = moveTime;
-            mover.targetPosList.AddRange(waypoints);
-            Part(go.transform, "Ring", MeshKind.Torus, Palette.Decoration, Vector3.Zero, new Vector3(1.6f), new Vector3(90, 0, 0));
-            Part(go.transform, "Core", MeshKind.Sphere, Palette.SplitRibbon, Vector3.Zero, new Vector3(0.5f));
-            return go;
-        });
+        LevelPiece($"Cloud:{moveTime}:{string.Join(";", waypoints)}",
+            root => PeaMapParts.Cloud(root, 0.8f, moveTime, Palette.White, waypoints));
+
+    /// <summary>The level's teleport door (<see cref="PeaMapParts.Door"/>) to <paramref name="target"/>.</summary>
+    public static GameObject Door(MapType target) => LevelPiece("Door:" + target,
+        root => PeaMapParts.Door(root, "DoorTo" + target, Vector3.Zero, 0f, target));
 }

@@ -81,7 +81,8 @@ public static partial class PropTemplates
         list.Add(("Magic cube", MagicCube(MapType.StoneMap)));
         list.Add(("Laser beam", LaserBeam(5f)));
         list.Add(("Moving floor", MovingFloor(2f, 1f, new Vector3(0, 0.2f, 0), new Vector3(0, 0.2f, 3f))));
-        list.Add(("Decorative mover", DecorativeMover(2f, new Vector3(0, 2f, 0), new Vector3(0, 3.5f, 0))));
+        list.Add(("Cloud", DecorativeMover(2f, new Vector3(0, 2f, 0), new Vector3(0, 3.5f, 0))));
+        list.Add(("Teleport door", Door(MapType.StoneMap)));
         foreach (PoolObjType k in Enum.GetValues<PoolObjType>()) list.Add(("Pooled " + k, PooledTemplate(k)));
         return list;
     }

@@ -61,9 +61,6 @@ public static class Palette
     public static readonly Material HideFloorYellow = Lit("HideFloorYellow", "#FFD23F", "#664E00");
     public static readonly Material HideFloorRed = Lit("HideFloorRed", "#FF3B30", "#6B0A05");
 
-    // Teleport doors: a locked door is dark with a dull red glow, an open one a bright green portal.
-    public static readonly Material TemplateDoorLocked = Lit("DoorLocked", "#5A5560", "#3A0A0A");
-    public static readonly Material TemplateDoorOpen = Lit("DoorOpen", "#38F28C", "#1F9E58");
 
     public static readonly Material Balloon = Lit("Balloon", "#FF2E63", "#5A0A20");
     public static readonly Material BalloonString = Lit("BalloonString", "#F4F4F4", "#000000");
@@ -87,7 +84,6 @@ public static class Palette
     public static readonly Material MachineTrim = Lit("MachineTrim", "#F2F2F2", "#000000");
     public static readonly Material Liquid = Glow("Liquid", "#FF6FB5", 0.8f);
     public static readonly Material Bubble = Glow("Bubble", "#B8F3FF", 0.3f);
-    public static readonly Material Decoration = Lit("Decoration", "#9B5DE5", "#1E0A3A");
     public static readonly Material BlastWave = Glow("BlastWave", "#FFF3B0", 0.22f);
     public static readonly Material PeaLiquid = Glow("PeaLiquid", "#FF5DA2", 0.9f);
 
