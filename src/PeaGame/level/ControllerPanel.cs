@@ -107,7 +107,23 @@ public sealed class ControllerPanel : PanelBase
         if (hintPanel != null) hintPanel.Init();
         BuildJumpTexts();
         // The infinite-jump label is rebuilt in the new language at its next update.
-        if (World.Current.launch.DesktopEdition) LocalizationManager.GetInstance.LanguageChanged += () => shownJumpSeconds = int.MinValue;
+        if (World.Current.launch.DesktopEdition)
+        {
+            languageSource = LocalizationManager.GetInstance;
+            languageSource.LanguageChanged += forgetShownJumpText;
+        }
+    }
+
+    // Told of a language change while this panel lives; let go with the panel, so a scene load leaves no listener behind.
+    LocalizationManager? languageSource;
+    readonly Action forgetShownJumpText;
+
+    public ControllerPanel() => forgetShownJumpText = () => shownJumpSeconds = int.MinValue;
+
+    protected override void OnDestroy()
+    {
+        if (languageSource != null) languageSource.LanguageChanged -= forgetShownJumpText;
+        languageSource = null;
     }
 
     void SizeAreas(Vector2 size)
