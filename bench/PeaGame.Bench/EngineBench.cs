@@ -128,7 +128,7 @@ public static class EngineBench
 
         protected internal override void Start()
         {
-            StartCoroutine(Loop());
+            StartRoutine(Loop());
             InvokeRepeating(nameof(Tick), 0.5f, 0.5f);
         }
 

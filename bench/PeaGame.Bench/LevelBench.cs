@@ -45,7 +45,7 @@ public static class LevelBench
         var physics = new double[frames];
         var rest = new double[frames];
         double toMs = 1000.0 / Stopwatch.Frequency;
-        var pilot = EngineObject.FindObjectOfType<Autopilot>();
+        var pilot = EngineObject.FindFirstActive<Autopilot>();
         // Allocations count from the level's first frame of play: map changes, first hazards and the clear included.
         AllocationSampler.counting = true;
         long bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
@@ -108,7 +108,7 @@ public static class LevelBench
 
     static string AutopilotState()
     {
-        var pilot = EngineObject.FindObjectOfType<Autopilot>();
+        var pilot = EngineObject.FindFirstActive<Autopilot>();
         if (pilot == null) return "no autopilot";
         string state = pilot.Succeeded ? "finished the level" : pilot.Failed ? "ran out of time" : "still playing";
         return $"autopilot {state}, {pilot.mapsEntered.Count} map changes, {pilot.Deaths} deaths";

@@ -14,7 +14,7 @@ namespace PeaGame.Bench;
 /// </summary>
 public static class PlayersBench
 {
-    static readonly MapType[] SubMaps = { MapType.BridgeMap, MapType.StoneMap, MapType.LaserMap, MapType.ImpactMap, MapType.DodgeMap };
+    static readonly IReadOnlyList<MapType> SubMaps = SubMapTable.UnlockOrder;
     /// <summary>The countdown plus the boot, menu and loading screens, at 60 frames a second.</summary>
     const int FrameBudget = 60 * 660;
     const string ResultPrefix = "run ";
@@ -99,7 +99,7 @@ public static class PlayersBench
         {
             if (pilot == null)
             {
-                pilot = EngineObject.FindObjectOfType<Autopilot>();
+                pilot = EngineObject.FindFirstActive<Autopilot>();
                 if (pilot != null && !exact)
                     pilot.UseHumanLimits(new HumanLimits(seed)
                     {
@@ -117,7 +117,7 @@ public static class PlayersBench
         {
             foreach (var (map, _) in pilot.cleared) cleared.Add(map);
             // The hidden map is done when the level clears there: its way out is the reward hint, not a door.
-            if (pilot.mapsEntered.Contains(MapType.RewardMap)) cleared.Add(MapType.DodgeMap);
+            if (pilot.mapsEntered.Contains(SubMapTable.RewardMap)) cleared.Add(SubMapTable.HiddenMap);
         }
         return new RunResult(seed, pilot != null && pilot.Succeeded, level != null ? level.ResidueTime : 0f,
             pilot != null ? new Dictionary<MapType, int>(pilot.deathsOn) : new(), cleared);

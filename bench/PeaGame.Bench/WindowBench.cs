@@ -173,12 +173,17 @@ public static class WindowBench
             var line = File.Exists(log) ? File.ReadLines(log).LastOrDefault(l => l.Contains("window: ") && l.Contains(" fps")) : null;
             if (line == null) return null;
             var fps = System.Text.RegularExpressions.Regex.Match(line, @", ([0-9.]+) fps");
+            var settled = System.Text.RegularExpressions.Regex.Match(line, @", ([0-9.]+) fps over the second half");
             var scale = System.Text.RegularExpressions.Regex.Match(line, @"render scale ([0-9.]+)");
             if (!fps.Success) return null;
-            return (Num(fps.Groups[1].Value), scale.Success ? Num(scale.Groups[1].Value) : 1.0);
+            // The automatic scale is judged where it has settled; a fixed scale over the whole run.
+            var rate = renderScale == "auto" && settled.Success ? settled : fps;
+            return (Num(rate.Groups[1].Value), scale.Success ? Num(scale.Groups[1].Value) : 1.0);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    const int AutoCrowdFrames = 1200;
 
     /// <summary>How the frame grows with shapes: the crowd at each size at the full scale and with the automatic one.</summary>
     public static int MeasureCrowd(BenchTable table, int frames, bool build)
@@ -190,13 +195,15 @@ public static class WindowBench
         foreach (int shapes in new[] { 100, 1000, 4000 })
         {
             var full = RunCrowd(exe, shapes, "100", frames);
-            var auto = RunCrowd(exe, shapes, "auto", frames);
+            // Long enough for the automatic scale to step from full to half (ten steps of half a second) before the
+            // second half it is judged on.
+            var auto = RunCrowd(exe, shapes, "auto", Math.Max(frames, AutoCrowdFrames));
             if (full is { } f) table.AddSingle($"crowd of {shapes} shapes, render scale 1.0", "fps", f.fps, "", null);
             if (auto is { } a)
                 table.AddSingle($"crowd of {shapes} shapes, automatic scale (ends at {a.scale:0.00})", "fps", a.fps, shapes == 1000 ? ">= 60" : "", shapes == 1000 ? a.fps >= 60 : null);
             if (full is { } f2) table.AddSingle($"  ms per frame at 1.0, {shapes} shapes", "ms", 1000 / f2.fps, "", null);
         }
-        table.Note($"crowd: the crowd test scene at {Width}x{Height}, vsync off, {frames} frames (the first 10 left out); the automatic scale aims at the display's refresh rate");
+        table.Note($"crowd: the crowd test scene at {Width}x{Height}, vsync off, {frames} frames at a fixed scale (the first 10 left out); the automatic scale, which aims at the display's refresh rate, over the second half of {Math.Max(frames, AutoCrowdFrames)} frames");
         return 0;
     }
 

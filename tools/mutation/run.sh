@@ -7,9 +7,10 @@
 #   tools/mutation/run.sh props                         # src/PeaGame/props
 #   tools/mutation/run.sh player                        # src/PeaGame/player
 #   tools/mutation/run.sh Core PeaGame.Engine.csproj    # src/PeaGame.Engine/Core
-#   tools/mutation/run.sh level PeaGame.csproj -c 6     # more parallel test sessions on an idle machine
+#   tools/mutation/run.sh Storage PeaGame.Engine.csproj # the settings store (src/PeaGame.Engine/Storage)
+#   tools/mutation/run.sh level PeaGame.csproj -c 8     # more parallel test sessions on an idle machine
 #
-# Settings are in tests/PeaGame.Tests/stryker-config.json (per-test coverage, 3 parallel sessions, the slow
+# Settings are in tests/PeaGame.Tests/stryker-config.json (per-test coverage, 4 parallel sessions, the slow
 # whole-game and window tests filtered out). The report goes to artifacts/mutation/FOLDER/reports/.
 set -euo pipefail
 cd "$(dirname "$0")/../.."

@@ -3,7 +3,9 @@ namespace PeaGame.Desktop;
 /// <summary>
 /// The automatic render scale: the mean frame time over a short stretch against the display's refresh interval.
 /// Missing the refresh steps down at once (it is what the player feels); a scale that has held for a while tries
-/// one step up, and a step up that missed waits twice as long before the next try.
+/// one step up, and a step up that missed waits twice as long before the next try. One step below half is the
+/// last resort: the world stays at half and the sun's shadow pass is left out (a frame that still misses with a
+/// quarter of the pixels is bound by its drawing calls, and the shadow pass draws the shapes near the camera twice).
 /// </summary>
 public sealed class AutomaticScale
 {
@@ -15,26 +17,32 @@ public sealed class AutomaticScale
     /// <summary>How long a scale below full holds before trying a step up again.</summary>
     public const float ProbeSeconds = 4f;
 
+    /// <summary>The step below half: half the scale, without the shadow pass.</summary>
+    const float Floor = Minimum - Step;
+
     float scale = 1f, stretchSeconds, stretchFrames, sinceChange, holdFor = ProbeSeconds;
     bool lastStepWasUp;
 
-    public float Current => scale;
+    public float Current => MathF.Max(Minimum, scale);
+
+    /// <summary>Whether the shadow pass is left out (the step below half).</summary>
+    public bool ShadowsOff => scale < Minimum - Step / 2f;
 
     /// <summary>The scale for the coming frame, after a frame of <paramref name="frameSeconds"/>.</summary>
     public float Next(float frameSeconds, int refreshRate)
     {
-        if (frameSeconds <= 0f) return scale;
+        if (frameSeconds <= 0f) return Current;
         float interval = 1f / Math.Max(30, refreshRate);
         stretchSeconds += frameSeconds;
         stretchFrames++;
         sinceChange += frameSeconds;
-        if (stretchSeconds < SettleSeconds) return scale;
+        if (stretchSeconds < SettleSeconds) return Current;
         float mean = stretchSeconds / stretchFrames;
         stretchSeconds = stretchFrames = 0;
         if (mean > interval * MissFactor)
         {
-            if (scale <= Minimum) return scale;
-            scale = MathF.Max(Minimum, scale - Step);
+            if (ShadowsOff) return Current;
+            scale = MathF.Max(Floor, scale - Step);
             holdFor = lastStepWasUp ? holdFor * 2f : ProbeSeconds;
             lastStepWasUp = false;
             sinceChange = 0f;
@@ -45,6 +53,6 @@ public sealed class AutomaticScale
             lastStepWasUp = true;
             sinceChange = 0f;
         }
-        return scale;
+        return Current;
     }
 }

@@ -22,6 +22,9 @@ public sealed class RenderScale : IDisposable
     /// <summary>The scale the world is drawn at this frame.</summary>
     public float Current { get; private set; } = 1f;
 
+    /// <summary>Whether the automatic scale, at half and still missing the refresh, leaves out the shadow pass.</summary>
+    public bool ShadowsOff { get; private set; }
+
     /// <summary>Whether the world goes through the off-screen picture this frame.</summary>
     public bool Active { get; private set; }
 
@@ -32,6 +35,7 @@ public sealed class RenderScale : IDisposable
     public void BeginFrame(float choice, float lastFrameSeconds, int refreshRate, int screenWidth, int screenHeight)
     {
         Current = choice > 0f ? Math.Clamp(choice, Minimum, 1f) : automatic.Next(lastFrameSeconds, refreshRate);
+        ShadowsOff = choice <= 0f && automatic.ShadowsOff;
         int w = Math.Max(1, (int)MathF.Round(screenWidth * Current));
         int h = Math.Max(1, (int)MathF.Round(screenHeight * Current));
         Active = w < screenWidth || h < screenHeight;

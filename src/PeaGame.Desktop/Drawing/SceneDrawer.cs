@@ -134,9 +134,11 @@ public sealed unsafe class SceneDrawer : IDisposable
     /// The sun's shadow map for this frame, around what the last camera on the world looks at; before any camera
     /// draws (it has a picture of its own to draw into).
     /// </summary>
-    public void DrawShadowMap()
+    /// <summary>The sun's shadow map for this frame; when not <paramref name="wanted"/> the frame has no sun shadow.</summary>
+    public void DrawShadowMap(bool wanted = true)
     {
         shadowDrawn = false;
+        if (!wanted) return;
         Camera? cam = null;
         for (int i = cameras.Count - 1; i >= 0 && cam == null; i--)
             if (cameras[i].drawsWorld) cam = cameras[i];

@@ -128,7 +128,9 @@ public sealed class WindowHost : IDisposable
         var clock = Stopwatch.StartNew();
         int frame = 0;
         long allocatedAtWarmUp = 0, gameAllocated = 0;
-        double secondsAtWarmUp = 0;
+        double secondsAtWarmUp = 0, secondsAtHalf = 0;
+        // The second half's rate is the settled one: the automatic render scale takes a few seconds to find its level.
+        int halfFrame = lastFrame == int.MaxValue ? int.MaxValue : WarmUpFrames + (lastFrame - WarmUpFrames) / 2;
         while (!WindowShouldClose() && !world.quitRequested && !StopSignals.Requested && frame < lastFrame)
         {
             frame++;
@@ -137,6 +139,7 @@ public sealed class WindowHost : IDisposable
                 allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
                 secondsAtWarmUp = clock.Elapsed.TotalSeconds;
             }
+            if (frame == halfFrame + 1) secondsAtHalf = clock.Elapsed.TotalSeconds;
             UpdateScreenSize();
             // The script first, so that the device poll keeps its held keys down.
             script?.ApplyUpTo(frame, world.input);
@@ -174,8 +177,9 @@ public sealed class WindowHost : IDisposable
         {
             int measured = frame - WarmUpFrames;
             double fps = measured / (clock.Elapsed.TotalSeconds - secondsAtWarmUp);
+            double settledFps = frame > halfFrame && secondsAtHalf > 0 ? (frame - halfFrame) / (clock.Elapsed.TotalSeconds - secondsAtHalf) : fps;
             long bytes = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / measured;
-            world.log.Info($"window: {frame} frames at {GetScreenWidth()}x{GetScreenHeight()}, {fps:0.0} fps, {bytes} bytes allocated per frame after {WarmUpFrames} ({gameAllocated / measured} in the game's frame, the rest in the host), render scale {renderScale.Current:0.00} at the end");
+            world.log.Info($"window: {frame} frames at {GetScreenWidth()}x{GetScreenHeight()}, {fps:0.0} fps, {bytes} bytes allocated per frame after {WarmUpFrames} ({gameAllocated / measured} in the game's frame, the rest in the host), render scale {renderScale.Current:0.00} at the end, {settledFps:0.0} fps over the second half");
         }
         return world.quitRequested ? world.quitCode : 0;
     }
@@ -261,7 +265,8 @@ public sealed class WindowHost : IDisposable
     void DrawFrame()
     {
         scene!.Collect(world);
-        scene.DrawShadowMap();
+        // The automatic scale's last resort (decided after the last frame) leaves the sun's shadow out.
+        scene.DrawShadowMap(wanted: !renderScale.ShadowsOff);
         canvases!.BeginFrame(world);
         var cams = scene.Cameras;
         if (cams.Count == 0)

@@ -97,7 +97,7 @@ internal static class Cloner
         }
     }
 
-    /// <summary>Copies public fields and fields marked [SerializeField]; events and delegates stay as constructed.
+    /// <summary>Copies public fields and fields marked [CopiedByInstantiate]; events and delegates stay as constructed.
     /// Fields whose values scene data cannot hold (dictionaries, sets, queues) stay as constructed too.</summary>
     public static void CopyFields(Component source, Component target, CloneMap map) =>
         CopyFieldsOf(source.GetType(), source, target, map);
@@ -152,7 +152,8 @@ internal static class Cloner
             }
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var l = NewList(v.GetType(), list.Count);
+                // The copy keeps the original's room: a list sized for play does not grow in the clone.
+                var l = NewList(v.GetType(), Math.Max(list.Count, CapacityOf(list)));
                 foreach (var item in list)
                     l.Add(TryCopyValue(item, map, out var e) ? e : item);
                 copy = l;
@@ -182,6 +183,12 @@ internal static class Cloner
         "The type is a List<T>; its constructors are kept by the DynamicDependency on List<>, and one constructor serves every element type.")]
     static IList NewList(Type listType, int capacity) => (IList)Activator.CreateInstance(listType, capacity)!;
 
+    /// <summary>The room a List&lt;T&gt; has now.</summary>
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicProperties, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification =
+        "The value is a List<T>; its properties are kept by the DynamicDependency on List<>.")]
+    static int CapacityOf(IList list) => list.GetType().GetProperty(nameof(List<int>.Capacity))?.GetValue(list) is int room ? room : list.Count;
+
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ComponentReflection.BaseWalkJustification)]
     static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(ComponentReflection.Fields)] Type t)
     {
@@ -195,8 +202,8 @@ internal static class Cloner
                 {
                     if (f.IsInitOnly || f.IsLiteral) continue;
                     if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                    bool serialized = f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute), false);
-                    if (serialized) list.Add(f);
+                    bool copied = f.IsPublic || f.IsDefined(typeof(CopiedByInstantiateAttribute), false);
+                    if (copied) list.Add(f);
                 }
             }
             fs = list.ToArray();
@@ -206,6 +213,6 @@ internal static class Cloner
     }
 }
 
-/// <summary>Marks a private field as scene data: it is copied with its object.</summary>
+/// <summary>Marks a non-public field as scene data: Instantiate copies it with its object, as it does every public field.</summary>
 [AttributeUsage(AttributeTargets.Field)]
-public sealed class SerializeFieldAttribute : Attribute { }
+public sealed class CopiedByInstantiateAttribute : Attribute { }

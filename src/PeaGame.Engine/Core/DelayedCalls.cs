@@ -18,7 +18,8 @@ internal sealed class DelayedCalls
 
     static readonly Dictionary<(Type, string), Action<GameComponent>?> methodCache = new();
     readonly World world;
-    readonly List<Entry> entries = new();
+    // Room for a busy level's pending calls, so that scheduling one in play does not grow the list.
+    readonly List<Entry> entries = new(256);
 
     public DelayedCalls(World world) => this.world = world;
     public int Count => entries.Count;
@@ -33,6 +34,9 @@ internal sealed class DelayedCalls
         }
         entries.Add(new Entry { target = target, call = m, name = methodName, dueAt = world.time.timeAsDouble + Math.Max(0f, delay), repeat = repeat });
     }
+
+    /// <summary>Makes the call of the named method now (see <c>GameComponent.PrepareInvoke</c>).</summary>
+    internal static void Prepare([DynamicallyAccessedMembers(ComponentReflection.Members)] Type type, string methodName) => Lookup(type, methodName);
 
     /// <summary>
     /// A call of the named method (on the type or a base, any visibility, no parameters), made once per type and

@@ -68,7 +68,7 @@ public abstract class EngineObject
     }
 
     /// <summary>The first active, enabled component of type T in the current world (in creation order), or null.</summary>
-    public static T? FindObjectOfType<T>() where T : class
+    public static T? FindFirstActive<T>() where T : class
     {
         var objects = World.Current.allObjects;
         for (int i = 0; i < objects.Count; i++)
@@ -79,18 +79,5 @@ public abstract class EngineObject
             if (c != null && (c is not Behaviour b || b.enabledFlag)) return c;
         }
         return null;
-    }
-
-    /// <summary>Every active component of type T in the current world, in creation order.</summary>
-    public static List<T> FindObjectsOfType<T>() where T : class
-    {
-        var result = new List<T>();
-        var objects = World.Current.allObjects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var go = objects[i];
-            if (!go.destroyed && go.activeInHierarchyFlag) go.GetComponents(result);
-        }
-        return result;
     }
 }

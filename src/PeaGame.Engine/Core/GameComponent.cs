@@ -33,17 +33,20 @@ public abstract class GameComponent : Behaviour
 
     /// <summary>Starts a routine on this component. Its first step runs inside this call.
     /// Yield null for the next frame, <see cref="WaitForSeconds"/>, <see cref="WaitUntil"/>, <see cref="WaitWhile"/> or another IEnumerator.</summary>
-    public Routine StartCoroutine(IEnumerator routine) => gameObject.world.routines.Start(this, routine);
+    public Routine StartRoutine(IEnumerator routine) => gameObject.world.routines.Start(this, routine);
 
-    public void StopCoroutine(Routine? routine)
+    public void StopRoutine(Routine? routine)
     {
         if (routine != null) gameObject.world.routines.Stop(routine);
     }
 
-    public void StopAllCoroutines() => gameObject.world.routines.StopAll(this);
-
     /// <summary>Calls the named method (no arguments, any visibility) after <paramref name="delaySeconds"/> of game time.</summary>
     public void Invoke(string methodName, float delaySeconds) => gameObject.world.delayedCalls.Add(this, methodName, delaySeconds, -1f);
+
+    /// <summary>Makes the call behind <see cref="Invoke"/> of the named method now, so that its first use in play
+    /// allocates nothing; a component's static constructor (run when its scene is built) is the place.</summary>
+    protected static void PrepareInvoke<[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ComponentReflection.Members)] T>(string methodName)
+        where T : GameComponent => DelayedCalls.Prepare(typeof(T), methodName);
 
     public void InvokeRepeating(string methodName, float delaySeconds, float repeatSeconds) =>
         gameObject.world.delayedCalls.Add(this, methodName, delaySeconds, repeatSeconds);
@@ -53,6 +56,4 @@ public abstract class GameComponent : Behaviour
     public bool IsInvoking(string methodName) => gameObject.world.delayedCalls.IsPending(this, methodName);
 
     internal override void OnEnabledChanged(bool active) { }
-
-    protected static void print(object message) => Log.Info(message?.ToString() ?? "null");
 }

@@ -51,7 +51,8 @@ public sealed class Routine
 internal sealed class RoutineScheduler
 {
     readonly World world;
-    readonly List<Routine> active = new();
+    // Room for a level's running routines, so that starting one in play does not grow the list.
+    readonly List<Routine> active = new(128);
 
     public RoutineScheduler(World world) => this.world = world;
 
@@ -63,7 +64,7 @@ internal sealed class RoutineScheduler
         r.stack.Push(body);
         if (!owner.gameObject.activeInHierarchy || owner.destroyed)
         {
-            Log.Error($"Coroutine couldn't be started because the game object '{owner.name}' is inactive");
+            Log.Error($"Routine couldn't be started because the game object '{owner.name}' is inactive");
             r.finished = true;
             return r;
         }

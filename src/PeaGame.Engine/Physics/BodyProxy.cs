@@ -12,10 +12,11 @@ internal sealed class BodyProxy
     public readonly JBody body;
     public readonly Rigidbody? rigidbody;
     public readonly Transform transform;
-    public readonly List<ColliderShape> shapes = new();
+    // Room for a couple of colliders from the start: a collider joining or leaving in play grows no list.
+    public readonly List<ColliderShape> shapes = new(2);
     public int listIndex = -1;
     /// <summary>Shapes of colliders that left this body while it lives on, kept to be put back when they return.</summary>
-    public readonly List<ColliderShape> parkedShapes = new();
+    public readonly List<ColliderShape> parkedShapes = new(2);
     /// <summary>The transform's version after the physics last wrote or read it; a different value means code moved it.</summary>
     public int syncedVersion;
 

@@ -13,9 +13,10 @@ public abstract class Collider : Behaviour
     bool triggerFlag;
     Vector3 centerValue;
     float frictionValue = 0.5f, restitutionValue;
-    internal object? backendShape;
+    /// <summary>The collider's shape in the physics while it takes part in it.</summary>
+    internal ColliderShape? backendShape;
     /// <summary>The library body of this collider standing on its own, kept while it is hidden or disabled.</summary>
-    internal object? parkedLoose;
+    internal BodyProxy? parkedLoose;
     /// <summary>Stable number given at first registration; orders notifications and query results.</summary>
     internal int physicsId;
 

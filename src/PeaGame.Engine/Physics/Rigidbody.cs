@@ -22,9 +22,10 @@ public sealed class Rigidbody : Component
     internal Vector3 pendingForce;
     internal Vector3? pendingMove;
     internal Quaternion? pendingRotation;
-    internal object? backendBody;
+    /// <summary>The body in the physics while the rigidbody takes part in it.</summary>
+    internal BodyProxy? backendBody;
     /// <summary>The library body kept while the object is hidden, so that showing it again allocates nothing.</summary>
-    internal object? parkedBody;
+    internal BodyProxy? parkedBody;
 
     PhysicsWorld Physics => IsAttached ? gameObject.world.physics : World.Current.physics;
 

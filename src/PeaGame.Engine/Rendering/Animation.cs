@@ -87,12 +87,34 @@ public sealed class Animation : Behaviour
         if (clip == null) return;
         playing = true;
         clipTime = 0f;
-        resolvedFor = null;
+        // Targets found at load stay valid unless one has gone (resolving again looks paths up by name).
+        if (AnyTargetGone()) resolvedFor = null;
         World.Current.RegisterAnimation(this);
         Apply(0f, -1f);
     }
 
     public void Stop() => playing = false;
+
+    /// <summary>Finds the clip's targets now (when its scene is built), so that the first play allocates nothing.</summary>
+    internal void Prepare()
+    {
+        if (clip != null) Resolve(clip.Tracks());
+    }
+
+    bool AnyTargetGone()
+    {
+        for (int i = 0; i < trackTargets.Length; i++)
+            if (trackTargets[i] is { destroyed: true }) return true;
+        return false;
+    }
+
+    void Resolve(AnimationClip.Track[] tracks)
+    {
+        if (ReferenceEquals(tracks, resolvedFor)) return;
+        trackTargets = new Transform?[tracks.Length];
+        for (int i = 0; i < tracks.Length; i++) trackTargets[i] = tracks[i].path.Length == 0 ? transform : FindPath(tracks[i].path);
+        resolvedFor = tracks;
+    }
 
     internal override void OnActivationChanged(bool active)
     {
@@ -129,12 +151,7 @@ public sealed class Animation : Behaviour
     {
         if (clip == null) return;
         var tracks = clip.Tracks();
-        if (!ReferenceEquals(tracks, resolvedFor))
-        {
-            trackTargets = new Transform?[tracks.Length];
-            for (int i = 0; i < tracks.Length; i++) trackTargets[i] = tracks[i].path.Length == 0 ? transform : FindPath(tracks[i].path);
-            resolvedFor = tracks;
-        }
+        Resolve(tracks);
         for (int i = 0; i < tracks.Length; i++)
         {
             var target = trackTargets[i];

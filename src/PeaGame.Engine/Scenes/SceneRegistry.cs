@@ -95,7 +95,16 @@ public sealed class SceneRegistry
         try { world.ResumeActivation(); }
         finally { buildingScene = previous; }
         world.physics.Prewarm(scene);
+        PrepareAnimations(scene);
         return scene;
+    }
+
+    /// <summary>Every animation of the scene, hidden ones too, finds its targets at load rather than at its first play.</summary>
+    static void PrepareAnimations(Scene scene)
+    {
+        var found = new List<Animation>();
+        foreach (var root in scene.roots) root.GetComponentsInChildren(true, found);
+        foreach (var a in found) a.Prepare();
     }
 
     void Unload(Scene s)

@@ -18,11 +18,11 @@ public sealed class FocusNavigator
     public bool enabled;
 
     readonly UISystem ui;
-    readonly List<Button> candidates = new();
+    readonly List<Button> candidates = new(64);
     // Buttons that lost the focus to a panel laid over them, newest last: closing the panel gives it back.
-    readonly List<Button> covered = new();
+    readonly List<Button> covered = new(16);
     const int MaxCovered = 8;
-    readonly List<Canvas> sorted = new();
+    readonly List<Canvas> sorted = new(32);
     Button? current;
     float sincePanelChange;
 

@@ -20,19 +20,53 @@ public sealed class UISystem
 
     readonly World world;
     internal readonly List<Canvas> canvases = new();
-    readonly Dictionary<int, PointerState> pointers = new();
+    readonly Dictionary<int, PointerState> pointers = new(32);
     // One component list per nesting level: a handler may cause further notifications (say, by hiding a panel).
     readonly List<List<Component>> scratchByDepth = new();
     int sendDepth;
-    readonly List<Canvas> sortedScratch = new();
+    readonly List<Canvas> sortedScratch = new(32);
 
     /// <summary>The keys' and gamepad's focus over the same buttons the pointer reaches.</summary>
     public readonly FocusNavigator focus;
+
+    /// <summary>Pointer records made with the system, for the first pointers seen (the mouse, fingers, the
+    /// autopilot's fingers): a new pointer in play takes one instead of making it.</summary>
+    const int SparePointers = 16;
+    readonly Stack<PointerState> sparePointers = new(SparePointers);
+    /// <summary>Nesting levels of notifications, and components per object, that need no list to grow.</summary>
+    const int ReadyDepths = 4, ComponentRoom = 16;
+
+    // The calls that deliver each pointer event, made with the type: a lambda's cached delegate would be made on
+    // its first use, in the frame of the first press, drag or release.
+    static readonly Action<IPointerDownHandler, PointerEventData> SendDown;
+    static readonly Action<IBeginDragHandler, PointerEventData> SendBeginDrag;
+    static readonly Action<IDragHandler, PointerEventData> SendDrag;
+    static readonly Action<IPointerUpHandler, PointerEventData> SendUp;
+    static readonly Action<IPointerClickHandler, PointerEventData> SendClick;
+    static readonly Action<IEndDragHandler, PointerEventData> SendEndDrag;
+    static readonly Action<IPointerExitHandler, PointerEventData> SendExit;
+    static readonly Action<IPointerEnterHandler, PointerEventData> SendEnter;
+
+    // A static constructor, not field initialisers: the calls are made when the first UI system is, at start-up.
+    static UISystem()
+    {
+        SendDown = static (h, e) => h.OnPointerDown(e);
+        SendBeginDrag = static (h, e) => h.OnBeginDrag(e);
+        SendDrag = static (h, e) => h.OnDrag(e);
+        SendUp = static (h, e) => h.OnPointerUp(e);
+        SendClick = static (h, e) => h.OnPointerClick(e);
+        SendEndDrag = static (h, e) => h.OnEndDrag(e);
+        SendExit = static (h, e) => h.OnPointerExit(e);
+        SendEnter = static (h, e) => h.OnPointerEnter(e);
+    }
 
     internal UISystem(World world)
     {
         this.world = world;
         focus = new FocusNavigator(this);
+        // Made now, so that the first press of a finger or the mouse in play allocates nothing.
+        for (int i = 0; i < SparePointers; i++) sparePointers.Push(new PointerState());
+        for (int i = 0; i < ReadyDepths; i++) scratchByDepth.Add(new List<Component>(ComponentRoom));
     }
 
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -74,7 +108,7 @@ public sealed class UISystem
     {
         if (!pointers.TryGetValue(p.PointerId, out var st))
         {
-            st = new PointerState();
+            st = sparePointers.Count > 0 ? sparePointers.Pop() : new PointerState();
             pointers[p.PointerId] = st;
         }
         var d = st.data;
@@ -92,7 +126,7 @@ public sealed class UISystem
                 d.pressPosition = p.Position;
                 d.dragging = false;
                 UpdateHover(st, hit);
-                st.pressTarget = Send<IPointerDownHandler>(hit, d, static (h, e) => h.OnPointerDown(e));
+                st.pressTarget = Send<IPointerDownHandler>(hit, d, SendDown);
                 st.clickTarget = FindHandler<IPointerClickHandler>(hit);
                 st.dragTarget = FindHandler<IDragHandler>(hit);
                 st.upTarget = st.pressTarget ?? FindHandler<IPointerUpHandler>(hit);
@@ -106,9 +140,9 @@ public sealed class UISystem
                     if (!d.dragging)
                     {
                         d.dragging = true;
-                        SendTo<IBeginDragHandler>(st.dragTarget, d, static (h, e) => h.OnBeginDrag(e));
+                        SendTo<IBeginDragHandler>(st.dragTarget, d, SendBeginDrag);
                     }
-                    SendTo<IDragHandler>(st.dragTarget, d, static (h, e) => h.OnDrag(e));
+                    SendTo<IDragHandler>(st.dragTarget, d, SendDrag);
                 }
                 break;
             case PointerPhase.Up:
@@ -123,10 +157,10 @@ public sealed class UISystem
     {
         var d = st.data;
         st.down = false;
-        if (st.upTarget != null && Alive(st.upTarget)) SendTo<IPointerUpHandler>(st.upTarget, d, static (h, e) => h.OnPointerUp(e));
+        if (st.upTarget != null && Alive(st.upTarget)) SendTo<IPointerUpHandler>(st.upTarget, d, SendUp);
         if (st.clickTarget != null && Alive(st.clickTarget) && hit != null && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), st.clickTarget))
-            SendTo<IPointerClickHandler>(st.clickTarget, d, static (h, e) => h.OnPointerClick(e));
-        if (d.dragging && st.dragTarget != null && Alive(st.dragTarget)) SendTo<IEndDragHandler>(st.dragTarget, d, static (h, e) => h.OnEndDrag(e));
+            SendTo<IPointerClickHandler>(st.clickTarget, d, SendClick);
+        if (d.dragging && st.dragTarget != null && Alive(st.dragTarget)) SendTo<IEndDragHandler>(st.dragTarget, d, SendEndDrag);
         d.dragging = false;
         st.pressTarget = st.clickTarget = st.dragTarget = st.upTarget = null;
         d.pointerPress = d.pointerDrag = null;
@@ -140,9 +174,9 @@ public sealed class UISystem
         st.hovered = hit;
         var common = CommonAncestor(old, hit);
         for (var t = old?.transform; t != null && !ReferenceEquals(t.gameObject, common); t = t.parentRef)
-            if (Alive(t.gameObject)) SendOn<IPointerExitHandler>(t.gameObject, st.data, static (h, e) => h.OnPointerExit(e));
+            if (Alive(t.gameObject)) SendOn<IPointerExitHandler>(t.gameObject, st.data, SendExit);
         for (var t = hit?.transform; t != null && !ReferenceEquals(t.gameObject, common); t = t.parentRef)
-            SendOn<IPointerEnterHandler>(t.gameObject, st.data, static (h, e) => h.OnPointerEnter(e));
+            SendOn<IPointerEnterHandler>(t.gameObject, st.data, SendEnter);
     }
 
     static GameObject? CommonAncestor(GameObject? a, GameObject? b)

@@ -15,19 +15,6 @@ public static partial class PeaMapScene
     /// <summary>The target the level sets at its set-up; the scene keeps it too, as the set-up first tests against it.</summary>
     public const int TargetScore = 833600;
 
-    /// <summary>Where each map's root stands in the world: far apart, all above the death height.</summary>
-    public static Vector3 Origin(MapType map) => map switch
-    {
-        MapType.MainMap => new Vector3(0, 10, 0),
-        MapType.BridgeMap => new Vector3(300, 10, 0),
-        MapType.StoneMap => new Vector3(600, 10, 0),
-        MapType.LaserMap => new Vector3(900, 10, 0),
-        MapType.ImpactMap => new Vector3(1200, 10, 0),
-        MapType.DodgeMap => new Vector3(1500, 10, 0),
-        MapType.RewardMap => new Vector3(1800, 10, 0),
-        _ => Vector3.Zero,
-    };
-
     public static void Install(World world)
     {
         world.scenes.Register(Name, Build);
@@ -37,7 +24,6 @@ public static partial class PeaMapScene
     /// <summary>What the map builders share while the scene is built.</summary>
     sealed class BuildContext
     {
-        public readonly PeaMapKit.Palette palette = new();
         public readonly Transform levelRoot;
         public readonly PeaMapReach reach;
         public readonly Dictionary<MapType, GameObject> doorsTo = new();
@@ -58,7 +44,7 @@ public static partial class PeaMapScene
         level.FullScoreNum = TargetScore;
         level.residueTimeIndex = CountdownSeconds;
 
-        var light = PeaMapKit.Node("Sun", root.transform, new Vector3(0, 60, 0));
+        var light = PeaMapKit.Node(root.transform, "Sun", new Vector3(0, 60, 0));
         light.transform.localEulerAngles = new Vector3(50, -35, 0);
         var sun = light.AddComponent<Light>();
         sun.color = new Color(1f, 0.97f, 0.9f);
@@ -87,14 +73,15 @@ public static partial class PeaMapScene
             BuildRewardMap(ctx),
         };
         level.mapList.AddRange(maps);
-        level.originalPointT = main.TPpoint;
-        level.hideMapDoor = ctx.doorsTo[MapType.DodgeMap];
-        level.rewardDoor = ctx.doorsTo[MapType.RewardMap];
+        var start = main.TPpoint!;
+        level.originalPointT = start;
+        level.hideMapDoor = ctx.doorsTo[SubMapTable.HiddenMap];
+        level.rewardDoor = ctx.doorsTo[SubMapTable.RewardMap];
 
         var template = PlayerTemplateSource();
         var player = EngineObject.Instantiate(template, root.transform);
-        player.transform.position = main.TPpoint.position;
-        player.transform.rotation = main.TPpoint.rotation;
+        player.transform.position = start.position;
+        player.transform.rotation = start.rotation;
     }
 
     /// <summary>The player's template, shared with the other level scenes.</summary>
@@ -103,10 +90,14 @@ public static partial class PeaMapScene
     /// <summary>A map root at its place in the world, with its arrival point.</summary>
     static Map MapRoot(BuildContext ctx, MapType type, Vector3 arrival, float arrivalYaw = 0f)
     {
-        var go = PeaMapKit.Node(type.ToString(), ctx.levelRoot, Origin(type));
+        var go = PeaMapKit.Node(ctx.levelRoot, type.ToString(), SubMapTable.Origin(type));
         var map = go.AddComponent<Map>();
         map.thisType = type;
-        map.TPpoint = PeaMapKit.Node("TPpoint", go.transform, arrival, arrivalYaw).transform;
+        map.TPpoint = PeaMapKit.Node(go.transform, "TPpoint", arrival, arrivalYaw).transform;
         return map;
     }
+
+    /// <summary>The map the cube on <paramref name="map"/> opens: the next in the unlock order.</summary>
+    static MapType CubeTarget(Map map) =>
+        SubMapTable.CubeOpens(map.thisType) ?? throw new InvalidOperationException($"{map.thisType} has no map after it to open");
 }

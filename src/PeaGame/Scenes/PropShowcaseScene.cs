@@ -18,6 +18,8 @@ public static class PropShowcaseScene
         world.scenes.Register(Name, s => Build(s, -1));
         world.scenes.Register(Name + "/peas", BuildPeas);
         world.scenes.Register(Name + "/game-view", BuildGameView);
+        world.scenes.Register(Name + "/pea-row", s => BuildPeaRow(s, still: false));
+        world.scenes.Register(Name + "/pea-row-still", s => BuildPeaRow(s, still: true));
         int rows = (PropTemplates.All().Count + PerRow - 1) / PerRow;
         for (int r = 0; r < rows; r++)
         {
@@ -94,6 +96,28 @@ public static class PropShowcaseScene
         var cam = ShowcaseCamera();
         cam.transform.position = new Vector3(0, 2.9f, -6.5f);
         cam.transform.LookAt(new Vector3(0, 1.0f, 2f));
+    }
+
+    // Every kind of pea label at its own size, as a player meets them across a pad: a row from 1 to 800 in front,
+    // behind it the minus score, the random pea and the goal. "pea-row-still" holds them facing the camera, to
+    // judge the lettering apart from the peas' turning.
+    static void BuildPeaRow(Scene scene, bool still)
+    {
+        Sun();
+        Ground(4f);
+        var numbers = new[] { 1, 2, 3, 7, 9, 10, 12, 25, 50, 100, 200, 300, 500, 800 };
+        var peas = new List<GameObject>();
+        for (int i = 0; i < numbers.Length; i++)
+            peas.Add(Place(PropTemplates.Pea(numbers[i] < 10 ? PeaType.Single : PeaType.Double, numbers[i]), new Vector3((i - (numbers.Length - 1) / 2f) * 1.3f, 0.8f, 2f)));
+        peas.Add(Place(PropTemplates.Pea(PeaType.Single, -5), new Vector3(-2.6f, 0.8f, 5f)));
+        peas.Add(Place(PropTemplates.Pea(PeaType.Random, 0), new Vector3(0f, 0.8f, 5f)));
+        peas.Add(Place(PropTemplates.Pea(PeaType.Max, 0), new Vector3(2.6f, 0.8f, 5f)));
+        if (still)
+            foreach (var pea in peas)
+                if (pea.GetComponent<PeaBob>() is { } bob) bob.enabled = false;
+        var cam = ShowcaseCamera();
+        cam.transform.position = new Vector3(0, 2.4f, -8.5f);
+        cam.transform.LookAt(new Vector3(0, 1.1f, 3f));
     }
 
     static void Sun()

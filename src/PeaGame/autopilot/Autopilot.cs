@@ -9,9 +9,6 @@ namespace PeaGame;
 /// </summary>
 public sealed class Autopilot : GameComponent
 {
-    /// <summary>The sub-maps in the order their cubes open them.</summary>
-    static readonly MapType[] Order = { MapType.BridgeMap, MapType.StoneMap, MapType.LaserMap, MapType.ImpactMap, MapType.DodgeMap };
-
     /// <summary>Seconds between two presses of the same menu button, so one press is never doubled.</summary>
     const float ButtonPatience = 0.5f;
     /// <summary>In a window, hints stay up this long before the autopilot confirms them, so a watcher can read them.</summary>
@@ -20,8 +17,10 @@ public sealed class Autopilot : GameComponent
     IAutopilotHands hands = null!;
     AutopilotControls controls = null!;
     AutopilotRunner runner = null!;
-    readonly HashSet<MapType> done = new();
-    readonly HashSet<MapType> missingRouteReported = new();
+    // Room for every map from the start, so that noting a map in play allocates nothing.
+    const int MapRoom = 16;
+    readonly HashSet<MapType> done = new(MapRoom);
+    readonly HashSet<MapType> missingRouteReported = new(MapRoom);
     bool hubToured;
     float buttonWait;
     float hintShownFor;
@@ -29,14 +28,14 @@ public sealed class Autopilot : GameComponent
     int routeRestarts;
 
     /// <summary>What the autopilot has been through, for the test and the log.</summary>
-    public readonly List<MapType> mapsEntered = new();
+    public readonly List<MapType> mapsEntered = new(4 * MapRoom);
     public bool Succeeded { get; private set; }
     public bool Failed { get; private set; }
     public int Deaths { get; private set; }
     /// <summary>Deaths by the map the player was on.</summary>
-    public readonly Dictionary<MapType, int> deathsOn = new();
+    public readonly Dictionary<MapType, int> deathsOn = new(MapRoom);
     /// <summary>The sub-maps whose routes were finished, in order, with the countdown left at each.</summary>
-    public readonly List<(MapType map, float countdownLeft)> cleared = new();
+    public readonly List<(MapType map, float countdownLeft)> cleared = new(MapRoom);
     public HumanLimits? Limits { get; private set; }
     public int RouteRestarts => routeRestarts;
     public AutopilotRunner Runner => runner;
@@ -86,10 +85,18 @@ public sealed class Autopilot : GameComponent
         var pm = PanelManager.instance;
         var gm = GameManager.instance;
         if (pm == null || gm == null) return;
+        // The level's routes are read while it loads, not on its first frame of play.
+        if (gm.nowLevel != null && pm.nowOpenPanel != PanelType.ControllerPanel)
+        {
+            FindRoute(gm.nowLevel, MapType.MainMap, MapType.MainMap);
+            // Its first call allocates (the runtime's first-use work): made here, not at the first door.
+            NextMap(gm.nowLevel);
+            PrepareHintLines();
+        }
         switch (pm.nowOpenPanel)
         {
             case PanelType.MainMenuPanel: PressOnce(pm.mainMenuPanel != null ? pm.mainMenuPanel.startGameBtn : null); return;
-            case PanelType.GameOverPanel: Finish(false, "the countdown ran out"); return;
+            case PanelType.GameOverPanel: Finish(false, OutOfTime); return;
             case PanelType.ControllerPanel: Play(pm.controllerPanel, gm); return;
         }
     }
@@ -100,7 +107,7 @@ public sealed class Autopilot : GameComponent
         if (hands.Press(button)) buttonWait = ButtonPatience;
     }
 
-    void Play(ControllerPanel panel, GameManager gm)
+    void Play(ControllerPanel? panel, GameManager gm)
     {
         var player = gm.m_Player;
         var level = gm.nowLevel;
@@ -216,8 +223,13 @@ public sealed class Autopilot : GameComponent
 
     MapType NextMap(LevelBase level)
     {
-        foreach (var m in Order)
+        // The sub-maps in the order their cubes open them; by index, as a loop over the list's interface would make an enumerator.
+        var order = SubMapTable.UnlockOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var m = order[i];
             if (!done.Contains(m) && level.mapLockedDic.TryGetValue(m, out bool open) && open) return m;
+        }
         return MapType.MainMap;
     }
 
@@ -234,11 +246,19 @@ public sealed class Autopilot : GameComponent
         return line;
     }
 
-    string HintLine(GameHintPanel hint)
+    void PrepareHintLines()
     {
         if (hintLines.Count == 0)
-            foreach (var text in hint.hintTextDic.Values) hintLines.TryAdd(text, "autopilot: hint shown: " + text);
-        string shown = hint.hintText.text;
+            foreach (var text in GameHintPanel.FixedTexts) hintLines.TryAdd(text, "autopilot: hint shown: " + text);
+    }
+
+    string HintLine(GameHintPanel hint)
+    {
+        PrepareHintLines();
+        // The pairs, not Values: the values' view is an object made on its first use.
+        foreach (var pair in hint.hintTextDic)
+            if (!hintLines.ContainsKey(pair.Value)) hintLines[pair.Value] = "autopilot: hint shown: " + pair.Value;
+        string shown = hint.hintText!.text;
         if (!hintLines.TryGetValue(shown, out var line)) hintLines[shown] = line = "autopilot: hint shown: " + shown;
         return line;
     }
@@ -264,7 +284,7 @@ public sealed class Autopilot : GameComponent
     void RouteDone(AutopilotRoute route, LevelBase level)
     {
         if (route.map == MapType.MainMap && route.leadsTo == MapType.MainMap) hubToured = true;
-        else if (route.map == MapType.RewardMap) { Finish(true, "the reward map has been walked"); return; }
+        else if (route.map == MapType.RewardMap) { Finish(true, RewardWalked); return; }
         else if (route.map != MapType.MainMap && done.Add(route.map)) cleared.Add((route.map, level.ResidueTime));
         if (route.map == MapType.DodgeMap && !level.isClear) Log.Error("autopilot: the hidden map's route ended without clearing the level");
         runner.Clear();
@@ -280,12 +300,38 @@ public sealed class Autopilot : GameComponent
         if (!goingHome) Log.Info("autopilot: back to the hub");
     }
 
+    const string RewardWalked = "the reward map has been walked", OutOfTime = "the countdown ran out";
+    /// <summary>Map changes and deaths whose end-of-run lines are made when the autopilot starts, so that even the
+    /// run's last frame allocates nothing (a longer run formats its line then).</summary>
+    const int ReadyMapChanges = 24, ReadyDeaths = 8;
+    static readonly string[,,] FinishLines;
+
+    // A static constructor, so that the lines are made with the first autopilot, not on the first finish.
+    static Autopilot() => FinishLines = MakeFinishLines();
+
+    static string FinishLine(string why, int mapChanges, int deaths) =>
+        $"autopilot: finished ({why}) after {mapChanges} map changes, {deaths} deaths";
+
+    static string[,,] MakeFinishLines()
+    {
+        var lines = new string[2, ReadyMapChanges, ReadyDeaths];
+        for (int m = 0; m < ReadyMapChanges; m++)
+            for (int d = 0; d < ReadyDeaths; d++)
+            {
+                lines[0, m, d] = FinishLine(RewardWalked, m, d);
+                lines[1, m, d] = FinishLine(OutOfTime, m, d);
+            }
+        return lines;
+    }
+
     void Finish(bool success, string why)
     {
         controls.Stop();
         Succeeded = success;
         Failed = !success;
-        Log.Info($"autopilot: finished ({why}) after {mapsEntered.Count} map changes, {Deaths} deaths");
+        int maps = mapsEntered.Count, deaths = Deaths;
+        bool ready = maps < ReadyMapChanges && deaths < ReadyDeaths && (why == RewardWalked || why == OutOfTime);
+        Log.Info(ready ? FinishLines[why == RewardWalked ? 0 : 1, maps, deaths] : FinishLine(why, maps, deaths));
         var w = World.Current;
         if (!w.launch.Headless) return;
         w.quitCode = success ? 0 : 1;

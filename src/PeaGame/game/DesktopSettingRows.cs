@@ -12,23 +12,23 @@ public sealed class DesktopSettingRows : GameComponent
 {
     public const int VolumeStep = 10;
 
-    public Button musicDownBtn = null!;
-    public Button musicUpBtn = null!;
-    public Text musicVolumeText = null!;
-    public Button effectsDownBtn = null!;
-    public Button effectsUpBtn = null!;
-    public Text effectsVolumeText = null!;
-    public Button fullscreenBtn = null!;
-    public Text fullscreenText = null!;
-    public Button vsyncBtn = null!;
-    public Text vsyncText = null!;
+    public Button? musicDownBtn;
+    public Button? musicUpBtn;
+    public Text? musicVolumeText;
+    public Button? effectsDownBtn;
+    public Button? effectsUpBtn;
+    public Text? effectsVolumeText;
+    public Button? fullscreenBtn;
+    public Text? fullscreenText;
+    public Button? vsyncBtn;
+    public Text? vsyncText;
     /// <summary>Steps through automatic, 100 %, 75 % and 50 %; its own label names the choice.</summary>
-    public Button renderScaleBtn = null!;
-    public Text renderScaleText = null!;
-    public Button controlsBtn = null!;
-    public GameObject controlsPage = null!;
-    public Button controlsCloseBtn = null!;
-    public Button quitBtn = null!;
+    public Button? renderScaleBtn;
+    public Text? renderScaleText;
+    public Button? controlsBtn;
+    public GameObject? controlsPage;
+    public Button? controlsCloseBtn;
+    public Button? quitBtn;
     public Sprite? switchOnSprite;
     public Sprite? switchOffSprite;
 
@@ -150,14 +150,14 @@ public sealed class DesktopSettingRows : GameComponent
             : percent.ToString(CultureInfo.InvariantCulture) + "%";
     }
 
-    static void ShowPercent(Text label, int percent, ref int shown)
+    static void ShowPercent(Text? label, int percent, ref int shown)
     {
         if (percent == shown || label == null) return;
         shown = percent;
         label.text = percent.ToString(CultureInfo.InvariantCulture) + "%";
     }
 
-    void ShowSwitch(Button button, Text label, bool on, ref int shown)
+    void ShowSwitch(Button? button, Text? label, bool on, ref int shown)
     {
         int state = on ? 1 : 0;
         if (state == shown) return;

@@ -18,7 +18,7 @@ public sealed class DevPanelShortcuts : GameComponent
         if (Input.GetKeyDown(Key.F8))
         {
             var lm = LocalizationManager.GetInstance;
-            lm.setLang(lm.language == LocalizationManager.chinese ? LocalizationManager.english : LocalizationManager.chinese);
+            lm.setLang(LanguageTable.Next(lm.language));
         }
     }
 }

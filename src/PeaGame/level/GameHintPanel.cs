@@ -11,10 +11,10 @@ public sealed class GameHintPanel : GameComponent
 {
     public const string SpriteFolder = "HintSprite/";
 
-    public Button confrimBtn = null!;
-    public Button finalConfrim = null!;
-    public Text hintText = null!;
-    public Image hintImg = null!;
+    public Button? confrimBtn;
+    public Button? finalConfrim;
+    public Text? hintText;
+    public Image? hintImg;
     public Dictionary<HintType, string> hintTextDic = new();
     public Dictionary<HintType, bool> hintMarkDic = new();
 
@@ -33,6 +33,24 @@ public sealed class GameHintPanel : GameComponent
         "挑战成功，奖赏之地开放",
     };
 
+    /// <summary>The fixed text of every hint, by number.</summary>
+    public static IReadOnlyList<string> FixedTexts => Texts;
+
+    // The picture paths and text keys of every hint, made once: opening a hint in play builds no string.
+    static readonly string[] SpritePaths = new string[Texts.Length], TextKeys = new string[Texts.Length];
+
+    static GameHintPanel()
+    {
+        for (int i = 0; i < Texts.Length; i++)
+        {
+            SpritePaths[i] = SpriteFolder + (HintType)i;
+            TextKeys[i] = "hint_text_" + i;
+        }
+    }
+
+    static string SpritePath(HintType type) => (uint)type < (uint)SpritePaths.Length ? SpritePaths[(int)type] : SpriteFolder + type;
+    static string TextKey(HintType type) => (uint)type < (uint)TextKeys.Length ? TextKeys[(int)type] : "hint_text_" + (int)type;
+
     bool initialised;
 
     /// <summary>Binds the buttons and fills both tables; once per panel.</summary>
@@ -44,6 +62,8 @@ public sealed class GameHintPanel : GameComponent
         if (finalConfrim != null) finalConfrim.onClick.AddListener(OnFinalConfirm);
         for (int i = 0; i < Texts.Length; i++) hintTextDic[(HintType)i] = Texts[i];
         for (int i = 0; i < Texts.Length; i++) hintMarkDic[(HintType)i] = false;
+        // The pictures load with the panel, not when a hint first opens in play.
+        for (int i = 0; i < SpritePaths.Length; i++) Resources.Load<Sprite>(SpritePaths[i]);
     }
 
     void OnConfirm()
@@ -56,11 +76,11 @@ public sealed class GameHintPanel : GameComponent
     {
         PanelActions.Click();
         var gm = GameManager.instance;
-        if (gm != null && gm.m_Player != null) gm.m_Player.TeleportToMap(MapType.RewardMap);
+        if (gm != null && gm.m_Player != null) gm.m_Player.TeleportToMap(SubMapTable.RewardMap);
         var level = gm != null ? gm.nowLevel : null;
         if (level != null)
         {
-            level.LockOnTeleport(MapType.RewardMap);
+            level.LockOnTeleport(SubMapTable.RewardMap);
             var pea = level.FindPeaLevel();
             if (pea != null) pea.ShowRewardMapDoor();
         }
@@ -71,9 +91,9 @@ public sealed class GameHintPanel : GameComponent
     {
         var text = hintTextDic.TryGetValue(type, out var fixedText) ? fixedText : "";
         // The desktop edition reads the hint in the current language ("hint_text_N" for the hint numbered N).
-        if (World.Current.launch.DesktopEdition && text.Length > 0) text = EditionText.Get("hint_text_" + (int)type, text);
+        if (World.Current.launch.DesktopEdition && text.Length > 0) text = EditionText.Get(TextKey(type), text);
         if (hintText != null) hintText.text = text;
-        if (hintImg != null) hintImg.sprite = Resources.Load<Sprite>(SpriteFolder + type);
+        if (hintImg != null) hintImg.sprite = Resources.Load<Sprite>(SpritePath(type));
         hintMarkDic[type] = true;
         bool clear = type == HintType.通关提示;
         if (confrimBtn != null) confrimBtn.gameObject.SetActive(!clear);

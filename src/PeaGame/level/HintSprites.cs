@@ -26,18 +26,18 @@ public static class HintSprites
         return new Sprite(name, tex);
     }
 
-    static Color CardColour(HintType type) => type switch
+    static Color CardColour(HintType type) => IsUnlock(type) ? Color.FromHex("#8E6CEF") : type switch
     {
         HintType.开始引导 => Color.FromHex("#4CAF50"),
         HintType.通关提示 => Color.FromHex("#FF9F1C"),
-        HintType.解锁水立方 or HintType.解锁挖矿 or HintType.解锁硬核闯关 or HintType.解锁隐藏地图 => Color.FromHex("#8E6CEF"),
         HintType.水立方提示 => Color.FromHex("#3A86FF"),
         HintType.挖矿提示 => Color.FromHex("#8C8478"),
         HintType.硬核闯关提示 => Color.FromHex("#E63946"),
         _ => Color.FromHex("#F4A261"),
     };
 
-    static bool IsUnlock(HintType t) => t is HintType.解锁水立方 or HintType.解锁挖矿 or HintType.解锁硬核闯关 or HintType.解锁隐藏地图;
+    /// <summary>A hint a cube shows when it opens a door (a door frame on the card, not a bean).</summary>
+    static bool IsUnlock(HintType t) => SubMapTable.Rows.Any(r => r.unlockHint == t);
 
     static void Paint(Texture2D tex, HintType type)
     {

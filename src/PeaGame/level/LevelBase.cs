@@ -17,15 +17,15 @@ public class LevelBase : GameComponent
 
     public LevelType thisType;
     /// <summary>Where the player starts (position and rotation).</summary>
-    public Transform originalPointT = null!;
+    public Transform? originalPointT;
     MapType NowMap = MapType.MainMap;
     public List<Map> mapList = new();
     public Dictionary<MapType, GameObject> mapDic = new();
-    [SerializeField] internal int LevelSocre;
+    [CopiedByInstantiate] internal int LevelSocre;
     /// <summary>Target kept in the scene data; must be above 0, as the set-up tests the reset score against it.</summary>
-    [SerializeField] internal int FullScoreNum = 1;
+    [CopiedByInstantiate] internal int FullScoreNum = 1;
     public float fullTimeNum;
-    [SerializeField] internal float residueTimeIndex;
+    [CopiedByInstantiate] internal float residueTimeIndex;
     protected internal bool startCountDown;
     /// <summary>Per sub-map: true = open, false = locked. The main map has no entry.</summary>
     public Dictionary<MapType, bool> mapLockedDic = new();
@@ -73,20 +73,28 @@ public class LevelBase : GameComponent
         }
     }
 
-    // Eating a pea changes the score label: its texts are made once per target score, not per pea.
+    // Eating a pea changes the score label: its texts are made once per target score, not per pea. Below the
+    // target the table runs to MaxCachedScore (a hub's peas add up to a few hundred); once cleared, scores sit at or
+    // above the target (the golden pea fills it, the land of rewards adds a few thousand), so the cleared texts are
+    // a window from the target up.
     string[] scoreTexts = Array.Empty<string>(), clearedScoreTexts = Array.Empty<string>();
     int scoreTextsTarget = -1;
     /// <summary>Scores past the target that the table still holds (the last pea may overshoot it).</summary>
-    const int ScoreTextsOvershoot = 64, MaxCachedScore = 1000;
+    const int ScoreTextsOvershoot = 64, MaxCachedScore = 4096;
+    /// <summary>Cleared scores from the target up that have a text made ahead.</summary>
+    const int ClearedScoreRoom = 8192;
 
     string ScoreText(int score, bool cleared)
     {
         if (scoreTextsTarget != FullScoreNum) BuildScoreTexts();
-        var table = cleared ? clearedScoreTexts : scoreTexts;
-        if ((uint)score < (uint)table.Length) return table[score];
+        if (!cleared && (uint)score < (uint)scoreTexts.Length) return scoreTexts[score];
+        if (cleared && (uint)(score - ClearedTextsFrom) < (uint)clearedScoreTexts.Length) return clearedScoreTexts[score - ClearedTextsFrom];
         var text = score.ToString(CultureInfo.InvariantCulture);
         return cleared ? text : text + "/" + FullScoreNum.ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>The first score the cleared texts hold: the target, or nought for a small target.</summary>
+    int ClearedTextsFrom => FullScoreNum > MaxCachedScore ? FullScoreNum : 0;
 
     void BuildScoreTexts()
     {
@@ -94,12 +102,10 @@ public class LevelBase : GameComponent
         int count = Math.Clamp(FullScoreNum, 0, MaxCachedScore) + ScoreTextsOvershoot;
         string full = "/" + FullScoreNum.ToString(CultureInfo.InvariantCulture);
         scoreTexts = new string[count];
-        clearedScoreTexts = new string[count];
-        for (int i = 0; i < count; i++)
-        {
-            clearedScoreTexts[i] = i.ToString(CultureInfo.InvariantCulture);
-            scoreTexts[i] = clearedScoreTexts[i] + full;
-        }
+        for (int i = 0; i < count; i++) scoreTexts[i] = i.ToString(CultureInfo.InvariantCulture) + full;
+        int from = ClearedTextsFrom;
+        clearedScoreTexts = new string[Math.Max(0, FullScoreNum - from) + ClearedScoreRoom];
+        for (int i = 0; i < clearedScoreTexts.Length; i++) clearedScoreTexts[i] = (from + i).ToString(CultureInfo.InvariantCulture);
     }
 
     public int fullScoreNum
@@ -163,7 +169,8 @@ public class LevelBase : GameComponent
             pair.Value.SetActive(false);
             mapLockedDic[pair.Key] = false;
         }
-        mapLockedDic[MapType.BridgeMap] = true;
+        mapLockedDic[SubMapTable.UnlockOrder[0]] = true;
+        RegisterDoors();
 
         while (GameManager.instance == null || GameManager.instance.m_Player == null) yield return null;
         if (originalPointT != null) GameManager.instance.m_Player.PlaceAt(originalPointT);
@@ -238,20 +245,42 @@ public class LevelBase : GameComponent
             if (doors[i] != null) doors[i].LockSwtich(true);
     }
 
-    public void TryToAddTeleportDoor(TPDoor door) => StartCoroutine(TryToAddTeleportDoorIE(door));
+    public void TryToAddTeleportDoor(TPDoor door) => StartRoutine(TryToAddTeleportDoorIE(door));
 
     /// <summary>Registers a door once its target map is known: it delivers to that map's arrival point, and a door
     /// into a sub-map is listed under it with the look of its lock state.</summary>
     public IEnumerator TryToAddTeleportDoorIE(TPDoor door)
     {
         while (!mapDic.ContainsKey(door.targetMap)) yield return null;
+        RegisterDoor(door);
+    }
+
+    /// <summary>
+    /// Every door of every map, hidden ones too, registers while the level sets up: a sub-map's doors then need no
+    /// waiting routine when the map first shows (the routines are what a first visit would allocate).
+    /// </summary>
+    void RegisterDoors()
+    {
+        for (int i = 0; i < mapList.Count; i++)
+        {
+            var map = mapList[i];
+            if (map == null) continue;
+            foreach (var door in map.GetComponentsInChildren<TPDoor>(includeInactive: true))
+                if (door.targetMap != MapType.Test && mapDic.ContainsKey(door.targetMap)) door.RegisterWith(this);
+        }
+    }
+
+    /// <summary>A door whose target map is known: it delivers to that map's arrival point, and a door into a sub-map
+    /// is listed under it with the look of its lock state.</summary>
+    internal void RegisterDoor(TPDoor door)
+    {
         var level = GameManager.instance != null && GameManager.instance.nowLevel != null ? GameManager.instance.nowLevel : this;
         if (level.mapDic.TryGetValue(door.targetMap, out var mapObject) && mapObject != null)
         {
             var map = mapObject.GetComponent<Map>();
             if (map != null && map.TPpoint != null) door.targetT = map.TPpoint;
         }
-        if (door.targetMap == MapType.MainMap) yield break;
+        if (door.targetMap == MapType.MainMap) return;
         if (!lockDoorDic.TryGetValue(door.targetMap, out var doors))
         {
             doors = new List<TPDoor>();

@@ -22,7 +22,7 @@ public sealed class MagicCube : ActionProp
         var hint = UnlockHint(targetMap);
         var panel = PanelManager.InGamePanel;
         if (hint.HasValue && panel != null) panel.TryToOpenHintPanel(hint.Value);
-        if (targetMap == MapType.DodgeMap)
+        if (targetMap == SubMapTable.HiddenMap)
         {
             var pea = level.GetComponent<PeaLevel>();
             if (pea != null) pea.ShowHideMapDoor();
@@ -31,12 +31,5 @@ public sealed class MagicCube : ActionProp
     }
 
     /// <summary>The hint shown when a cube opens <paramref name="map"/>, if any.</summary>
-    public static HintType? UnlockHint(MapType map) => map switch
-    {
-        MapType.StoneMap => HintType.解锁挖矿,
-        MapType.LaserMap => HintType.解锁水立方,
-        MapType.DodgeMap => HintType.解锁隐藏地图,
-        MapType.ImpactMap => HintType.解锁硬核闯关,
-        _ => null,
-    };
+    public static HintType? UnlockHint(MapType map) => SubMapTable.Of(map)?.unlockHint;
 }

@@ -18,13 +18,17 @@ public sealed class ObjectiveLine : GameComponent
     public const string RewardDoor = "goal_reward_door";
     public const string RewardMap = "goal_reward_map";
 
-    public Text label = null!;
+    public Text? label;
 
     string? shownKey;
     LocalizationManager? manager;
     LevelBase? cubesOf;
     /// <summary>Per sub-map, the map its magic cube opens.</summary>
-    readonly Dictionary<MapType, MapType> cubeOpens = new();
+    readonly Dictionary<MapType, MapType> cubeOpens = new(16);
+    // Made with the component (at load), so that starting to listen in play allocates nothing.
+    readonly Action relabel;
+
+    public ObjectiveLine() => relabel = Relabel;
 
     /// <summary>The key of the line now shown, or null.</summary>
     public string? ShownKey => shownKey;
@@ -32,12 +36,12 @@ public sealed class ObjectiveLine : GameComponent
     protected override void Start()
     {
         manager = LocalizationManager.GetInstance;
-        manager.LanguageChanged += Relabel;
+        manager.LanguageChanged += relabel;
     }
 
     protected override void OnDestroy()
     {
-        if (manager != null) manager.LanguageChanged -= Relabel;
+        if (manager != null) manager.LanguageChanged -= relabel;
     }
 
     protected override void Update()
@@ -62,9 +66,9 @@ public sealed class ObjectiveLine : GameComponent
     public string StepOf(LevelBase level)
     {
         var here = level.nowMap;
-        if (level.isClear) return here == MapType.RewardMap ? RewardMap : RewardDoor;
-        if (here == MapType.DodgeMap) return GoldenPea;
-        if (here == MapType.MainMap) return IsOpen(level, MapType.DodgeMap) ? HiddenMap : OpenDoor;
+        if (level.isClear) return here == SubMapTable.RewardMap ? RewardMap : RewardDoor;
+        if (here == SubMapTable.HiddenMap) return GoldenPea;
+        if (here == MapType.MainMap) return IsOpen(level, SubMapTable.HiddenMap) ? HiddenMap : OpenDoor;
         if (!cubeOpens.TryGetValue(here, out var opens) || !ReferenceEquals(cubesOf, level)) opens = CubeTargetOf(level, here);
         return opens != MapType.MainMap && !IsOpen(level, opens) ? FindCube : BackToHub;
     }

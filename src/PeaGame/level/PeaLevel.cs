@@ -13,11 +13,11 @@ public sealed class PeaLevel : LevelBase
     public GameObject? rewardDoor;
     public GameObject? hideMapDoor;
 
-    protected override void Start() => StartCoroutine(LevelInit());
+    protected override void Start() => StartRoutine(LevelInit());
 
     public override IEnumerator LevelInit()
     {
-        StartCoroutine(base.LevelInit());
+        StartRoutine(base.LevelInit());
         yield return null;
         if (hideMapDoor != null) hideMapDoor.SetActive(false);
         if (rewardDoor != null) rewardDoor.SetActive(false);

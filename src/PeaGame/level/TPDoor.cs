@@ -27,6 +27,8 @@ public sealed class TPDoor : GameComponent
 
     protected override void Start()
     {
+        // Registered with its level already (doors of the level's maps register while it sets up).
+        if (registered) return;
         // Runs on the game manager, so a door hidden right after its first frame still registers.
         var gm = GameManager.instance;
         if (gm == null)
@@ -34,7 +36,7 @@ public sealed class TPDoor : GameComponent
             Log.Error("引用错误");
             return;
         }
-        gm.StartCoroutine(LoadTarget());
+        gm.StartRoutine(LoadTarget());
     }
 
     protected override void OnEnable()
@@ -49,7 +51,15 @@ public sealed class TPDoor : GameComponent
         while (level != null && !level.mapDic.ContainsKey(targetMap)) yield return null;
         if (level == null || targetMap == MapType.Test) yield break;
         registered = true;
-        level.StartCoroutine(level.TryToAddTeleportDoorIE(this));
+        level.StartRoutine(level.TryToAddTeleportDoorIE(this));
+    }
+
+    /// <summary>Registers the door with <paramref name="level"/> at once (its target map is known there).</summary>
+    internal void RegisterWith(LevelBase level)
+    {
+        if (registered) return;
+        registered = true;
+        level.RegisterDoor(this);
     }
 
     public void LockSwtich(bool on)
@@ -93,13 +103,5 @@ public sealed class TPDoor : GameComponent
     }
 
     /// <summary>The hint shown when a door takes the player into <paramref name="map"/>, if any.</summary>
-    public static HintType? EntryHint(MapType map) => map switch
-    {
-        MapType.StoneMap => HintType.挖矿提示,
-        MapType.LaserMap => HintType.水立方提示,
-        MapType.DodgeMap => HintType.隐藏地图提示,
-        MapType.BridgeMap => HintType.独木桥提示,
-        MapType.ImpactMap => HintType.硬核闯关提示,
-        _ => null,
-    };
+    public static HintType? EntryHint(MapType map) => SubMapTable.Of(map)?.entryHint;
 }

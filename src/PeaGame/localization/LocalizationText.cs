@@ -9,6 +9,10 @@ public sealed class LocalizationText : GameComponent
     public string key = " ";
     Text? label;
     LocalizationManager? manager;
+    // Made with the component (at load), so that starting to listen in play allocates nothing.
+    readonly Action refresh;
+
+    public LocalizationText() => refresh = Refresh;
 
     protected override void Start()
     {
@@ -19,7 +23,7 @@ public sealed class LocalizationText : GameComponent
             return;
         }
         manager = LocalizationManager.GetInstance;
-        manager.LanguageChanged += Refresh;
+        manager.LanguageChanged += refresh;
         Refresh();
     }
 
@@ -32,7 +36,7 @@ public sealed class LocalizationText : GameComponent
 
     protected override void OnDestroy()
     {
-        if (manager != null) manager.LanguageChanged -= Refresh;
+        if (manager != null) manager.LanguageChanged -= refresh;
     }
 
     void Refresh()

@@ -6,18 +6,22 @@ namespace PeaGame;
 /// <summary>
 /// The desktop edition's language at start: the player's last choice (stored under <see cref="ChoiceKey"/>, apart
 /// from "lang", which the boot screen resets to the channel's default at every start), else the system's language:
-/// Chinese for a zh locale, English for any other or none.
+/// the game's language whose code the locale starts with (zh_CN: Chinese), English for any other or none.
 /// </summary>
 public static class StartLanguage
 {
     /// <summary>The language the player last chose in the desktop edition.</summary>
     public const string ChoiceKey = "desktop.lang";
 
-    /// <summary>"zh" for a locale naming Chinese (zh_CN.UTF-8, zh_TW, zh-Hans), "en" for every other, "C" or none.</summary>
+    /// <summary>The game's language a locale names by its first letters ("zh" for zh_CN.UTF-8, zh_TW, zh-Hans),
+    /// "en" for every other, "C" or none.</summary>
     public static string FromLocale(string? locale)
     {
         if (string.IsNullOrWhiteSpace(locale)) return LocalizationManager.english;
-        return locale.Trim().StartsWith("zh", StringComparison.OrdinalIgnoreCase) ? LocalizationManager.chinese : LocalizationManager.english;
+        var trimmed = locale.Trim();
+        foreach (var code in LanguageTable.Codes)
+            if (trimmed.StartsWith(code, StringComparison.OrdinalIgnoreCase)) return code;
+        return LocalizationManager.english;
     }
 
     /// <summary>The system's locale: the launch options' when a host or test gave one, else the POSIX variables in
@@ -38,8 +42,8 @@ public static class StartLanguage
     public static string ForDesktopEdition()
     {
         var chosen = Settings.GetString(ChoiceKey, "");
-        if (chosen == LocalizationManager.chinese || chosen == LocalizationManager.english) return chosen;
-        if (chosen.Length > 0) Log.Error($"stored language choice \"{chosen}\" is not zh or en; the system's language applies");
+        if (LanguageTable.Has(chosen)) return chosen;
+        if (chosen.Length > 0) Log.Error($"stored language choice \"{chosen}\" is not {string.Join(" or ", LanguageTable.Codes)}; the system's language applies");
         return FromLocale(SystemLocale());
     }
 
@@ -51,6 +55,6 @@ public static class StartLanguage
         LocalizationManager.GetInstance.setLang(language);
     }
 
-    /// <summary>The other of the two languages.</summary>
-    public static string Other(string language) => language == LocalizationManager.chinese ? LocalizationManager.english : LocalizationManager.chinese;
+    /// <summary>The next of the game's languages (with two: the other one).</summary>
+    public static string Other(string language) => LanguageTable.Next(language);
 }

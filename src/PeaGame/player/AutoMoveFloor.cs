@@ -18,13 +18,13 @@ public sealed class AutoMoveFloor : GameComponent
     public List<Vector3> targetPosList = new();
     Vector3 targetPos;
     int TargetIndex;
-    public List<Character> followCharacters = new();
+    public List<Character> followCharacters = new(4);
     Vector3 moveFollowSpeed;
     public float moveTime;
     float moveTimeIndex;
     public float targetWaitTime;
     float targetWaitIndex;
-    Rigidbody thisRigd = null!;
+    Rigidbody? thisRigd;
 
     public int targetIndex
     {
@@ -63,9 +63,21 @@ public sealed class AutoMoveFloor : GameComponent
         character.moveOffset = moveFollowSpeed;
     }
 
+    /// <summary>Whether <paramref name="character"/> rides the floor. By reference: the list's own lookup makes an
+    /// equality comparer for the type the first time, in the frame the player first steps on.</summary>
+    public bool IsCarrying(Character character) => IndexOfRider(character) >= 0;
+
+    int IndexOfRider(Character character)
+    {
+        for (int i = 0; i < followCharacters.Count; i++)
+            if (ReferenceEquals(followCharacters[i], character)) return i;
+        return -1;
+    }
+
     public void RemoveFollowObj(Character character)
     {
-        followCharacters.Remove(character);
+        int i = IndexOfRider(character);
+        if (i >= 0) followCharacters.RemoveAt(i);
         character.followMoveMode = false;
         character.moveOffset = Vector3.Zero;
     }

@@ -18,7 +18,7 @@ public sealed class LookJoystick : GameComponent, IPointerDownHandler, IDragHand
     Vector2 touch;
     Vector2 input;
     Vector2 shootPoint, gravyPoint;
-    RectTransform baseRect = null!;
+    RectTransform? baseRect;
     Canvas? canvas;
     Camera? camera;
     bool shoot_follow, gravy_follow;
@@ -93,11 +93,11 @@ public sealed class LookJoystick : GameComponent, IPointerDownHandler, IDragHand
     }
 
     /// <summary>Look movement from the mouse, keys or a gamepad, in screen pixels: taken as finger movement
-    /// while no finger is followed.</summary>
+    /// while no finger is followed. What is left under a pixel stays in the touch point, so a slow stick on a
+    /// fast display (a fraction of a pixel a frame) still turns the look.</summary>
     public void AddPointerlessMove(Vector2 pixels)
     {
         if (touched || pixels == Vector2.Zero) return;
-        if (!drag) touch = delta;
         touch += pixels;
         drag = true;
     }

@@ -6,7 +6,7 @@ namespace PeaGame;
 /// Scene data: <see cref="floor"/>.</summary>
 public sealed class MoveFloorCheck : GameComponent
 {
-    public AutoMoveFloor floor = null!;
+    public AutoMoveFloor? floor;
 
     protected override void OnTriggerStay(Collider other) => Stay(other.gameObject);
     protected override void OnTriggerExit(Collider other) => Leave(other.gameObject);
@@ -14,14 +14,14 @@ public sealed class MoveFloorCheck : GameComponent
     public void Stay(GameObject other)
     {
         var player = other.GetComponent<Player>();
-        if (player == null || floor == null || floor.followCharacters.Contains(player)) return;
+        if (player == null || floor == null || floor.IsCarrying(player)) return;
         floor.AddFollowObj(player);
     }
 
     public void Leave(GameObject other)
     {
         var player = other.GetComponent<Player>();
-        if (player == null || floor == null || !floor.followCharacters.Contains(player)) return;
+        if (player == null || floor == null || !floor.IsCarrying(player)) return;
         floor.RemoveFollowObj(player);
     }
 }

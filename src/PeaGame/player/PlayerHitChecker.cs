@@ -12,9 +12,9 @@ public sealed class PlayerHitChecker : GameComponent
     /// <summary>Vertical speed from which the ground checker treats the player as still rising.</summary>
     public const float RisingSpeed = 0.01f;
 
-    public Player m_Player = null!;
+    public Player? m_Player;
     public PlayerCheckTarget thisTarget;
-    public List<Collider> stayCollider = new();
+    public List<Collider> stayCollider = new(8);
     public float checkCold;
     public float checkColdFull = 0.1f;
 

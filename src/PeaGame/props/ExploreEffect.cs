@@ -8,6 +8,9 @@ public sealed class ExploreEffect : PoolObjBase
     public float AliveTime;
     public ParticleSystem? effct;
 
+    // Its delayed call is made when the first effect is built, not when the first one plays.
+    static ExploreEffect() => PrepareInvoke<ExploreEffect>(nameof(ReturnToPool));
+
     public override void InitObj()
     {
         if (effct != null) effct.Play(true);

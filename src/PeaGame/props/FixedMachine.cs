@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using PeaGame.Engine;
 
@@ -47,18 +46,39 @@ public sealed class FixedMachine : SwtichActionObj
         pea.enabled = on;
     }
 
-    public override void SwtichOn() => StartCoroutine(AnimOnIE());
+    // The machine runs in delayed calls, made when it is built: a routine would allocate when the switch is hit.
+    static FixedMachine()
+    {
+        PrepareInvoke<FixedMachine>(nameof(PourLiquid));
+        PrepareInvoke<FixedMachine>(nameof(ShowPeas));
+        PrepareInvoke<FixedMachine>(nameof(StopAnim));
+    }
 
-    IEnumerator AnimOnIE()
+    /// <summary>Plays the animation; the liquid pours after a short delay, the peas show a frame later, and the
+    /// animation stops <see cref="fixedAnimAliveTime"/> after that.</summary>
+    public override void SwtichOn()
     {
         if (fixedAnim != null) fixedAnim.Play();
-        yield return new WaitForSeconds(StartDelay);
+        Invoke(nameof(PourLiquid), StartDelay);
+    }
+
+    void PourLiquid()
+    {
         if (mainMachineLiquid != null) mainMachineLiquid.SetActive(true);
-        yield return null;
+        // No delay: due at the next frame's delayed calls.
+        Invoke(nameof(ShowPeas), 0f);
+    }
+
+    void ShowPeas()
+    {
         for (int i = 0; i < fakePeas.Count; i++) ShowPea(fakePeas[i], true);
         if (mainMachineLiquid != null) mainMachineLiquid.transform.TweenLocalScaleY(mainMachineFullY, animTime);
         if (cupLiquid != null) cupLiquid.transform.TweenLocalScaleY(cupFullY, animTime);
-        yield return new WaitForSeconds(fixedAnimAliveTime);
+        Invoke(nameof(StopAnim), fixedAnimAliveTime);
+    }
+
+    void StopAnim()
+    {
         if (fixedAnim != null) fixedAnim.Stop();
     }
 }

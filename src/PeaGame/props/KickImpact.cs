@@ -6,7 +6,10 @@ namespace PeaGame;
 /// with the fixed force <see cref="forceRatio"/> whatever the distance.</summary>
 public sealed class KickImpact : PoolObjBase
 {
-    public List<Collider> everKicks = new();
+    public List<Collider> everKicks = new(16);
+
+    // Its delayed call is made when the first wave is built, not when the first one spawns.
+    static KickImpact() => PrepareInvoke<KickImpact>(nameof(returnToPool));
     public float aliveTime;
     public float stiffenTime;
     public float forceRatio;

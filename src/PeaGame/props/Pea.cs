@@ -1,4 +1,3 @@
-using System.Collections;
 using PeaGame.Engine;
 
 namespace PeaGame;
@@ -48,18 +47,20 @@ public class Pea : ActionProp
         else PropLinks.AddScore(scoreNum);
     }
 
+    /// <summary>Hides the pea and shows it again after <paramref name="lagTime"/> seconds.</summary>
     public void RevivePea(float lagTime)
     {
-        var host = PropLinks.RoutineHost();
-        // The routine runs on the game manager so it survives this pea being hidden.
-        if (host != null) host.StartCoroutine(ReviveIE(lagTime));
-        else Log.Error("引用错误: no game manager to bring pea " + name + " back");
+        gameObject.SetActive(false);
+        // A delayed call runs while its object is hidden and, made ahead, allocates nothing (a routine would).
+        Invoke(nameof(ComeBack), lagTime);
     }
 
-    IEnumerator ReviveIE(float lagTime)
+    protected void ComeBack() => gameObject.SetActive(true);
+
+    // The delayed call is made when the first pea is built, not when the first revive pea is eaten.
+    static Pea()
     {
-        gameObject.SetActive(false);
-        yield return new WaitForSeconds(lagTime);
-        if (this != null) gameObject.SetActive(true);
+        PrepareInvoke<Pea>(nameof(ComeBack));
+        PrepareInvoke<RevivePea>(nameof(ComeBack));
     }
 }

@@ -73,8 +73,10 @@ public static class PeaMaterialFactory
         return new Material(path, colour) { mainTexture = tex, emission = Shade(body, 0.25f), gloss = 0.7f, rim = 0.3f };
     }
 
-    /// <summary>Room for one copy of the label round the bean and pole to pole, in sheet texels.</summary>
-    public const int LabelRoomWidth = 104, LabelRoomHeight = 78;
+    /// <summary>Room for one copy of the label round the bean and pole to pole, in sheet texels. Round the bean it is
+    /// about 105 degrees (of the 180 each copy has), the part that faces a viewer: a wider label bends away round
+    /// the sides, and "800" reads as "80" from in front.</summary>
+    public const int LabelRoomWidth = 76, LabelRoomHeight = 78;
 
     /// <summary>The label in the game's lettering, as large as its room allows, centred on each half of the sheet.</summary>
     static void PaintLabel(Texture2D sheet, PeaLettering lettering, string label, Color labelInk)

@@ -52,9 +52,6 @@ public static class PropLinks
         else level.levelScore = level.fullScoreNum;
     }
 
-    /// <summary>The long-lived component that runs routines which must outlive a hidden prop.</summary>
-    public static GameComponent? RoutineHost() => GameManager.instance != null ? GameManager.instance : null;
-
     /// <summary>True while the current level shows <paramref name="map"/>; false without a level.</summary>
     public static bool IsCurrentMap(MapType map)
     {

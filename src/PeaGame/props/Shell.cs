@@ -8,7 +8,10 @@ namespace PeaGame;
 public sealed class Shell : PoolObjBase
 {
     Rigidbody? thisRigd;
-    readonly List<Rigidbody> kicked = new();
+    readonly List<Rigidbody> kicked = new(8);
+
+    // Its delayed call is made when the first shell is built, not when the first one is fired.
+    static Shell() => PrepareInvoke<Shell>(nameof(ReturnToPool));
     public float aliveTime;
     public Transform? impactT;
 

@@ -5,7 +5,9 @@ public sealed class SplitPea : ActionProp
 {
     public List<Pea> peas = new();
 
-    protected override void Awake() => SetPeas(false);
+    /// <summary>The peas hide only now, after they have woken with the scene (materials, bodies and shapes made and
+    /// kept while hidden), so that the box splitting in play allocates nothing.</summary>
+    protected override void Start() => SetPeas(false);
 
     public void Split() => SetPeas(true);
 

@@ -8,6 +8,8 @@ public sealed class SusBubble : SwtichActionObj
     public List<Pea> peaList = new();
     public Transform? impactInsT;
     public MeshRenderer? thisMesh;
+    // Reused: bursting in play builds no list.
+    readonly List<Collider> meshColliders = new(4);
 
     protected override void Awake() => SetPeasFree(false);
 
@@ -33,8 +35,9 @@ public sealed class SusBubble : SwtichActionObj
         SetPeasFree(true);
         if (thisMesh != null)
         {
-            var colliders = thisMesh.gameObject.GetComponents<Collider>();
-            for (int i = 0; i < colliders.Count; i++) colliders[i].enabled = false;
+            meshColliders.Clear();
+            thisMesh.gameObject.GetComponents(meshColliders);
+            for (int i = 0; i < meshColliders.Count; i++) meshColliders[i].enabled = false;
         }
         var pool = ObjectPool.instance;
         var at = impactInsT != null ? impactInsT : transform;

@@ -13,6 +13,13 @@ public sealed class SwellBall : GameComponent
     /// <summary>The sub-map the ball belongs to.</summary>
     public MapType thisType;
 
+    // Its delayed calls are made when the ball is built with its map, not when the map first shows.
+    static SwellBall()
+    {
+        PrepareInvoke<SwellBall>(nameof(ResetBall));
+        PrepareInvoke<SwellBall>(nameof(Swell));
+    }
+
     protected override void Start() => ResetBall();
 
     public void Swell()

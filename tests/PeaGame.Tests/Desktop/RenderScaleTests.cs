@@ -28,6 +28,25 @@ public class RenderScaleTests
     }
 
     [Fact]
+    public void Still_missing_at_half_the_shadow_pass_goes_and_comes_back_first_when_frames_keep_time()
+    {
+        var scale = new AutomaticScale();
+        Assert.Equal(AutomaticScale.Minimum, Stretches(scale, Late, 10), 3);
+        Assert.False(scale.ShadowsOff);
+        Assert.Equal(AutomaticScale.Minimum, Stretches(scale, Late, 1), 3);
+        Assert.True(scale.ShadowsOff);
+        // Nothing lower, within a stretch or after it: more late frames change nothing.
+        Assert.Equal(AutomaticScale.Minimum, scale.Next(Late, 60), 3);
+        Assert.Equal(AutomaticScale.Minimum, Stretches(scale, Late, 20), 3);
+        Assert.True(scale.ShadowsOff);
+        // On time for the hold: the shadow comes back before the scale rises.
+        Assert.Equal(AutomaticScale.Minimum, Stretches(scale, OnTime, StretchesIn(AutomaticScale.ProbeSeconds)), 3);
+        Assert.False(scale.ShadowsOff);
+        Stretches(scale, OnTime, StretchesIn(AutomaticScale.ProbeSeconds));
+        Assert.Equal(AutomaticScale.Minimum + AutomaticScale.Step, scale.Current, 3);
+    }
+
+    [Fact]
     public void A_held_scale_tries_a_step_up_and_a_failed_try_waits_twice_as_long()
     {
         var scale = new AutomaticScale();

@@ -13,7 +13,7 @@ public class AllocationTests
         protected internal override void Start()
         {
             if (!routine) return;
-            StartCoroutine(Loop());
+            StartRoutine(Loop());
             InvokeRepeating(nameof(Ping), 0.05f, 0.05f);
         }
         protected internal override void Update() => transform.localRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, Time.deltaTime);

@@ -12,7 +12,7 @@ public class LifecycleTests
         void Add(string s) => calls.Add(tag + s);
         protected internal override void Awake() => Add("Awake");
         protected internal override void OnEnable() => Add("OnEnable");
-        protected internal override void Start() { Add("Start"); StartCoroutine(R()); }
+        protected internal override void Start() { Add("Start"); StartRoutine(R()); }
         protected internal override void FixedUpdate() => Add("Fixed");
         protected internal override void Update() => Add("Update");
         protected internal override void LateUpdate() => Add("Late");

@@ -34,7 +34,7 @@ public class SceneGraphTests
         public List<Transform> nodes = new();
         public Entry[] entries = Array.Empty<Entry>();
         public Dictionary<string, int> runtimeTable = new();
-        [SerializeField] int hidden;
+        [CopiedByInstantiate] int hidden;
         int notData;
         public int Hidden { get => hidden; set => hidden = value; }
         public int NotData { get => notData; set => notData = value; }
@@ -183,7 +183,7 @@ public class SceneGraphTests
         Assert.False(part);
         Assert.Null(root.GetComponentInChildren<Part>(includeInactive: true));
         Assert.Null(GameObject.Find("child"));
-        Assert.Null(EngineObject.FindObjectOfType<Part>());
+        Assert.Null(EngineObject.FindFirstActive<Part>());
         Assert.Null(child!.GetComponent<Part>());
         Assert.False(child.activeInHierarchy);
         Assert.NotNull(GameObject.Find("root"));

@@ -78,7 +78,7 @@ public class SceneLoadingTests
     public void A_routine_polls_the_load_once_per_frame_and_resumes_when_it_is_done()
     {
         using var host = Host(out var loader);
-        loader.StartCoroutine(loader.Load("level"));
+        loader.StartRoutine(loader.Load("level"));
         host.Step(6);
         Assert.Equal(new[] { "ready 4", "done 5 True" }, loader.steps);
     }

@@ -126,6 +126,7 @@ public sealed class SettingsStoreTests : IDisposable
         var backup = Assert.Single(Backups());
         Assert.Contains(Path.GetFileName(backup), error);
         Assert.Equal(content, File.ReadAllBytes(backup));
+        Assert.DoesNotContain(StoreFiles(), n => n.EndsWith(SettingsStore.RecoveredSuffix) || n.Contains(".tmp"));
 
         // The kept values were written back: the next start reads them without complaint.
         var (again, log2) = Open();
@@ -347,11 +348,7 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void A_pipe_in_place_of_the_settings_file_is_refused_at_once_and_left_alone()
     {
-        using (var mkfifo = Process.Start("mkfifo", new[] { FilePath })!)
-        {
-            mkfifo.WaitForExit();
-            Assert.Equal(0, mkfifo.ExitCode);
-        }
+        Fifo.Make(FilePath);
         var sw = Stopwatch.StartNew();
         var (store, log) = Open();
         store.SetInt("coinNum", 3);
@@ -378,7 +375,10 @@ public sealed class SettingsStoreTests : IDisposable
 
         var (output, errors) = RunWriter(lines: 5, RestrictedRoot.Wrapper);
         Assert.Equal("ready 7", output[0]);
-        Assert.Contains("cannot be moved aside", errors);
+        // One line: the store knows at once that it must not write, rather than trying (and failing here only
+        // because the folder also forbids replacing the file) at every change.
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("cannot be moved aside", line);
         Assert.Equal(content, File.ReadAllBytes(FilePath));
         Assert.Equal(new[] { SettingsStore.FileName }, StoreFiles());
     }

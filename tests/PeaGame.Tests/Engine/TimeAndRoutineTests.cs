@@ -44,7 +44,7 @@ public class TimeAndRoutineTests
         public bool flag;
         protected internal override void Start()
         {
-            StartCoroutine(Wait());
+            StartRoutine(Wait());
             Invoke(nameof(Later), 1f);
         }
         IEnumerator Wait()
@@ -131,11 +131,11 @@ public class TimeAndRoutineTests
         r.Invoke("NoSuchMethod", 0f);
         Assert.Contains(host.Log.Errors, e => e.Contains("NoSuchMethod"));
 
-        var routine = r.StartCoroutine(r.Loop());
+        var routine = r.StartRoutine(r.Loop());
         Assert.Equal(1, r.loops);
         host.Step(2);
         Assert.Equal(3, r.loops);
-        r.StopCoroutine(routine);
+        r.StopRoutine(routine);
         host.Step(2);
         Assert.Equal(3, r.loops);
         Assert.False(routine.IsRunning);
@@ -146,7 +146,7 @@ public class TimeAndRoutineTests
         public int updates;
         protected internal override void Start()
         {
-            StartCoroutine(Broken());
+            StartRoutine(Broken());
             Invoke(nameof(Boom), 0.05f);
         }
         protected internal override void Update()
@@ -195,8 +195,8 @@ public class TimeAndRoutineTests
             other = new GameObject("other").AddComponent<Repeater>();
         });
         // Started on another component: it belongs to that component's object.
-        var onOther = other.StartCoroutine(owner.Loop());
-        var onOwner = owner.StartCoroutine(owner.Loop());
+        var onOther = other.StartRoutine(owner.Loop());
+        var onOwner = owner.StartRoutine(owner.Loop());
         host.Step();
         owner.Invoke("Tick", 0.01f);
         owner.gameObject.SetActive(false);

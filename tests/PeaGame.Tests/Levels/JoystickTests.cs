@@ -255,6 +255,20 @@ public sealed class JoystickTests
     }
 
     [Fact]
+    public void A_look_movement_under_a_pixel_is_kept_and_turns_the_look_once_it_adds_up_to_one()
+    {
+        using var rig = Playing();
+        Bean.roateSpeed = 100f;
+        rig.host.world.input.rightDragDelta = new Vector2(0.5f, 0);
+        rig.host.Step(3);
+        Assert.Equal(0f, Bean.cameraHoriRotT.localEulerAngles.Y);
+        rig.host.world.input.rightDragDelta = new Vector2(0.5f, 0);
+        rig.host.Step(3);
+        // One pixel is a tenth of a full look input, for one step.
+        Assert.Equal(0.1f * 100f * Time.fixedDeltaTime, Bean.cameraHoriRotT.localEulerAngles.Y, 0.001f);
+    }
+
+    [Fact]
     public void Mouse_drag_keys_wheel_and_right_stick_turn_the_look()
     {
         using var rig = Playing();

@@ -15,6 +15,11 @@ public sealed class LevelRulesTests
     [InlineData(new[] { Target + 40 }, "833640", true)]
     [InlineData(new[] { Target, 12 }, "12", true)]
     [InlineData(new[] { Target, Target + 9 }, "833609", true)]
+    // The texts made ahead end at 4,159 below the target and 8,191 above it once cleared; past them the number is formatted.
+    [InlineData(new[] { 4159 }, "4159/833600", false)]
+    [InlineData(new[] { 4160 }, "4160/833600", false)]
+    [InlineData(new[] { Target, Target + 8191 }, "841791", true)]
+    [InlineData(new[] { Target, Target + 8192 }, "841792", true)]
     public void Score_is_clamped_clears_once_at_the_target_and_then_shows_the_bare_score(int[] writes, string text, bool clear)
     {
         using var rig = new LevelRig();

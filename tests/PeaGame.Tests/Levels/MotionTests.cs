@@ -14,31 +14,54 @@ public sealed class MotionTests
 
     static IEnumerable<Pea> rigPeas() => Level.mapDic[MapType.MainMap].GetComponentsInChildren<Pea>();
 
+    /// <summary>The way the side a bean shows at rest (-Z) faces now, flat, and the flat way from the pea to the
+    /// player's camera.</summary>
+    static (Vector3 label, Vector3 toCamera) Facing(Pea pea)
+    {
+        var rest = PropTemplates.Pea(PeaType.Single, 100).transform.GetChild(0).localRotation;
+        var bean = pea.transform.GetChild(0);
+        var label = Vector3.Transform(-Vector3.UnitZ, bean.rotation * Quaternion.Inverse(rest));
+        var camera = Bean.cameraVertRotT.GetComponentInChildren<Camera>()!.transform.position;
+        var toCamera = camera - pea.transform.position;
+        return (Vector3.Normalize(label with { Y = 0 }), Vector3.Normalize(toCamera with { Y = 0 }));
+    }
+
+    static float AngleBetween(Vector3 a, Vector3 b) => MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f)) * MathUtil.Rad2Deg;
+
     [Fact]
-    public void A_pea_bobs_and_turns_its_bean_while_its_trigger_stays_where_the_level_put_it()
+    public void A_pea_bobs_and_sways_its_number_toward_the_camera_while_its_trigger_stays_where_the_level_put_it()
     {
         using var rig = new LevelRig();
         rig.ConfirmHint();
         var pea = HubPea();
+        var bob = pea.GetComponent<PeaBob>()!;
         var bean = pea.transform.GetChild(0);
         var trigger = pea.GetComponent<SphereCollider>()!;
         var place = pea.transform.position;
-        float low = float.MaxValue, high = float.MinValue;
-        var turns = new HashSet<int>();
-        for (int i = 0; i < 150; i++)
+        float low = float.MaxValue, high = float.MinValue, widest = 0f;
+        // Once with the camera as the level starts, once with it turned round to the side.
+        foreach (float cameraYaw in new[] { 0f, 120f })
         {
-            rig.host.Step();
-            float y = bean.position.Y - place.Y;
-            low = MathF.Min(low, y);
-            high = MathF.Max(high, y);
-            turns.Add((int)(bean.eulerAngles.Y / 30f));
-            Assert.Equal(place, pea.transform.position);
-            Assert.Same(pea.gameObject, trigger.gameObject);
+            Bean.cameraHoriRotT.localEulerAngles = new Vector3(0, cameraYaw, 0);
+            for (int i = 0; i < 200; i++)
+            {
+                rig.host.Step();
+                float y = bean.position.Y - place.Y;
+                low = MathF.Min(low, y);
+                high = MathF.Max(high, y);
+                var (label, toCamera) = Facing(pea);
+                float off = AngleBetween(label, toCamera);
+                Assert.True(off <= bob.sway + 1f, $"camera yaw {cameraYaw}, frame {i}: the number is {off:0}° away from the camera");
+                widest = MathF.Max(widest, off);
+                Assert.Equal(place, pea.transform.position);
+                Assert.Same(pea.gameObject, trigger.gameObject);
+            }
         }
-        // A rise and fall of about a quarter unit, well inside the trigger's radius; the bean keeps its tilt.
+        // A rise and fall of about a quarter unit, well inside the trigger's radius; a sway to near its full width;
+        // the bean keeps its tilt.
         Assert.InRange(high - low, 0.15f, 0.25f);
         Assert.True(high - low < trigger.radius);
-        Assert.True(turns.Count >= 3, "the bean turns about the vertical");
+        Assert.True(widest > bob.sway * 0.8f, $"sways {widest:0}°");
         Assert.Equal(90f, bean.eulerAngles.X, 0.5f);
     }
 

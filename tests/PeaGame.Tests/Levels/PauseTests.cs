@@ -12,7 +12,7 @@ public sealed class PauseTests
     {
         public int ticks;
 
-        protected internal override void Start() => StartCoroutine(Run());
+        protected internal override void Start() => StartRoutine(Run());
 
         IEnumerator Run()
         {

@@ -220,11 +220,14 @@ public sealed class PlayerTests
         rig.host.Step();
         Assert.False(Bean.isOnGround);
         Assert.Equal(PlayerState.Jump, Bean.nowState);
+        // The jump's own animation flag, which the bean's stretch follows.
+        Assert.Equal((true, false), (Bean.animController.GetBool("toJump"), Bean.animController.GetBool("toIdle")));
         rig.host.Step(4);
         Assert.False(Bean.isOnGround);
         rig.host.Step(3);
         Assert.True(Bean.isOnGround);
         Assert.Equal(PlayerState.Idle, Bean.nowState);
+        Assert.Equal((false, true), (Bean.animController.GetBool("toJump"), Bean.animController.GetBool("toIdle")));
     }
 
     [Theory]
@@ -254,6 +257,29 @@ public sealed class PlayerTests
         // A grace jump rises as high as one from the ground: the fall it had begun does not eat into it.
         if (jumps) Assert.True(Bean.thisRigd.velocity.Y > 6f, $"vy {Bean.thisRigd.velocity.Y}");
         else Assert.True(Bean.thisRigd.velocity.Y < 0f);
+    }
+
+    [Theory]
+    // frames between a jump from the ground and a second press (inside the ledge grace), desktop edition
+    [InlineData(1, true)]
+    [InlineData(3, true)]
+    [InlineData(1, false)]
+    public void A_second_press_just_after_a_jump_gives_no_second_jump(int framesAfter, bool desktop)
+    {
+        using var rig = Playing(gravity: true);
+        var host = rig.host;
+        host.world.launch.DesktopEdition = desktop;
+        host.Step(5);
+        Assert.True(Bean.isOnGround);
+        int sounds = rig.CountSounds("jump");
+        host.PressKey(Key.Space);
+        host.Step(framesAfter);
+        Assert.Equal(PlayerState.Jump, Bean.nowState);
+        float rising = Bean.thisRigd.velocity.Y;
+        host.PressKey(Key.Space);
+        host.Step();
+        Assert.Equal(sounds + 1, rig.CountSounds("jump"));
+        Assert.True(Bean.thisRigd.velocity.Y <= rising, $"vy {Bean.thisRigd.velocity.Y} after {rising}");
     }
 
     [Theory]
@@ -333,6 +359,22 @@ public sealed class PlayerTests
     }
 
     [Fact]
+    public void Off_the_ground_the_bean_keeps_its_sideways_speed()
+    {
+        using var rig = Playing(gravity: true);
+        PlaceBean(new Vector3(0, 4f, 0));
+        // The ground checker finds the ground gone in the first step.
+        rig.host.Step();
+        Assert.False(Bean.isOnGround);
+        Bean.thisRigd.velocity = new Vector3(3f, 0f, -2f);
+        rig.host.Step(10);
+        Assert.False(Bean.isOnGround);
+        var v = Bean.thisRigd.velocity;
+        Assert.Equal(3f, v.X, 0.05f);
+        Assert.Equal(-2f, v.Z, 0.05f);
+    }
+
+    [Fact]
     public void Knock_back_keeps_the_longest_time_ignores_walking_and_outlives_a_teleport()
     {
         using var rig = Playing();
@@ -405,6 +447,24 @@ public sealed class PlayerTests
         rig.host.StepSeconds(0.5f);
         Assert.True(Level.ResidueTime < left - 0.4f);
         if (revive) Assert.Equal("剩余时间：15s", Panel.infinityJumpTimeText.text);
+    }
+
+    [Theory]
+    // the button that puts the bean back on a map's arrival point
+    [InlineData("reset")]
+    [InlineData("revive")]
+    [InlineData("home after death")]
+    public void Each_way_back_to_an_arrival_point_leaves_the_fall_and_run_speed_behind(string way)
+    {
+        using var rig = Playing();
+        Bean.TeleportToMap(MapType.BridgeMap);
+        rig.ConfirmHintIfShown();
+        if (way != "reset") Bean.PlayerDieEvent();
+        Bean.thisRigd.velocity = new Vector3(3f, -6f, 4f);
+        var button = way switch { "reset" => Panel.resetBtn, "revive" => Panel.deathHintConfrimBtn, _ => Panel.deathHintCancelBtn };
+        rig.host.Click(button.gameObject);
+        Assert.Equal(Level.mapDic[Level.nowMap].GetComponent<Map>()!.TPpoint.position, Bean.transform.position);
+        Assert.Equal(Vector3.Zero, Bean.thisRigd.velocity);
     }
 
     [Theory]

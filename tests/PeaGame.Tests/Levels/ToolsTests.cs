@@ -70,6 +70,15 @@ public sealed class ToolsTests
     }
 
     [Fact]
+    public void Tied_keys_keep_list_order_in_a_long_list_too()
+    {
+        // Beyond 16 entries the list sort stops being an insertion sort and no longer keeps ties in order by itself.
+        int[] keys = Enumerable.Range(0, 40).Select(i => i % 2).ToArray();
+        var expected = Enumerable.Range(0, 40).Where(i => i % 2 == 0).Concat(Enumerable.Range(0, 40).Where(i => i % 2 == 1));
+        Assert.Equal(expected, ToolsManager.RandomListIndexs(40, 40, new ScriptedKeys(keys), TextWriter.Null));
+    }
+
+    [Fact]
     public void Random_picks_put_every_index_first_about_equally_often()
     {
         var firsts = new int[6];

@@ -141,10 +141,14 @@ public class CannonTests
         host.Step();
         var shell = (Shell)pool.SpawnFromPool(ShellKind, at)!;
         shell.Shot(Vector3.UnitX, 100f);
+        var body = shell.GetComponent<Rigidbody>()!;
+        // A shell that rolled along a floor comes back spinning.
+        host.Step();
+        body.angularVelocity = new Vector3(0f, 5f, 3f);
         host.StepSeconds(0.3f);
         Assert.False(shell.gameObject.activeSelf);
         Assert.Same(shell, pool.SpawnFromPool(ShellKind, at));
-        Assert.Equal(Vector3.Zero, shell.GetComponent<Rigidbody>()!.velocity);
+        Assert.Equal((Vector3.Zero, Vector3.Zero), (body.velocity, body.angularVelocity));
     }
 
     [Fact]

@@ -90,11 +90,40 @@ public class PropTemplateTests
         return (x0, y0, x1, y1, n);
     }
 
-    [Fact]
-    public void A_seven_is_painted_upright_and_unmirrored_on_both_sides_of_the_bean()
+    /// <summary>A props world whose content folder (<paramref name="dir"/>, empty) has no lettering sheet.</summary>
+    static HeadlessHost WithoutLetteringSheet(string dir)
     {
-        using var host = PropsWorld.Create(_ => { });
-        var ink = SheetInk(Resources.Load<Material>("NewPeaLevel/SingleLevel_7")!.mainTexture!, NearWhite);
+        var w = new World(new WorldOptions { EchoLogToStderr = false, ContentDir = dir });
+        PropResources.Install(w);
+        w.scenes.Register("props", _ => { });
+        return new HeadlessHost(w, "props");
+    }
+
+    /// <summary>The seven pea's label ink, painted in the game's lettering or, from a content folder without its
+    /// sheet, in the pixel font it falls back to.</summary>
+    static bool[,] SevenInk(bool fallback)
+    {
+        if (!fallback)
+        {
+            using var host = PropsWorld.Create(_ => { });
+            return SheetInk(Resources.Load<Material>("NewPeaLevel/SingleLevel_7")!.mainTexture!, NearWhite);
+        }
+        var dir = Directory.CreateTempSubdirectory("peas-").FullName;
+        try
+        {
+            using var host = WithoutLetteringSheet(dir);
+            Assert.Null(PeaLettering.Current);
+            return SheetInk(Resources.Load<Material>("NewPeaLevel/SingleLevel_7")!.mainTexture!, NearWhite);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_seven_is_painted_upright_and_unmirrored_on_both_sides_of_the_bean(bool pixelFontFallback)
+    {
+        var ink = SevenInk(pixelFontFallback);
         for (int half = 0; half < 2; half++)
         {
             var (x0, y0, x1, y1, n) = InkBox(ink, half);
@@ -132,6 +161,9 @@ public class PropTemplateTests
                 int from = half * PeaMaterialFactory.SheetWidth / 2;
                 Assert.True(x0 > from + 2 && x1 < from + PeaMaterialFactory.SheetWidth / 2 - 3 && y0 > 4 && y1 < PeaMaterialFactory.SheetHeight - 5,
                     $"{path}: copy {half} runs to the edge ({x0},{y0})-({x1},{y1})");
+                // And it faces a viewer: no more than about 110 of the 360 degrees round the bean, so its ends do
+                // not bend away round the sides.
+                Assert.True((x1 - x0 + 1) * 360f / PeaMaterialFactory.SheetWidth <= 110f, $"{path}: copy {half} wraps {(x1 - x0 + 1) * 360f / PeaMaterialFactory.SheetWidth:0} degrees round the bean");
                 if (half == 1) continue;
                 for (int y = y0; y <= y1; y++)
                     for (int x = x0; x <= x1; x++) key.Append(ink[x, y] ? '#' : '.');
@@ -190,10 +222,7 @@ public class PropTemplateTests
         var dir = Directory.CreateTempSubdirectory("peas-").FullName;
         try
         {
-            var w = new World(new WorldOptions { EchoLogToStderr = false, ContentDir = dir });
-            PropResources.Install(w);
-            w.scenes.Register("props", _ => { });
-            using var host = new HeadlessHost(w, "props");
+            using var host = WithoutLetteringSheet(dir);
             var first = Resources.Load<Material>("NewPeaLevel/SingleLevel_12");
             var second = Resources.Load<Material>("NewPeaLevel/level_3");
             Assert.NotNull(first!.mainTexture);
@@ -216,12 +245,12 @@ public class PropTemplateTests
     }
 
     [Fact]
-    public void Shared_prop_materials_load_by_path_as_the_same_instances()
+    public void Palette_materials_load_by_path_as_the_same_instances()
     {
         using var host = PropsWorld.Create(_ => { });
-        Assert.Same(PropMaterials.DoorOpen, Resources.Load<Material>("PropMaterials/DoorOpen"));
-        Assert.Same(PropMaterials.DoorLocked, Resources.Load<Material>("PropMaterials/DoorLocked"));
-        Assert.Same(PropMaterials.HideFloorRed, Resources.Load<Material>("PropMaterials/HideFloorRed"));
-        Assert.Null(Resources.Load<Material>("PropMaterials/Nothing"));
+        Assert.Same(Palette.DoorOpen, Resources.Load<Material>("Palette/PeaMap/doorOpen"));
+        Assert.Same(Palette.DoorLocked, Resources.Load<Material>("Palette/PeaMap/doorLocked"));
+        Assert.Same(Palette.HideFloorRed, Resources.Load<Material>("Palette/HideFloorRed"));
+        Assert.Null(Resources.Load<Material>("Palette/Nothing"));
     }
 }

@@ -97,6 +97,7 @@ public class RocketBlastTests
     // the rocket's state when the player's body touches it
     [InlineData(RocketState.待机)]
     [InlineData(RocketState.瞄准)]
+    [InlineData(RocketState.冷却)]
     public void A_rocket_not_chasing_never_blasts_on_the_player_touching_it(RocketState state)
     {
         Rocket r = null!;
@@ -116,7 +117,9 @@ public class RocketBlastTests
         // Standing by, its detection is off, so only the body's touch is left; aiming takes long.
         r.checker!.gameObject.SetActive(false);
         r.aimTime = 10f;
+        r.coldTime = 10f;
         if (state == RocketState.瞄准) r.StartUp(player.impactCenter);
+        if (state == RocketState.冷却) r.ResetState();
         int waves = pool.IdleCount(PoolObjType.火箭爆炸冲击波);
         var body = player.GetComponent<Rigidbody>()!;
         body.position = r.transform.position + new Vector3(0, -0.9f, 0.3f);

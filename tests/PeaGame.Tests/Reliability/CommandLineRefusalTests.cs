@@ -71,7 +71,7 @@ public sealed class CommandLineRefusalTests : IDisposable
     {
         File.WriteAllText(dir["file"], "not a folder");
         File.WriteAllText(dir["script.txt"], script);
-        if (line.Contains("$FIFO")) MakeFifo(line.Contains("$FIFO.png") ? dir["fifo.png"] : dir["fifo"]);
+        if (line.Contains("$FIFO")) Fifo.Make(line.Contains("$FIFO.png") ? dir["fifo.png"] : dir["fifo"]);
         if (line.Contains("$BIG"))
             using (var big = File.Create(dir["big.txt"])) big.SetLength(OptionFiles.MaxScriptBytes + 1);
         string data = dir["data"];
@@ -89,17 +89,10 @@ public sealed class CommandLineRefusalTests : IDisposable
         Assert.False(Directory.Exists(data), "a refused command line still made the data folder");
     }
 
-    static void MakeFifo(string path)
-    {
-        using var p = System.Diagnostics.Process.Start("mkfifo", new[] { path })!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
-
     [Fact]
     public void A_pipe_given_as_the_script_is_refused_within_a_second()
     {
-        MakeFifo(dir["pipe"]);
+        Fifo.Make(dir["pipe"]);
         var sw = System.Diagnostics.Stopwatch.StartNew();
         var e = Assert.Throws<UsageException>(() => InputScript.Load(dir["pipe"]));
         Assert.Contains("not a regular file", e.Message);

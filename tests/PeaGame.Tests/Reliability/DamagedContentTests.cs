@@ -8,8 +8,6 @@ namespace PeaGame.Tests.Reliability;
 /// The real game on a damaged copy of its content folder: each damage is logged once, clearly, and the game still
 /// boots, runs a level and goes back to the menu with what the player owns untouched.
 /// </summary>
-// Serial: starts mkfifo children.
-[Collection(SerialCollection.Name)]
 public sealed class DamagedContentTests : IDisposable
 {
     const string Lang = "Resources/My/lang.txt";
@@ -78,13 +76,6 @@ public sealed class DamagedContentTests : IDisposable
         return ms.ToArray();
     }
 
-    static void MakeFifo(string path)
-    {
-        using var p = System.Diagnostics.Process.Start("mkfifo", new[] { path })!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
-
     void Damage(string kind)
     {
         switch (kind)
@@ -104,7 +95,7 @@ public sealed class DamagedContentTests : IDisposable
             case "language table cut": Rewrite(Lang, t => t[..t.LastIndexOf('=')]); break;
             case "language table a pipe":
                 Delete(Lang);
-                MakeFifo(Path.Combine(Content, Lang));
+                Fifo.Make(Path.Combine(Content, Lang));
                 break;
             case "many bad language lines": Rewrite(Lang, t => t + string.Concat(Enumerable.Range(0, 500).Select(i => $"\nbad line {i}"))); break;
             case "click sound missing": Delete("Resources/My/Sounds/click.wav"); break;
@@ -112,7 +103,7 @@ public sealed class DamagedContentTests : IDisposable
             case "click sound with a 2 GB format chunk": File.WriteAllBytes(Path.Combine(Content, "Resources/My/Sounds/click.wav"), WavClaiming("fmt ", 0x7FFFFFF0)); break;
             case "walk sound a pipe":
                 Delete("Resources/My/Sounds/walk.wav");
-                MakeFifo(Path.Combine(Content, "Resources/My/Sounds/walk.wav"));
+                Fifo.Make(Path.Combine(Content, "Resources/My/Sounds/walk.wav"));
                 break;
             case "menu music not a sound": File.WriteAllText(Path.Combine(Content, "Resources/My/Sounds/menu_music.wav"), "not a sound"); break;
             case "jump sound with a broken chunk": File.WriteAllBytes(Path.Combine(Content, "Resources/My/Sounds/jump.wav"), WavWithBrokenChunk()); break;

@@ -33,7 +33,7 @@ public sealed class DamagedInstallWindowTests : IDisposable
         foreach (var d in Directory.GetDirectories(from)) CopyFolder(d, Path.Combine(to, Path.GetFileName(d)));
     }
 
-    [WindowTheory]
+    [WindowTheory(NeedsVirtualScreen = true)]
     [InlineData("font missing", "font: fonts/PeaGameSans.ttf is missing")]
     [InlineData("font cut short", "font: ")]
     [InlineData("picture not a picture", "texture 'coin' could not be loaded")]

@@ -33,6 +33,42 @@ public class LocalizationTests
     }
 
     [Fact]
+    public void A_table_with_a_third_column_reads_it_and_a_line_without_it_falls_back_to_english()
+    {
+        using var host = TestWorld.Create(_ => { });
+        var columns = new[] { new Dictionary<string, string>(), new Dictionary<string, string>(), new Dictionary<string, string>() };
+        LanguageTable.Read("a=b=c=d\nq=1=2\nz=x=y=w=extra", columns);
+        Assert.Equal(("b", "c", "d"), (columns[0]["a"], columns[1]["a"], columns[2]["a"]));
+        Assert.Equal("2", columns[2]["q"]);
+        Assert.Equal("w", columns[2]["z"]);
+        Assert.Contains(host.Log.Errors, e => e.Contains("1 text(s) of a language after English are missing"));
+    }
+
+    [Theory]
+    [InlineData("zh", 0, "en")]
+    [InlineData("en", 1, "zh")]
+    [InlineData("xx", LanguageTable.FallbackColumn, "zh")]
+    [InlineData(null, LanguageTable.FallbackColumn, "zh")]
+    public void A_code_finds_its_column_and_the_next_language(string? code, int column, string next)
+    {
+        Assert.Equal((column, next), (LanguageTable.ColumnOf(code), LanguageTable.Next(code)));
+        Assert.Equal(code is "zh" or "en", LanguageTable.Has(code));
+    }
+
+    [Fact]
+    public void The_managers_two_dictionaries_are_the_tables_chinese_and_english_columns()
+    {
+        var (host, _, _, _) = LabelWorld("zh", null);
+        using var _h = host;
+        var lm = LocalizationManager.GetInstance;
+        Assert.Same(lm.table.Column(0), lm.dic1);
+        Assert.Same(lm.table.Column(1), lm.dic2);
+        Assert.Equal(LanguageTable.Codes.Count, LanguageTable.ColumnOf(LanguageTable.Codes[^1]) + 1);
+        lm.setLang("xx");
+        Assert.Equal(lm.dic2["start_game"], lm.GetValue("start_game"));
+    }
+
+    [Fact]
     public void The_shipped_table_is_well_formed_and_holds_every_key_the_menu_scene_uses()
     {
         using var host = AtMenu();
@@ -151,6 +187,40 @@ public class LocalizationTests
         EngineObject.Destroy(label.gameObject);
         host.Step();
         LocalizationManager.GetInstance.setLang("en");
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void Labels_listen_from_their_first_frame_until_destroyed_and_a_listener_may_leave_while_told()
+    {
+        var (host, label, _, _) = LabelWorld("zh", null);
+        using var _h = host;
+        var lm = LocalizationManager.GetInstance;
+        int listening = lm.LanguageListenerCount;
+        var second = new GameObject("Second");
+        var secondLabel = second.AddComponent<Text>();
+        second.AddComponent<LocalizationText>().key = "start_game";
+        host.Step();
+        Assert.Equal(listening + 1, lm.LanguageListenerCount);
+        Assert.Equal("开始游戏", secondLabel.text);
+
+        // One listener stops another while both are being told: the other still hears this change, not the next.
+        int told = 0;
+        Action later = () => told++;
+        Action stopsLater = () => lm.LanguageChanged -= later;
+        lm.LanguageChanged += stopsLater;
+        lm.LanguageChanged += later;
+        lm.setLang("en");
+        Assert.Equal(("Play", "Play", 1), (label.text, secondLabel.text, told));
+        lm.setLang("zh");
+        Assert.Equal(1, told);
+        lm.LanguageChanged -= stopsLater;
+
+        EngineObject.Destroy(second);
+        host.Step();
+        Assert.Equal(listening, lm.LanguageListenerCount);
+        lm.setLang("en");
+        Assert.Equal("Play", label.text);
         Assert.Empty(host.Log.Errors);
     }
 

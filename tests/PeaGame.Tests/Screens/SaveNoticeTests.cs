@@ -15,7 +15,7 @@ public sealed class SaveNoticeTests : IDisposable
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 
-    static SaveNotice Notice() => EngineObject.FindObjectOfType<SaveNotice>()!;
+    static SaveNotice Notice() => EngineObject.FindFirstActive<SaveNotice>()!;
 
     [Fact]
     public void Failed_saves_show_one_notice_naming_the_folder_and_the_coins_stay_in_memory()

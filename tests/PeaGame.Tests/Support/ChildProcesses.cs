@@ -1,22 +1,37 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace PeaGame.Tests.Support;
 
 /// <summary>
-/// Child processes that never outlive their test: each is killed with its descendants when the test lets go of it
-/// (call <see cref="Stop"/> in a finally) and when the test host exits; a host killed outright closes the children's
-/// standard input, which the support program's children take as their cue to end.
+/// Child processes that never outlive their test. Each starts in a process group of its own (through setsid) and
+/// is killed with its whole group in one signal when the test lets go of it (call <see cref="Stop"/> in a finally)
+/// and when the test host exits; a host killed outright closes the children's standard input, which the
+/// test-support program's children take as their cue to end. One group signal, not a walk of the process tree: the
+/// tree walk stops each process before it kills it, and a host that dies in between leaves the child stopped for ever.
 /// </summary>
 public static class ChildProcesses
 {
     static readonly List<Process> live = new();
+    const string SetSid = "/usr/bin/setsid";
+    const int SigKill = 9;
 
     static ChildProcesses() => AppDomain.CurrentDomain.ProcessExit += (_, _) => StopAll();
+
+    /// <summary>True where each child gets a process group of its own.</summary>
+    public static bool OwnGroups => OperatingSystem.IsLinux() && File.Exists(SetSid);
 
     public static Process Start(ProcessStartInfo psi)
     {
         psi.UseShellExecute = false;
         psi.RedirectStandardInput = true;
+        if (OwnGroups)
+        {
+            // setsid execs the command in the same process (a child of ours is never a group leader), so the
+            // child's id is its group's.
+            psi.ArgumentList.Insert(0, psi.FileName);
+            psi.FileName = SetSid;
+        }
         var p = Process.Start(psi)!;
         lock (live) live.Add(p);
         return p;
@@ -47,14 +62,20 @@ public static class ChildProcesses
 
     public static void Stop(Process p)
     {
+        bool mine;
+        lock (live) mine = live.Remove(p);
         try
         {
-            if (!p.HasExited) p.Kill(entireProcessTree: true);
+            // The group outlives its first process while any of its members lives.
+            if (mine && OwnGroups) _ = kill(-p.Id, SigKill);
+            if (!p.HasExited) p.Kill();
             p.WaitForExit();
         }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { }
-        lock (live) live.Remove(p);
     }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
 
     static void StopAll()
     {

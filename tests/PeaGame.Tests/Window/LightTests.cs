@@ -1,12 +1,11 @@
 using System.Numerics;
 using PeaGame.Desktop;
-using Xunit.Abstractions;
 
 namespace PeaGame.Tests.Window;
 
 /// <summary>The level's light and haze as the window draws them, read back from the "light" test scene.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class LightTests(ITestOutputHelper output)
+public sealed class LightTests
 {
     const int W = 1280, H = 720;
 
@@ -19,14 +18,8 @@ public sealed class LightTests(ITestOutputHelper output)
 
     static int Brightness(Raylib_cs.Color c) => (c.R + c.G + c.B) / 3;
 
-    Picture? Shoot(TempDir dir)
+    static Picture Shoot(TempDir dir)
     {
-        if (!DesktopProcess.CanOpenWindow)
-        {
-            output.WriteLine(DesktopProcess.NoScreenMessage);
-            Console.Error.WriteLine(DesktopProcess.NoScreenMessage);
-            return null;
-        }
         string png = dir["shot.png"];
         var run = DesktopProcess.Run(["--test-scene", "light", "--size", $"{W}x{H}", "--frames", "3", "--data-dir", dir["data"], "--screenshot", png], window: true);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
@@ -34,11 +27,11 @@ public sealed class LightTests(ITestOutputHelper output)
         return new Picture(png);
     }
 
-    [Fact]
+    [WindowFact]
     public void Faces_turned_from_the_sun_keep_at_least_half_the_brightness_of_a_sunlit_top()
     {
         using var dir = new TempDir();
-        if (Shoot(dir) is not { } pic) return;
+        var pic = Shoot(dir);
         var b = LightTestScene.BlockPosition;
         float half = LightTestScene.BlockSize / 2;
         var slabTop = LightTestScene.SlabPosition + new Vector3(0, LightTestScene.SlabSize.Y / 2, 0);
@@ -58,11 +51,11 @@ public sealed class LightTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void A_post_shades_the_slab_it_stands_on_but_its_shadow_keeps_the_hemisphere_light()
     {
         using var dir = new TempDir();
-        if (Shoot(dir) is not { } pic) return;
+        var pic = Shoot(dir);
         var top = LightTestScene.SlabPosition + new Vector3(-1f, LightTestScene.SlabSize.Y / 2, 0);
         var lit = pic.At(Project(top).x, Project(top).y);
         var (x, y) = Project(LightTestScene.InPostShadow);
@@ -75,11 +68,11 @@ public sealed class LightTests(ITestOutputHelper output)
     static int Distance(Raylib_cs.Color c, PeaGame.Engine.Color e) =>
         Math.Abs(c.R - (int)(e.r * 255)) + Math.Abs(c.G - (int)(e.g * 255)) + Math.Abs(c.B - (int)(e.b * 255));
 
-    [Fact]
+    [WindowFact]
     public void The_sky_is_the_zenith_colour_high_up_and_the_horizon_colour_just_above_eye_height()
     {
         using var dir = new TempDir();
-        if (Shoot(dir) is not { } pic) return;
+        var pic = Shoot(dir);
         // 30 degrees up at the top of the picture, 3 degrees up just above the far strip.
         var top = pic.At(W / 2, 4);
         var low = pic.At(W / 2, H / 2 - 40);
@@ -87,11 +80,11 @@ public sealed class LightTests(ITestOutputHelper output)
         Assert.True(Distance(low, LightTestScene.Horizon) < Distance(low, LightTestScene.Zenith), "sky above the horizon " + Picture.Describe(low));
     }
 
-    [Fact]
+    [WindowFact]
     public void The_haze_grows_with_distance_and_is_the_sky_colour_at_the_far_plane()
     {
         using var dir = new TempDir();
-        if (Shoot(dir) is not { } pic) return;
+        var pic = Shoot(dir);
         var near = pic.At(Project(LightTestScene.NearWall).x, Project(LightTestScene.NearWall).y);
         var middle = pic.At(Project(LightTestScene.MiddleWall).x, Project(LightTestScene.MiddleWall).y);
         // The far strip runs across the whole view at eye height, where the sky is its horizon colour.

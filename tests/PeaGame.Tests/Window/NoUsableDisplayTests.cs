@@ -5,14 +5,13 @@ namespace PeaGame.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class NoUsableDisplayTests
 {
-    [Theory]
+    [WindowTheory(NeedsVirtualScreen = true)]
     [InlineData("-extension GLX", "", "no OpenGL (GLX) extension")]
     [InlineData("", "MESA_GL_VERSION_OVERRIDE=3.1 ", "cannot make an OpenGL 3.3 context")]
     [InlineData("", "DISPLAY=:93 ", "cannot open the X11 display ':93'")]
     [InlineData("", "WAYLAND_DISPLAY=wayland-0 DISPLAY= ", "only a Wayland display is set")]
     public void The_program_explains_and_exits_1_instead_of_crashing(string serverArgs, string environment, string expected)
     {
-        if (!DesktopProcess.XvfbAvailable) return;
         using var dir = new TempDir();
         var run = DesktopProcess.RunOnVirtualScreen($"{environment}\"$GAME\" --data-dir '{dir["data"]}' --frames 5; echo \"exit $?\"",
             DesktopProcess.ScreenArgs + " " + serverArgs);

@@ -59,12 +59,11 @@ public sealed class StopSignalTests
         Assert.Equal("", await stderr);
     }
 
-    [Theory]
+    [WindowTheory(DrivesWithXdotool = true)]
     [InlineData("TERM", "SIGTERM")]
     [InlineData("INT", "SIGINT")]
     public void A_window_stopped_by_the_signal_stores_the_size_the_player_gave_it(string signal, string name)
     {
-        if (!DesktopProcess.XvfbAvailable || !DesktopProcess.XdotoolAvailable) return;
         using var dir = new TempDir();
         string data = dir["data"];
         // A shell starts its background jobs with SIGINT ignored; env gives the game the default back.

@@ -5,10 +5,9 @@ namespace PeaGame.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class WindowKeysTests
 {
-    [Fact]
+    [WindowFact(DrivesWithXdotool = true)]
     public void Quick_taps_of_F11_and_Alt_Enter_each_switch_full_screen()
     {
-        if (!DesktopProcess.XvfbAvailable || !DesktopProcess.XdotoolAvailable) return;
         using var dir = new TempDir();
         string data = dir["data"];
         var run = DesktopProcess.RunOnVirtualScreen($$"""

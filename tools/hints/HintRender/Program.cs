@@ -14,23 +14,31 @@ namespace PeaGame.Tools.Hints;
 /// </summary>
 public static class Program
 {
-    /// <summary>One picture: the hint it belongs to, the map it shows, the camera and what it looks at (map-local),
-    /// and the hub door to show open, for the unlock hints.</summary>
-    sealed record Shot(string name, MapType map, Vector3 eye, Vector3 look, MapType openDoor = 0);
+    /// <summary>One picture: the hint it belongs to, the camera and what it looks at (local to the map it shows).</summary>
+    sealed record Shot(HintType hint, Vector3 eye, Vector3 look)
+    {
+        public string name => hint.ToString();
+        /// <summary>The map it shows: the hub for a door's opening, else the map the hint belongs to (the map table's).</summary>
+        public MapType map => openDoor != 0 ? MapType.MainMap : SubMapTable.Rows.FirstOrDefault(r => r.entryHint == hint)?.type ?? Fixed(hint);
+        /// <summary>For an unlock hint, the hub door it shows open.</summary>
+        public MapType openDoor => SubMapTable.Rows.FirstOrDefault(r => r.unlockHint == hint)?.type ?? 0;
+
+        static MapType Fixed(HintType hint) => hint == HintType.通关提示 ? SubMapTable.RewardMap : MapType.MainMap;
+    }
 
     static readonly Shot[] Shots =
     {
-        new("开始引导", MapType.MainMap, new Vector3(0, 13, -34), new Vector3(0, 0, 2)),
-        new("解锁水立方", MapType.MainMap, new Vector3(3, 4, 8), new Vector3(5, 2, 17), MapType.LaserMap),
-        new("解锁挖矿", MapType.MainMap, new Vector3(-7, 4, 8), new Vector3(-5, 2, 17), MapType.StoneMap),
-        new("解锁硬核闯关", MapType.MainMap, new Vector3(13, 4, 8), new Vector3(15, 2, 17), MapType.ImpactMap),
-        new("解锁隐藏地图", MapType.MainMap, new Vector3(12, 4, 0), new Vector3(21, 2, 2), MapType.DodgeMap),
-        new("独木桥提示", MapType.BridgeMap, new Vector3(9, 9, 30), new Vector3(0, 0, 55)),
-        new("水立方提示", MapType.LaserMap, new Vector3(16, 30, -4), new Vector3(0, 12, 15)),
-        new("挖矿提示", MapType.StoneMap, new Vector3(0, 9, -4), new Vector3(0, 0, 20)),
-        new("硬核闯关提示", MapType.ImpactMap, new Vector3(12, 12, 6), new Vector3(0, 0, 40)),
-        new("隐藏地图提示", MapType.DodgeMap, new Vector3(10, 12, 0), new Vector3(0, 0, 30)),
-        new("通关提示", MapType.RewardMap, new Vector3(0, 14, -34), new Vector3(0, 0, 4)),
+        new(HintType.开始引导, new Vector3(0, 13, -34), new Vector3(0, 0, 2)),
+        new(HintType.解锁水立方, new Vector3(3, 4, 8), new Vector3(5, 2, 17)),
+        new(HintType.解锁挖矿, new Vector3(-7, 4, 8), new Vector3(-5, 2, 17)),
+        new(HintType.解锁硬核闯关, new Vector3(13, 4, 8), new Vector3(15, 2, 17)),
+        new(HintType.解锁隐藏地图, new Vector3(12, 4, 0), new Vector3(21, 2, 2)),
+        new(HintType.独木桥提示, new Vector3(9, 9, 30), new Vector3(0, 0, 55)),
+        new(HintType.水立方提示, new Vector3(16, 30, -4), new Vector3(0, 12, 15)),
+        new(HintType.挖矿提示, new Vector3(0, 9, -4), new Vector3(0, 0, 20)),
+        new(HintType.硬核闯关提示, new Vector3(12, 12, 6), new Vector3(0, 0, 40)),
+        new(HintType.隐藏地图提示, new Vector3(10, 12, 0), new Vector3(0, 0, 30)),
+        new(HintType.通关提示, new Vector3(0, 14, -34), new Vector3(0, 0, 4)),
     };
 
     public static int Main(string[] args)
@@ -76,9 +84,9 @@ public static class Program
         foreach (var shot in Shots)
         {
             if (only != null && shot.name != only) continue;
-            ShowOnly(level, shot.map, showHiddenDoor: shot.openDoor == MapType.DodgeMap);
+            ShowOnly(level, shot.map, showHiddenDoor: shot.openDoor == SubMapTable.HiddenMap);
             LookOfDoorsWhenOpened(level, shot.openDoor);
-            var origin = PeaMapScene.Origin(shot.map);
+            var origin = SubMapTable.Origin(shot.map);
             camObject.transform.position = origin + shot.eye;
             camObject.transform.LookAt(origin + shot.look);
             // A few frames so the newly shown props have loaded their looks.
@@ -120,20 +128,26 @@ public static class Program
         foreach (var player in level.gameObject.GetComponentsInChildren<Player>(includeInactive: true)) player.gameObject.SetActive(false);
     }
 
-    /// <summary>The maps in the order their cubes open them, the bridge being open from the start.</summary>
-    static readonly MapType[] Chain = { MapType.BridgeMap, MapType.StoneMap, MapType.LaserMap, MapType.ImpactMap, MapType.DodgeMap };
-
     /// <summary>Gives every door the look it has in a run right after <paramref name="opened"/> has opened
     /// (at the start of a run when none is given).</summary>
     static void LookOfDoorsWhenOpened(PeaLevel level, MapType opened)
     {
-        int last = Math.Max(0, Array.IndexOf(Chain, opened));
+        // The maps in the order their cubes open them, the first being open from the start.
+        var chain = SubMapTable.UnlockOrder;
+        int last = Math.Max(0, IndexOf(chain, opened));
         foreach (var m in level.mapList)
             foreach (var door in m.gameObject.GetComponentsInChildren<TPDoor>(includeInactive: true))
             {
-                int at = Array.IndexOf(Chain, door.targetMap);
+                int at = IndexOf(chain, door.targetMap);
                 if (door.targetMap != MapType.MainMap) door.LockSwtich(at >= 0 && at <= last);
             }
+    }
+
+    static int IndexOf(IReadOnlyList<MapType> maps, MapType map)
+    {
+        for (int i = 0; i < maps.Count; i++)
+            if (maps[i] == map) return i;
+        return -1;
     }
 
     internal static string? Arg(string[] args, string name)

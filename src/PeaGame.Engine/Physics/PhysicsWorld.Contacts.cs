@@ -361,4 +361,35 @@ public sealed partial class PhysicsWorld
     /// <summary>Collision handlers by phase, then trigger handlers by phase (the names a fault is reported under).</summary>
     static readonly string[] HandlerNames =
         { "OnCollisionEnter", "OnCollisionStay", "OnCollisionExit", "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit" };
+
+    readonly Action<Arbiter> onBeginCollide;
+
+    /// <summary>
+    /// A touching pair slides with the mean friction of its two colliders and bounces with the larger bounce (the
+    /// library would take the larger friction). A body driven by a move request slides freely in that step: the
+    /// drive presses it hard into what it walks against, and friction from that would hold it on walls.
+    /// </summary>
+    void CombineSurfaces(Arbiter arbiter)
+    {
+        ref var cd = ref arbiter.Handle.Data;
+        if (!shapesById.TryGetValue(cd.Key.Key1, out var a) || !shapesById.TryGetValue(cd.Key.Key2, out var b)) return;
+        bool driven = a.owner.slidesFreely || b.owner.slidesFreely;
+        cd.Friction = driven ? 0f : MathF.Max(0f, 0.5f * (a.collider.friction + b.collider.friction));
+        cd.Restitution = Math.Clamp(MathF.Max(a.collider.restitution, b.collider.restitution), 0f, 1f);
+    }
+
+    void RecombineContacts(BodyProxy p)
+    {
+        foreach (var arbiter in p.body.Contacts) CombineSurfaces(arbiter);
+    }
+
+    public int BodyCount => bodies.Count;
+
+    // The library asks this for every pair of shapes whose boxes overlap: triggers never make contacts.
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is ColliderShape sa && sa.isTrigger) return false;
+        if (b is ColliderShape sb && sb.isTrigger) return false;
+        return true;
+    }
 }
