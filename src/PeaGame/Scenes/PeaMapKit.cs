@@ -33,9 +33,7 @@ public static class PeaMapKit
     {
         var go = Node(parent, name, center, yaw);
         go.transform.localScale = size;
-        var mr = go.AddComponent<MeshRenderer>();
-        mr.mesh = MeshKind.Box;
-        mr.sharedMaterial = mat;
+        Draw(go, MeshKind.Box, mat, shadow: false);
         if (solid) go.AddComponent<BoxCollider>();
         return go;
     }
@@ -44,15 +42,32 @@ public static class PeaMapKit
     public static GameObject Slab(Transform parent, string name, float x, float z, float width, float depth, float topY, Material mat, float thickness = 2f) =>
         Block(parent, name, new Vector3(x, topY - thickness / 2f, z), new Vector3(width, thickness, depth), mat);
 
-    /// <summary>A decoration that is drawn and never collides.</summary>
-    public static GameObject Deco(Transform parent, string name, MeshKind mesh, Vector3 center, Vector3 scale, Material mat, float yaw = 0f)
+    /// <summary>A decoration or a prop's part: drawn and never colliding, turned <paramref name="yaw"/> degrees about
+    /// the up axis; <paramref name="shadow"/> gives it a blob shadow on the ground.</summary>
+    public static GameObject Deco(Transform parent, string name, MeshKind mesh, Vector3 center, Vector3 scale, Material mat, float yaw = 0f, bool shadow = false)
     {
         var go = Node(parent, name, center, yaw);
         go.transform.localScale = scale;
+        Draw(go, mesh, mat, shadow);
+        return go;
+    }
+
+    /// <summary>A decoration or a prop's part turned by <paramref name="euler"/> (degrees about x, y and z).</summary>
+    public static GameObject Deco(Transform parent, string name, MeshKind mesh, Vector3 center, Vector3 scale, Material mat, Vector3 euler, bool shadow = false)
+    {
+        var go = Node(parent, name, center);
+        go.transform.localScale = scale;
+        go.transform.localEulerAngles = euler;
+        Draw(go, mesh, mat, shadow);
+        return go;
+    }
+
+    static void Draw(GameObject go, MeshKind mesh, Material mat, bool shadow)
+    {
         var mr = go.AddComponent<MeshRenderer>();
         mr.mesh = mesh;
         mr.sharedMaterial = mat;
-        return go;
+        mr.castBlobShadow = shadow;
     }
 
     /// <summary>A round tree of trunk and crown, for the islands' edges.</summary>

@@ -35,16 +35,6 @@ public static partial class PropTemplates
         return r;
     }
 
-    static GameObject Part(Transform parent, string name, MeshKind kind, Material mat, Vector3 pos, Vector3 scale,
-        Vector3 euler = default, bool shadow = false)
-    {
-        var go = PeaMapKit.Node(parent, name, pos);
-        go.transform.localScale = scale;
-        go.transform.localEulerAngles = euler;
-        Mesh(go, kind, mat, shadow);
-        return go;
-    }
-
     static SphereCollider Sphere(GameObject go, float radius, bool trigger)
     {
         var c = go.AddComponent<SphereCollider>();

@@ -55,6 +55,15 @@ public static class Palette
     public static readonly Material RaftEdge = Level("PeaMap/raftEdge", Color.FromHex("#FFF4E0"), emission: new Color(0.25f, 0.22f, 0.18f));
     public static readonly Material Track = Level("PeaMap/track", Color.FromHex("#FFF4E0"), emission: new Color(0.35f, 0.3f, 0.22f));
 
+    // ---- the player's bean: glossy with a rim of sky light along its outline, so it stands out against any background
+    public static readonly Material BeanSkin = Indexed(new Material("BeanSkin", Color.FromHex("#FF8FAB")) { gloss = 0.55f, rim = 0.75f });
+    public static readonly Material EyeWhite = Indexed(new Material("EyeWhite", Color.white) { gloss = 0.8f });
+    public static readonly Material EyePupil = Indexed(new Material("EyePupil", Color.FromHex("#1B1B1E")) { gloss = 1f });
+    public static readonly Material Cheek = Indexed(new Material("Cheek", Color.FromHex("#FF5D8F")));
+
+    /// <summary>The development showcase's floor.</summary>
+    public static readonly Material ShowcaseGround = Indexed(new Material("ShowcaseGround", Color.FromHex("#7FB069")));
+
     // ---- props and hazards ---------------------------------------------------------------------------------------
     // Hide floor: calm blue at rest, warning yellow, last-chance red.
     public static readonly Material HideFloorBlue = Lit("HideFloorBlue", "#3D8BFF", "#0A2A66");
