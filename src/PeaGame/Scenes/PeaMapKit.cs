@@ -62,12 +62,34 @@ public static class PeaMapKit
         return go;
     }
 
-    static void Draw(GameObject go, MeshKind mesh, Material mat, bool shadow)
+    /// <summary>Draws <paramref name="go"/> as <paramref name="mesh"/> in <paramref name="mat"/>; <paramref name="shadow"/>
+    /// gives it a blob shadow on the ground.</summary>
+    public static MeshRenderer Draw(GameObject go, MeshKind mesh, Material mat, bool shadow = false)
     {
         var mr = go.AddComponent<MeshRenderer>();
         mr.mesh = mesh;
         mr.sharedMaterial = mat;
         mr.castBlobShadow = shadow;
+        return mr;
+    }
+
+    /// <summary>A box volume on <paramref name="go"/>: solid, or a trigger that only reports what enters it.</summary>
+    public static BoxCollider BoxVolume(GameObject go, Vector3 size, bool trigger, Vector3 center = default)
+    {
+        var c = go.AddComponent<BoxCollider>();
+        c.size = size;
+        c.isTrigger = trigger;
+        c.center = center;
+        return c;
+    }
+
+    /// <summary>A ball volume on <paramref name="go"/>: solid, or a trigger.</summary>
+    public static SphereCollider SphereVolume(GameObject go, float radius, bool trigger)
+    {
+        var c = go.AddComponent<SphereCollider>();
+        c.radius = radius;
+        c.isTrigger = trigger;
+        return c;
     }
 
     /// <summary>A round tree of trunk and crown, for the islands' edges.</summary>

@@ -78,10 +78,7 @@ public static class PeaMapParts
         PeaMapKit.Block(door.transform, "Lintel", new Vector3(0, 3.85f, 0), new Vector3(3.7f, 0.5f, 0.7f), accent);
         PeaMapKit.Deco(door.transform, "Badge", MeshKind.Sphere, new Vector3(0, 4.6f, 0), new Vector3(0.9f, 0.9f, 0.9f), accent);
         var panel = PeaMapKit.Deco(door.transform, "Portal", MeshKind.Box, new Vector3(0, 1.8f, 0), new Vector3(2.7f, 3.5f, 0.15f), Palette.DoorLocked);
-        var trigger = door.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.center = new Vector3(0, 1.6f, 0);
-        trigger.size = new Vector3(2.6f, 3.2f, 0.8f);
+        PeaMapKit.BoxVolume(door, new Vector3(2.6f, 3.2f, 0.8f), trigger: true, center: new Vector3(0, 1.6f, 0));
         var tp = door.AddComponent<TPDoor>();
         tp.targetMap = target;
         tp.targetT = door.transform;
@@ -138,9 +135,7 @@ public static class PeaMapParts
         var go = PeaMapKit.Node(parent, "MagicCube_" + target, floorPos + new Vector3(0, 1.4f, 0), 45f);
         var mesh = PeaMapKit.Deco(go.transform, "Cube", MeshKind.Box, Vector3.Zero, new Vector3(1.1f, 1.1f, 1.1f), Palette.MagicCube);
         mesh.transform.localEulerAngles = new Vector3(35, 0, 35);
-        var trigger = go.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(1.6f, 1.8f, 1.6f);
+        PeaMapKit.BoxVolume(go, new Vector3(1.6f, 1.8f, 1.6f), trigger: true);
         var cube = go.AddComponent<MagicCube>();
         cube.thisType = PropType.MagicCube;
         cube.targetMap = target;
@@ -164,8 +159,7 @@ public static class PeaMapParts
         var body = go.AddComponent<Rigidbody>();
         body.isKinematic = true;
         body.useGravity = false;
-        var solid = go.AddComponent<BoxCollider>();
-        solid.size = size;
+        PeaMapKit.BoxVolume(go, size, trigger: false);
         PeaMapKit.Deco(go.transform, "Slab", MeshKind.Box, Vector3.Zero, size, Palette.Raft);
         PeaMapKit.Deco(go.transform, "StripeA", MeshKind.Box, new Vector3(0, size.Y / 2f + 0.01f, 0), new Vector3(size.X * 0.8f, 0.02f, 0.25f), Palette.Raft);
         var floor = go.AddComponent<AutoMoveFloor>();
@@ -173,9 +167,7 @@ public static class PeaMapParts
         floor.moveTime = moveTime;
         floor.targetWaitTime = rest;
         var checkGo = PeaMapKit.Node(go.transform, "RiderCheck", new Vector3(0, size.Y / 2f + 0.6f, 0));
-        var check = checkGo.AddComponent<BoxCollider>();
-        check.isTrigger = true;
-        check.size = new Vector3(size.X - 0.2f, 1.2f, size.Z - 0.2f);
+        PeaMapKit.BoxVolume(checkGo, new Vector3(size.X - 0.2f, 1.2f, size.Z - 0.2f), trigger: true);
         checkGo.AddComponent<MoveFloorCheck>().floor = floor;
         float top = size.Y / 2f + 0.03f;
         PeaMapKit.Deco(go.transform, "EdgeN", MeshKind.Box, new Vector3(0, top, size.Z / 2f - 0.12f), new Vector3(size.X, 0.06f, 0.24f), Palette.RaftEdge);
@@ -231,10 +223,7 @@ public static class PeaMapParts
     public static Transform Checkpoint(Transform parent, Vector3 pos, float yaw, float width, float depth)
     {
         var go = PeaMapKit.Node(parent, "Checkpoint", pos, yaw);
-        var trigger = go.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.center = new Vector3(0, 1.5f, 0);
-        trigger.size = new Vector3(width, 3f, depth);
+        PeaMapKit.BoxVolume(go, new Vector3(width, 3f, depth), trigger: true, center: new Vector3(0, 1.5f, 0));
         var point = PeaMapKit.Node(go.transform, "RevivePoint", new Vector3(0, 0.1f, 0)).transform;
         go.AddComponent<SaveRevivePoint>().revivePoint = point;
         float x = width / 2f - 0.4f;
@@ -265,9 +254,7 @@ public static class PeaMapParts
         float yaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
         var go = PeaMapKit.Node(parent, "Laser", mid, yaw);
         var beam = PeaMapKit.Deco(go.transform, "Beam", MeshKind.Box, Vector3.Zero, new Vector3(thickness, thickness, d.Length()), Palette.Laser);
-        var trigger = go.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(thickness + 0.1f, thickness + 0.1f, d.Length());
+        PeaMapKit.BoxVolume(go, new Vector3(thickness + 0.1f, thickness + 0.1f, d.Length()), trigger: true);
         go.AddComponent<LaserTrap>();
         PeaMapKit.Deco(go.transform, "EmitterA", MeshKind.Box, new Vector3(0, 0, -d.Length() / 2f), new Vector3(0.45f, 0.45f, 0.3f), Palette.LaserPost);
         PeaMapKit.Deco(go.transform, "EmitterB", MeshKind.Box, new Vector3(0, 0, d.Length() / 2f), new Vector3(0.45f, 0.45f, 0.3f), Palette.LaserPost);

@@ -20,7 +20,7 @@ public static partial class PropTemplates
             PeaMapKit.Deco(go.transform, "Barrel", MeshKind.Cylinder, new Vector3(0, 0, -0.9f), new Vector3(0.7f, 0.8f, 0.7f), Palette.HazardMetal, new Vector3(90, 0, 0), shadow: true);
             PeaMapKit.Deco(go.transform, "MuzzleRing", MeshKind.Torus, new Vector3(0, 0, -0.15f), new Vector3(0.85f, 0.85f, 0.85f), Palette.HazardStripe, new Vector3(90, 0, 0));
             var stand = PeaMapKit.Deco(go.transform, "Stand", MeshKind.Box, new Vector3(0, -0.75f, -1.1f), new Vector3(1.1f, 0.8f, 1.3f), Palette.HazardStripe);
-            Box(stand, Vector3.One, trigger: false);
+            PeaMapKit.BoxVolume(stand, Vector3.One, trigger: false);
             PeaMapKit.Deco(go.transform, "WheelL", MeshKind.Cylinder, new Vector3(-0.65f, -0.85f, -1.1f), new Vector3(0.7f, 0.08f, 0.7f), Palette.HazardMetal, new Vector3(0, 0, 90));
             PeaMapKit.Deco(go.transform, "WheelR", MeshKind.Cylinder, new Vector3(0.65f, -0.85f, -1.1f), new Vector3(0.7f, 0.08f, 0.7f), Palette.HazardMetal, new Vector3(0, 0, 90));
             return go;
@@ -32,7 +32,7 @@ public static partial class PropTemplates
     {
         var pad = GameObject.CreateTemplate("RocketPad");
         var padMesh = PeaMapKit.Deco(pad.transform, "Pad", MeshKind.Cylinder, new Vector3(0, 0.1f, 0), new Vector3(1.6f, 0.1f, 1.6f), Palette.HazardStripe, shadow: false);
-        Box(padMesh, new Vector3(1f, 2f, 1f), trigger: false);
+        PeaMapKit.BoxVolume(padMesh, new Vector3(1f, 2f, 1f), trigger: false);
 
         var rocketGo = PeaMapKit.Node(pad.transform, "Rocket", new Vector3(0, flyPosY, 0));
         rocketGo.transform.localEulerAngles = new Vector3(-90, 0, 0);
@@ -66,8 +66,8 @@ public static partial class PropTemplates
         var checkerGo = PeaMapKit.Node(rocketGo.transform, "Checker", Vector3.Zero);
         checkerGo.transform.localScale = new Vector3(RocketChecker.OpenScale);
         var checker = checkerGo.AddComponent<RocketChecker>();
-        Sphere(checkerGo, 0.5f, trigger: true);
-        Mesh(checkerGo, MeshKind.Sphere, Palette.RocketChecker);
+        PeaMapKit.SphereVolume(checkerGo, 0.5f, trigger: true);
+        PeaMapKit.Draw(checkerGo, MeshKind.Sphere, Palette.RocketChecker);
         rocket.checker = checker;
         return pad;
     });
@@ -77,8 +77,8 @@ public static partial class PropTemplates
     {
         var go = GameObject.CreateTemplate("HideFloor");
         go.transform.localScale = new Vector3(3f, 0.4f, 3f);
-        Box(go, Vector3.One, trigger: false);
-        Mesh(go, MeshKind.Box, Palette.HideFloorBlue);
+        PeaMapKit.BoxVolume(go, Vector3.One, trigger: false);
+        PeaMapKit.Draw(go, MeshKind.Box, Palette.HideFloorBlue);
         var floor = go.AddComponent<HideFloor>();
         floor.blueMater = Palette.HideFloorBlue;
         floor.yellowMater = Palette.HideFloorYellow;
@@ -94,7 +94,7 @@ public static partial class PropTemplates
     {
         var go = GameObject.CreateTemplate("SwellBall");
         go.AddComponent<SwellBall>().thisType = mapType;
-        Sphere(go, 1.25f, trigger: false);
+        PeaMapKit.SphereVolume(go, 1.25f, trigger: false);
         PeaMapKit.Deco(go.transform, "Body", MeshKind.Sphere, Vector3.Zero, new Vector3(2.5f), Palette.SwellBall, shadow: true);
         var dirs = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
         var eulers = new[] { new Vector3(0, 0, -90), new Vector3(0, 0, 90), Vector3.Zero, new Vector3(180, 0, 0), new Vector3(90, 0, 0), new Vector3(-90, 0, 0) };

@@ -10,9 +10,9 @@ public static partial class PropTemplates
     static Swtich SwitchPad(Transform parent, Vector3 pos)
     {
         var plate = PeaMapKit.Deco(parent, "SwitchPlate", MeshKind.Cylinder, pos, new Vector3(1.8f, 0.08f, 1.8f), Palette.SwitchBase);
-        Box(plate, new Vector3(0.8f, 2f, 0.8f), trigger: false);
+        PeaMapKit.BoxVolume(plate, new Vector3(0.8f, 2f, 0.8f), trigger: false);
         var button = PeaMapKit.Deco(parent, "Switch", MeshKind.Cylinder, pos + new Vector3(0, 0.2f, 0), new Vector3(1.1f, 0.12f, 1.1f), Palette.SwitchButton);
-        Box(button, new Vector3(0.9f, 6f, 0.9f), trigger: true);
+        PeaMapKit.BoxVolume(button, new Vector3(0.9f, 6f, 0.9f), trigger: true);
         var sw = button.AddComponent<Swtich>();
         sw.animDownY = pos.Y + 0.06f;
         return sw;
@@ -36,7 +36,7 @@ public static partial class PropTemplates
         var mixer = Station<FixedMachine>("MixerStation", -3f, "Mixer", Vector3.Zero, SwtichActionObjType.豆子搅拌机, out var root);
         var machineGo = mixer.gameObject;
         var baseGo = PeaMapKit.Deco(machineGo.transform, "Base", MeshKind.Box, new Vector3(0, 0.3f, 0), new Vector3(2.2f, 0.6f, 2.2f), Palette.Machine, shadow: true);
-        Box(baseGo, Vector3.One, trigger: false);
+        PeaMapKit.BoxVolume(baseGo, Vector3.One, trigger: false);
         PeaMapKit.Deco(machineGo.transform, "Tank", MeshKind.Cylinder, new Vector3(0, 1.6f, 0), new Vector3(1.8f, 1f, 1.8f), Palette.Bubble);
         PeaMapKit.Deco(machineGo.transform, "Rim", MeshKind.Torus, new Vector3(0, 2.6f, 0), new Vector3(2f, 0.8f, 2f), Palette.MachineTrim);
         PeaMapKit.Deco(machineGo.transform, "Lid", MeshKind.Cone, new Vector3(0, 2.6f, 0), new Vector3(1.9f, 0.6f, 1.9f), Palette.SwitchButton);
@@ -89,7 +89,7 @@ public static partial class PropTemplates
         var bubble = Station<SusBubble>("BubbleStation", -4f, "Bubble", new Vector3(0, 3f, 0), SwtichActionObjType.悬浮泡泡, out var root);
         var machineGo = bubble.gameObject;
         var shell = PeaMapKit.Deco(machineGo.transform, "BubbleShell", MeshKind.Sphere, Vector3.Zero, new Vector3(3f), Palette.Bubble, shadow: true);
-        Sphere(shell, 0.5f, trigger: false);
+        PeaMapKit.SphereVolume(shell, 0.5f, trigger: false);
         bubble.thisMesh = shell.GetComponent<MeshRenderer>();
         bubble.impactInsT = PeaMapKit.Node(machineGo.transform, "BurstPoint", Vector3.Zero).transform;
         for (int i = 0; i < 3; i++)

@@ -11,7 +11,7 @@ public static partial class PropTemplates
     {
         var go = GameObject.CreateTemplate("StoneWall");
         go.AddComponent<StoneWall>().thisType = PropType.StoneWall;
-        Box(go, new Vector3(3f, 2.5f, 0.8f), trigger: false, center: new Vector3(0, 1.25f, 0));
+        PeaMapKit.BoxVolume(go, new Vector3(3f, 2.5f, 0.8f), trigger: false, center: new Vector3(0, 1.25f, 0));
         PeaMapKit.Deco(go.transform, "Wall", MeshKind.Box, new Vector3(0, 1.25f, 0), new Vector3(3f, 2.5f, 0.8f), Palette.StoneWall, shadow: true);
         // A few darker blocks so it reads as masonry rather than a plain platform.
         var blocks = new[] { (-0.9f, 0.4f), (0.5f, 0.4f), (-0.2f, 1.25f), (1.0f, 1.25f), (-1.0f, 2.1f), (0.4f, 2.1f) };
@@ -26,7 +26,7 @@ public static partial class PropTemplates
         var go = GameObject.CreateTemplate("Balloon");
         var balloon = go.AddComponent<ExploreBalloon>();
         balloon.thisType = PropType.BalloonTrap;
-        Sphere(go, 0.9f, trigger: true).center = new Vector3(0, 1.6f, 0);
+        PeaMapKit.SphereVolume(go, 0.9f, trigger: true).center = new Vector3(0, 1.6f, 0);
         PeaMapKit.Deco(go.transform, "Skin", MeshKind.Sphere, new Vector3(0, 1.6f, 0), new Vector3(1.3f, 1.6f, 1.3f), Palette.Balloon, shadow: true);
         PeaMapKit.Deco(go.transform, "Knot", MeshKind.Cone, new Vector3(0, 0.72f, 0), new Vector3(0.25f, 0.18f, 0.25f), Palette.Balloon);
         PeaMapKit.Deco(go.transform, "String", MeshKind.Cylinder, new Vector3(0, 0.36f, 0), new Vector3(0.03f, 0.36f, 0.03f), Palette.BalloonString);

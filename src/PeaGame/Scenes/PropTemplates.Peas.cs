@@ -25,7 +25,7 @@ public static partial class PropTemplates
     {
         var go = GameObject.CreateTemplate($"{name}_{type}_{score}");
         FillPea<T>(go, type, score, kind);
-        Sphere(go, 0.65f, trigger: true);
+        PeaMapKit.SphereVolume(go, 0.65f, trigger: true);
         // A pea that hangs in the air bobs and turns; its trigger stays on the object itself.
         go.AddComponent<PeaBob>().parts.Add(go.transform.GetChild(0));
         return go;
@@ -47,7 +47,7 @@ public static partial class PropTemplates
         var go = PeaMapKit.Node(parent, name, pos);
         FillPea<Pea>(go, type, score, PropType.Pea);
         // A machine pea is touched by bumping into it once it lies on the ground: a solid box, not a trigger.
-        Box(go, new Vector3(1f, 0.8f, 0.8f), trigger: false);
+        PeaMapKit.BoxVolume(go, new Vector3(1f, 0.8f, 0.8f), trigger: false);
         var body = go.AddComponent<Rigidbody>();
         body.mass = 1f;
         return go;
@@ -62,7 +62,7 @@ public static partial class PropTemplates
             var box = PeaMapKit.Node(root.transform, "GiftBox", new Vector3(0, 0.6f, 0));
             var split = box.AddComponent<SplitPea>();
             split.thisType = PropType.SplitPea;
-            Box(box, new Vector3(1.3f, 1.3f, 1.3f), trigger: true);
+            PeaMapKit.BoxVolume(box, new Vector3(1.3f, 1.3f, 1.3f), trigger: true);
             PeaMapKit.Deco(box.transform, "Box", MeshKind.Box, Vector3.Zero, new Vector3(1.1f, 1.1f, 1.1f), Palette.SplitBox, shadow: true);
             PeaMapKit.Deco(box.transform, "RibbonA", MeshKind.Box, Vector3.Zero, new Vector3(1.15f, 1.15f, 0.22f), Palette.SplitRibbon);
             PeaMapKit.Deco(box.transform, "RibbonB", MeshKind.Box, Vector3.Zero, new Vector3(0.22f, 1.15f, 1.15f), Palette.SplitRibbon);

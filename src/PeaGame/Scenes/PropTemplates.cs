@@ -23,34 +23,7 @@ public static partial class PropTemplates
         return t;
     }
 
-    // ---- building blocks -------------------------------------------------------------------------------------
-
-
-    static MeshRenderer Mesh(GameObject go, MeshKind kind, Material mat, bool shadow = false)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = kind;
-        r.sharedMaterial = mat;
-        r.castBlobShadow = shadow;
-        return r;
-    }
-
-    static SphereCollider Sphere(GameObject go, float radius, bool trigger)
-    {
-        var c = go.AddComponent<SphereCollider>();
-        c.radius = radius;
-        c.isTrigger = trigger;
-        return c;
-    }
-
-    static BoxCollider Box(GameObject go, Vector3 size, bool trigger, Vector3 center = default)
-    {
-        var c = go.AddComponent<BoxCollider>();
-        c.size = size;
-        c.isTrigger = trigger;
-        c.center = center;
-        return c;
-    }
+    // Parts, volumes and nodes come from the scene kit (PeaMapKit.Deco, Draw, BoxVolume, SphereVolume, Node).
 
     /// <summary>All templates, by name, for the showcase and the template tests.</summary>
     public static IReadOnlyList<(string name, GameObject template)> All()
