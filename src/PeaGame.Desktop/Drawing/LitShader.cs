@@ -57,6 +57,9 @@ public sealed class LitShader : IDisposable
         out vec3 toEye;
         uniform mat4 shadowMatrix;
         out vec3 shadowCoord;
+        // The sky's colour towards the vertex, for the haze: per vertex, as the sky ball's own gradient is (a
+        // twentieth of the frame's CPU on the software renderer against working it out per pixel).
+        out vec3 hazeColor;
         #ifdef PATTERN
         uniform vec3 shapeSize;
         uniform float patternScale;
@@ -64,12 +67,14 @@ public sealed class LitShader : IDisposable
         uniform float patternOnMesh;
         out vec2 patternCoord;
         #endif
+        """ + "\n" + SkyColorSource + "\n" + """
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             toEye = viewPos - world.xyz;
+            hazeColor = skyColor(normalize(-toEye));
             shadowCoord = (shadowMatrix * world).xyz * 0.5 + 0.5;
             #ifdef PATTERN
             vec3 p = vertexPosition * shapeSize;
@@ -88,6 +93,7 @@ public sealed class LitShader : IDisposable
         in vec3 fragNormal;
         in vec3 toEye;
         in vec3 shadowCoord;
+        in vec3 hazeColor;
         uniform sampler2D shadowMap;
         // Depth bias in the map's depth units, and the share of the sun a shadow holds back (0 without a map).
         uniform vec2 shadowSet;
@@ -110,7 +116,6 @@ public sealed class LitShader : IDisposable
         uniform float rim;
         #endif
         out vec4 finalColor;
-        """ + SkyColorSource + """
         void main()
         {
             vec3 n = normalize(fragNormal);
@@ -144,7 +149,7 @@ public sealed class LitShader : IDisposable
             color += emission;
             // fog: start, 1 / (end - start), 0 for none.
             float f = clamp((dist2 * inverse - fog.x) * fog.y, 0.0, 1.0);
-            color = mix(color, skyColor(-v), f * (2.0 - f));
+            color = mix(color, hazeColor, f * (2.0 - f));
             finalColor = vec4(color, c.a);
         }
         """;
