@@ -1,7 +1,7 @@
 using System.Numerics;
 using PeaGame.Engine;
 
-namespace PeaGame;
+namespace PeaGame.Scenes;
 
 /// <summary>The level's building blocks: its palette, solid blocks, markers and the route a map is walked by.</summary>
 public static class PeaMapKit
