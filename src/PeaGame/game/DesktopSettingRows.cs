@@ -58,8 +58,21 @@ public sealed class DesktopSettingRows : GameComponent
         Bind(quitBtn, Quit);
         if (controlsPage != null) controlsPage.SetActive(false);
         // The switch states are words: a new language writes them again at the next refresh.
-        LocalizationManager.GetInstance.LanguageChanged += () => shownFullscreen = shownVsync = shownRenderScale = -1;
+        languageSource = LocalizationManager.GetInstance;
+        languageSource.LanguageChanged += forgetShownStates;
         Refresh();
+    }
+
+    // Told of a language change while these rows live; let go with them, so a scene load leaves no listener behind.
+    LocalizationManager? languageSource;
+    readonly Action forgetShownStates;
+
+    public DesktopSettingRows() => forgetShownStates = () => shownFullscreen = shownVsync = shownRenderScale = -1;
+
+    protected override void OnDestroy()
+    {
+        if (languageSource != null) languageSource.LanguageChanged -= forgetShownStates;
+        languageSource = null;
     }
 
     protected override void OnEnable()

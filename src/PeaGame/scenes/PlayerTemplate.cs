@@ -54,22 +54,22 @@ public static class PlayerTemplate
         player.animController = animator;
         root.AddComponent<LandingDust>().player = player;
 
-        var model = Node(root.transform, "Model", Vector3.Zero);
+        var model = PeaMapKit.Node(root.transform, "Model", Vector3.Zero);
         player.modelT = model.transform;
         var anim = model.AddComponent<BeanAnimation>();
         anim.animator = animator;
-        var bean = Node(model.transform, "Body", Vector3.Zero);
+        var bean = PeaMapKit.Node(model.transform, "Body", Vector3.Zero);
         anim.body = bean.transform;
         BuildBean(bean.transform);
 
-        var centre = Node(root.transform, "ImpactCenter", new Vector3(0, BodyHeight / 2, 0));
+        var centre = PeaMapKit.Node(root.transform, "ImpactCenter", new Vector3(0, BodyHeight / 2, 0));
         player.impactCenter = centre.transform;
 
-        var yaw = Node(root.transform, "CameraYaw", new Vector3(0, 1.3f, 0));
-        var pitch = Node(yaw.transform, "CameraPitch", Vector3.Zero);
+        var yaw = PeaMapKit.Node(root.transform, "CameraYaw", new Vector3(0, 1.3f, 0));
+        var pitch = PeaMapKit.Node(yaw.transform, "CameraPitch", Vector3.Zero);
         player.cameraHoriRotT = yaw.transform;
         player.cameraVertRotT = pitch.transform;
-        var cameraObject = Node(pitch.transform, "LevelCamera", new Vector3(0, 1.6f, -6.5f));
+        var cameraObject = PeaMapKit.Node(pitch.transform, "LevelCamera", new Vector3(0, 1.6f, -6.5f));
         cameraObject.transform.localEulerAngles = new Vector3(12f, 0, 0);
         var camera = cameraObject.AddComponent<Camera>();
         camera.drawsWorld = true;
@@ -108,7 +108,7 @@ public static class PlayerTemplate
 
     static PlayerHitChecker Checker(Transform parent, Player player, string name, PlayerCheckTarget target, Vector3 pos, Vector3 size)
     {
-        var go = Node(parent, name, pos);
+        var go = PeaMapKit.Node(parent, name, pos);
         var box = go.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = size;
@@ -118,16 +118,10 @@ public static class PlayerTemplate
         return checker;
     }
 
-    static GameObject Node(Transform parent, string name, Vector3 localPos)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = localPos;
-        return go;
-    }
 
     static GameObject Part(Transform parent, string name, MeshKind kind, Material mat, Vector3 pos, Vector3 scale, bool shadow = false)
     {
-        var go = Node(parent, name, pos);
+        var go = PeaMapKit.Node(parent, name, pos);
         go.transform.localScale = scale;
         var r = go.AddComponent<MeshRenderer>();
         r.mesh = kind;

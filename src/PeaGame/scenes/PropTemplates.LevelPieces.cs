@@ -14,9 +14,9 @@ public static partial class PropTemplates
         cube.thisType = PropType.MagicCube;
         cube.targetMap = target;
         Box(go, new Vector3(1.2f), trigger: true, center: new Vector3(0, 1.2f, 0));
-        Part(go.transform, "Cube", MeshKind.Box, PropMaterials.MagicCube, new Vector3(0, 1.2f, 0), new Vector3(1.1f), new Vector3(35, 45, 0), shadow: true);
-        Part(go.transform, "Halo", MeshKind.Torus, PropMaterials.RevivePeaHalo, new Vector3(0, 1.2f, 0), new Vector3(2.2f, 0.7f, 2.2f));
-        Part(go.transform, "Pedestal", MeshKind.Cylinder, PropMaterials.MachineTrim, new Vector3(0, 0.2f, 0), new Vector3(1.2f, 0.2f, 1.2f));
+        Part(go.transform, "Cube", MeshKind.Box, Palette.TemplateMagicCube, new Vector3(0, 1.2f, 0), new Vector3(1.1f), new Vector3(35, 45, 0), shadow: true);
+        Part(go.transform, "Halo", MeshKind.Torus, Palette.RevivePeaHalo, new Vector3(0, 1.2f, 0), new Vector3(2.2f, 0.7f, 2.2f));
+        Part(go.transform, "Pedestal", MeshKind.Cylinder, Palette.MachineTrim, new Vector3(0, 0.2f, 0), new Vector3(1.2f, 0.2f, 1.2f));
         return go;
     });
 
@@ -26,10 +26,10 @@ public static partial class PropTemplates
         var go = GameObject.CreateTemplate("LaserBeam");
         go.AddComponent<LaserTrap>();
         Box(go, new Vector3(length, 0.2f, 0.2f), trigger: true);
-        Part(go.transform, "Beam", MeshKind.Box, PropMaterials.Laser, Vector3.Zero, new Vector3(length, 0.12f, 0.12f));
-        Part(go.transform, "Glow", MeshKind.Box, PropMaterials.RocketChecker, Vector3.Zero, new Vector3(length, 0.35f, 0.35f));
-        Part(go.transform, "EmitterL", MeshKind.Box, PropMaterials.LaserEmitter, new Vector3(-length / 2, 0, 0), new Vector3(0.35f, 0.6f, 0.35f), shadow: true);
-        Part(go.transform, "EmitterR", MeshKind.Box, PropMaterials.LaserEmitter, new Vector3(length / 2, 0, 0), new Vector3(0.35f, 0.6f, 0.35f), shadow: true);
+        Part(go.transform, "Beam", MeshKind.Box, Palette.TemplateLaser, Vector3.Zero, new Vector3(length, 0.12f, 0.12f));
+        Part(go.transform, "Glow", MeshKind.Box, Palette.RocketChecker, Vector3.Zero, new Vector3(length, 0.35f, 0.35f));
+        Part(go.transform, "EmitterL", MeshKind.Box, Palette.TemplateLaserEmitter, new Vector3(-length / 2, 0, 0), new Vector3(0.35f, 0.6f, 0.35f), shadow: true);
+        Part(go.transform, "EmitterR", MeshKind.Box, Palette.TemplateLaserEmitter, new Vector3(length / 2, 0, 0), new Vector3(0.35f, 0.6f, 0.35f), shadow: true);
         return go;
     });
 
@@ -47,9 +47,9 @@ public static partial class PropTemplates
             floor.moveTime = moveTime;
             floor.targetWaitTime = waitTime;
             floor.targetPosList.AddRange(waypoints);
-            Part(go.transform, "Deck", MeshKind.Box, PropMaterials.MovingFloor, Vector3.Zero, new Vector3(4f, 0.5f, 4f), shadow: true);
-            Part(go.transform, "Edge", MeshKind.Box, PropMaterials.MovingFloorEdge, new Vector3(0, -0.2f, 0), new Vector3(4.1f, 0.12f, 4.1f));
-            var check = Node(go.transform, "RideCheck", new Vector3(0, 0.6f, 0));
+            Part(go.transform, "Deck", MeshKind.Box, Palette.MovingFloor, Vector3.Zero, new Vector3(4f, 0.5f, 4f), shadow: true);
+            Part(go.transform, "Edge", MeshKind.Box, Palette.MovingFloorEdge, new Vector3(0, -0.2f, 0), new Vector3(4.1f, 0.12f, 4.1f));
+            var check = PeaMapKit.Node(go.transform, "RideCheck", new Vector3(0, 0.6f, 0));
             Box(check, new Vector3(3.8f, 0.8f, 3.8f), trigger: true);
             check.AddComponent<MoveFloorCheck>().floor = floor;
             return go;
@@ -63,8 +63,8 @@ public static partial class PropTemplates
             var mover = go.AddComponent<DemoAutoMove>();
             mover.moveTime = moveTime;
             mover.targetPosList.AddRange(waypoints);
-            Part(go.transform, "Ring", MeshKind.Torus, PropMaterials.Decoration, Vector3.Zero, new Vector3(1.6f), new Vector3(90, 0, 0));
-            Part(go.transform, "Core", MeshKind.Sphere, PropMaterials.SplitRibbon, Vector3.Zero, new Vector3(0.5f));
+            Part(go.transform, "Ring", MeshKind.Torus, Palette.Decoration, Vector3.Zero, new Vector3(1.6f), new Vector3(90, 0, 0));
+            Part(go.transform, "Core", MeshKind.Sphere, Palette.SplitRibbon, Vector3.Zero, new Vector3(0.5f));
             return go;
         });
 }

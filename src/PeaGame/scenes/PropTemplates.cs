@@ -25,12 +25,6 @@ public static partial class PropTemplates
 
     // ---- building blocks -------------------------------------------------------------------------------------
 
-    static GameObject Node(Transform parent, string name, Vector3 localPos)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = localPos;
-        return go;
-    }
 
     static MeshRenderer Mesh(GameObject go, MeshKind kind, Material mat, bool shadow = false)
     {
@@ -44,7 +38,7 @@ public static partial class PropTemplates
     static GameObject Part(Transform parent, string name, MeshKind kind, Material mat, Vector3 pos, Vector3 scale,
         Vector3 euler = default, bool shadow = false)
     {
-        var go = Node(parent, name, pos);
+        var go = PeaMapKit.Node(parent, name, pos);
         go.transform.localScale = scale;
         go.transform.localEulerAngles = euler;
         Mesh(go, kind, mat, shadow);

@@ -89,7 +89,7 @@ public static class TestLevelScene
 
     static GameObject Ground(Transform parent, string name, Vector3 localPos, Vector3 size, Material look)
     {
-        var go = Node(parent, name, localPos);
+        var go = PeaMapKit.Node(parent, name, localPos);
         go.AddComponent<BoxCollider>().size = size;
         var mesh = new GameObject("Mesh", go.transform);
         mesh.transform.localScale = size;
@@ -100,16 +100,16 @@ public static class TestLevelScene
     /// <summary>A door frame with a glowing portal (the part that shows the lock state) and a trigger volume.</summary>
     public static TPDoor Door(Transform parent, string name, Vector3 localPos, MapType target)
     {
-        var go = Node(parent, name, localPos);
+        var go = PeaMapKit.Node(parent, name, localPos);
         TriggerVolume(go, new Vector3(2f, 3f, 0.8f), new Vector3(0, 1.5f, 0));
         var door = go.AddComponent<TPDoor>();
         door.targetMap = target;
-        door.lockedMaterial = PropMaterials.DoorLocked;
-        door.openMaterial = PropMaterials.DoorOpen;
-        Box(go.transform, "PostL", new Vector3(-1.2f, 1.6f, 0), new Vector3(0.4f, 3.2f, 0.4f), PropMaterials.HazardMetal);
-        Box(go.transform, "PostR", new Vector3(1.2f, 1.6f, 0), new Vector3(0.4f, 3.2f, 0.4f), PropMaterials.HazardMetal);
-        Box(go.transform, "Lintel", new Vector3(0, 3.3f, 0), new Vector3(2.8f, 0.4f, 0.4f), PropMaterials.HazardMetal);
-        var portal = Box(go.transform, "Portal", new Vector3(0, 1.5f, 0), new Vector3(2f, 3f, 0.1f), PropMaterials.DoorOpen);
+        door.lockedMaterial = Palette.TemplateDoorLocked;
+        door.openMaterial = Palette.TemplateDoorOpen;
+        Box(go.transform, "PostL", new Vector3(-1.2f, 1.6f, 0), new Vector3(0.4f, 3.2f, 0.4f), Palette.HazardMetal);
+        Box(go.transform, "PostR", new Vector3(1.2f, 1.6f, 0), new Vector3(0.4f, 3.2f, 0.4f), Palette.HazardMetal);
+        Box(go.transform, "Lintel", new Vector3(0, 3.3f, 0), new Vector3(2.8f, 0.4f, 0.4f), Palette.HazardMetal);
+        var portal = Box(go.transform, "Portal", new Vector3(0, 1.5f, 0), new Vector3(2f, 3f, 0.1f), Palette.TemplateDoorOpen);
         door.doorMesh = portal;
         return door;
     }
@@ -117,19 +117,19 @@ public static class TestLevelScene
     /// <summary>A red beam across <paramref name="width"/> units that kills the player touching it.</summary>
     public static GameObject Laser(Transform parent, string name, Vector3 localPos, float width)
     {
-        var go = Node(parent, name, localPos);
+        var go = PeaMapKit.Node(parent, name, localPos);
         TriggerVolume(go, new Vector3(width, 0.12f, 0.12f));
         go.AddComponent<LaserTrap>();
-        Box(go.transform, "Beam", Vector3.Zero, new Vector3(width, 0.08f, 0.08f), PropMaterials.Laser);
-        Box(go.transform, "EmitterL", new Vector3(-width / 2, 0, 0), new Vector3(0.3f, 0.5f, 0.3f), PropMaterials.LaserEmitter);
-        Box(go.transform, "EmitterR", new Vector3(width / 2, 0, 0), new Vector3(0.3f, 0.5f, 0.3f), PropMaterials.LaserEmitter);
+        Box(go.transform, "Beam", Vector3.Zero, new Vector3(width, 0.08f, 0.08f), Palette.TemplateLaser);
+        Box(go.transform, "EmitterL", new Vector3(-width / 2, 0, 0), new Vector3(0.3f, 0.5f, 0.3f), Palette.TemplateLaserEmitter);
+        Box(go.transform, "EmitterR", new Vector3(width / 2, 0, 0), new Vector3(0.3f, 0.5f, 0.3f), Palette.TemplateLaserEmitter);
         return go;
     }
 
     /// <summary>A 3 × 3 platform going between two local points with a rider check on top.</summary>
     public static AutoMoveFloor MovingFloor(Transform parent, string name, Vector3 from, Vector3 to, float moveTime, float waitTime)
     {
-        var go = Node(parent, name, from);
+        var go = PeaMapKit.Node(parent, name, from);
         var body = go.AddComponent<Rigidbody>();
         body.isKinematic = true;
         body.useGravity = false;
@@ -140,7 +140,7 @@ public static class TestLevelScene
         floor.targetPosList.Add(to);
         floor.moveTime = moveTime;
         floor.targetWaitTime = waitTime;
-        var check = Node(go.transform, "RideCheck", new Vector3(0, 0.5f, 0));
+        var check = PeaMapKit.Node(go.transform, "RideCheck", new Vector3(0, 0.5f, 0));
         TriggerVolume(check, new Vector3(2.8f, 0.6f, 2.8f));
         check.AddComponent<MoveFloorCheck>().floor = floor;
         return floor;
@@ -148,7 +148,7 @@ public static class TestLevelScene
 
     static MagicCube Cube(Transform parent, Vector3 localPos, MapType target)
     {
-        var go = Node(parent, "MagicCube_" + target, localPos);
+        var go = PeaMapKit.Node(parent, "MagicCube_" + target, localPos);
         TriggerVolume(go, new Vector3(1.2f, 1.2f, 1.2f));
         var cube = go.AddComponent<MagicCube>();
         cube.targetMap = target;
@@ -163,12 +163,6 @@ public static class TestLevelScene
         pea.transform.localPosition = localPos;
     }
 
-    static GameObject Node(Transform parent, string name, Vector3 localPos)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = localPos;
-        return go;
-    }
 
     static void TriggerVolume(GameObject go, Vector3 size, Vector3 center = default)
     {
@@ -180,7 +174,7 @@ public static class TestLevelScene
 
     static MeshRenderer Box(Transform parent, string name, Vector3 localPos, Vector3 scale, Material look)
     {
-        var go = Node(parent, name, localPos);
+        var go = PeaMapKit.Node(parent, name, localPos);
         go.transform.localScale = scale;
         var r = go.AddComponent<MeshRenderer>();
         r.sharedMaterial = look;

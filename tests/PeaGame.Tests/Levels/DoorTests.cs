@@ -31,7 +31,7 @@ public sealed class DoorTests
     {
         using var rig = Playing();
         var door = rig.Door(MapType.MainMap, MapType.StoneMap);
-        Assert.Same(PropMaterials.DoorLocked, door.doorMesh!.sharedMaterial);
+        Assert.Same(Palette.TemplateDoorLocked, door.doorMesh!.sharedMaterial);
         int states = rig.StatesSent().Count;
         WalkInto(rig, TestLevelScene.StoneDoorPos);
         Assert.True(rig.host.StepUntil(() => Panel.LockHintPanel.activeSelf, 120));
@@ -60,7 +60,7 @@ public sealed class DoorTests
     {
         using var rig = Playing();
         var host = rig.host;
-        Assert.Same(PropMaterials.DoorOpen, rig.Door(MapType.MainMap, MapType.BridgeMap).doorMesh!.sharedMaterial);
+        Assert.Same(Palette.TemplateDoorOpen, rig.Door(MapType.MainMap, MapType.BridgeMap).doorMesh!.sharedMaterial);
         int states = rig.StatesSent().Count;
         Bean.cameraHoriRotT.localEulerAngles = new Vector3(0, 40, 0);
         WalkInto(rig, TestLevelScene.BridgeDoorPos);
@@ -147,7 +147,7 @@ public sealed class DoorTests
         Bean.TeleportToMap(MapType.BridgeMap);
         rig.host.Step(2);
         var back = rig.Door(MapType.BridgeMap, MapType.MainMap);
-        Assert.Same(PropMaterials.DoorOpen, back.doorMesh!.sharedMaterial);
+        Assert.Same(Palette.TemplateDoorOpen, back.doorMesh!.sharedMaterial);
         WalkInto(rig, back.transform.position);
         Assert.True(rig.host.StepUntil(() => Level.nowMap == MapType.MainMap, 120));
         Assert.Equal(Arrival(MapType.MainMap), Bean.transform.position);
@@ -169,7 +169,7 @@ public sealed class DoorTests
         rig.host.Step();
         Assert.Equal(new[] { 5 }, rig.StatesSent().Skip(states).ToArray());
         Assert.True(Level.mapLockedDic[MapType.StoneMap]);
-        Assert.Same(PropMaterials.DoorOpen, door.doorMesh!.sharedMaterial);
+        Assert.Same(Palette.TemplateDoorOpen, door.doorMesh!.sharedMaterial);
         Assert.True(Hint.gameObject.activeSelf);
         Assert.Equal("新的传送门解锁了！", Hint.hintText.text);
         Assert.Equal("解锁挖矿", Hint.hintImg.sprite?.name);
