@@ -14,7 +14,9 @@ namespace PeaGame.Desktop;
 /// </summary>
 public sealed unsafe class ShadowMap : IDisposable
 {
-    public const int Size = 1024;
+    /// <summary>Texels a side: 5 cm each over the square. Twice as fine measured 12 % more CPU per frame on the
+    /// software renderer for edges only a little less stepped.</summary>
+    public const int Size = 512;
     /// <summary>Half the side of the square, in metres; the camera's look point is this far in front of the eye.</summary>
     public const float Reach = 13f, Ahead = 9f;
     /// <summary>How far up the sun's ray the map starts above the focus, and how deep it runs.</summary>

@@ -12,7 +12,7 @@ namespace PeaGame.Desktop;
 public sealed class SurfacePatterns : IDisposable
 {
     public const string Folder = "Resources/My/Surfaces";
-    const int MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601, LinearMipmapNearest = 0x2701;
+    const int MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601, NearestMipmapNearest = 0x2700;
 
     readonly RL.Texture2D[] byKind = new RL.Texture2D[Enum.GetValues<SurfaceKind>().Length];
     public readonly RL.Texture2D cloud;
@@ -38,8 +38,10 @@ public sealed class SurfacePatterns : IDisposable
         }
         GenTextureMipmaps(ref t);
         SetTextureWrap(t, RL.TextureWrap.Repeat);
-        // Bilinear within the nearest mip level: blending two levels as well doubles the software renderer's reads.
-        RL.Rlgl.TextureParameters(t.Id, MinFilter, LinearMipmapNearest);
+        // Shrunk: the nearest texel of the nearest mip level, one read a pixel on the software renderer (bilinear
+        // within the level measured 2-10 % more CPU a frame; the noise patterns hide the difference). Enlarged, close
+        // to the camera: bilinear, so that near floors show no blocks.
+        RL.Rlgl.TextureParameters(t.Id, MinFilter, NearestMipmapNearest);
         RL.Rlgl.TextureParameters(t.Id, MagFilter, Linear);
         return t;
     }

@@ -17,7 +17,7 @@ public static class EndPanelsLayout
         panel.tryAgainBtn = UiKit.Button(card, "TryAgainBtn", UiKit.Center, new Vector2(0, -55), new Vector2(560, 130), UiKit.Green, "try_again", 56);
         panel.backToMenuBtn = UiKit.Button(card, "BackToMenuBtn", UiKit.Center, new Vector2(-160, -205), new Vector2(380, 112), UiKit.Blue, "back_to_menu", 44);
         panel.addCoinBtn = UiKit.Button(card, "AddCoinBtn", UiKit.Center, new Vector2(210, -205), new Vector2(300, 112), UiKit.Orange, RewardLabelKeys.Coins, 40);
-        FocusRoles(panel);
+        FocusRoles(panel.tryAgainBtn, panel.backToMenuBtn, panel.addCoinBtn);
         return panel;
     }
 
@@ -34,17 +34,17 @@ public static class EndPanelsLayout
         panel.tryAgainBtn = UiKit.Button(card, "TryAgainBtn", UiKit.Center, new Vector2(-190, -195), new Vector2(350, 112), UiKit.Green, "try_again", 44);
         panel.backToMenuBtn = UiKit.Button(card, "BackToMenuBtn", UiKit.Center, new Vector2(190, -195), new Vector2(350, 112), UiKit.Blue, "back_to_menu", 44);
         panel.addCoinBtn = UiKit.Button(card, "AddCoinBtn", UiKit.Center, new Vector2(0, -320), new Vector2(350, 100), UiKit.Purple, RewardLabelKeys.Coins, 40);
-        FocusRoles(panel);
+        FocusRoles(panel.tryAgainBtn, panel.backToMenuBtn, panel.addCoinBtn);
         UiKit.VideoButton(panel.doubleRewardBtn, Key.V, GamepadButton.North, "V / Y");
         return panel;
     }
 
     /// <summary>The keys start on try again and go back to the menu on Esc; the video coins take their own key.</summary>
-    static void FocusRoles(EndOfRunPanel panel)
+    static void FocusRoles(Button tryAgain, Button backToMenu, Button addCoin)
     {
-        UiKit.FocusRoles(panel.tryAgainBtn, isDefault: true);
-        UiKit.FocusRoles(panel.backToMenuBtn, cancels: true);
-        UiKit.VideoButton(panel.addCoinBtn, Key.C, GamepadButton.West, "C / X");
+        UiKit.FocusRoles(tryAgain, isDefault: true);
+        UiKit.FocusRoles(backToMenu, cancels: true);
+        UiKit.VideoButton(addCoin, Key.C, GamepadButton.West, "C / X");
     }
 
     /// <summary>Faint beans in the corners, so the screen is not a bare colour.</summary>

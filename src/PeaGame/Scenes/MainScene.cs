@@ -44,8 +44,6 @@ public static class MainScene
         canvas.worldCamera = uiCamera;
         // A desktop window may be tall or narrow: the whole layout stays on screen, the HUD's corners apart.
         canvas.shrinkToFit = World.Current.launch.DesktopEdition;
-        refs.canvas = canvas;
-        refs.panelManager = panelManager;
 
         panelManager.canvas = canvas;
         panelManager.UICamera = uiCamera;

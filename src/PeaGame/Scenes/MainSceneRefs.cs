@@ -2,11 +2,9 @@ using PeaGame.Engine;
 
 namespace PeaGame.Scenes;
 
-/// <summary>What the menu scene's builder hands to the builders of its panels: the canvas and shared sprites.</summary>
+/// <summary>What the menu scene's builder hands to the builders of its panels: the shared sprites.</summary>
 public sealed class MainSceneRefs
 {
-    public Canvas canvas = null!;
-    public PanelManager panelManager = null!;
     public Sprite? switchOnSprite;
     public Sprite? switchOffSprite;
     public Sprite? coinSprite;

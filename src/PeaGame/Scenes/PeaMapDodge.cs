@@ -11,18 +11,17 @@ public static partial class PeaMapScene
     /// </summary>
     static Map BuildDodgeMap(BuildContext ctx)
     {
-        var p = ctx.palette;
         var r = ctx.reach;
         var map = MapRoot(ctx, MapType.DodgeMap, new Vector3(0, 0.1f, 0));
         var t = map.transform;
         var route = new PeaMapKit.RouteWriter(map.gameObject, MapType.DodgeMap, MapType.MainMap);
 
-        PeaMapKit.Slab(t, "StartPad", 0, 2, 8, 8, 0, p.candyPink);
-        PeaMapKit.Block(t, "Gauntlet", new Vector3(0, -0.2f, 20), new Vector3(2.4f, 0.4f, 28), p.white);
+        PeaMapKit.Slab(t, "StartPad", 0, 2, 8, 8, 0, Palette.CandyPink);
+        PeaMapKit.Block(t, "Gauntlet", new Vector3(0, -0.2f, 20), new Vector3(2.4f, 0.4f, 28), Palette.White);
         GameObject? firstBall = null;
         foreach (var (x, z) in new[] { (-4.3f, 12f), (4.3f, 12f), (4.3f, 20f), (-4.3f, 28f), (4.3f, 28f) })
         {
-            var ball = BallOnPillar(t, p, new Vector3(x, 1.3f, z), MapType.DodgeMap);
+            var ball = BallOnPillar(t, new Vector3(x, 1.3f, z), MapType.DodgeMap);
             firstBall ??= ball;
         }
         var gauntletPeas = new[]
@@ -35,7 +34,7 @@ public static partial class PeaMapScene
         foreach (var pea in gauntletPeas) route.Touch(pea);
         route.Pass(0, 0, 35);
 
-        PeaMapKit.Slab(t, "Landing", 0, 37, 6, 6, 0, p.candyPink);
+        PeaMapKit.Slab(t, "Landing", 0, 37, 6, 6, 0, Palette.CandyPink);
         GameObject? firstTile = null;
         for (int row = 0; row < 4; row++)
             for (int col = -1; col <= 1; col++)
@@ -45,19 +44,19 @@ public static partial class PeaMapScene
             }
         var fieldPea = PeaMapParts.Pea(t, new Vector3(0, 1, 47), PeaType.Double, 12);
         // Past the swell balls: a checkpoint on the landing, so the tiles and the rockets are tried from here again.
-        var checkpoint = PeaMapParts.Checkpoint(t, new Vector3(0, 0, 37.5f), 0f, 6f, 3f, p);
+        var checkpoint = PeaMapParts.Checkpoint(t, new Vector3(0, 0, 37.5f), 0f, 6f, 3f);
         route.Walk(0, 0, 39.2f).Checkpoint(checkpoint).WaitFloor(new Vector3(0, 0, 39.2f), firstTile!).Touch(fieldPea).Pass(0, 0, 53.5f);
 
-        PeaMapKit.Slab(t, "Plaza", 0, 61, 12, 16, 0, p.candyPink);
+        PeaMapKit.Slab(t, "Plaza", 0, 61, 12, 16, 0, Palette.CandyPink);
         float chase = r.speed * 0.65f;
         foreach (var (x, z) in new[] { (-3.4f, 56.5f), (3.4f, 59f), (-3.4f, 62f) })
             PeaMapParts.Rocket(t, new Vector3(x, 0, z), chase);
-        PeaMapKit.Deco(t, "MaxPedestal", MeshKind.Cylinder, new Vector3(0, 0.3f, 65), new Vector3(2, 0.3f, 2), p.gold);
+        PeaMapKit.Deco(t, "MaxPedestal", MeshKind.Cylinder, new Vector3(0, 0.3f, 65), new Vector3(2, 0.3f, 2), Palette.Gold);
         var max = PeaMapParts.Pea(t, new Vector3(0, 1.2f, 65), PeaType.Max, 0);
         // The goal stands out from afar: a column of golden light over the MAX pea, gone with the pea.
-        PeaMapKit.Deco(max.transform, "GoalBeam", MeshKind.Cylinder, new Vector3(0, 20.5f, 0), new Vector3(1.3f, 20f, 1.3f), p.goalBeam);
-        PeaMapKit.Deco(max.transform, "GoalHalo", MeshKind.Torus, new Vector3(0, 0, 0), new Vector3(2.4f, 2.4f, 2.4f), p.goalBeam);
-        PeaMapParts.Door(t, "DoorBack", new Vector3(4, 0, 67), 0f, MapType.MainMap, p, p.white);
+        PeaMapKit.Deco(max.transform, "GoalBeam", MeshKind.Cylinder, new Vector3(0, 20.5f, 0), new Vector3(1.3f, 20f, 1.3f), Palette.GoalBeam);
+        PeaMapKit.Deco(max.transform, "GoalHalo", MeshKind.Torus, new Vector3(0, 0, 0), new Vector3(2.4f, 2.4f, 2.4f), Palette.GoalBeam);
+        PeaMapParts.Door(t, "DoorBack", new Vector3(4, 0, 67), 0f, MapType.MainMap);
         route.Touch(max);
         return map;
     }
@@ -68,22 +67,21 @@ public static partial class PeaMapScene
     /// </summary>
     static Map BuildRewardMap(BuildContext ctx)
     {
-        var p = ctx.palette;
         var map = MapRoot(ctx, MapType.RewardMap, new Vector3(0, 0.1f, -16));
         var t = map.transform;
         var route = new PeaMapKit.RouteWriter(map.gameObject, MapType.RewardMap, MapType.RewardMap);
 
-        PeaMapKit.Slab(t, "Meadow", 0, 0, 42, 42, 0, p.rewardGrass, thickness: 3f);
+        PeaMapKit.Slab(t, "Meadow", 0, 0, 42, 42, 0, Palette.RewardGrass, thickness: 3f);
         for (int i = 0; i < 14; i++)
         {
             float a = i * MathF.Tau / 14f;
-            PeaMapKit.Deco(t, "Flower" + i, MeshKind.Sphere, new Vector3(MathF.Cos(a) * 18f, 0.3f, MathF.Sin(a) * 18f), new Vector3(0.8f, 0.6f, 0.8f), i % 2 == 0 ? p.flower : p.candyYellow);
+            PeaMapKit.Deco(t, "Flower" + i, MeshKind.Sphere, new Vector3(MathF.Cos(a) * 18f, 0.3f, MathF.Sin(a) * 18f), new Vector3(0.8f, 0.6f, 0.8f), i % 2 == 0 ? Palette.Flower : Palette.CandyYellow);
         }
         foreach (var c in new[] { new Vector3(-18, 0, -18), new Vector3(18, 0, -18), new Vector3(-18, 0, 18), new Vector3(18, 0, 18) })
-            PeaMapKit.Tree(t, c, p, 1.4f);
+            PeaMapKit.Tree(t, c, 1.4f);
 
-        PeaMapParts.Cloud(t, 1.3f, 10f, p.white, new Vector3(-20, 15, 22), new Vector3(20, 17, 24));
-        PeaMapParts.Cloud(t, 1f, 8f, p.flower, new Vector3(24, 13, -10), new Vector3(24, 15, 14));
+        PeaMapParts.Cloud(t, 1.3f, 10f, Palette.White, new Vector3(-20, 15, 22), new Vector3(20, 17, 24));
+        PeaMapParts.Cloud(t, 1f, 8f, Palette.Flower, new Vector3(24, 13, -10), new Vector3(24, 15, 14));
 
         int[] big = { 100, 200, 300, 500, 800 };
         for (int i = 0; i < big.Length; i++)
@@ -103,7 +101,7 @@ public static partial class PeaMapScene
 
         PeaMapParts.Balloon(t, new Vector3(-15, 0, 10));
         PeaMapParts.Balloon(t, new Vector3(15, 0, 10));
-        PeaMapParts.Door(t, "DoorBack", new Vector3(0, 0, 19), 0f, MapType.MainMap, p, p.white);
+        PeaMapParts.Door(t, "DoorBack", new Vector3(0, 0, 19), 0f, MapType.MainMap);
         route.Walk(0, 0, 2);
         return map;
     }

@@ -12,13 +12,12 @@ public static partial class PeaMapScene
     /// </summary>
     static Map BuildImpactMap(BuildContext ctx)
     {
-        var p = ctx.palette;
         var r = ctx.reach;
         var map = MapRoot(ctx, MapType.ImpactMap, new Vector3(0, 0.1f, 0));
         var t = map.transform;
         var route = new PeaMapKit.RouteWriter(map.gameObject, MapType.ImpactMap, MapType.MainMap);
 
-        PeaMapKit.Slab(t, "StartPad", 0, 2, 8, 8, 0, p.darkPanel);
+        PeaMapKit.Slab(t, "StartPad", 0, 2, 8, 8, 0, Palette.DarkPanel);
         // Vanishing tiles: each turns yellow, red and is gone 1.2 s after a foot lands on it.
         GameObject? firstTile = null;
         for (int i = 0; i < 4; i++)
@@ -29,7 +28,7 @@ public static partial class PeaMapScene
         route.Walk(0, 0, 5.2f).WaitFloor(new Vector3(0, 0, 5.2f), firstTile!).Pass(0, 0, 19.5f);
 
         // The machine yard.
-        PeaMapKit.Slab(t, "Yard", 0, 25, 14, 14, 0, p.grass);
+        PeaMapKit.Slab(t, "Yard", 0, 25, 14, 14, 0, Palette.Grass);
         var mixer = PeaMapParts.Machine(PropTemplates.SwitchWithMixer(4), t, new Vector3(-3.5f, 0, 28));
         // The mixer's peas are liquid peas: they keep the tank's look.
         foreach (var pea in mixer.peas) pea.GetComponent<Pea>()!.thisPeaType = PeaType.Liquid;
@@ -41,20 +40,20 @@ public static partial class PeaMapScene
 
         // Halfway, between the yard and the cannons' plank: a checkpoint, so the cannons, the rockets and the steps
         // can be tried again without the vanishing floor.
-        var checkpoint = PeaMapParts.Checkpoint(t, new Vector3(0, 0, 30.8f), 0f, 8f, 2f, p);
+        var checkpoint = PeaMapParts.Checkpoint(t, new Vector3(0, 0, 30.8f), 0f, 8f, 2f);
         // The cannons' plank.
         route.Walk(0, 0, 31.5f).Checkpoint(checkpoint);
-        Plank(t, p, 32, 46);
-        PeaMapKit.Slab(t, "Refuge", 0, 39, 3, 3, 0, p.grass);
-        var laneA = PeaMapKit.Node("LaneA", t, new Vector3(0, 1.2f, 35.5f));
-        var laneB = PeaMapKit.Node("LaneB", t, new Vector3(0, 1.2f, 42.5f));
-        CannonOnPillar(t, p, new Vector3(14, 1.2f, 35.5f), -90f, 0.5f);
-        CannonOnPillar(t, p, new Vector3(-14, 1.2f, 42.5f), 90f, 1.6f);
+        Plank(t, 32, 46);
+        PeaMapKit.Slab(t, "Refuge", 0, 39, 3, 3, 0, Palette.Grass);
+        var laneA = PeaMapKit.Node(t, "LaneA", new Vector3(0, 1.2f, 35.5f));
+        var laneB = PeaMapKit.Node(t, "LaneB", new Vector3(0, 1.2f, 42.5f));
+        CannonOnPillar(t, new Vector3(14, 1.2f, 35.5f), -90f, 0.5f);
+        CannonOnPillar(t, new Vector3(-14, 1.2f, 42.5f), 90f, 1.6f);
         route.Walk(0, 0, 33.4f).WaitShells(new Vector3(0, 0, 33.4f), laneA, 2.2f).Walk(0, 0, 39)
             .Walk(0, 0, 40.4f).WaitShells(new Vector3(0, 0, 40.4f), laneB, 2.2f).Pass(0, 0, 47f);
 
         // The rocket hall: keep running, a rocket that catches a player blasts it far.
-        PeaMapKit.Slab(t, "Hall", 0, 54, 10, 16, 0, p.darkPanel);
+        PeaMapKit.Slab(t, "Hall", 0, 54, 10, 16, 0, Palette.DarkPanel);
         float chase = r.speed * 0.65f;
         PeaMapParts.Rocket(t, new Vector3(-3.2f, 0, 49.5f), chase);
         PeaMapParts.Rocket(t, new Vector3(3.2f, 0, 54), chase);
@@ -70,14 +69,14 @@ public static partial class PeaMapScene
         float z = 62f;
         for (int i = 1; i <= 3; i++)
         {
-            PeaMapKit.Block(t, "Step" + i, new Vector3(0, step * i / 2f - 1f, z + 1.5f), new Vector3(6, step * i + 2f, 3), p.metal);
+            PeaMapKit.Block(t, "Step" + i, new Vector3(0, step * i / 2f - 1f, z + 1.5f), new Vector3(6, step * i + 2f, 3), Palette.Metal);
             route.Walk(0, step * (i - 1), z - 0.9f).Jump(0, step * i, z + 1.5f);
             z += 3f;
         }
         float top = step * 3;
-        PeaMapKit.Slab(t, "Summit", 0, z + 5, 10, 10, top, p.darkPanel);
-        var cube = PeaMapParts.MagicCube(t, new Vector3(0, top, z + 4), CubeTarget(map), p);
-        var back = PeaMapParts.Door(t, "DoorBack", new Vector3(0, top, z + 8.5f), 0f, MapType.MainMap, p, p.white);
+        PeaMapKit.Slab(t, "Summit", 0, z + 5, 10, 10, top, Palette.DarkPanel);
+        var cube = PeaMapParts.MagicCube(t, new Vector3(0, top, z + 4), CubeTarget(map));
+        var back = PeaMapParts.Door(t, "DoorBack", new Vector3(0, top, z + 8.5f), 0f, MapType.MainMap);
         route.Walk(0, top, z + 1).Touch(cube).Enter(back);
         return map;
     }

@@ -3,56 +3,13 @@ using PeaGame.Engine;
 
 namespace PeaGame;
 
-/// <summary>The level's building blocks: its palette, solid blocks, markers and the route a map is walked by.</summary>
+/// <summary>The scene kit's building blocks: nodes, solid blocks, decorations and the route a map is walked by. The
+/// materials are in <see cref="Palette"/>; the level's pieces (doors, cubes, lasers, moving floors) in PeaMapParts.</summary>
 public static class PeaMapKit
 {
-    public static Material Mat(string name, Color color, bool transparent = false, bool unlit = false, Color? emission = null,
-        SurfaceKind surface = SurfaceKind.Plain, float gloss = 0f) =>
-        new(name, color) { transparent = transparent, unlit = unlit, emission = emission ?? Color.black, surface = surface, gloss = gloss };
-
-    /// <summary>The level's colours, made once per scene build.</summary>
-    public sealed class Palette
-    {
-        public readonly Material grass = Mat("PeaMap/grass", Color.FromHex("#7CCB5B"), surface: SurfaceKind.Grass);
-        public readonly Material grassDark = Mat("PeaMap/grassDark", Color.FromHex("#5AA845"), surface: SurfaceKind.Grass);
-        public readonly Material soil = Mat("PeaMap/soil", Color.FromHex("#A9784F"));
-        public readonly Material sand = Mat("PeaMap/sand", Color.FromHex("#F2D79B"));
-        public readonly Material wood = Mat("PeaMap/wood", Color.FromHex("#B9844A"), surface: SurfaceKind.Wood);
-        public readonly Material plank = Mat("PeaMap/plank", Color.FromHex("#D9A066"), surface: SurfaceKind.Wood);
-        public readonly Material stone = Mat("PeaMap/stone", Color.FromHex("#8C8F99"), surface: SurfaceKind.Stone);
-        public readonly Material rock = Mat("PeaMap/rock", Color.FromHex("#8A8072"), surface: SurfaceKind.Stone);
-        public readonly Material metal = Mat("PeaMap/metal", Color.FromHex("#5E6B7A"), surface: SurfaceKind.Metal, gloss: 0.5f);
-        public readonly Material candyPink = Mat("PeaMap/candyPink", Color.FromHex("#FF8FC8"));
-        public readonly Material candyBlue = Mat("PeaMap/candyBlue", Color.FromHex("#7FD3FF"));
-        public readonly Material candyYellow = Mat("PeaMap/candyYellow", Color.FromHex("#FFE066"));
-        public readonly Material white = Mat("PeaMap/white", Color.FromHex("#F4F4F8"));
-        public readonly Material ice = Mat("PeaMap/ice", Color.FromHex("#CFEFFF"), gloss: 0.8f);
-        public readonly Material water = Mat("PeaMap/water", new Color(0.25f, 0.6f, 1f, 0.28f), transparent: true, surface: SurfaceKind.Water, gloss: 0.9f);
-        public readonly Material glass = Mat("PeaMap/glass", new Color(0.8f, 0.95f, 1f, 0.35f), transparent: true, gloss: 0.9f);
-        public readonly Material laser = Mat("PeaMap/laser", new Color(1f, 0.08f, 0.05f), unlit: true, emission: new Color(1f, 0.1f, 0.1f));
-        public readonly Material laserPost = Mat("PeaMap/laserPost", Color.FromHex("#3A3F4A"), surface: SurfaceKind.Metal, gloss: 0.4f);
-        public readonly Material doorFrame = Mat("PeaMap/doorFrame", Color.FromHex("#FFFFFF"));
-        public readonly Material doorLocked = Mat("PeaMap/doorLocked", new Color(0.35f, 0.35f, 0.4f, 0.9f), transparent: true);
-        public readonly Material doorOpen = Mat("PeaMap/doorOpen", new Color(0.35f, 0.85f, 1f, 0.8f), transparent: true, unlit: true);
-        public readonly Material cube = Mat("PeaMap/magicCube", Color.FromHex("#B36BFF"), emission: new Color(0.35f, 0.1f, 0.6f));
-        public readonly Material gold = Mat("PeaMap/gold", Color.FromHex("#FFC83D"), emission: new Color(0.3f, 0.2f, 0f));
-        public readonly Material darkPanel = Mat("PeaMap/darkPanel", Color.FromHex("#2A2F3A"), surface: SurfaceKind.Metal, gloss: 0.3f);
-        public readonly Material rewardGrass = Mat("PeaMap/rewardGrass", Color.FromHex("#9BE27A"), surface: SurfaceKind.Grass);
-        public readonly Material flower = Mat("PeaMap/flower", Color.FromHex("#FF6F91"));
-        public readonly Material candyRed = Mat("PeaMap/candyRed", Color.FromHex("#FF4F4F"));
-        /// <summary>Every moving floor: a warm raft, unlike the blue, yellow and red of the vanishing tiles.</summary>
-        public readonly Material raft = Mat("PeaMap/raft", Color.FromHex("#C8743A"));
-        public readonly Material raftEdge = Mat("PeaMap/raftEdge", Color.FromHex("#FFF4E0"), emission: new Color(0.25f, 0.22f, 0.18f));
-        public readonly Material track = Mat("PeaMap/track", Color.FromHex("#FFF4E0"), emission: new Color(0.35f, 0.3f, 0.22f));
-        public readonly Material flag = Mat("PeaMap/flag", Color.FromHex("#33D17A"), emission: new Color(0.05f, 0.25f, 0.1f));
-        public readonly Material rim = Mat("PeaMap/rim", Color.FromHex("#E9E2D0"));
-        public readonly Material doorGlow = Mat("PeaMap/doorGlow", Color.FromHex("#3DF07A"), unlit: true);
-        public readonly Material bars = Mat("PeaMap/bars", Color.FromHex("#2B2D42"));
-        public readonly Material goalBeam = Mat("PeaMap/goalBeam", new Color(1f, 0.84f, 0.25f, 0.38f), transparent: true, unlit: true);
-    }
-
-    /// <summary>An empty node (a map root, a marker, an arrival point).</summary>
-    public static GameObject Node(string name, Transform? parent, Vector3 localPos, float yaw = 0f)
+    /// <summary>An empty node (a map root, a marker, an arrival point, a prop's part) at <paramref name="localPos"/>,
+    /// turned <paramref name="yaw"/> degrees about the up axis; the one node helper every scene builder uses.</summary>
+    public static GameObject Node(Transform? parent, string name, Vector3 localPos, float yaw = 0f)
     {
         var go = new GameObject(name, parent);
         go.transform.localPosition = localPos;
@@ -60,14 +17,23 @@ public static class PeaMapKit
         return go;
     }
 
+    /// <summary>A map's root at <paramref name="origin"/> under the level's root, with its arrival point
+    /// (<paramref name="arrival"/>, map-local) turned <paramref name="arrivalYaw"/> degrees.</summary>
+    public static Map MapRoot(Transform levelRoot, MapType type, Vector3 origin, Vector3 arrival, float arrivalYaw = 0f)
+    {
+        var go = Node(levelRoot, type.ToString(), origin);
+        var map = go.AddComponent<Map>();
+        map.thisType = type;
+        map.TPpoint = Node(go.transform, "TPpoint", arrival, arrivalYaw).transform;
+        return map;
+    }
+
     /// <summary>A solid block: a box that is drawn and collides. <paramref name="center"/> and <paramref name="size"/> are local.</summary>
     public static GameObject Block(Transform parent, string name, Vector3 center, Vector3 size, Material mat, float yaw = 0f, bool solid = true)
     {
-        var go = Node(name, parent, center, yaw);
+        var go = Node(parent, name, center, yaw);
         go.transform.localScale = size;
-        var mr = go.AddComponent<MeshRenderer>();
-        mr.mesh = MeshKind.Box;
-        mr.sharedMaterial = mat;
+        Draw(go, MeshKind.Box, mat, shadow: false);
         if (solid) go.AddComponent<BoxCollider>();
         return go;
     }
@@ -76,22 +42,61 @@ public static class PeaMapKit
     public static GameObject Slab(Transform parent, string name, float x, float z, float width, float depth, float topY, Material mat, float thickness = 2f) =>
         Block(parent, name, new Vector3(x, topY - thickness / 2f, z), new Vector3(width, thickness, depth), mat);
 
-    /// <summary>A decoration that is drawn and never collides.</summary>
-    public static GameObject Deco(Transform parent, string name, MeshKind mesh, Vector3 center, Vector3 scale, Material mat, float yaw = 0f)
+    /// <summary>A decoration or a prop's part: drawn and never colliding, turned <paramref name="yaw"/> degrees about
+    /// the up axis; <paramref name="shadow"/> gives it a blob shadow on the ground.</summary>
+    public static GameObject Deco(Transform parent, string name, MeshKind mesh, Vector3 center, Vector3 scale, Material mat, float yaw = 0f, bool shadow = false)
     {
-        var go = Node(name, parent, center, yaw);
+        var go = Node(parent, name, center, yaw);
         go.transform.localScale = scale;
-        var mr = go.AddComponent<MeshRenderer>();
-        mr.mesh = mesh;
-        mr.sharedMaterial = mat;
+        Draw(go, mesh, mat, shadow);
         return go;
     }
 
-    /// <summary>A round tree of trunk and crown, for the islands' edges.</summary>
-    public static void Tree(Transform parent, Vector3 foot, Palette p, float size = 1f)
+    /// <summary>A decoration or a prop's part turned by <paramref name="euler"/> (degrees about x, y and z).</summary>
+    public static GameObject Deco(Transform parent, string name, MeshKind mesh, Vector3 center, Vector3 scale, Material mat, Vector3 euler, bool shadow = false)
     {
-        Deco(parent, "Trunk", MeshKind.Cylinder, foot + new Vector3(0, 1f * size, 0), new Vector3(0.5f, 1f, 0.5f) * size, p.wood);
-        Deco(parent, "Crown", MeshKind.Sphere, foot + new Vector3(0, 2.6f * size, 0), new Vector3(2.2f, 2f, 2.2f) * size, p.grassDark);
+        var go = Node(parent, name, center);
+        go.transform.localScale = scale;
+        go.transform.localEulerAngles = euler;
+        Draw(go, mesh, mat, shadow);
+        return go;
+    }
+
+    /// <summary>Draws <paramref name="go"/> as <paramref name="mesh"/> in <paramref name="mat"/>; <paramref name="shadow"/>
+    /// gives it a blob shadow on the ground.</summary>
+    public static MeshRenderer Draw(GameObject go, MeshKind mesh, Material mat, bool shadow = false)
+    {
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.mesh = mesh;
+        mr.sharedMaterial = mat;
+        mr.castBlobShadow = shadow;
+        return mr;
+    }
+
+    /// <summary>A box volume on <paramref name="go"/>: solid, or a trigger that only reports what enters it.</summary>
+    public static BoxCollider BoxVolume(GameObject go, Vector3 size, bool trigger, Vector3 center = default)
+    {
+        var c = go.AddComponent<BoxCollider>();
+        c.size = size;
+        c.isTrigger = trigger;
+        c.center = center;
+        return c;
+    }
+
+    /// <summary>A ball volume on <paramref name="go"/>: solid, or a trigger.</summary>
+    public static SphereCollider SphereVolume(GameObject go, float radius, bool trigger)
+    {
+        var c = go.AddComponent<SphereCollider>();
+        c.radius = radius;
+        c.isTrigger = trigger;
+        return c;
+    }
+
+    /// <summary>A round tree of trunk and crown, for the islands' edges.</summary>
+    public static void Tree(Transform parent, Vector3 foot, float size = 1f)
+    {
+        Deco(parent, "Trunk", MeshKind.Cylinder, foot + new Vector3(0, 1f * size, 0), new Vector3(0.5f, 1f, 0.5f) * size, Palette.Wood);
+        Deco(parent, "Crown", MeshKind.Sphere, foot + new Vector3(0, 2.6f * size, 0), new Vector3(2.2f, 2f, 2.2f) * size, Palette.GrassDark);
     }
 
     /// <summary>A route being written for one map: each call appends a step, points in the map root's space.</summary>

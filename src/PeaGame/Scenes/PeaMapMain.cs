@@ -12,33 +12,32 @@ public static partial class PeaMapScene
     /// </summary>
     static Map BuildMainMap(BuildContext ctx)
     {
-        var p = ctx.palette;
         var map = MapRoot(ctx, MapType.MainMap, new Vector3(0, 0.1f, -15));
         var t = map.transform;
 
-        PeaMapKit.Slab(t, "Island", 0, 0, 46, 46, 0f, p.grass, thickness: 3f);
-        PeaMapKit.Block(t, "IslandSoil", new Vector3(0, -4.5f, 0), new Vector3(40, 3, 40), p.soil);
+        PeaMapKit.Slab(t, "Island", 0, 0, 46, 46, 0f, Palette.Grass, thickness: 3f);
+        PeaMapKit.Block(t, "IslandSoil", new Vector3(0, -4.5f, 0), new Vector3(40, 3, 40), Palette.Soil);
         // A low wall round the island: falling off the hub is never the game, a few steps behind the start least of
         // all. Walking stops at it; only a deliberate jump clears it.
         const float rimHeight = 0.6f, rimThick = 0.5f, rimAt = 23f - rimThick / 2f;
-        PeaMapKit.Block(t, "RimN", new Vector3(0, rimHeight / 2f, rimAt), new Vector3(46, rimHeight, rimThick), p.rim);
-        PeaMapKit.Block(t, "RimS", new Vector3(0, rimHeight / 2f, -rimAt), new Vector3(46, rimHeight, rimThick), p.rim);
-        PeaMapKit.Block(t, "RimE", new Vector3(rimAt, rimHeight / 2f, 0), new Vector3(rimThick, rimHeight, 46 - 2 * rimThick), p.rim);
-        PeaMapKit.Block(t, "RimW", new Vector3(-rimAt, rimHeight / 2f, 0), new Vector3(rimThick, rimHeight, 46 - 2 * rimThick), p.rim);
-        PeaMapKit.Deco(t, "Path", MeshKind.Box, new Vector3(0, 0.01f, 0), new Vector3(3, 0.02f, 30), p.sand);
-        PeaMapKit.Deco(t, "Cross", MeshKind.Box, new Vector3(0, 0.01f, 2), new Vector3(40, 0.02f, 3), p.sand);
+        PeaMapKit.Block(t, "RimN", new Vector3(0, rimHeight / 2f, rimAt), new Vector3(46, rimHeight, rimThick), Palette.Rim);
+        PeaMapKit.Block(t, "RimS", new Vector3(0, rimHeight / 2f, -rimAt), new Vector3(46, rimHeight, rimThick), Palette.Rim);
+        PeaMapKit.Block(t, "RimE", new Vector3(rimAt, rimHeight / 2f, 0), new Vector3(rimThick, rimHeight, 46 - 2 * rimThick), Palette.Rim);
+        PeaMapKit.Block(t, "RimW", new Vector3(-rimAt, rimHeight / 2f, 0), new Vector3(rimThick, rimHeight, 46 - 2 * rimThick), Palette.Rim);
+        PeaMapKit.Deco(t, "Path", MeshKind.Box, new Vector3(0, 0.01f, 0), new Vector3(3, 0.02f, 30), Palette.Sand);
+        PeaMapKit.Deco(t, "Cross", MeshKind.Box, new Vector3(0, 0.01f, 2), new Vector3(40, 0.02f, 3), Palette.Sand);
         foreach (var c in new[] { new Vector3(-20, 0, -20), new Vector3(20, 0, -20), new Vector3(-20, 0, 20), new Vector3(20, 0, 20), new Vector3(-20, 0, 10), new Vector3(20, 0, 10) })
-            PeaMapKit.Tree(t, c, p, 1.2f);
+            PeaMapKit.Tree(t, c, 1.2f);
 
-        PeaMapParts.Cloud(t, 1.2f, 9f, p.white, new Vector3(-18, 16, 24), new Vector3(14, 17, 26));
-        PeaMapParts.Cloud(t, 0.9f, 11f, p.white, new Vector3(26, 19, -6), new Vector3(22, 18, 18), new Vector3(-4, 20, 30));
-        PeaMapParts.Cloud(t, 1f, 7f, p.white, new Vector3(-28, 14, -20), new Vector3(-26, 15, 4));
+        PeaMapParts.Cloud(t, 1.2f, 9f, Palette.White, new Vector3(-18, 16, 24), new Vector3(14, 17, 26));
+        PeaMapParts.Cloud(t, 0.9f, 11f, Palette.White, new Vector3(26, 19, -6), new Vector3(22, 18, 18), new Vector3(-4, 20, 30));
+        PeaMapParts.Cloud(t, 1f, 7f, Palette.White, new Vector3(-28, 14, -20), new Vector3(-26, 15, 4));
 
         // A door to each sub-map where the map table puts it, in the map's colour.
         foreach (var row in SubMapTable.HubDoors)
         {
-            var (target, pos, yaw, accent) = (row.type, row.doorPos, row.doorYaw, row.accent(p));
-            var door = PeaMapParts.Door(t, "DoorTo" + target, pos, yaw, target, p, accent);
+            var (target, pos, yaw, accent) = (row.type, row.doorPos, row.doorYaw, row.accent);
+            var door = PeaMapParts.Door(t, "DoorTo" + target, pos, yaw, target);
             ctx.doorsTo[target] = door;
             var padPos = pos + Vector3.Transform(new Vector3(0, 0.02f, 2.2f), MathUtil.FromEuler(new Vector3(0, yaw, 0)));
             PeaMapKit.Deco(t, "DoorMat" + target, MeshKind.Box, padPos, new Vector3(3.4f, 0.04f, 2.2f), accent, yaw);
@@ -65,9 +64,9 @@ public static partial class PeaMapScene
 
         // The lift rises beside a ledge; the ledge's peas are worth the ride.
         float ledgeTop = 6f;
-        PeaMapKit.Block(t, "Ledge", new Vector3(-17, ledgeTop / 2f, -15), new Vector3(8, ledgeTop, 8), p.rock);
-        PeaMapKit.Deco(t, "LedgeGrass", MeshKind.Box, new Vector3(-17, ledgeTop + 0.02f, -15), new Vector3(8, 0.04f, 8), p.grassDark);
-        var lift = PeaMapParts.Raft(t, "Lift", new Vector3(3, 0.4f, 3), 2.5f, p,
+        PeaMapKit.Block(t, "Ledge", new Vector3(-17, ledgeTop / 2f, -15), new Vector3(8, ledgeTop, 8), Palette.Rock);
+        PeaMapKit.Deco(t, "LedgeGrass", MeshKind.Box, new Vector3(-17, ledgeTop + 0.02f, -15), new Vector3(8, 0.04f, 8), Palette.GrassDark);
+        var lift = PeaMapParts.MovingFloor(t, "Lift", new Vector3(3, 0.4f, 3), 2.5f, PeaMapParts.RaftRest,
             new Vector3(-11.5f, -0.18f, -15), new Vector3(-11.5f, ledgeTop - 0.15f, -15));
         var ledgePeas = new[]
         {

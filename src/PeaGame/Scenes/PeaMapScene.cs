@@ -24,7 +24,6 @@ public static partial class PeaMapScene
     /// <summary>What the map builders share while the scene is built.</summary>
     sealed class BuildContext
     {
-        public readonly PeaMapKit.Palette palette = new();
         public readonly Transform levelRoot;
         public readonly PeaMapReach reach;
         public readonly Dictionary<MapType, GameObject> doorsTo = new();
@@ -45,7 +44,7 @@ public static partial class PeaMapScene
         level.FullScoreNum = TargetScore;
         level.residueTimeIndex = CountdownSeconds;
 
-        var light = PeaMapKit.Node("Sun", root.transform, new Vector3(0, 60, 0));
+        var light = PeaMapKit.Node(root.transform, "Sun", new Vector3(0, 60, 0));
         light.transform.localEulerAngles = new Vector3(50, -35, 0);
         var sun = light.AddComponent<Light>();
         sun.color = new Color(1f, 0.97f, 0.9f);
@@ -74,28 +73,23 @@ public static partial class PeaMapScene
             BuildRewardMap(ctx),
         };
         level.mapList.AddRange(maps);
-        level.originalPointT = main.TPpoint;
+        var start = main.TPpoint!;
+        level.originalPointT = start;
         level.hideMapDoor = ctx.doorsTo[SubMapTable.HiddenMap];
         level.rewardDoor = ctx.doorsTo[SubMapTable.RewardMap];
 
         var template = PlayerTemplateSource();
         var player = EngineObject.Instantiate(template, root.transform);
-        player.transform.position = main.TPpoint.position;
-        player.transform.rotation = main.TPpoint.rotation;
+        player.transform.position = start.position;
+        player.transform.rotation = start.rotation;
     }
 
     /// <summary>The player's template, shared with the other level scenes.</summary>
     static GameObject PlayerTemplateSource() => PlayerTemplate.Get();
 
     /// <summary>A map root at its place in the world, with its arrival point.</summary>
-    static Map MapRoot(BuildContext ctx, MapType type, Vector3 arrival, float arrivalYaw = 0f)
-    {
-        var go = PeaMapKit.Node(type.ToString(), ctx.levelRoot, SubMapTable.Origin(type));
-        var map = go.AddComponent<Map>();
-        map.thisType = type;
-        map.TPpoint = PeaMapKit.Node("TPpoint", go.transform, arrival, arrivalYaw).transform;
-        return map;
-    }
+    static Map MapRoot(BuildContext ctx, MapType type, Vector3 arrival, float arrivalYaw = 0f) =>
+        PeaMapKit.MapRoot(ctx.levelRoot, type, SubMapTable.Origin(type), arrival, arrivalYaw);
 
     /// <summary>The map the cube on <paramref name="map"/> opens: the next in the unlock order.</summary>
     static MapType CubeTarget(Map map) =>

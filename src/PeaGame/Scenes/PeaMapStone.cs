@@ -12,23 +12,22 @@ public static partial class PeaMapScene
     /// </summary>
     static Map BuildStoneMap(BuildContext ctx)
     {
-        var p = ctx.palette;
         var map = MapRoot(ctx, MapType.StoneMap, new Vector3(0, 0.1f, 0));
         var t = map.transform;
         var route = new PeaMapKit.RouteWriter(map.gameObject, MapType.StoneMap, MapType.MainMap);
 
-        PeaMapKit.Slab(t, "Entrance", 0, 2, 10, 8, 0, p.sand);
-        PeaMapKit.Slab(t, "MineFloor", 0, 23, 6, 34, 0, p.soil);
+        PeaMapKit.Slab(t, "Entrance", 0, 2, 10, 8, 0, Palette.Sand);
+        PeaMapKit.Slab(t, "MineFloor", 0, 23, 6, 34, 0, Palette.Soil);
         // Rock faces on both sides, the left one open at the alcove.
-        PeaMapKit.Block(t, "RockRight", new Vector3(3.5f, 2f, 23), new Vector3(1, 4, 34), p.rock);
-        PeaMapKit.Block(t, "RockLeftA", new Vector3(-3.5f, 2f, 12.5f), new Vector3(1, 4, 13), p.rock);
-        PeaMapKit.Block(t, "RockLeftB", new Vector3(-3.5f, 2f, 30.5f), new Vector3(1, 4, 19), p.rock);
-        PeaMapKit.Slab(t, "AlcoveFloor", -6.5f, 20, 5, 4, 0, p.soil);
-        PeaMapKit.Block(t, "AlcoveBack", new Vector3(-9.5f, 2f, 20), new Vector3(1, 4, 6), p.rock);
-        PeaMapKit.Block(t, "AlcoveSideA", new Vector3(-6.5f, 2f, 17.5f), new Vector3(5, 4, 1), p.rock);
-        PeaMapKit.Block(t, "AlcoveSideB", new Vector3(-6.5f, 2f, 22.5f), new Vector3(5, 4, 1), p.rock);
+        PeaMapKit.Block(t, "RockRight", new Vector3(3.5f, 2f, 23), new Vector3(1, 4, 34), Palette.Rock);
+        PeaMapKit.Block(t, "RockLeftA", new Vector3(-3.5f, 2f, 12.5f), new Vector3(1, 4, 13), Palette.Rock);
+        PeaMapKit.Block(t, "RockLeftB", new Vector3(-3.5f, 2f, 30.5f), new Vector3(1, 4, 19), Palette.Rock);
+        PeaMapKit.Slab(t, "AlcoveFloor", -6.5f, 20, 5, 4, 0, Palette.Soil);
+        PeaMapKit.Block(t, "AlcoveBack", new Vector3(-9.5f, 2f, 20), new Vector3(1, 4, 6), Palette.Rock);
+        PeaMapKit.Block(t, "AlcoveSideA", new Vector3(-6.5f, 2f, 17.5f), new Vector3(5, 4, 1), Palette.Rock);
+        PeaMapKit.Block(t, "AlcoveSideB", new Vector3(-6.5f, 2f, 22.5f), new Vector3(5, 4, 1), Palette.Rock);
         for (int i = 0; i < 6; i++)
-            PeaMapKit.Deco(t, "Crystal" + i, MeshKind.Cone, new Vector3(i % 2 == 0 ? 2.8f : -2.8f, 3.6f, 8 + i * 5.5f), new Vector3(0.5f, 0.9f, 0.5f), p.candyBlue);
+            PeaMapKit.Deco(t, "Crystal" + i, MeshKind.Cone, new Vector3(i % 2 == 0 ? 2.8f : -2.8f, 3.6f, 8 + i * 5.5f), new Vector3(0.5f, 0.9f, 0.5f), Palette.CandyBlue);
 
         route.Walk(0, 0, 6);
         // Rows of two walls; dig the open side of each row, alternating, and take the pocket's peas.
@@ -58,9 +57,9 @@ public static partial class PeaMapScene
             }
         }
 
-        PeaMapKit.Slab(t, "CubeRoom", 0, 45, 10, 10, 0, p.sand);
-        var cube = PeaMapParts.MagicCube(t, new Vector3(0, 0, 44), CubeTarget(map), p);
-        var back = PeaMapParts.Door(t, "DoorBack", new Vector3(0, 0, 48.5f), 0f, MapType.MainMap, p, p.white);
+        PeaMapKit.Slab(t, "CubeRoom", 0, 45, 10, 10, 0, Palette.Sand);
+        var cube = PeaMapParts.MagicCube(t, new Vector3(0, 0, 44), CubeTarget(map));
+        var back = PeaMapParts.Door(t, "DoorBack", new Vector3(0, 0, 48.5f), 0f, MapType.MainMap);
         route.Walk(0, 0, 40).Touch(cube).Enter(back);
         return map;
     }

@@ -85,7 +85,7 @@ public static class SettingPanelLayout
         UiKit.Label(panel.closeSettingBtn.transform.Find("Face")!, "X", "×", 72, Color.white, UiKit.Center, new Vector2(0, 4), new Vector2(110, 110));
 
         UiKit.FocusRoles(panel.closeSettingBtn, cancels: true);
-        UiKit.FocusRoles(panel.voiceSwtichBtn, isDefault: true);
+        UiKit.FocusRoles(panel.voiceSwtichBtn!, isDefault: true);
 
         panel.underBtn = UiKit.Button(card, "UnderBtn", UiKit.BottomCenter, backPosition, new Vector2(460, 110), UiKit.Orange, "back_to_menu");
         panel.underBtn.gameObject.SetActive(withBackToMenu);

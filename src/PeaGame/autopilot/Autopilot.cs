@@ -107,7 +107,7 @@ public sealed class Autopilot : GameComponent
         if (hands.Press(button)) buttonWait = ButtonPatience;
     }
 
-    void Play(ControllerPanel panel, GameManager gm)
+    void Play(ControllerPanel? panel, GameManager gm)
     {
         var player = gm.m_Player;
         var level = gm.nowLevel;
@@ -258,7 +258,7 @@ public sealed class Autopilot : GameComponent
         // The pairs, not Values: the values' view is an object made on its first use.
         foreach (var pair in hint.hintTextDic)
             if (!hintLines.ContainsKey(pair.Value)) hintLines[pair.Value] = "autopilot: hint shown: " + pair.Value;
-        string shown = hint.hintText.text;
+        string shown = hint.hintText!.text;
         if (!hintLines.TryGetValue(shown, out var line)) hintLines[shown] = line = "autopilot: hint shown: " + shown;
         return line;
     }

@@ -26,8 +26,9 @@ public sealed class AutopilotControls
     float clock, headingError, lastJumpDecision = float.NegativeInfinity;
     bool stickWanted, jumpWanted;
     Vector2 stickWant;
-    readonly Queue<Intent> intents = new();
-    readonly Queue<float> jumpTimes = new();
+    // Room for a reaction time of frames (and more), so that playing with limits grows neither queue.
+    readonly Queue<Intent> intents = new(256);
+    readonly Queue<float> jumpTimes = new(16);
 
     /// <summary>One frame's decision, due at <see cref="at"/>: walk along <see cref="dir"/> (x, z; length = how
     /// far the stick goes), or let go when <see cref="walk"/> is false.</summary>

@@ -74,7 +74,7 @@ public sealed class AutopilotRunner
         stepTime += dt;
         if (stepTime > StepTimeout)
         {
-            Log.Info($"autopilot: step {index} ({step}) of {route.map}->{route.leadsTo} timed out at {player.transform.position}, {player.nowState}, ground {player.isOnGround}, jumped {jumpStarted}, velocity {player.thisRigd.velocity}");
+            Log.Info($"autopilot: step {index} ({step}) of {route.map}->{route.leadsTo} timed out at {player.transform.position}, {player.nowState}, ground {player.isOnGround}, jumped {jumpStarted}, velocity {player.thisRigd!.velocity}");
             TimedOut = true;
             controls.Stop();
             return;

@@ -12,23 +12,23 @@ public sealed class DesktopSettingRows : GameComponent
 {
     public const int VolumeStep = 10;
 
-    public Button musicDownBtn = null!;
-    public Button musicUpBtn = null!;
-    public Text musicVolumeText = null!;
-    public Button effectsDownBtn = null!;
-    public Button effectsUpBtn = null!;
-    public Text effectsVolumeText = null!;
-    public Button fullscreenBtn = null!;
-    public Text fullscreenText = null!;
-    public Button vsyncBtn = null!;
-    public Text vsyncText = null!;
+    public Button? musicDownBtn;
+    public Button? musicUpBtn;
+    public Text? musicVolumeText;
+    public Button? effectsDownBtn;
+    public Button? effectsUpBtn;
+    public Text? effectsVolumeText;
+    public Button? fullscreenBtn;
+    public Text? fullscreenText;
+    public Button? vsyncBtn;
+    public Text? vsyncText;
     /// <summary>Steps through automatic, 100 %, 75 % and 50 %; its own label names the choice.</summary>
-    public Button renderScaleBtn = null!;
-    public Text renderScaleText = null!;
-    public Button controlsBtn = null!;
-    public GameObject controlsPage = null!;
-    public Button controlsCloseBtn = null!;
-    public Button quitBtn = null!;
+    public Button? renderScaleBtn;
+    public Text? renderScaleText;
+    public Button? controlsBtn;
+    public GameObject? controlsPage;
+    public Button? controlsCloseBtn;
+    public Button? quitBtn;
     public Sprite? switchOnSprite;
     public Sprite? switchOffSprite;
 
@@ -58,8 +58,21 @@ public sealed class DesktopSettingRows : GameComponent
         Bind(quitBtn, Quit);
         if (controlsPage != null) controlsPage.SetActive(false);
         // The switch states are words: a new language writes them again at the next refresh.
-        LocalizationManager.GetInstance.LanguageChanged += () => shownFullscreen = shownVsync = shownRenderScale = -1;
+        languageSource = LocalizationManager.GetInstance;
+        languageSource.LanguageChanged += forgetShownStates;
         Refresh();
+    }
+
+    // Told of a language change while these rows live; let go with them, so a scene load leaves no listener behind.
+    LocalizationManager? languageSource;
+    readonly Action forgetShownStates;
+
+    public DesktopSettingRows() => forgetShownStates = () => shownFullscreen = shownVsync = shownRenderScale = -1;
+
+    protected override void OnDestroy()
+    {
+        if (languageSource != null) languageSource.LanguageChanged -= forgetShownStates;
+        languageSource = null;
     }
 
     protected override void OnEnable()
@@ -150,14 +163,14 @@ public sealed class DesktopSettingRows : GameComponent
             : percent.ToString(CultureInfo.InvariantCulture) + "%";
     }
 
-    static void ShowPercent(Text label, int percent, ref int shown)
+    static void ShowPercent(Text? label, int percent, ref int shown)
     {
         if (percent == shown || label == null) return;
         shown = percent;
         label.text = percent.ToString(CultureInfo.InvariantCulture) + "%";
     }
 
-    void ShowSwitch(Button button, Text label, bool on, ref int shown)
+    void ShowSwitch(Button? button, Text? label, bool on, ref int shown)
     {
         int state = on ? 1 : 0;
         if (state == shown) return;

@@ -9,10 +9,10 @@ namespace PeaGame;
 public abstract class EndOfRunPanel : PanelBase
 {
     public SceneName lastLevelName = SceneName.无;
-    public Button tryAgainBtn = null!;
-    public Button backToMenuBtn = null!;
-    public Button addCoinBtn = null!;
-    public Text coinText = null!;
+    public Button? tryAgainBtn;
+    public Button? backToMenuBtn;
+    public Button? addCoinBtn;
+    public Text? coinText;
     AudioSource thisSource = null!;
 
     protected override void Awake()

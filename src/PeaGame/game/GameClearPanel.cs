@@ -7,8 +7,8 @@ namespace PeaGame;
 public sealed class GameClearPanel : EndOfRunPanel
 {
     public int rewardNum = 200;
-    public Button doubleRewardBtn = null!;
-    public Text rewardNumText = null!;
+    public Button? doubleRewardBtn;
+    public Text? rewardNumText;
 
     Action? doubleReward;
 

@@ -52,6 +52,8 @@ public sealed class LoadingPanel : PanelBase
         waitLoad.allowSceneActivation = true;
         if (GameManager.instance != null) GameManager.instance.nowMapSceneName = sceneName;
         yield return new WaitForSeconds(exWaitTime);
+        // Still behind the loading screen: the runtime made ready for a level that allocates nothing.
+        PlayReadiness.Settle(World.Current);
         if (PanelManager.instance != null) PanelManager.instance.OpenPanel(PanelType.ControllerPanel);
         var level = GameManager.CurrentLevel;
         if (level != null) level.ResetCountDown();

@@ -6,7 +6,7 @@ namespace PeaGame;
 /// frame to show. Scene data: the image, the animation player and at least two sprites.</summary>
 public sealed class LoadingShowAnim : GameComponent
 {
-    public Image mainShowImg = null!;
+    public Image? mainShowImg;
     public Animation? thisAnim;
     public List<Sprite> showSprites = new();
 

@@ -5,11 +5,11 @@ namespace PeaGame;
 /// <summary>The main menu: coin count, start, settings and a rewarded video for coins.</summary>
 public sealed class MainMenuPanel : PanelBase
 {
-    public Button settingBtn = null!;
-    public Button addCoinBtn = null!;
-    public Button startGameBtn = null!;
-    public Text coinText = null!;
-    public SettingPanel settingPanel = null!;
+    public Button? settingBtn;
+    public Button? addCoinBtn;
+    public Button? startGameBtn;
+    public Text? coinText;
+    public SettingPanel? settingPanel;
 
     public override void Init()
     {

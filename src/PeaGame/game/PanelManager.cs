@@ -20,13 +20,13 @@ public sealed class PanelManager : GameComponent
 
     public PanelType defaultPanel = PanelType.无;
     public PanelType nowOpenPanel = PanelType.无;
-    public Canvas canvas = null!;
-    public Camera UICamera = null!;
-    public MainMenuPanel mainMenuPanel = null!;
-    public ControllerPanel controllerPanel = null!;
-    public LoadingPanel loadingPanel = null!;
-    public GameOverPanel gameOverPanel = null!;
-    public GameClearPanel gameClearPanel = null!;
+    public Canvas? canvas;
+    public Camera? UICamera;
+    public MainMenuPanel? mainMenuPanel;
+    public ControllerPanel? controllerPanel;
+    public LoadingPanel? loadingPanel;
+    public GameOverPanel? gameOverPanel;
+    public GameClearPanel? gameClearPanel;
     public Dictionary<PanelType, PanelBase> panelDic = new();
     public AudioSource thisSource = null!;
 

@@ -10,14 +10,14 @@ public sealed class SettingPanel : GameComponent
     public const string OffText = "关";
 
     public PanelType parentPanel = PanelType.无;
-    public Button closeSettingBtn = null!;
-    public Button voiceSwtichBtn = null!;
-    public Text voiceSwtichText = null!;
-    public Button soundSwtichBtn = null!;
-    public Text soundSwtichText = null!;
+    public Button? closeSettingBtn;
+    public Button? voiceSwtichBtn;
+    public Text? voiceSwtichText;
+    public Button? soundSwtichBtn;
+    public Text? soundSwtichText;
     public Sprite? swtichDefaultSprite;
     public Sprite? swtichSelectSprite;
-    public Button underBtn = null!;
+    public Button? underBtn;
     /// <summary>The desktop edition's language switch; none with a channel.</summary>
     public Button? languageBtn;
 
@@ -70,7 +70,7 @@ public sealed class SettingPanel : GameComponent
         ShowSwitch(soundSwtichBtn, soundSwtichText, on);
     }
 
-    void ShowSwitch(Button button, Text label, bool on)
+    void ShowSwitch(Button? button, Text? label, bool on)
     {
         if (button != null)
         {

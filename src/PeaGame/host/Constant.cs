@@ -24,6 +24,8 @@ public sealed class Constant : GameComponent
     public string sChannel = "xiaomi";
     public int nAge = 8;
     public UIEvent? rewardEvent;
+    VideoCallbackClosure? rewardCarrier;
+    Action? rewardListener;
 
     protected override void Awake()
     {
@@ -37,6 +39,8 @@ public sealed class Constant : GameComponent
         }
         Log.Info("Constant Start");
         rewardEvent ??= new UIEvent();
+        rewardCarrier ??= new VideoCallbackClosure(null);
+        rewardListener ??= rewardCarrier.Invoke;
     }
 
     IHostActivity getAndroidJo() => HostActivity.Current;
@@ -175,11 +179,15 @@ public sealed class Constant : GameComponent
     /// granted: at once in test mode and off Android, on "RewardSuccess" otherwise.</summary>
     public void openVideo(Action call)
     {
-        var closure = new VideoCallbackClosure(call);
+        // One carrier and its listener for every request (only the latest callback counts): a request in play, such
+        // as the revive after a death, allocates nothing.
+        rewardCarrier ??= new VideoCallbackClosure(null);
+        rewardListener ??= rewardCarrier.Invoke;
+        rewardCarrier.call = call;
         Log.Info("openVideo");
         rewardEvent ??= new UIEvent();
         rewardEvent.RemoveAllListeners();
-        rewardEvent.AddListener(closure.Invoke);
+        rewardEvent.AddListener(rewardListener);
         if (isTest || !IsAndroid)
         {
             rewardEvent.Invoke();

@@ -17,24 +17,24 @@ public sealed class ControllerPanel : PanelBase
     public const float MoveAreaShare = 0.4f;
     public const float LookAreaShare = 0.6f;
 
-    public FloatingJoystick moveJoystick = null!;
-    public LookJoystick rotJoystick = null!;
+    public FloatingJoystick? moveJoystick;
+    public LookJoystick? rotJoystick;
     public GameObject? peaObjs;
-    public Text peaNowScoreText = null!;
-    public Text peaFullScoreText = null!;
-    public Text infinityJumpTimeText = null!;
-    public Button infiJumpBtn = null!;
-    public Button getPeaBtn = null!;
-    public Button resetBtn = null!;
-    public Button resetBtnInSetting = null!;
-    public Button settingBtn = null!;
-    public SettingPanel settingPanel = null!;
-    public Text countDownText = null!;
-    public GameHintPanel hintPanel = null!;
-    public GameObject LockHintPanel = null!;
-    public GameObject deathHintPanel = null!;
-    public Button deathHintConfrimBtn = null!;
-    public Button deathHintCancelBtn = null!;
+    public Text? peaNowScoreText;
+    public Text? peaFullScoreText;
+    public Text? infinityJumpTimeText;
+    public Button? infiJumpBtn;
+    public Button? getPeaBtn;
+    public Button? resetBtn;
+    public Button? resetBtnInSetting;
+    public Button? settingBtn;
+    public SettingPanel? settingPanel;
+    public Text? countDownText;
+    public GameHintPanel? hintPanel;
+    public GameObject? LockHintPanel;
+    public GameObject? deathHintPanel;
+    public Button? deathHintConfrimBtn;
+    public Button? deathHintCancelBtn;
     /// <summary>The death notice's text, which says where a revive comes back.</summary>
     public LocalizationText? deathHintText;
     public GameObject? vedioPeas;
@@ -69,19 +69,22 @@ public sealed class ControllerPanel : PanelBase
             WithPlayer(p => p.TeleportToMap(MapType.MainMap));
         });
         Bind(settingBtn, OpenSettings);
+        // The reward is made once: a revive after a death builds no delegate. A field, not a local the click's
+        // lambda captures: a captured local would cost an object on every call of this method.
+        reviveReward = () =>
+        {
+            WithPlayer(p =>
+            {
+                p.InfiJumpBuffOn(VideoJumpSeconds);
+                var level = GameManager.CurrentLevel;
+                if (level != null) p.Revive(level.nowMap);
+            });
+            CloseDeathHintPanel();
+        };
         Bind(deathHintConfrimBtn, () =>
         {
             PanelActions.Click();
-            OpenVideo(() =>
-            {
-                WithPlayer(p =>
-                {
-                    p.InfiJumpBuffOn(VideoJumpSeconds);
-                    var level = GameManager.CurrentLevel;
-                    if (level != null) p.Revive(level.nowMap);
-                });
-                CloseDeathHintPanel();
-            });
+            OpenVideo(reviveReward);
         });
         Bind(deathHintCancelBtn, () =>
         {
@@ -102,8 +105,25 @@ public sealed class ControllerPanel : PanelBase
 
         if (settingPanel != null) settingPanel.parentPanel = thisType;
         if (hintPanel != null) hintPanel.Init();
+        BuildJumpTexts();
         // The infinite-jump label is rebuilt in the new language at its next update.
-        if (World.Current.launch.DesktopEdition) LocalizationManager.GetInstance.LanguageChanged += () => shownJumpSeconds = int.MinValue;
+        if (World.Current.launch.DesktopEdition)
+        {
+            languageSource = LocalizationManager.GetInstance;
+            languageSource.LanguageChanged += forgetShownJumpText;
+        }
+    }
+
+    // Told of a language change while this panel lives; let go with the panel, so a scene load leaves no listener behind.
+    LocalizationManager? languageSource;
+    readonly Action forgetShownJumpText;
+
+    public ControllerPanel() => forgetShownJumpText = () => shownJumpSeconds = int.MinValue;
+
+    protected override void OnDestroy()
+    {
+        if (languageSource != null) languageSource.LanguageChanged -= forgetShownJumpText;
+        languageSource = null;
     }
 
     void SizeAreas(Vector2 size)
@@ -133,6 +153,8 @@ public sealed class ControllerPanel : PanelBase
     {
         if (button != null) button.onClick.AddListener(action);
     }
+
+    Action reviveReward = null!;
 
     static void OpenVideo(Action reward)
     {
@@ -220,8 +242,25 @@ public sealed class ControllerPanel : PanelBase
         int seconds = (int)MathF.Ceiling(residue);
         if (seconds == shownJumpSeconds || infinityJumpTimeText == null) return;
         shownJumpSeconds = seconds;
-        infinityJumpTimeText.text = EditionText.Get("hud_jump_left", InfiniteJumpPrefix) + seconds.ToString(CultureInfo.InvariantCulture) + "s";
+        var prefix = EditionText.Get("hud_jump_left", InfiniteJumpPrefix);
+        // A new language's prefix rebuilds the texts (once, at the change); play reads them.
+        if (!ReferenceEquals(prefix, jumpTextsPrefix)) BuildJumpTexts();
+        infinityJumpTimeText.text = (uint)seconds < (uint)jumpTexts.Length ? jumpTexts[seconds] : JumpText(prefix, seconds);
     }
+
+    /// <summary>Seconds of the buff whose labels are made ahead: the label changes every second while it lasts.</summary>
+    const int CachedJumpSeconds = 600;
+    string[] jumpTexts = Array.Empty<string>();
+    string? jumpTextsPrefix;
+
+    void BuildJumpTexts()
+    {
+        jumpTextsPrefix = EditionText.Get("hud_jump_left", InfiniteJumpPrefix);
+        jumpTexts = new string[CachedJumpSeconds + 1];
+        for (int i = 0; i < jumpTexts.Length; i++) jumpTexts[i] = JumpText(jumpTextsPrefix, i);
+    }
+
+    static string JumpText(string prefix, int seconds) => prefix + seconds.ToString(CultureInfo.InvariantCulture) + "s";
 
     public void InfinityJumpUISwtich(bool on)
     {

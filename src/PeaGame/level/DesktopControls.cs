@@ -25,7 +25,7 @@ public sealed class DesktopControls : GameComponent
     /// <summary>Stick deflection below which a gamepad stick counts as centred.</summary>
     public float stickDeadZone = 0.15f;
 
-    public ControllerPanel panel = null!;
+    public ControllerPanel? panel;
 
     GameObject? shownNotice;
     float noticeShownFor;
@@ -34,20 +34,20 @@ public sealed class DesktopControls : GameComponent
     {
         if (panel == null) return;
         bool escape = Input.GetKeyDown(Key.Escape);
-        if ((escape || Input.GetButtonDown(GamepadButton.Start)) && NoticeShowing() == null)
+        if ((escape || Input.GetButtonDown(GamepadButton.Start)) && NoticeShowing(panel) == null)
         {
             Input.ConsumeKeyDown(Key.Escape);
             Input.ConsumeButtonDown(GamepadButton.Start);
             // With the focus on, Esc steps back one page (the controls page before the settings); Start toggles.
-            if (!(escape && SettingsShown() && World.Current.ui.focus.Cancel())) ToggleSettings();
+            if (!(escape && SettingsShown(panel) && World.Current.ui.focus.Cancel())) ToggleSettings(panel);
         }
-        if (Covered())
+        if (Covered(panel))
         {
             if (panel.moveJoystick != null && panel.moveJoystick.HeldByDevice) panel.moveJoystick.HoldByDevice(Vector2.Zero);
             return;
         }
-        HoldMoveStick();
-        MoveLook();
+        HoldMoveStick(panel);
+        MoveLook(panel);
         if (Input.GetKeyDown(Key.Space) || Input.GetButtonDown(GamepadButton.South)) panel.JumpBtnDown();
     }
 
@@ -55,7 +55,7 @@ public sealed class DesktopControls : GameComponent
     static bool CancelPressed => Input.GetKeyDown(Key.Backspace) || Input.GetButtonDown(GamepadButton.East);
 
     /// <summary>The notice on screen: the death notice first, then the lock notice, then a hint; null when none.</summary>
-    GameObject? NoticeShowing()
+    GameObject? NoticeShowing(ControllerPanel panel)
     {
         if (Shows(panel.deathHintPanel)) return panel.deathHintPanel;
         if (Shows(panel.LockHintPanel)) return panel.LockHintPanel;
@@ -63,24 +63,24 @@ public sealed class DesktopControls : GameComponent
         return hint != null && Shows(hint.gameObject) ? hint.gameObject : null;
     }
 
-    bool SettingsShown() => panel.settingPanel != null && Shows(panel.settingPanel.gameObject);
+    bool SettingsShown(ControllerPanel panel) => panel.settingPanel != null && Shows(panel.settingPanel.gameObject);
 
     /// <summary>True while a notice or the settings cover the screen; answers the notice where the keys do it here.</summary>
-    bool Covered()
+    bool Covered(ControllerPanel panel)
     {
-        var notice = NoticeShowing();
+        var notice = NoticeShowing(panel);
         if (!ReferenceEquals(notice, shownNotice))
         {
             shownNotice = notice;
             noticeShownFor = 0f;
         }
         else noticeShownFor += Time.unscaledDeltaTime;
-        if (notice == null) return SettingsShown();
-        if (!World.Current.launch.DesktopEdition) AnswerNotice(notice);
+        if (notice == null) return SettingsShown(panel);
+        if (!World.Current.launch.DesktopEdition) AnswerNotice(panel, notice);
         return true;
     }
 
-    void AnswerNotice(GameObject notice)
+    void AnswerNotice(ControllerPanel panel, GameObject notice)
     {
         bool confirm = ConfirmPressed && noticeShownFor >= World.Current.ui.focus.confirmGuardSeconds;
         bool cancel = CancelPressed;
@@ -89,7 +89,8 @@ public sealed class DesktopControls : GameComponent
         else if (ReferenceEquals(notice, panel.LockHintPanel)) Press(panel.lockHintCloseBtn);
         else
         {
-            var hint = panel.hintPanel;
+            // The notice is the hint's own object here, so the hint is there.
+            var hint = panel.hintPanel!;
             Press(Shows(hint.finalConfrim != null ? hint.finalConfrim.gameObject : null) ? hint.finalConfrim : hint.confrimBtn);
         }
     }
@@ -101,7 +102,7 @@ public sealed class DesktopControls : GameComponent
 
     static bool Shows(GameObject? go) => go != null && go.activeInHierarchy;
 
-    void HoldMoveStick()
+    void HoldMoveStick(ControllerPanel panel)
     {
         var stick = panel.moveJoystick;
         if (stick == null) return;
@@ -122,7 +123,7 @@ public sealed class DesktopControls : GameComponent
         return new Vector2(x, y);
     }
 
-    void MoveLook()
+    void MoveLook(ControllerPanel panel)
     {
         var look = panel.rotJoystick;
         if (look == null) return;
@@ -136,7 +137,7 @@ public sealed class DesktopControls : GameComponent
         if (move != Vector2.Zero) look.AddPointerlessMove(move);
     }
 
-    void ToggleSettings()
+    void ToggleSettings(ControllerPanel panel)
     {
         var settings = panel.settingPanel;
         if (settings == null) return;

@@ -11,10 +11,10 @@ public sealed class GameHintPanel : GameComponent
 {
     public const string SpriteFolder = "HintSprite/";
 
-    public Button confrimBtn = null!;
-    public Button finalConfrim = null!;
-    public Text hintText = null!;
-    public Image hintImg = null!;
+    public Button? confrimBtn;
+    public Button? finalConfrim;
+    public Text? hintText;
+    public Image? hintImg;
     public Dictionary<HintType, string> hintTextDic = new();
     public Dictionary<HintType, bool> hintMarkDic = new();
 

@@ -17,7 +17,7 @@ public class LevelBase : GameComponent
 
     public LevelType thisType;
     /// <summary>Where the player starts (position and rotation).</summary>
-    public Transform originalPointT = null!;
+    public Transform? originalPointT;
     MapType NowMap = MapType.MainMap;
     public List<Map> mapList = new();
     public Dictionary<MapType, GameObject> mapDic = new();

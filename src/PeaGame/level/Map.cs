@@ -7,5 +7,5 @@ namespace PeaGame;
 public sealed class Map : GameComponent
 {
     public MapType thisType;
-    public Transform TPpoint = null!;
+    public Transform? TPpoint;
 }

@@ -18,7 +18,7 @@ public sealed class ObjectiveLine : GameComponent
     public const string RewardDoor = "goal_reward_door";
     public const string RewardMap = "goal_reward_map";
 
-    public Text label = null!;
+    public Text? label;
 
     string? shownKey;
     LocalizationManager? manager;

@@ -24,7 +24,7 @@ public sealed record SubMapFacts(
     Vector3 origin,
     Vector3 doorPos,
     float doorYaw,
-    Func<PeaMapKit.Palette, Material> accent,
+    Material accent,
     HintType? entryHint,
     HintType? unlockHint,
     MapOpening opening,
@@ -41,19 +41,19 @@ public static class SubMapTable
 {
     public static readonly IReadOnlyList<SubMapFacts> Rows =
     [
-        new(MapType.MainMap, new Vector3(0, 10, 0), Vector3.Zero, 0f, p => p.white, null, null, MapOpening.Hub),
-        new(MapType.BridgeMap, new Vector3(300, 10, 0), new Vector3(-15, 0, 17), 180f, p => p.plank,
+        new(MapType.MainMap, new Vector3(0, 10, 0), Vector3.Zero, 0f, Palette.White, null, null, MapOpening.Hub),
+        new(MapType.BridgeMap, new Vector3(300, 10, 0), new Vector3(-15, 0, 17), 180f, Palette.Plank,
             HintType.独木桥提示, null, MapOpening.AtStart),
-        new(MapType.StoneMap, new Vector3(600, 10, 0), new Vector3(-5, 0, 17), 180f, p => p.stone,
+        new(MapType.StoneMap, new Vector3(600, 10, 0), new Vector3(-5, 0, 17), 180f, Palette.Stone,
             HintType.挖矿提示, HintType.解锁挖矿, MapOpening.ByCube),
-        new(MapType.LaserMap, new Vector3(900, 10, 0), new Vector3(5, 0, 17), 180f, p => p.candyBlue,
+        new(MapType.LaserMap, new Vector3(900, 10, 0), new Vector3(5, 0, 17), 180f, Palette.CandyBlue,
             HintType.水立方提示, HintType.解锁水立方, MapOpening.ByCube),
-        new(MapType.ImpactMap, new Vector3(1200, 10, 0), new Vector3(15, 0, 17), 180f, p => p.candyRed,
+        new(MapType.ImpactMap, new Vector3(1200, 10, 0), new Vector3(15, 0, 17), 180f, Palette.CandyRed,
             HintType.硬核闯关提示, HintType.解锁硬核闯关, MapOpening.ByCube),
-        new(MapType.DodgeMap, new Vector3(1500, 10, 0), new Vector3(21, 0, 2), 90f, p => p.cube,
+        new(MapType.DodgeMap, new Vector3(1500, 10, 0), new Vector3(21, 0, 2), 90f, Palette.MagicCube,
             HintType.隐藏地图提示, HintType.解锁隐藏地图, MapOpening.ByCube, hiddenDoor: true,
             hubApproach: [new Vector3(0, 0, -4), new Vector3(17, 0, 2)]),
-        new(MapType.RewardMap, new Vector3(1800, 10, 0), new Vector3(-21, 0, 2), 90f, p => p.gold,
+        new(MapType.RewardMap, new Vector3(1800, 10, 0), new Vector3(-21, 0, 2), 90f, Palette.Gold,
             null, null, MapOpening.ByClear, hiddenDoor: true),
     ];
 

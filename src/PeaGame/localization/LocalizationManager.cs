@@ -73,6 +73,9 @@ public sealed class LocalizationManager
     /// <summary>How many listeners follow the language now.</summary>
     public int LanguageListenerCount => languageListeners.Count;
 
+    /// <summary>The objects whose listeners are held now (for checks that a destroyed screen let go).</summary>
+    internal IEnumerable<object?> ListenerTargets => languageListeners.Select(l => l.Target);
+
     public void setLang(string lan)
     {
         bool changed = !string.Equals(language, lan, StringComparison.Ordinal);

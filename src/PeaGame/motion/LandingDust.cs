@@ -16,7 +16,7 @@ public sealed class LandingDust : GameComponent
     /// <summary>A move longer than this in one frame is a teleport, not a fall.</summary>
     public const float TeleportStep = 3f;
 
-    public Player player = null!;
+    public Player? player;
 
     bool wasOnGround = true;
     float fastestFall;

@@ -24,7 +24,7 @@ public sealed class AutoMoveFloor : GameComponent
     float moveTimeIndex;
     public float targetWaitTime;
     float targetWaitIndex;
-    Rigidbody thisRigd = null!;
+    Rigidbody? thisRigd;
 
     public int targetIndex
     {

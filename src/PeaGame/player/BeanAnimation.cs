@@ -10,8 +10,8 @@ namespace PeaGame;
 /// </summary>
 public sealed class BeanAnimation : GameComponent
 {
-    public Animator animator = null!;
-    public Transform body = null!;
+    public Animator? animator;
+    public Transform? body;
     public float idleRate = 2.2f;
     public float walkRate = 11f;
     /// <summary>Waddle tilt in degrees and hop height in units while walking.</summary>

@@ -20,7 +20,7 @@ public sealed class CameraPullIn : GameComponent
     /// <summary>A pivot that moves further than this in one frame was teleported: the camera takes its place at once.</summary>
     const float TeleportJump = 5f;
 
-    public Transform pivot = null!;
+    public Transform? pivot;
     public Vector3 restLocalPosition;
     /// <summary>How fast the camera eases back out once clear: share of the remaining way per second.</summary>
     public float easeOutRate = 6f;

@@ -16,9 +16,9 @@ public class Character : GameComponent
     /// <summary>Velocity of the floor carrying this character (units per second); zero when not carried.</summary>
     public Vector3 moveOffset;
     public bool followMoveMode;
-    public Rigidbody thisRigd = null!;
+    public Rigidbody? thisRigd;
     /// <summary>Centre for knock-back directions and the rockets' aim point.</summary>
-    public Transform impactCenter = null!;
+    public Transform? impactCenter;
 
     /// <summary>Knock-back: a continuous force and a time during which the character ignores its controls.</summary>
     public virtual void Impacted(Vector3 force, float time)

@@ -14,8 +14,8 @@ public sealed class FloatingJoystick : GameComponent, IPointerDownHandler, IDrag
     public const int DevicePointerId = int.MinValue;
 
     /// <summary>The stick's base (its size sets the full deflection); hidden while untouched.</summary>
-    public RectTransform background = null!;
-    public RectTransform handle = null!;
+    public RectTransform? background;
+    public RectTransform? handle;
     public float handleRange = 1f;
     public float deadZone;
 
@@ -53,7 +53,7 @@ public sealed class FloatingJoystick : GameComponent, IPointerDownHandler, IDrag
         if (background != null)
         {
             if (UISystem.ScreenPointToLocalPointInRectangle(area, e.position, out var local))
-                background.anchoredPosition = BasePositionFor(local);
+                background.anchoredPosition = BasePositionFor(background, local);
             background.gameObject.SetActive(true);
         }
         Follow(e.position);
@@ -125,10 +125,9 @@ public sealed class FloatingJoystick : GameComponent, IPointerDownHandler, IDrag
     }
 
     /// <summary>The base's anchored position that puts its centre under a point given relative to the area's pivot.</summary>
-    Vector2 BasePositionFor(Vector2 localToAreaPivot)
+    static Vector2 BasePositionFor(RectTransform rt, Vector2 localToAreaPivot)
     {
         // The base is anchored at the area's pivot in the scene data, so the two frames coincide.
-        var rt = background;
         var size = rt.sizeDelta;
         return localToAreaPivot + (rt.pivot - new Vector2(0.5f, 0.5f)) * size;
     }

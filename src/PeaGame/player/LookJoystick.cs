@@ -18,7 +18,7 @@ public sealed class LookJoystick : GameComponent, IPointerDownHandler, IDragHand
     Vector2 touch;
     Vector2 input;
     Vector2 shootPoint, gravyPoint;
-    RectTransform baseRect = null!;
+    RectTransform? baseRect;
     Canvas? canvas;
     Camera? camera;
     bool shoot_follow, gravy_follow;

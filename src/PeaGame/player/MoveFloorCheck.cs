@@ -6,7 +6,7 @@ namespace PeaGame;
 /// Scene data: <see cref="floor"/>.</summary>
 public sealed class MoveFloorCheck : GameComponent
 {
-    public AutoMoveFloor floor = null!;
+    public AutoMoveFloor? floor;
 
     protected override void OnTriggerStay(Collider other) => Stay(other.gameObject);
     protected override void OnTriggerExit(Collider other) => Leave(other.gameObject);

@@ -34,13 +34,15 @@ public sealed class Player : Character
     float offGroundFor;
     float queuedJumpFor;
     float nowMovePauseCold;
-    public Transform cameraVertRotT = null!;
-    public Transform cameraHoriRotT = null!;
+    // The camera pivots (and the body, from Awake) come with the player's template; other components test for them,
+    // the player's own steps take them as there (the `!` below).
+    public Transform? cameraVertRotT;
+    public Transform? cameraHoriRotT;
     public Transform modelT = null!;
     public bool isOnGround;
     public bool frontObstruct, backObstruct, rightObstruct, leftObstruct;
-    public PlayerHitChecker groundChecker = null!;
-    public Animator animController = null!;
+    public PlayerHitChecker? groundChecker;
+    public Animator? animController;
     event ActionEvent? DieEvent;
     public float infiJumpTime;
     float impactTime;
@@ -138,7 +140,7 @@ public sealed class Player : Character
         if (!followMoveMode) return;
         var stick = MoveStick;
         if (stick != null && stick.touched) return;
-        thisRigd.MovePosition(transform.position + moveOffset * Time.deltaTime);
+        thisRigd!.MovePosition(transform.position + moveOffset * Time.deltaTime);
     }
 
     /// <summary>How fast a slide left over from a knock-back dies away on the ground, per second.</summary>
@@ -217,9 +219,9 @@ public sealed class Player : Character
         float dt = Time.deltaTime;
         var p = transform.position;
         if (followMoveMode) p += moveOffset * dt;
-        p += cameraHoriRotT.forward * moveDir2.Y * moveSpeed * dt;
+        p += cameraHoriRotT!.forward * moveDir2.Y * moveSpeed * dt;
         p += cameraHoriRotT.right * moveDir2.X * moveSpeed * dt;
-        thisRigd.MovePosition(p);
+        thisRigd!.MovePosition(p);
         TurnModel(moveDir2);
     }
 
@@ -227,7 +229,7 @@ public sealed class Player : Character
     void TurnModel(Vector2 v)
     {
         float a = ToolsManager.JoyPosToRotVector(v, RotDirection.y).Y;
-        float t = cameraHoriRotT.localEulerAngles.Y + 90f - a;
+        float t = cameraHoriRotT!.localEulerAngles.Y + 90f - a;
         var now = modelT.localEulerAngles;
         float m = now.Y;
         if (MathF.Abs(m - t) <= 0.01f) return;
@@ -239,8 +241,8 @@ public sealed class Player : Character
     public void CameraRotate(Vector2 rotVecter)
     {
         float dt = Time.deltaTime;
-        cameraHoriRotT.localEulerAngles += new Vector3(0f, rotVecter.X * roateSpeed * dt, 0f);
-        cameraVertRotT.localEulerAngles += new Vector3(-(rotVecter.Y * roateSpeed * dt), 0f, 0f);
+        cameraHoriRotT!.localEulerAngles += new Vector3(0f, rotVecter.X * roateSpeed * dt, 0f);
+        cameraVertRotT!.localEulerAngles += new Vector3(-(rotVecter.Y * roateSpeed * dt), 0f, 0f);
         if (minCameraVertRot >= 0f) return;
         float e = cameraVertRotT.localEulerAngles.X % 360f;
         if (e > 180f) e -= 360f;
@@ -256,7 +258,7 @@ public sealed class Player : Character
     public void Jump()
     {
         if (nowState == PlayerState.Impact) return;
-        if (infiJumpTime > 0f) thisRigd.velocity = Vector3.Zero;
+        if (infiJumpTime > 0f) thisRigd!.velocity = Vector3.Zero;
         else if (!MayJumpFromGround)
         {
             if (DesktopFeel) queuedJumpFor = jumpBuffer;
@@ -275,7 +277,7 @@ public sealed class Player : Character
     {
         queuedJumpFor = 0f;
         // A jump in the ledge grace starts from the fall it had begun, so it rises as high as one from the ground.
-        var v = thisRigd.velocity;
+        var v = thisRigd!.velocity;
         if (!isOnGround && v.Y < 0f) thisRigd.velocity = new Vector3(v.X, 0f, v.Z);
         if (groundChecker != null) groundChecker.ResetCold();
         ChangeState(PlayerState.Jump);
@@ -292,7 +294,7 @@ public sealed class Player : Character
     /// <summary>Knock-back: a continuous force, and at least <paramref name="time"/> seconds in <see cref="PlayerState.Impact"/>.</summary>
     public override void Impacted(Vector3 force, float time)
     {
-        thisRigd.AddForce(force);
+        thisRigd!.AddForce(force);
         impactTime = MathF.Max(impactTime, time);
         if (nowState != PlayerState.Impact) ChangeState(PlayerState.Impact);
     }
@@ -381,7 +383,7 @@ public sealed class Player : Character
             return;
         }
         PlaceAt(mapInfo.TPpoint);
-        thisRigd.velocity = Vector3.Zero;
+        thisRigd!.velocity = Vector3.Zero;
         queuedJumpFor = 0f;
         if (map != revivePointMap) revivePoint = null;
         level.nowMap = map;
@@ -410,8 +412,8 @@ public sealed class Player : Character
 
     public void ResetCamera()
     {
-        cameraHoriRotT.localEulerAngles = Vector3.Zero;
-        cameraVertRotT.localEulerAngles = Vector3.Zero;
+        cameraHoriRotT!.localEulerAngles = Vector3.Zero;
+        cameraVertRotT!.localEulerAngles = Vector3.Zero;
     }
 
     public void ResetModelDir() => modelT.localEulerAngles = Vector3.Zero;

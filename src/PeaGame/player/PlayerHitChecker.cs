@@ -12,7 +12,7 @@ public sealed class PlayerHitChecker : GameComponent
     /// <summary>Vertical speed from which the ground checker treats the player as still rising.</summary>
     public const float RisingSpeed = 0.01f;
 
-    public Player m_Player = null!;
+    public Player? m_Player;
     public PlayerCheckTarget thisTarget;
     public List<Collider> stayCollider = new(8);
     public float checkCold;

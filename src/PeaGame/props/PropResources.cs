@@ -10,6 +10,6 @@ public static class PropResources
     public static void Install(World world)
     {
         world.resources.RegisterGenerator<Material>(PeaPrefix, PeaMaterialFactory.Make);
-        world.resources.RegisterGenerator<Material>(PropMaterials.ResourcePrefix, PropMaterials.FromPath);
+        world.resources.RegisterGenerator<Material>(Palette.ResourcePrefix, Palette.FromPath);
     }
 }

@@ -46,7 +46,6 @@ public sealed class SubMapTableTests
         using var host = new HeadlessHost(world, PeaMapScene.Name);
         var level = world.Objects.Select(go => go.GetComponent<PeaLevel>()).First(l => l != null)!;
         var hub = level.mapList.Single(m => m.thisType == MapType.MainMap).transform;
-        var palette = new PeaMapKit.Palette();
         foreach (var row in SubMapTable.Rows)
         {
             Assert.Equal(row.origin, level.mapList.Single(m => m.thisType == row.type).transform.position);
@@ -54,7 +53,7 @@ public sealed class SubMapTableTests
             var door = hub.GetComponentsInChildren<TPDoor>(includeInactive: true).Single(d => d.targetMap == row.type).transform;
             Assert.Equal(hub.position + row.doorPos, door.position);
             var lintel = door.Find("Lintel")!.GetComponent<MeshRenderer>()!.sharedMaterial!;
-            Assert.Equal(row.accent(palette).name, lintel.name);
+            Assert.Same(row.accent, lintel);
         }
         Assert.Same(level.hideMapDoor, hub.GetComponentsInChildren<TPDoor>(includeInactive: true).Single(d => d.targetMap == SubMapTable.HiddenMap).gameObject);
     }

@@ -52,7 +52,7 @@ public class HideFloorTests
         var mesh = floor.GetComponent<MeshRenderer>()!;
         Assert.True(mesh.enabled);
         Assert.True(floor.GetComponent<BoxCollider>()!.enabled);
-        Assert.Same(PropMaterials.HideFloorBlue, mesh.sharedMaterial);
+        Assert.Same(Palette.HideFloorBlue, mesh.sharedMaterial);
         // The player fell through while it was hidden.
         Assert.True(player.transform.position.Y < -3f);
     }
@@ -69,9 +69,9 @@ public class HideFloorTests
         var mesh = floor.GetComponent<MeshRenderer>()!;
         var box = floor.GetComponent<BoxCollider>()!;
         host.StepUntil(() => floor.nowState == HideFloorState.黄);
-        Assert.Same(PropMaterials.HideFloorYellow, mesh.sharedMaterial);
+        Assert.Same(Palette.HideFloorYellow, mesh.sharedMaterial);
         host.StepUntil(() => floor.nowState == HideFloorState.红);
-        Assert.Same(PropMaterials.HideFloorRed, mesh.sharedMaterial);
+        Assert.Same(Palette.HideFloorRed, mesh.sharedMaterial);
         Assert.True(box.enabled && mesh.enabled);
         host.StepUntil(() => floor.nowState == HideFloorState.隐藏);
         Assert.False(box.enabled);

@@ -93,7 +93,7 @@ public class PropReactionTests
         using (host)
         {
             var bean = prop.transform.GetChild(0).GetComponent<MeshRenderer>()!;
-            Assert.Same(PropMaterials.PeaLiquid, Assert.Single(bean.sharedMaterials));
+            Assert.Same(Palette.PeaLiquid, Assert.Single(bean.sharedMaterials));
 
             var odd = EngineObject.Instantiate(PropTemplates.Pea(PeaType.Single, 1234567));
             Assert.Empty(odd.transform.GetChild(0).GetComponent<MeshRenderer>()!.sharedMaterials);

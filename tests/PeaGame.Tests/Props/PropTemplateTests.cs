@@ -245,12 +245,12 @@ public class PropTemplateTests
     }
 
     [Fact]
-    public void Shared_prop_materials_load_by_path_as_the_same_instances()
+    public void Palette_materials_load_by_path_as_the_same_instances()
     {
         using var host = PropsWorld.Create(_ => { });
-        Assert.Same(PropMaterials.DoorOpen, Resources.Load<Material>("PropMaterials/DoorOpen"));
-        Assert.Same(PropMaterials.DoorLocked, Resources.Load<Material>("PropMaterials/DoorLocked"));
-        Assert.Same(PropMaterials.HideFloorRed, Resources.Load<Material>("PropMaterials/HideFloorRed"));
-        Assert.Null(Resources.Load<Material>("PropMaterials/Nothing"));
+        Assert.Same(Palette.DoorOpen, Resources.Load<Material>("Palette/PeaMap/doorOpen"));
+        Assert.Same(Palette.DoorLocked, Resources.Load<Material>("Palette/PeaMap/doorLocked"));
+        Assert.Same(Palette.HideFloorRed, Resources.Load<Material>("Palette/HideFloorRed"));
+        Assert.Null(Resources.Load<Material>("Palette/Nothing"));
     }
 }

@@ -191,6 +191,25 @@ public class LocalizationTests
     }
 
     [Fact]
+    public void The_desktop_panels_stop_listening_to_the_language_when_they_are_destroyed()
+    {
+        using var rig = new PeaGame.Tests.Levels.LevelRig(desktop: true);
+        rig.host.Step();
+        var lm = LocalizationManager.GetInstance;
+        var panel = PeaGame.Tests.Levels.LevelRig.Panel;
+        panel.OpenSettings();
+        rig.host.Step();
+        Assert.Contains(lm.ListenerTargets, t => ReferenceEquals(t, panel));
+        Assert.Contains(lm.ListenerTargets, t => t is DesktopSettingRows);
+        EngineObject.Destroy(panel.gameObject);
+        rig.host.Step();
+        // Nothing destroyed is still told of a change: a screen made again would otherwise add to a growing list.
+        Assert.DoesNotContain(lm.ListenerTargets, t => t is GameComponent c && c == null);
+        lm.setLang("en");
+        Assert.Empty(rig.host.Log.Errors);
+    }
+
+    [Fact]
     public void Labels_listen_from_their_first_frame_until_destroyed_and_a_listener_may_leave_while_told()
     {
         var (host, label, _, _) = LabelWorld("zh", null);

@@ -64,6 +64,22 @@ public sealed class LightTests
         Assert.True(Brightness(shaded) >= Brightness(lit) / 2, $"the shadow at {x},{y} is too dark: {Picture.Describe(shaded)} against the sunlit {Picture.Describe(lit)}");
     }
 
+    /// <summary>How far a pixel is from a colour, summed over the channels in 0..255.</summary>
+    static int Distance(Raylib_cs.Color c, PeaGame.Engine.Color e) =>
+        Math.Abs(c.R - (int)(e.r * 255)) + Math.Abs(c.G - (int)(e.g * 255)) + Math.Abs(c.B - (int)(e.b * 255));
+
+    [WindowFact]
+    public void The_sky_is_the_zenith_colour_high_up_and_the_horizon_colour_just_above_eye_height()
+    {
+        using var dir = new TempDir();
+        var pic = Shoot(dir);
+        // 30 degrees up at the top of the picture, 3 degrees up just above the far strip.
+        var top = pic.At(W / 2, 4);
+        var low = pic.At(W / 2, H / 2 - 40);
+        Assert.True(Distance(top, LightTestScene.Zenith) < Distance(top, LightTestScene.Horizon), "top of the sky " + Picture.Describe(top));
+        Assert.True(Distance(low, LightTestScene.Horizon) < Distance(low, LightTestScene.Zenith), "sky above the horizon " + Picture.Describe(low));
+    }
+
     [WindowFact]
     public void The_haze_grows_with_distance_and_is_the_sky_colour_at_the_far_plane()
     {
