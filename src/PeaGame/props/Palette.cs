@@ -55,15 +55,21 @@ public static class Palette
     public static readonly Material RaftEdge = Level("PeaMap/raftEdge", Color.FromHex("#FFF4E0"), emission: new Color(0.25f, 0.22f, 0.18f));
     public static readonly Material Track = Level("PeaMap/track", Color.FromHex("#FFF4E0"), emission: new Color(0.35f, 0.3f, 0.22f));
 
+    // ---- the player's bean: glossy with a rim of sky light along its outline, so it stands out against any background
+    public static readonly Material BeanSkin = Indexed(new Material("BeanSkin", Color.FromHex("#FF8FAB")) { gloss = 0.55f, rim = 0.75f });
+    public static readonly Material EyeWhite = Indexed(new Material("EyeWhite", Color.white) { gloss = 0.8f });
+    public static readonly Material EyePupil = Indexed(new Material("EyePupil", Color.FromHex("#1B1B1E")) { gloss = 1f });
+    public static readonly Material Cheek = Indexed(new Material("Cheek", Color.FromHex("#FF5D8F")));
+
+    /// <summary>The development showcase's floor.</summary>
+    public static readonly Material ShowcaseGround = Indexed(new Material("ShowcaseGround", Color.FromHex("#7FB069")));
+
     // ---- props and hazards ---------------------------------------------------------------------------------------
     // Hide floor: calm blue at rest, warning yellow, last-chance red.
     public static readonly Material HideFloorBlue = Lit("HideFloorBlue", "#3D8BFF", "#0A2A66");
     public static readonly Material HideFloorYellow = Lit("HideFloorYellow", "#FFD23F", "#664E00");
     public static readonly Material HideFloorRed = Lit("HideFloorRed", "#FF3B30", "#6B0A05");
 
-    // Teleport doors: a locked door is dark with a dull red glow, an open one a bright green portal.
-    public static readonly Material TemplateDoorLocked = Lit("DoorLocked", "#5A5560", "#3A0A0A");
-    public static readonly Material TemplateDoorOpen = Lit("DoorOpen", "#38F28C", "#1F9E58");
 
     public static readonly Material Balloon = Lit("Balloon", "#FF2E63", "#5A0A20");
     public static readonly Material BalloonString = Lit("BalloonString", "#F4F4F4", "#000000");
@@ -79,8 +85,6 @@ public static class Palette
     public static readonly Material RocketNose = Lit("RocketNose", "#E0202A", "#500008");
     public static readonly Material RocketFlame = Glow("RocketFlame", "#FFB020", 1f);
     public static readonly Material RocketChecker = Glow("RocketChecker", "#FF3040", 0.18f);
-    public static readonly Material TemplateLaser = Glow("Laser", "#FF1020", 0.85f);
-    public static readonly Material TemplateLaserEmitter = Lit("LaserEmitter", "#40444C", "#300000", SurfaceKind.Metal, 0.5f);
     public static readonly Material SwellBall = Lit("SwellBall", "#B4FF39", "#2F5A00", gloss: 0.5f);
     public static readonly Material SwellBallSpikes = Lit("SwellBallSpikes", "#2E3B10", "#000000");
     public static readonly Material SwitchBase = Lit("SwitchBase", "#4A4E57", "#000000", SurfaceKind.Metal, 0.5f);
@@ -89,10 +93,6 @@ public static class Palette
     public static readonly Material MachineTrim = Lit("MachineTrim", "#F2F2F2", "#000000");
     public static readonly Material Liquid = Glow("Liquid", "#FF6FB5", 0.8f);
     public static readonly Material Bubble = Glow("Bubble", "#B8F3FF", 0.3f);
-    public static readonly Material MovingFloor = Lit("MovingFloor", "#C98B4F", "#2A1400", SurfaceKind.Wood);
-    public static readonly Material MovingFloorEdge = Lit("MovingFloorEdge", "#FFE066", "#2A2000");
-    public static readonly Material Decoration = Lit("Decoration", "#9B5DE5", "#1E0A3A");
-    public static readonly Material TemplateMagicCube = Lit("MagicCube", "#8F5BFF", "#4A1FB0");
     public static readonly Material BlastWave = Glow("BlastWave", "#FFF3B0", 0.22f);
     public static readonly Material PeaLiquid = Glow("PeaLiquid", "#FF5DA2", 0.9f);
 

@@ -33,7 +33,7 @@ public static partial class PeaMapScene
 
         // A wide gap that only the moving floor crosses.
         PeaMapKit.Slab(t, "PadA", 0, 23, 6, 6, 0, Palette.Grass);
-        var ferry = PeaMapParts.Raft(t, "Ferry", new Vector3(3, 0.4f, 3), 2.5f,
+        var ferry = PeaMapParts.MovingFloor(t, "Ferry", new Vector3(3, 0.4f, 3), 2.5f, PeaMapParts.RaftRest,
             new Vector3(0, -0.2f, 27.5f), new Vector3(0, -0.2f, 34.5f));
         PeaMapKit.Slab(t, "PadB", 0, 39, 6, 6, 0, Palette.Grass);
         route.Walk(0, 0, 24.8f).Ride(ferry, 0).Walk(0, 0, 27.5f).Ride(ferry, 1).Walk(0, 0, 38.5f);
@@ -79,14 +79,14 @@ public static partial class PeaMapScene
         float padZ = padFar - depth / 2f;
         PeaMapKit.Slab(t, "PadG", 0, padZ, 4, depth, 0, Palette.Grass);
         route.Walk(0, 0, edge - 0.5f).Jump(0, 0, padZ);
-        var shuttle = PeaMapParts.Raft(t, "Shuttle", new Vector3(3, 0.4f, 3), 2.2f,
+        var shuttle = PeaMapParts.MovingFloor(t, "Shuttle", new Vector3(3, 0.4f, 3), 2.2f, PeaMapParts.RaftRest,
             new Vector3(0, -0.2f, padFar + 1.5f), new Vector3(8, -0.2f, padFar + 1.5f), new Vector3(8, -0.2f, padFar + 9.5f));
         route.Walk(0, 0, padFar - 0.8f).Ride(shuttle, 0).Walk(0, 0, padFar + 1.5f).Ride(shuttle, 2);
 
         float endZ = padFar + 16f;
         PeaMapKit.Slab(t, "EndPad", 8, endZ, 10, 10, 0, Palette.Grass);
         var cube = PeaMapParts.MagicCube(t, new Vector3(8, 0, endZ), CubeTarget(map));
-        var back = PeaMapParts.Door(t, "DoorBack", new Vector3(8, 0, endZ + 3.5f), 0f, MapType.MainMap, Palette.White);
+        var back = PeaMapParts.Door(t, "DoorBack", new Vector3(8, 0, endZ + 3.5f), 0f, MapType.MainMap);
         var endPea = PeaMapParts.Pea(t, new Vector3(5.5f, 1, endZ - 2), PeaType.Double, 30);
         route.Walk(8, 0, endZ - 4f).Touch(endPea).Touch(cube).Enter(back);
         return map;

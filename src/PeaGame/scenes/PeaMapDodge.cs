@@ -56,7 +56,7 @@ public static partial class PeaMapScene
         // The goal stands out from afar: a column of golden light over the MAX pea, gone with the pea.
         PeaMapKit.Deco(max.transform, "GoalBeam", MeshKind.Cylinder, new Vector3(0, 20.5f, 0), new Vector3(1.3f, 20f, 1.3f), Palette.GoalBeam);
         PeaMapKit.Deco(max.transform, "GoalHalo", MeshKind.Torus, new Vector3(0, 0, 0), new Vector3(2.4f, 2.4f, 2.4f), Palette.GoalBeam);
-        PeaMapParts.Door(t, "DoorBack", new Vector3(4, 0, 67), 0f, MapType.MainMap, Palette.White);
+        PeaMapParts.Door(t, "DoorBack", new Vector3(4, 0, 67), 0f, MapType.MainMap);
         route.Touch(max);
         return map;
     }
@@ -101,7 +101,7 @@ public static partial class PeaMapScene
 
         PeaMapParts.Balloon(t, new Vector3(-15, 0, 10));
         PeaMapParts.Balloon(t, new Vector3(15, 0, 10));
-        PeaMapParts.Door(t, "DoorBack", new Vector3(0, 0, 19), 0f, MapType.MainMap, Palette.White);
+        PeaMapParts.Door(t, "DoorBack", new Vector3(0, 0, 19), 0f, MapType.MainMap);
         route.Walk(0, 0, 2);
         return map;
     }

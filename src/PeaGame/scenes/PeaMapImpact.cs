@@ -76,7 +76,7 @@ public static partial class PeaMapScene
         float top = step * 3;
         PeaMapKit.Slab(t, "Summit", 0, z + 5, 10, 10, top, Palette.DarkPanel);
         var cube = PeaMapParts.MagicCube(t, new Vector3(0, top, z + 4), CubeTarget(map));
-        var back = PeaMapParts.Door(t, "DoorBack", new Vector3(0, top, z + 8.5f), 0f, MapType.MainMap, Palette.White);
+        var back = PeaMapParts.Door(t, "DoorBack", new Vector3(0, top, z + 8.5f), 0f, MapType.MainMap);
         route.Walk(0, top, z + 1).Touch(cube).Enter(back);
         return map;
     }

@@ -17,14 +17,23 @@ public static class PeaMapKit
         return go;
     }
 
+    /// <summary>A map's root at <paramref name="origin"/> under the level's root, with its arrival point
+    /// (<paramref name="arrival"/>, map-local) turned <paramref name="arrivalYaw"/> degrees.</summary>
+    public static Map MapRoot(Transform levelRoot, MapType type, Vector3 origin, Vector3 arrival, float arrivalYaw = 0f)
+    {
+        var go = Node(levelRoot, type.ToString(), origin);
+        var map = go.AddComponent<Map>();
+        map.thisType = type;
+        map.TPpoint = Node(go.transform, "TPpoint", arrival, arrivalYaw).transform;
+        return map;
+    }
+
     /// <summary>A solid block: a box that is drawn and collides. <paramref name="center"/> and <paramref name="size"/> are local.</summary>
     public static GameObject Block(Transform parent, string name, Vector3 center, Vector3 size, Material mat, float yaw = 0f, bool solid = true)
     {
         var go = Node(parent, name, center, yaw);
         go.transform.localScale = size;
-        var mr = go.AddComponent<MeshRenderer>();
-        mr.mesh = MeshKind.Box;
-        mr.sharedMaterial = mat;
+        Draw(go, MeshKind.Box, mat, shadow: false);
         if (solid) go.AddComponent<BoxCollider>();
         return go;
     }
@@ -33,15 +42,54 @@ public static class PeaMapKit
     public static GameObject Slab(Transform parent, string name, float x, float z, float width, float depth, float topY, Material mat, float thickness = 2f) =>
         Block(parent, name, new Vector3(x, topY - thickness / 2f, z), new Vector3(width, thickness, depth), mat);
 
-    /// <summary>A decoration that is drawn and never collides.</summary>
-    public static GameObject Deco(Transform parent, string name, MeshKind mesh, Vector3 center, Vector3 scale, Material mat, float yaw = 0f)
+    /// <summary>A decoration or a prop's part: drawn and never colliding, turned <paramref name="yaw"/> degrees about
+    /// the up axis; <paramref name="shadow"/> gives it a blob shadow on the ground.</summary>
+    public static GameObject Deco(Transform parent, string name, MeshKind mesh, Vector3 center, Vector3 scale, Material mat, float yaw = 0f, bool shadow = false)
     {
         var go = Node(parent, name, center, yaw);
         go.transform.localScale = scale;
+        Draw(go, mesh, mat, shadow);
+        return go;
+    }
+
+    /// <summary>A decoration or a prop's part turned by <paramref name="euler"/> (degrees about x, y and z).</summary>
+    public static GameObject Deco(Transform parent, string name, MeshKind mesh, Vector3 center, Vector3 scale, Material mat, Vector3 euler, bool shadow = false)
+    {
+        var go = Node(parent, name, center);
+        go.transform.localScale = scale;
+        go.transform.localEulerAngles = euler;
+        Draw(go, mesh, mat, shadow);
+        return go;
+    }
+
+    /// <summary>Draws <paramref name="go"/> as <paramref name="mesh"/> in <paramref name="mat"/>; <paramref name="shadow"/>
+    /// gives it a blob shadow on the ground.</summary>
+    public static MeshRenderer Draw(GameObject go, MeshKind mesh, Material mat, bool shadow = false)
+    {
         var mr = go.AddComponent<MeshRenderer>();
         mr.mesh = mesh;
         mr.sharedMaterial = mat;
-        return go;
+        mr.castBlobShadow = shadow;
+        return mr;
+    }
+
+    /// <summary>A box volume on <paramref name="go"/>: solid, or a trigger that only reports what enters it.</summary>
+    public static BoxCollider BoxVolume(GameObject go, Vector3 size, bool trigger, Vector3 center = default)
+    {
+        var c = go.AddComponent<BoxCollider>();
+        c.size = size;
+        c.isTrigger = trigger;
+        c.center = center;
+        return c;
+    }
+
+    /// <summary>A ball volume on <paramref name="go"/>: solid, or a trigger.</summary>
+    public static SphereCollider SphereVolume(GameObject go, float radius, bool trigger)
+    {
+        var c = go.AddComponent<SphereCollider>();
+        c.radius = radius;
+        c.isTrigger = trigger;
+        return c;
     }
 
     /// <summary>A round tree of trunk and crown, for the islands' edges.</summary>

@@ -59,7 +59,7 @@ public static partial class PeaMapScene
         foreach (var pea in bottomPeas) route.Touch(pea);
 
         var cube = PeaMapParts.MagicCube(t, new Vector3(0, 0, 21), CubeTarget(map));
-        var back = PeaMapParts.Door(t, "DoorBack", new Vector3(0, 0, 25), 0f, MapType.MainMap, Palette.White);
+        var back = PeaMapParts.Door(t, "DoorBack", new Vector3(0, 0, 25), 0f, MapType.MainMap);
         route.Touch(cube).Enter(back);
         return map;
     }

@@ -37,7 +37,7 @@ public static partial class PeaMapScene
         foreach (var row in SubMapTable.HubDoors)
         {
             var (target, pos, yaw, accent) = (row.type, row.doorPos, row.doorYaw, row.accent);
-            var door = PeaMapParts.Door(t, "DoorTo" + target, pos, yaw, target, accent);
+            var door = PeaMapParts.Door(t, "DoorTo" + target, pos, yaw, target);
             ctx.doorsTo[target] = door;
             var padPos = pos + Vector3.Transform(new Vector3(0, 0.02f, 2.2f), MathUtil.FromEuler(new Vector3(0, yaw, 0)));
             PeaMapKit.Deco(t, "DoorMat" + target, MeshKind.Box, padPos, new Vector3(3.4f, 0.04f, 2.2f), accent, yaw);
@@ -66,7 +66,7 @@ public static partial class PeaMapScene
         float ledgeTop = 6f;
         PeaMapKit.Block(t, "Ledge", new Vector3(-17, ledgeTop / 2f, -15), new Vector3(8, ledgeTop, 8), Palette.Rock);
         PeaMapKit.Deco(t, "LedgeGrass", MeshKind.Box, new Vector3(-17, ledgeTop + 0.02f, -15), new Vector3(8, 0.04f, 8), Palette.GrassDark);
-        var lift = PeaMapParts.Raft(t, "Lift", new Vector3(3, 0.4f, 3), 2.5f,
+        var lift = PeaMapParts.MovingFloor(t, "Lift", new Vector3(3, 0.4f, 3), 2.5f, PeaMapParts.RaftRest,
             new Vector3(-11.5f, -0.18f, -15), new Vector3(-11.5f, ledgeTop - 0.15f, -15));
         var ledgePeas = new[]
         {

@@ -65,21 +65,20 @@ public static class PeaMapParts
     }
 
     /// <summary>
-    /// A teleport door: a white frame, a panel that shows whether its target is open, and a trigger volume
-    /// through the opening. Facing <paramref name="yaw"/> (the side a player walks in from is its back).
+    /// A teleport door: a white frame, a lintel and badge in its target's colour from the map table (white for a door
+    /// back to the hub), a panel that shows whether its target is open, and a trigger volume through the opening.
+    /// Facing <paramref name="yaw"/> (the side a player walks in from is its back).
     /// </summary>
-    public static GameObject Door(Transform parent, string name, Vector3 pos, float yaw, MapType target, Material accent)
+    public static GameObject Door(Transform parent, string name, Vector3 pos, float yaw, MapType target)
     {
+        var accent = SubMapTable.Of(target)?.accent ?? Palette.White;
         var door = PeaMapKit.Node(parent, name, pos, yaw);
         PeaMapKit.Block(door.transform, "PostL", new Vector3(-1.6f, 1.8f, 0), new Vector3(0.5f, 3.6f, 0.7f), Palette.DoorFrame);
         PeaMapKit.Block(door.transform, "PostR", new Vector3(1.6f, 1.8f, 0), new Vector3(0.5f, 3.6f, 0.7f), Palette.DoorFrame);
         PeaMapKit.Block(door.transform, "Lintel", new Vector3(0, 3.85f, 0), new Vector3(3.7f, 0.5f, 0.7f), accent);
         PeaMapKit.Deco(door.transform, "Badge", MeshKind.Sphere, new Vector3(0, 4.6f, 0), new Vector3(0.9f, 0.9f, 0.9f), accent);
         var panel = PeaMapKit.Deco(door.transform, "Portal", MeshKind.Box, new Vector3(0, 1.8f, 0), new Vector3(2.7f, 3.5f, 0.15f), Palette.DoorLocked);
-        var trigger = door.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.center = new Vector3(0, 1.6f, 0);
-        trigger.size = new Vector3(2.6f, 3.2f, 0.8f);
+        PeaMapKit.BoxVolume(door, new Vector3(2.6f, 3.2f, 0.8f), trigger: true, center: new Vector3(0, 1.6f, 0));
         var tp = door.AddComponent<TPDoor>();
         tp.targetMap = target;
         tp.targetT = door.transform;
@@ -136,38 +135,10 @@ public static class PeaMapParts
         var go = PeaMapKit.Node(parent, "MagicCube_" + target, floorPos + new Vector3(0, 1.4f, 0), 45f);
         var mesh = PeaMapKit.Deco(go.transform, "Cube", MeshKind.Box, Vector3.Zero, new Vector3(1.1f, 1.1f, 1.1f), Palette.MagicCube);
         mesh.transform.localEulerAngles = new Vector3(35, 0, 35);
-        var trigger = go.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(1.6f, 1.8f, 1.6f);
+        PeaMapKit.BoxVolume(go, new Vector3(1.6f, 1.8f, 1.6f), trigger: true);
         var cube = go.AddComponent<MagicCube>();
         cube.thisType = PropType.MagicCube;
         cube.targetMap = target;
-        return go;
-    }
-
-    /// <summary>
-    /// A moving floor: a solid slab on its own kinematic body travelling through <paramref name="waypoints"/>
-    /// (local to <paramref name="parent"/>, first one its rest place) and a rider volume on top.
-    /// </summary>
-    public static GameObject MovingFloor(Transform parent, string name, Vector3 size, float moveTime, float waitTime, Material mat, params Vector3[] waypoints)
-    {
-        var go = PeaMapKit.Node(parent, name, waypoints[0]);
-        var body = go.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        body.useGravity = false;
-        var solid = go.AddComponent<BoxCollider>();
-        solid.size = size;
-        PeaMapKit.Deco(go.transform, "Slab", MeshKind.Box, Vector3.Zero, size, mat);
-        PeaMapKit.Deco(go.transform, "StripeA", MeshKind.Box, new Vector3(0, size.Y / 2f + 0.01f, 0), new Vector3(size.X * 0.8f, 0.02f, 0.25f), mat);
-        var floor = go.AddComponent<AutoMoveFloor>();
-        floor.targetPosList.AddRange(waypoints);
-        floor.moveTime = moveTime;
-        floor.targetWaitTime = waitTime;
-        var checkGo = PeaMapKit.Node(go.transform, "RiderCheck", new Vector3(0, size.Y / 2f + 0.6f, 0));
-        var check = checkGo.AddComponent<BoxCollider>();
-        check.isTrigger = true;
-        check.size = new Vector3(size.X - 0.2f, 1.2f, size.Z - 0.2f);
-        checkGo.AddComponent<MoveFloorCheck>().floor = floor;
         return go;
     }
 
@@ -176,12 +147,28 @@ public static class PeaMapParts
     public const float RaftRest = 2f;
 
     /// <summary>
-    /// A moving floor that reads as one: a warm raft with a light border (never the blue, yellow or red of a
-    /// vanishing tile) on a marked track, resting <see cref="RaftRest"/> seconds at each stop.
+    /// A moving floor, the one kind the game has: a warm raft with a light border (never the blue, yellow or red of
+    /// a vanishing tile) on a marked track. A solid slab on its own kinematic body travels through
+    /// <paramref name="waypoints"/> (local to <paramref name="parent"/>, first one its rest place), resting
+    /// <paramref name="rest"/> seconds at each stop (the level's rafts all rest <see cref="RaftRest"/>), with a rider
+    /// volume on top.
     /// </summary>
-    public static GameObject Raft(Transform parent, string name, Vector3 size, float moveTime, params Vector3[] waypoints)
+    public static GameObject MovingFloor(Transform parent, string name, Vector3 size, float moveTime, float rest, params Vector3[] waypoints)
     {
-        var go = MovingFloor(parent, name, size, moveTime, RaftRest, Palette.Raft, waypoints);
+        var go = PeaMapKit.Node(parent, name, waypoints[0]);
+        var body = go.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        PeaMapKit.BoxVolume(go, size, trigger: false);
+        PeaMapKit.Deco(go.transform, "Slab", MeshKind.Box, Vector3.Zero, size, Palette.Raft);
+        PeaMapKit.Deco(go.transform, "StripeA", MeshKind.Box, new Vector3(0, size.Y / 2f + 0.01f, 0), new Vector3(size.X * 0.8f, 0.02f, 0.25f), Palette.Raft);
+        var floor = go.AddComponent<AutoMoveFloor>();
+        floor.targetPosList.AddRange(waypoints);
+        floor.moveTime = moveTime;
+        floor.targetWaitTime = rest;
+        var checkGo = PeaMapKit.Node(go.transform, "RiderCheck", new Vector3(0, size.Y / 2f + 0.6f, 0));
+        PeaMapKit.BoxVolume(checkGo, new Vector3(size.X - 0.2f, 1.2f, size.Z - 0.2f), trigger: true);
+        checkGo.AddComponent<MoveFloorCheck>().floor = floor;
         float top = size.Y / 2f + 0.03f;
         PeaMapKit.Deco(go.transform, "EdgeN", MeshKind.Box, new Vector3(0, top, size.Z / 2f - 0.12f), new Vector3(size.X, 0.06f, 0.24f), Palette.RaftEdge);
         PeaMapKit.Deco(go.transform, "EdgeS", MeshKind.Box, new Vector3(0, top, -size.Z / 2f + 0.12f), new Vector3(size.X, 0.06f, 0.24f), Palette.RaftEdge);
@@ -236,10 +223,7 @@ public static class PeaMapParts
     public static Transform Checkpoint(Transform parent, Vector3 pos, float yaw, float width, float depth)
     {
         var go = PeaMapKit.Node(parent, "Checkpoint", pos, yaw);
-        var trigger = go.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.center = new Vector3(0, 1.5f, 0);
-        trigger.size = new Vector3(width, 3f, depth);
+        PeaMapKit.BoxVolume(go, new Vector3(width, 3f, depth), trigger: true, center: new Vector3(0, 1.5f, 0));
         var point = PeaMapKit.Node(go.transform, "RevivePoint", new Vector3(0, 0.1f, 0)).transform;
         go.AddComponent<SaveRevivePoint>().revivePoint = point;
         float x = width / 2f - 0.4f;
@@ -270,9 +254,7 @@ public static class PeaMapParts
         float yaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
         var go = PeaMapKit.Node(parent, "Laser", mid, yaw);
         var beam = PeaMapKit.Deco(go.transform, "Beam", MeshKind.Box, Vector3.Zero, new Vector3(thickness, thickness, d.Length()), Palette.Laser);
-        var trigger = go.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(thickness + 0.1f, thickness + 0.1f, d.Length());
+        PeaMapKit.BoxVolume(go, new Vector3(thickness + 0.1f, thickness + 0.1f, d.Length()), trigger: true);
         go.AddComponent<LaserTrap>();
         PeaMapKit.Deco(go.transform, "EmitterA", MeshKind.Box, new Vector3(0, 0, -d.Length() / 2f), new Vector3(0.45f, 0.45f, 0.3f), Palette.LaserPost);
         PeaMapKit.Deco(go.transform, "EmitterB", MeshKind.Box, new Vector3(0, 0, d.Length() / 2f), new Vector3(0.45f, 0.45f, 0.3f), Palette.LaserPost);

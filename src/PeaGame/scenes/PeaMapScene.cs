@@ -88,14 +88,8 @@ public static partial class PeaMapScene
     static GameObject PlayerTemplateSource() => PlayerTemplate.Get();
 
     /// <summary>A map root at its place in the world, with its arrival point.</summary>
-    static Map MapRoot(BuildContext ctx, MapType type, Vector3 arrival, float arrivalYaw = 0f)
-    {
-        var go = PeaMapKit.Node(ctx.levelRoot, type.ToString(), SubMapTable.Origin(type));
-        var map = go.AddComponent<Map>();
-        map.thisType = type;
-        map.TPpoint = PeaMapKit.Node(go.transform, "TPpoint", arrival, arrivalYaw).transform;
-        return map;
-    }
+    static Map MapRoot(BuildContext ctx, MapType type, Vector3 arrival, float arrivalYaw = 0f) =>
+        PeaMapKit.MapRoot(ctx.levelRoot, type, SubMapTable.Origin(type), arrival, arrivalYaw);
 
     /// <summary>The map the cube on <paramref name="map"/> opens: the next in the unlock order.</summary>
     static MapType CubeTarget(Map map) =>

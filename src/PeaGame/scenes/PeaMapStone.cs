@@ -59,7 +59,7 @@ public static partial class PeaMapScene
 
         PeaMapKit.Slab(t, "CubeRoom", 0, 45, 10, 10, 0, Palette.Sand);
         var cube = PeaMapParts.MagicCube(t, new Vector3(0, 0, 44), CubeTarget(map));
-        var back = PeaMapParts.Door(t, "DoorBack", new Vector3(0, 0, 48.5f), 0f, MapType.MainMap, Palette.White);
+        var back = PeaMapParts.Door(t, "DoorBack", new Vector3(0, 0, 48.5f), 0f, MapType.MainMap);
         route.Walk(0, 0, 40).Touch(cube).Enter(back);
         return map;
     }

@@ -90,20 +90,16 @@ public static class PlayerTemplate
 
     static void BuildBean(Transform bean)
     {
-        // Glossy with a rim of sky light along its outline, so the bean stands out against any background.
-        var skin = new Material("BeanSkin", Color.FromHex("#FF8FAB")) { gloss = 0.55f, rim = 0.75f };
-        var white = new Material("EyeWhite", Color.white) { gloss = 0.8f };
-        var black = new Material("EyePupil", Color.FromHex("#1B1B1E")) { gloss = 1f };
-        var cheek = new Material("Cheek", Color.FromHex("#FF5D8F"));
-        Part(bean, "Skin", MeshKind.Capsule, skin, new Vector3(0, BodyHeight / 2, 0), new Vector3(BodyRadius * 2, BodyHeight / 2, BodyRadius * 2), shadow: true);
+        var (skin, white, black, cheek) = (Palette.BeanSkin, Palette.EyeWhite, Palette.EyePupil, Palette.Cheek);
+        PeaMapKit.Deco(bean, "Skin", MeshKind.Capsule, new Vector3(0, BodyHeight / 2, 0), new Vector3(BodyRadius * 2, BodyHeight / 2, BodyRadius * 2), skin, shadow: true);
         for (int side = -1; side <= 1; side += 2)
         {
-            var eye = Part(bean, side < 0 ? "EyeL" : "EyeR", MeshKind.Sphere, white, new Vector3(0.15f * side, 1.22f, 0.38f), new Vector3(0.22f, 0.26f, 0.14f));
-            Part(eye.transform, "Pupil", MeshKind.Sphere, black, new Vector3(0, -0.05f, 0.42f), new Vector3(0.55f, 0.55f, 0.5f));
-            Part(bean, side < 0 ? "CheekL" : "CheekR", MeshKind.Sphere, cheek, new Vector3(0.27f * side, 1.02f, 0.3f), new Vector3(0.12f, 0.07f, 0.05f));
+            var eye = PeaMapKit.Deco(bean, side < 0 ? "EyeL" : "EyeR", MeshKind.Sphere, new Vector3(0.15f * side, 1.22f, 0.38f), new Vector3(0.22f, 0.26f, 0.14f), white);
+            PeaMapKit.Deco(eye.transform, "Pupil", MeshKind.Sphere, new Vector3(0, -0.05f, 0.42f), new Vector3(0.55f, 0.55f, 0.5f), black);
+            PeaMapKit.Deco(bean, side < 0 ? "CheekL" : "CheekR", MeshKind.Sphere, new Vector3(0.27f * side, 1.02f, 0.3f), new Vector3(0.12f, 0.07f, 0.05f), cheek);
         }
-        Part(bean, "FootL", MeshKind.Sphere, skin, new Vector3(-0.18f, 0.06f, 0.05f), new Vector3(0.26f, 0.14f, 0.34f));
-        Part(bean, "FootR", MeshKind.Sphere, skin, new Vector3(0.18f, 0.06f, 0.05f), new Vector3(0.26f, 0.14f, 0.34f));
+        PeaMapKit.Deco(bean, "FootL", MeshKind.Sphere, new Vector3(-0.18f, 0.06f, 0.05f), new Vector3(0.26f, 0.14f, 0.34f), skin);
+        PeaMapKit.Deco(bean, "FootR", MeshKind.Sphere, new Vector3(0.18f, 0.06f, 0.05f), new Vector3(0.26f, 0.14f, 0.34f), skin);
     }
 
     static PlayerHitChecker Checker(Transform parent, Player player, string name, PlayerCheckTarget target, Vector3 pos, Vector3 size)
@@ -116,17 +112,5 @@ public static class PlayerTemplate
         checker.m_Player = player;
         checker.thisTarget = target;
         return checker;
-    }
-
-
-    static GameObject Part(Transform parent, string name, MeshKind kind, Material mat, Vector3 pos, Vector3 scale, bool shadow = false)
-    {
-        var go = PeaMapKit.Node(parent, name, pos);
-        go.transform.localScale = scale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = kind;
-        r.sharedMaterial = mat;
-        r.castBlobShadow = shadow;
-        return go;
     }
 }

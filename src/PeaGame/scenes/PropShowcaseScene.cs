@@ -133,7 +133,7 @@ public static class PropShowcaseScene
         ground.transform.localScale = new Vector3(scale, 1, scale);
         var groundMesh = ground.AddComponent<MeshRenderer>();
         groundMesh.mesh = MeshKind.Plane;
-        groundMesh.sharedMaterial = new Material("ShowcaseGround", Color.FromHex("#7FB069"));
+        groundMesh.sharedMaterial = Palette.ShowcaseGround;
         return ground;
     }
 

@@ -17,12 +17,12 @@ public static partial class PropTemplates
             c.shotDurationMax = maxInterval;
             c.shotPower = power;
             // The node is the muzzle; barrel and base sit behind and below it so a new shell touches neither.
-            Part(go.transform, "Barrel", MeshKind.Cylinder, Palette.HazardMetal, new Vector3(0, 0, -0.9f), new Vector3(0.7f, 0.8f, 0.7f), new Vector3(90, 0, 0), shadow: true);
-            Part(go.transform, "MuzzleRing", MeshKind.Torus, Palette.HazardStripe, new Vector3(0, 0, -0.15f), new Vector3(0.85f, 0.85f, 0.85f), new Vector3(90, 0, 0));
-            var stand = Part(go.transform, "Stand", MeshKind.Box, Palette.HazardStripe, new Vector3(0, -0.75f, -1.1f), new Vector3(1.1f, 0.8f, 1.3f));
-            Box(stand, Vector3.One, trigger: false);
-            Part(go.transform, "WheelL", MeshKind.Cylinder, Palette.HazardMetal, new Vector3(-0.65f, -0.85f, -1.1f), new Vector3(0.7f, 0.08f, 0.7f), new Vector3(0, 0, 90));
-            Part(go.transform, "WheelR", MeshKind.Cylinder, Palette.HazardMetal, new Vector3(0.65f, -0.85f, -1.1f), new Vector3(0.7f, 0.08f, 0.7f), new Vector3(0, 0, 90));
+            PeaMapKit.Deco(go.transform, "Barrel", MeshKind.Cylinder, new Vector3(0, 0, -0.9f), new Vector3(0.7f, 0.8f, 0.7f), Palette.HazardMetal, new Vector3(90, 0, 0), shadow: true);
+            PeaMapKit.Deco(go.transform, "MuzzleRing", MeshKind.Torus, new Vector3(0, 0, -0.15f), new Vector3(0.85f, 0.85f, 0.85f), Palette.HazardStripe, new Vector3(90, 0, 0));
+            var stand = PeaMapKit.Deco(go.transform, "Stand", MeshKind.Box, new Vector3(0, -0.75f, -1.1f), new Vector3(1.1f, 0.8f, 1.3f), Palette.HazardStripe);
+            PeaMapKit.BoxVolume(stand, Vector3.One, trigger: false);
+            PeaMapKit.Deco(go.transform, "WheelL", MeshKind.Cylinder, new Vector3(-0.65f, -0.85f, -1.1f), new Vector3(0.7f, 0.08f, 0.7f), Palette.HazardMetal, new Vector3(0, 0, 90));
+            PeaMapKit.Deco(go.transform, "WheelR", MeshKind.Cylinder, new Vector3(0.65f, -0.85f, -1.1f), new Vector3(0.7f, 0.08f, 0.7f), Palette.HazardMetal, new Vector3(0, 0, 90));
             return go;
         });
 
@@ -31,8 +31,8 @@ public static partial class PropTemplates
     public static GameObject Rocket(float flyPosY = 2.5f) => Cached($"Rocket:{flyPosY}", () =>
     {
         var pad = GameObject.CreateTemplate("RocketPad");
-        var padMesh = Part(pad.transform, "Pad", MeshKind.Cylinder, Palette.HazardStripe, new Vector3(0, 0.1f, 0), new Vector3(1.6f, 0.1f, 1.6f), shadow: false);
-        Box(padMesh, new Vector3(1f, 2f, 1f), trigger: false);
+        var padMesh = PeaMapKit.Deco(pad.transform, "Pad", MeshKind.Cylinder, new Vector3(0, 0.1f, 0), new Vector3(1.6f, 0.1f, 1.6f), Palette.HazardStripe, shadow: false);
+        PeaMapKit.BoxVolume(padMesh, new Vector3(1f, 2f, 1f), trigger: false);
 
         var rocketGo = PeaMapKit.Node(pad.transform, "Rocket", new Vector3(0, flyPosY, 0));
         rocketGo.transform.localEulerAngles = new Vector3(-90, 0, 0);
@@ -56,18 +56,18 @@ public static partial class PropTemplates
 
         // The model points along its forward (+Z) axis, which the rocket's rotation turns upward.
         var model = PeaMapKit.Node(rocketGo.transform, "Model", Vector3.Zero);
-        Part(model.transform, "Body", MeshKind.Cylinder, Palette.RocketBody, Vector3.Zero, new Vector3(0.24f, 0.22f, 0.24f), new Vector3(90, 0, 0), shadow: true);
-        Part(model.transform, "Nose", MeshKind.Cone, Palette.RocketNose, new Vector3(0, 0, 0.22f), new Vector3(0.24f, 0.18f, 0.24f), new Vector3(90, 0, 0));
-        Part(model.transform, "FinA", MeshKind.Box, Palette.RocketNose, new Vector3(0, 0, -0.17f), new Vector3(0.44f, 0.02f, 0.12f));
-        Part(model.transform, "FinB", MeshKind.Box, Palette.RocketNose, new Vector3(0, 0, -0.17f), new Vector3(0.02f, 0.44f, 0.12f));
-        Part(model.transform, "Flame", MeshKind.Cone, Palette.RocketFlame, new Vector3(0, 0, -0.24f), new Vector3(0.14f, 0.12f, 0.14f), new Vector3(-90, 0, 0));
+        PeaMapKit.Deco(model.transform, "Body", MeshKind.Cylinder, Vector3.Zero, new Vector3(0.24f, 0.22f, 0.24f), Palette.RocketBody, new Vector3(90, 0, 0), shadow: true);
+        PeaMapKit.Deco(model.transform, "Nose", MeshKind.Cone, new Vector3(0, 0, 0.22f), new Vector3(0.24f, 0.18f, 0.24f), Palette.RocketNose, new Vector3(90, 0, 0));
+        PeaMapKit.Deco(model.transform, "FinA", MeshKind.Box, new Vector3(0, 0, -0.17f), new Vector3(0.44f, 0.02f, 0.12f), Palette.RocketNose);
+        PeaMapKit.Deco(model.transform, "FinB", MeshKind.Box, new Vector3(0, 0, -0.17f), new Vector3(0.02f, 0.44f, 0.12f), Palette.RocketNose);
+        PeaMapKit.Deco(model.transform, "Flame", MeshKind.Cone, new Vector3(0, 0, -0.24f), new Vector3(0.14f, 0.12f, 0.14f), Palette.RocketFlame, new Vector3(-90, 0, 0));
         rocket.rocketMode = model.transform;
 
         var checkerGo = PeaMapKit.Node(rocketGo.transform, "Checker", Vector3.Zero);
         checkerGo.transform.localScale = new Vector3(RocketChecker.OpenScale);
         var checker = checkerGo.AddComponent<RocketChecker>();
-        Sphere(checkerGo, 0.5f, trigger: true);
-        Mesh(checkerGo, MeshKind.Sphere, Palette.RocketChecker);
+        PeaMapKit.SphereVolume(checkerGo, 0.5f, trigger: true);
+        PeaMapKit.Draw(checkerGo, MeshKind.Sphere, Palette.RocketChecker);
         rocket.checker = checker;
         return pad;
     });
@@ -77,8 +77,8 @@ public static partial class PropTemplates
     {
         var go = GameObject.CreateTemplate("HideFloor");
         go.transform.localScale = new Vector3(3f, 0.4f, 3f);
-        Box(go, Vector3.One, trigger: false);
-        Mesh(go, MeshKind.Box, Palette.HideFloorBlue);
+        PeaMapKit.BoxVolume(go, Vector3.One, trigger: false);
+        PeaMapKit.Draw(go, MeshKind.Box, Palette.HideFloorBlue);
         var floor = go.AddComponent<HideFloor>();
         floor.blueMater = Palette.HideFloorBlue;
         floor.yellowMater = Palette.HideFloorYellow;
@@ -94,12 +94,12 @@ public static partial class PropTemplates
     {
         var go = GameObject.CreateTemplate("SwellBall");
         go.AddComponent<SwellBall>().thisType = mapType;
-        Sphere(go, 1.25f, trigger: false);
-        Part(go.transform, "Body", MeshKind.Sphere, Palette.SwellBall, Vector3.Zero, new Vector3(2.5f), shadow: true);
+        PeaMapKit.SphereVolume(go, 1.25f, trigger: false);
+        PeaMapKit.Deco(go.transform, "Body", MeshKind.Sphere, Vector3.Zero, new Vector3(2.5f), Palette.SwellBall, shadow: true);
         var dirs = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
         var eulers = new[] { new Vector3(0, 0, -90), new Vector3(0, 0, 90), Vector3.Zero, new Vector3(180, 0, 0), new Vector3(90, 0, 0), new Vector3(-90, 0, 0) };
         for (int i = 0; i < dirs.Length; i++)
-            Part(go.transform, "Spike" + i, MeshKind.Cone, Palette.SwellBallSpikes, dirs[i] * 1.1f, new Vector3(0.5f, 0.5f, 0.5f), eulers[i]);
+            PeaMapKit.Deco(go.transform, "Spike" + i, MeshKind.Cone, dirs[i] * 1.1f, new Vector3(0.5f, 0.5f, 0.5f), Palette.SwellBallSpikes, eulers[i]);
         return go;
     });
 }

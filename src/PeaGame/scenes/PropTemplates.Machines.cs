@@ -9,10 +9,10 @@ public static partial class PropTemplates
 {
     static Swtich SwitchPad(Transform parent, Vector3 pos)
     {
-        var plate = Part(parent, "SwitchPlate", MeshKind.Cylinder, Palette.SwitchBase, pos, new Vector3(1.8f, 0.08f, 1.8f));
-        Box(plate, new Vector3(0.8f, 2f, 0.8f), trigger: false);
-        var button = Part(parent, "Switch", MeshKind.Cylinder, Palette.SwitchButton, pos + new Vector3(0, 0.2f, 0), new Vector3(1.1f, 0.12f, 1.1f));
-        Box(button, new Vector3(0.9f, 6f, 0.9f), trigger: true);
+        var plate = PeaMapKit.Deco(parent, "SwitchPlate", MeshKind.Cylinder, pos, new Vector3(1.8f, 0.08f, 1.8f), Palette.SwitchBase);
+        PeaMapKit.BoxVolume(plate, new Vector3(0.8f, 2f, 0.8f), trigger: false);
+        var button = PeaMapKit.Deco(parent, "Switch", MeshKind.Cylinder, pos + new Vector3(0, 0.2f, 0), new Vector3(1.1f, 0.12f, 1.1f), Palette.SwitchButton);
+        PeaMapKit.BoxVolume(button, new Vector3(0.9f, 6f, 0.9f), trigger: true);
         var sw = button.AddComponent<Swtich>();
         sw.animDownY = pos.Y + 0.06f;
         return sw;
@@ -35,17 +35,17 @@ public static partial class PropTemplates
     {
         var mixer = Station<FixedMachine>("MixerStation", -3f, "Mixer", Vector3.Zero, SwtichActionObjType.豆子搅拌机, out var root);
         var machineGo = mixer.gameObject;
-        var baseGo = Part(machineGo.transform, "Base", MeshKind.Box, Palette.Machine, new Vector3(0, 0.3f, 0), new Vector3(2.2f, 0.6f, 2.2f), shadow: true);
-        Box(baseGo, Vector3.One, trigger: false);
-        Part(machineGo.transform, "Tank", MeshKind.Cylinder, Palette.Bubble, new Vector3(0, 1.6f, 0), new Vector3(1.8f, 1f, 1.8f));
-        Part(machineGo.transform, "Rim", MeshKind.Torus, Palette.MachineTrim, new Vector3(0, 2.6f, 0), new Vector3(2f, 0.8f, 2f));
-        Part(machineGo.transform, "Lid", MeshKind.Cone, Palette.SwitchButton, new Vector3(0, 2.6f, 0), new Vector3(1.9f, 0.6f, 1.9f));
-        var liquid = Part(machineGo.transform, "TankLiquid", MeshKind.Cylinder, Palette.Liquid, new Vector3(0, 0.65f, 0), new Vector3(1.6f, 0.9f, 1.6f));
+        var baseGo = PeaMapKit.Deco(machineGo.transform, "Base", MeshKind.Box, new Vector3(0, 0.3f, 0), new Vector3(2.2f, 0.6f, 2.2f), Palette.Machine, shadow: true);
+        PeaMapKit.BoxVolume(baseGo, Vector3.One, trigger: false);
+        PeaMapKit.Deco(machineGo.transform, "Tank", MeshKind.Cylinder, new Vector3(0, 1.6f, 0), new Vector3(1.8f, 1f, 1.8f), Palette.Bubble);
+        PeaMapKit.Deco(machineGo.transform, "Rim", MeshKind.Torus, new Vector3(0, 2.6f, 0), new Vector3(2f, 0.8f, 2f), Palette.MachineTrim);
+        PeaMapKit.Deco(machineGo.transform, "Lid", MeshKind.Cone, new Vector3(0, 2.6f, 0), new Vector3(1.9f, 0.6f, 1.9f), Palette.SwitchButton);
+        var liquid = PeaMapKit.Deco(machineGo.transform, "TankLiquid", MeshKind.Cylinder, new Vector3(0, 0.65f, 0), new Vector3(1.6f, 0.9f, 1.6f), Palette.Liquid);
         mixer.mainMachineLiquid = liquid;
         mixer.mainMachineFullY = 0.9f;
-        var blade = Part(machineGo.transform, "Blade", MeshKind.Box, Palette.MachineTrim, new Vector3(0, 1.4f, 0), new Vector3(1.4f, 0.1f, 0.2f));
-        Part(machineGo.transform, "Cup", MeshKind.Cylinder, Palette.Bubble, new Vector3(1.6f, 1.0f, 0), new Vector3(0.8f, 0.4f, 0.8f));
-        var cupLiquid = Part(machineGo.transform, "CupLiquid", MeshKind.Cylinder, Palette.Liquid, new Vector3(1.6f, 0.65f, 0), new Vector3(0.7f, 0.35f, 0.7f));
+        var blade = PeaMapKit.Deco(machineGo.transform, "Blade", MeshKind.Box, new Vector3(0, 1.4f, 0), new Vector3(1.4f, 0.1f, 0.2f), Palette.MachineTrim);
+        PeaMapKit.Deco(machineGo.transform, "Cup", MeshKind.Cylinder, new Vector3(1.6f, 1.0f, 0), new Vector3(0.8f, 0.4f, 0.8f), Palette.Bubble);
+        var cupLiquid = PeaMapKit.Deco(machineGo.transform, "CupLiquid", MeshKind.Cylinder, new Vector3(1.6f, 0.65f, 0), new Vector3(0.7f, 0.35f, 0.7f), Palette.Liquid);
         mixer.cupLiquid = cupLiquid;
         mixer.cupFullY = 0.35f;
         mixer.animTime = 1.2f;
@@ -71,12 +71,12 @@ public static partial class PropTemplates
     {
         var maker = Station<MakerMachine>("MakerStation", -3f, "Maker", Vector3.Zero, SwtichActionObjType.豆子制造机, out var root);
         var machineGo = maker.gameObject;
-        Part(machineGo.transform, "PillarL", MeshKind.Box, Palette.Machine, new Vector3(-2.4f, 1.8f, 0), new Vector3(0.3f, 3.6f, 0.3f), shadow: true);
-        Part(machineGo.transform, "PillarR", MeshKind.Box, Palette.Machine, new Vector3(2.4f, 1.8f, 0), new Vector3(0.3f, 3.6f, 0.3f), shadow: true);
-        Part(machineGo.transform, "Beam", MeshKind.Box, Palette.MachineTrim, new Vector3(0, 3.7f, 0), new Vector3(5.2f, 0.3f, 0.6f));
+        PeaMapKit.Deco(machineGo.transform, "PillarL", MeshKind.Box, new Vector3(-2.4f, 1.8f, 0), new Vector3(0.3f, 3.6f, 0.3f), Palette.Machine, shadow: true);
+        PeaMapKit.Deco(machineGo.transform, "PillarR", MeshKind.Box, new Vector3(2.4f, 1.8f, 0), new Vector3(0.3f, 3.6f, 0.3f), Palette.Machine, shadow: true);
+        PeaMapKit.Deco(machineGo.transform, "Beam", MeshKind.Box, new Vector3(0, 3.7f, 0), new Vector3(5.2f, 0.3f, 0.6f), Palette.MachineTrim);
         for (int i = 0; i < 5; i++)
         {
-            Part(machineGo.transform, "Hook" + i, MeshKind.Cylinder, Palette.MachineTrim, new Vector3(-2f + i, 3.25f, 0), new Vector3(0.05f, 0.25f, 0.05f));
+            PeaMapKit.Deco(machineGo.transform, "Hook" + i, MeshKind.Cylinder, new Vector3(-2f + i, 3.25f, 0), new Vector3(0.05f, 0.25f, 0.05f), Palette.MachineTrim);
             var pea = PhysicalPea(machineGo.transform, "MakerPea" + i, PeaType.Double, peaScore, new Vector3(-2f + i, 2.6f, 0));
             maker.allPea.Add(pea.GetComponent<Pea>()!);
         }
@@ -88,8 +88,8 @@ public static partial class PropTemplates
     {
         var bubble = Station<SusBubble>("BubbleStation", -4f, "Bubble", new Vector3(0, 3f, 0), SwtichActionObjType.悬浮泡泡, out var root);
         var machineGo = bubble.gameObject;
-        var shell = Part(machineGo.transform, "BubbleShell", MeshKind.Sphere, Palette.Bubble, Vector3.Zero, new Vector3(3f), shadow: true);
-        Sphere(shell, 0.5f, trigger: false);
+        var shell = PeaMapKit.Deco(machineGo.transform, "BubbleShell", MeshKind.Sphere, Vector3.Zero, new Vector3(3f), Palette.Bubble, shadow: true);
+        PeaMapKit.SphereVolume(shell, 0.5f, trigger: false);
         bubble.thisMesh = shell.GetComponent<MeshRenderer>();
         bubble.impactInsT = PeaMapKit.Node(machineGo.transform, "BurstPoint", Vector3.Zero).transform;
         for (int i = 0; i < 3; i++)

@@ -11,13 +11,12 @@ public static partial class PropTemplates
     {
         var go = GameObject.CreateTemplate("StoneWall");
         go.AddComponent<StoneWall>().thisType = PropType.StoneWall;
-        Box(go, new Vector3(3f, 2.5f, 0.8f), trigger: false, center: new Vector3(0, 1.25f, 0));
-        Part(go.transform, "Wall", MeshKind.Box, Palette.StoneWall, new Vector3(0, 1.25f, 0), new Vector3(3f, 2.5f, 0.8f), shadow: true);
+        PeaMapKit.BoxVolume(go, new Vector3(3f, 2.5f, 0.8f), trigger: false, center: new Vector3(0, 1.25f, 0));
+        PeaMapKit.Deco(go.transform, "Wall", MeshKind.Box, new Vector3(0, 1.25f, 0), new Vector3(3f, 2.5f, 0.8f), Palette.StoneWall, shadow: true);
         // A few darker blocks so it reads as masonry rather than a plain platform.
         var blocks = new[] { (-0.9f, 0.4f), (0.5f, 0.4f), (-0.2f, 1.25f), (1.0f, 1.25f), (-1.0f, 2.1f), (0.4f, 2.1f) };
         for (int i = 0; i < blocks.Length; i++)
-            Part(go.transform, "Block" + i, MeshKind.Box, Palette.StoneWallDark, new Vector3(blocks[i].Item1, blocks[i].Item2, 0f),
-                new Vector3(0.9f, 0.7f, 0.86f));
+            PeaMapKit.Deco(go.transform, "Block" + i, MeshKind.Box, new Vector3(blocks[i].Item1, blocks[i].Item2, 0f), new Vector3(0.9f, 0.7f, 0.86f), Palette.StoneWallDark);
         return go;
     });
 
@@ -27,10 +26,10 @@ public static partial class PropTemplates
         var go = GameObject.CreateTemplate("Balloon");
         var balloon = go.AddComponent<ExploreBalloon>();
         balloon.thisType = PropType.BalloonTrap;
-        Sphere(go, 0.9f, trigger: true).center = new Vector3(0, 1.6f, 0);
-        Part(go.transform, "Skin", MeshKind.Sphere, Palette.Balloon, new Vector3(0, 1.6f, 0), new Vector3(1.3f, 1.6f, 1.3f), shadow: true);
-        Part(go.transform, "Knot", MeshKind.Cone, Palette.Balloon, new Vector3(0, 0.72f, 0), new Vector3(0.25f, 0.18f, 0.25f));
-        Part(go.transform, "String", MeshKind.Cylinder, Palette.BalloonString, new Vector3(0, 0.36f, 0), new Vector3(0.03f, 0.36f, 0.03f));
+        PeaMapKit.SphereVolume(go, 0.9f, trigger: true).center = new Vector3(0, 1.6f, 0);
+        PeaMapKit.Deco(go.transform, "Skin", MeshKind.Sphere, new Vector3(0, 1.6f, 0), new Vector3(1.3f, 1.6f, 1.3f), Palette.Balloon, shadow: true);
+        PeaMapKit.Deco(go.transform, "Knot", MeshKind.Cone, new Vector3(0, 0.72f, 0), new Vector3(0.25f, 0.18f, 0.25f), Palette.Balloon);
+        PeaMapKit.Deco(go.transform, "String", MeshKind.Cylinder, new Vector3(0, 0.36f, 0), new Vector3(0.03f, 0.36f, 0.03f), Palette.BalloonString);
         balloon.impactT = PeaMapKit.Node(go.transform, "ImpactPoint", new Vector3(0, 1.6f, 0)).transform;
         return go;
     });

@@ -16,7 +16,7 @@ public static partial class PropTemplates
         Cached($"RevivePea:{type}:{score}", () =>
         {
             var go = BuildPea<RevivePea>("RevivePea", type, score, PropType.RevivePea);
-            var halo = Part(go.transform, "Halo", MeshKind.Torus, Palette.RevivePeaHalo, Vector3.Zero, new Vector3(1.7f, 1.2f, 1.7f), new Vector3(15, 0, 0));
+            var halo = PeaMapKit.Deco(go.transform, "Halo", MeshKind.Torus, Vector3.Zero, new Vector3(1.7f, 1.2f, 1.7f), Palette.RevivePeaHalo, new Vector3(15, 0, 0));
             go.GetComponent<PeaBob>()!.parts.Add(halo.transform);
             return go;
         });
@@ -25,7 +25,7 @@ public static partial class PropTemplates
     {
         var go = GameObject.CreateTemplate($"{name}_{type}_{score}");
         FillPea<T>(go, type, score, kind);
-        Sphere(go, 0.65f, trigger: true);
+        PeaMapKit.SphereVolume(go, 0.65f, trigger: true);
         // A pea that hangs in the air bobs and turns; its trigger stays on the object itself.
         go.AddComponent<PeaBob>().parts.Add(go.transform.GetChild(0));
         return go;
@@ -38,7 +38,7 @@ public static partial class PropTemplates
         pea.thisPeaType = type;
         pea.scoreNum = score;
         // The bean: wider than tall, like a jelly bean standing on its side. Liquid peas keep this look.
-        Part(go.transform, "Bean", MeshKind.Sphere, Palette.PeaLiquid, Vector3.Zero, new Vector3(1.1f, 0.85f, 0.85f), new Vector3(90, 0, 0), shadow: true);
+        PeaMapKit.Deco(go.transform, "Bean", MeshKind.Sphere, Vector3.Zero, new Vector3(1.1f, 0.85f, 0.85f), Palette.PeaLiquid, new Vector3(90, 0, 0), shadow: true);
     }
 
     /// <summary>A pea with a solid box and a body, for machines that drop or float their peas.</summary>
@@ -47,7 +47,7 @@ public static partial class PropTemplates
         var go = PeaMapKit.Node(parent, name, pos);
         FillPea<Pea>(go, type, score, PropType.Pea);
         // A machine pea is touched by bumping into it once it lies on the ground: a solid box, not a trigger.
-        Box(go, new Vector3(1f, 0.8f, 0.8f), trigger: false);
+        PeaMapKit.BoxVolume(go, new Vector3(1f, 0.8f, 0.8f), trigger: false);
         var body = go.AddComponent<Rigidbody>();
         body.mass = 1f;
         return go;
@@ -62,11 +62,11 @@ public static partial class PropTemplates
             var box = PeaMapKit.Node(root.transform, "GiftBox", new Vector3(0, 0.6f, 0));
             var split = box.AddComponent<SplitPea>();
             split.thisType = PropType.SplitPea;
-            Box(box, new Vector3(1.3f, 1.3f, 1.3f), trigger: true);
-            Part(box.transform, "Box", MeshKind.Box, Palette.SplitBox, Vector3.Zero, new Vector3(1.1f, 1.1f, 1.1f), shadow: true);
-            Part(box.transform, "RibbonA", MeshKind.Box, Palette.SplitRibbon, Vector3.Zero, new Vector3(1.15f, 1.15f, 0.22f));
-            Part(box.transform, "RibbonB", MeshKind.Box, Palette.SplitRibbon, Vector3.Zero, new Vector3(0.22f, 1.15f, 1.15f));
-            Part(box.transform, "Bow", MeshKind.Torus, Palette.SplitRibbon, new Vector3(0, 0.62f, 0), new Vector3(0.55f, 0.55f, 0.55f), new Vector3(90, 45, 0));
+            PeaMapKit.BoxVolume(box, new Vector3(1.3f, 1.3f, 1.3f), trigger: true);
+            PeaMapKit.Deco(box.transform, "Box", MeshKind.Box, Vector3.Zero, new Vector3(1.1f, 1.1f, 1.1f), Palette.SplitBox, shadow: true);
+            PeaMapKit.Deco(box.transform, "RibbonA", MeshKind.Box, Vector3.Zero, new Vector3(1.15f, 1.15f, 0.22f), Palette.SplitRibbon);
+            PeaMapKit.Deco(box.transform, "RibbonB", MeshKind.Box, Vector3.Zero, new Vector3(0.22f, 1.15f, 1.15f), Palette.SplitRibbon);
+            PeaMapKit.Deco(box.transform, "Bow", MeshKind.Torus, new Vector3(0, 0.62f, 0), new Vector3(0.55f, 0.55f, 0.55f), Palette.SplitRibbon, new Vector3(90, 45, 0));
             var peas = PeaMapKit.Node(root.transform, "Peas", Vector3.Zero);
             for (int i = 0; i < peaCount; i++)
             {

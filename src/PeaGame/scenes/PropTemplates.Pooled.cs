@@ -47,9 +47,9 @@ public static partial class PropTemplates
         k.aliveTime = w.aliveTime;
         k.stiffenTime = w.stiffenTime;
         k.forceRatio = w.forceRatio;
-        Sphere(go, w.radius, trigger: true);
+        PeaMapKit.SphereVolume(go, w.radius, trigger: true);
         // A faint flash the size of the push, so a blast's reach can be seen.
-        Part(go.transform, "Flash", MeshKind.Sphere, Palette.BlastWave, Vector3.Zero, new Vector3(w.radius * 2f));
+        PeaMapKit.Deco(go.transform, "Flash", MeshKind.Sphere, Vector3.Zero, new Vector3(w.radius * 2f), Palette.BlastWave);
         return go;
     });
 
@@ -64,9 +64,9 @@ public static partial class PropTemplates
         body.mass = 1f;
         body.useGravity = false;
         body.continuousCollision = true;
-        Sphere(go, 0.4f, trigger: true);
-        Part(go.transform, "Ball", MeshKind.Sphere, Palette.ShellBody, Vector3.Zero, new Vector3(0.6f), shadow: true);
-        Part(go.transform, "Fuse", MeshKind.Cylinder, Palette.RocketFlame, new Vector3(0, 0, -0.32f), new Vector3(0.1f, 0.08f, 0.1f), new Vector3(90, 0, 0));
+        PeaMapKit.SphereVolume(go, 0.4f, trigger: true);
+        PeaMapKit.Deco(go.transform, "Ball", MeshKind.Sphere, Vector3.Zero, new Vector3(0.6f), Palette.ShellBody, shadow: true);
+        PeaMapKit.Deco(go.transform, "Fuse", MeshKind.Cylinder, new Vector3(0, 0, -0.32f), new Vector3(0.1f, 0.08f, 0.1f), Palette.RocketFlame, new Vector3(90, 0, 0));
         shell.impactT = PeaMapKit.Node(go.transform, "ImpactPoint", Vector3.Zero).transform;
         return go;
     });

@@ -23,44 +23,7 @@ public static partial class PropTemplates
         return t;
     }
 
-    // ---- building blocks -------------------------------------------------------------------------------------
-
-
-    static MeshRenderer Mesh(GameObject go, MeshKind kind, Material mat, bool shadow = false)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = kind;
-        r.sharedMaterial = mat;
-        r.castBlobShadow = shadow;
-        return r;
-    }
-
-    static GameObject Part(Transform parent, string name, MeshKind kind, Material mat, Vector3 pos, Vector3 scale,
-        Vector3 euler = default, bool shadow = false)
-    {
-        var go = PeaMapKit.Node(parent, name, pos);
-        go.transform.localScale = scale;
-        go.transform.localEulerAngles = euler;
-        Mesh(go, kind, mat, shadow);
-        return go;
-    }
-
-    static SphereCollider Sphere(GameObject go, float radius, bool trigger)
-    {
-        var c = go.AddComponent<SphereCollider>();
-        c.radius = radius;
-        c.isTrigger = trigger;
-        return c;
-    }
-
-    static BoxCollider Box(GameObject go, Vector3 size, bool trigger, Vector3 center = default)
-    {
-        var c = go.AddComponent<BoxCollider>();
-        c.size = size;
-        c.isTrigger = trigger;
-        c.center = center;
-        return c;
-    }
+    // Parts, volumes and nodes come from the scene kit (PeaMapKit.Deco, Draw, BoxVolume, SphereVolume, Node).
 
     /// <summary>All templates, by name, for the showcase and the template tests.</summary>
     public static IReadOnlyList<(string name, GameObject template)> All()
@@ -80,8 +43,9 @@ public static partial class PropTemplates
         list.Add(("Switch + bubble", SwitchWithBubble()));
         list.Add(("Magic cube", MagicCube(MapType.StoneMap)));
         list.Add(("Laser beam", LaserBeam(5f)));
-        list.Add(("Moving floor", MovingFloor(2f, 1f, Vector3.Zero, new Vector3(0, 0, 3f))));
-        list.Add(("Decorative mover", DecorativeMover(2f, new Vector3(0, 2f, 0), new Vector3(0, 3.5f, 0))));
+        list.Add(("Moving floor", MovingFloor(2f, 1f, new Vector3(0, 0.2f, 0), new Vector3(0, 0.2f, 3f))));
+        list.Add(("Cloud", DecorativeMover(2f, new Vector3(0, 2f, 0), new Vector3(0, 3.5f, 0))));
+        list.Add(("Teleport door", Door(MapType.StoneMap)));
         foreach (PoolObjType k in Enum.GetValues<PoolObjType>()) list.Add(("Pooled " + k, PooledTemplate(k)));
         return list;
     }

@@ -31,7 +31,7 @@ public sealed class DoorTests
     {
         using var rig = Playing();
         var door = rig.Door(MapType.MainMap, MapType.StoneMap);
-        Assert.Same(Palette.TemplateDoorLocked, door.doorMesh!.sharedMaterial);
+        Assert.Same(Palette.DoorLocked, door.doorMesh!.sharedMaterial);
         int states = rig.StatesSent().Count;
         WalkInto(rig, TestLevelScene.StoneDoorPos);
         Assert.True(rig.host.StepUntil(() => Panel.LockHintPanel.activeSelf, 120));
@@ -60,7 +60,7 @@ public sealed class DoorTests
     {
         using var rig = Playing();
         var host = rig.host;
-        Assert.Same(Palette.TemplateDoorOpen, rig.Door(MapType.MainMap, MapType.BridgeMap).doorMesh!.sharedMaterial);
+        Assert.Same(Palette.DoorOpen, rig.Door(MapType.MainMap, MapType.BridgeMap).doorMesh!.sharedMaterial);
         int states = rig.StatesSent().Count;
         Bean.cameraHoriRotT.localEulerAngles = new Vector3(0, 40, 0);
         WalkInto(rig, TestLevelScene.BridgeDoorPos);
@@ -99,10 +99,11 @@ public sealed class DoorTests
     }
 
     [Theory]
-    // where the bean starts beside the bridge door and the speed it has: falling in from above, flying in level
-    [InlineData(0f, 5f, 0f, 0f, -6f, 0f)]
+    // where the bean starts in front of the bridge door (solid posts and lintel round its opening) and the speed it
+    // has: dropping in while running, running in level, flying in at a slant
+    [InlineData(0f, 2.5f, -1.5f, 0f, -6f, 6f)]
     [InlineData(0f, 1.5f, -2f, 0f, 0f, 9f)]
-    [InlineData(-2f, 1.5f, 0f, 9f, 2f, 0f)]
+    [InlineData(-1f, 1.5f, -2f, 4.5f, 2f, 9f)]
     public void Passing_a_door_leaves_its_fall_or_run_speed_behind(float x, float y, float z, float vx, float vy, float vz)
     {
         using var rig = Playing();
@@ -147,7 +148,7 @@ public sealed class DoorTests
         Bean.TeleportToMap(MapType.BridgeMap);
         rig.host.Step(2);
         var back = rig.Door(MapType.BridgeMap, MapType.MainMap);
-        Assert.Same(Palette.TemplateDoorOpen, back.doorMesh!.sharedMaterial);
+        Assert.Same(Palette.DoorOpen, back.doorMesh!.sharedMaterial);
         WalkInto(rig, back.transform.position);
         Assert.True(rig.host.StepUntil(() => Level.nowMap == MapType.MainMap, 120));
         Assert.Equal(Arrival(MapType.MainMap), Bean.transform.position);
@@ -169,7 +170,7 @@ public sealed class DoorTests
         rig.host.Step();
         Assert.Equal(new[] { 5 }, rig.StatesSent().Skip(states).ToArray());
         Assert.True(Level.mapLockedDic[MapType.StoneMap]);
-        Assert.Same(Palette.TemplateDoorOpen, door.doorMesh!.sharedMaterial);
+        Assert.Same(Palette.DoorOpen, door.doorMesh!.sharedMaterial);
         Assert.True(Hint.gameObject.activeSelf);
         Assert.Equal("新的传送门解锁了！", Hint.hintText.text);
         Assert.Equal("解锁挖矿", Hint.hintImg.sprite?.name);
