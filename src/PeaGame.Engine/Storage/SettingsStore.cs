@@ -318,6 +318,9 @@ public sealed class SettingsStore : IDisposable
         if (!writable || keptAside || FileKind.Of(target!) != FileKindOf.Regular)
         {
             log.Error($"{what}; the default applies");
+            // The file as found is aside already: the dropped value leaves the file now, not at some later change
+            // (or the next start would find it again and keep yet another copy). Save writes nothing when read-only.
+            Save();
             return;
         }
         string backup = BackupName();

@@ -165,6 +165,24 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(log2.Errors);
     }
 
+    [Fact]
+    public void Wrong_typed_values_leave_the_file_at_once_with_one_copy_aside_however_many_there_are()
+    {
+        string json = "{\"coinNum\": \"12345\", \"lang\": 5, \"voiceSwtich\": 1}";
+        File.WriteAllText(FilePath, json);
+        var (store, log) = Open();
+        // Read only: the game may never write these keys in this run.
+        Assert.Equal(7, store.GetInt("coinNum", 7));
+        Assert.DoesNotContain("12345", File.ReadAllText(FilePath));
+        Assert.Equal("zh", store.GetString("lang", "zh"));
+        Assert.Equal(2, log.Errors.Count());
+        Assert.True(json == File.ReadAllText(Assert.Single(Backups())));
+        var (again, log2) = Open();
+        Assert.Equal((false, false, 1), (again.HasKey("coinNum"), again.HasKey("lang"), again.GetInt("voiceSwtich")));
+        Assert.Empty(log2.Errors);
+        Assert.Single(Backups());
+    }
+
     public static TheoryData<string, Action<Stream>> OversizedFiles() => new()
     {
         { "one 100 MB string", fs =>
@@ -268,14 +286,30 @@ public sealed class SettingsStoreTests : IDisposable
         Directory.CreateDirectory(elsewhere);
         string real = Path.Combine(elsewhere, "real.json");
         File.WriteAllText(real, "{\"coinNum\": 40}");
-        File.CreateSymbolicLink(FilePath, real);
+        // A link to a link: the write reaches the file at the end of the chain.
+        string middle = Path.Combine(dir, "middle.json");
+        File.CreateSymbolicLink(middle, real);
+        File.CreateSymbolicLink(FilePath, middle);
         var (store, log) = Open();
         Assert.Equal(40, store.GetInt("coinNum"));
         store.SetInt("coinNum", 41);
         Assert.Empty(log.Errors);
-        Assert.Equal(real, new FileInfo(FilePath).LinkTarget);
+        Assert.Equal(middle, new FileInfo(FilePath).LinkTarget);
+        Assert.Equal(real, new FileInfo(middle).LinkTarget);
         Assert.Contains("41", File.ReadAllText(real));
         Assert.Equal(new[] { "real.json" }, Directory.GetFiles(elsewhere).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_data_folder_removed_under_the_running_game_is_made_again_at_the_next_change()
+    {
+        var (store, log) = Open();
+        store.SetInt("coinNum", 1);
+        Directory.Delete(dir, recursive: true);
+        store.SetInt("coinNum", 2);
+        Assert.Empty(log.Errors);
+        Assert.False(store.InMemoryOnly);
+        Assert.Contains("\"coinNum\": 2", File.ReadAllText(FilePath));
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PeaGame.Engine;
 
-namespace PeaGame;
+namespace PeaGame.Scenes;
 
 /// <summary>The scene kit's building blocks: nodes, solid blocks, decorations and the route a map is walked by. The
 /// materials are in <see cref="Palette"/>; the level's pieces (doors, cubes, lasers, moving floors) in PeaMapParts.</summary>
