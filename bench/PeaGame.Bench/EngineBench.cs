@@ -1,7 +1,11 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.UI;
 
 namespace PeaGame.Bench;
 

@@ -1,5 +1,7 @@
 using System.Diagnostics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.game;
 
 namespace PeaGame.Bench;
 

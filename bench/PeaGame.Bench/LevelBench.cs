@@ -1,5 +1,8 @@
 using System.Diagnostics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.autopilot;
+using PeaGame.game;
 
 namespace PeaGame.Bench;
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Hosting;
 
 namespace PeaGame.Bench;
 

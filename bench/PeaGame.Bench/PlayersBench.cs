@@ -1,6 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.autopilot;
+using PeaGame.game;
+using PeaGame.level;
+using PeaGame.player;
 
 namespace PeaGame.Bench;
 
@@ -90,7 +95,7 @@ public static class PlayersBench
         if (noGrace)
         {
             // The jump as it was before the ledge grace and the jump buffer, for comparison.
-            var template = PeaGame.Scenes.PlayerTemplate.Get().GetComponent<Player>()!;
+            var template = PeaGame.scenes.PlayerTemplate.Get().GetComponent<Player>()!;
             template.ledgeGrace = 0f;
             template.jumpBuffer = 0f;
         }

@@ -1,3 +1,7 @@
+using PeaGame.Desktop.CommandLine;
+using PeaGame.Desktop.Hosting;
+using PeaGame.Desktop.TestScenes;
+
 namespace PeaGame.Desktop;
 
 public static class Program

@@ -1,4 +1,9 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.game;
+using PeaGame.level;
+using PeaGame.props;
+using PeaGame.scenes;
 
 namespace PeaGame;
 
@@ -11,15 +16,15 @@ public sealed class PeaGameDefinition : IGameDefinition
 
     public void Install(World world)
     {
-        world.scenes.Register(BootScene, Scenes.HealthScene.Build);
-        world.scenes.Register(Scenes.MainScene.Name, Scenes.MainScene.Build);
-        world.scenes.Register(Scenes.TestLevelScene.Name, Scenes.TestLevelScene.Build);
+        world.scenes.Register(BootScene, HealthScene.Build);
+        world.scenes.Register(MainScene.Name, MainScene.Build);
+        world.scenes.Register(TestLevelScene.Name, TestLevelScene.Build);
         world.afterFirstSceneLoad.Add(Health.Initialize);
-        Scenes.PeaMapScene.Install(world);
+        PeaMapScene.Install(world);
         PropResources.Install(world);
         // Each world draws from its own generator, so one run's cannons and random peas do not shape the next.
         PropRandom.Install(world, new Random(world.launch.EffectiveSeed));
         HintSprites.Install(world);
-        if (world.launch.Dev) Scenes.PropShowcaseScene.Register(world);
+        if (world.launch.Dev) PropShowcaseScene.Register(world);
     }
 }

@@ -1,4 +1,5 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Storage;
 
 namespace PeaGame.TestSupport;
 

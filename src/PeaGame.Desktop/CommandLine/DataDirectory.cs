@@ -1,4 +1,4 @@
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.CommandLine;
 
 public enum DesktopOs { Linux, Windows, MacOS }
 

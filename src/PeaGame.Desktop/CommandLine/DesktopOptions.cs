@@ -1,4 +1,4 @@
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.CommandLine;
 
 /// <summary>What the command line asked for, already checked.</summary>
 public sealed class DesktopOptions

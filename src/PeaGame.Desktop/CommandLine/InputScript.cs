@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.CommandLine;
 
 public enum ScriptActionKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, Wait }
 
@@ -98,7 +98,6 @@ public sealed class InputScript
         return v;
     }
 
-    /// <summary>Feeds every action due by <paramref name="frame"/> into the input.</summary>
     /// <summary>True from the script's "key down" of <paramref name="k"/> until its "key up": the window's device
     /// poll keeps such a key held although the real keyboard is up.</summary>
     public bool Holds(Key k) => heldKeys[(int)k];

@@ -1,6 +1,6 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Storage;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.CommandLine;
 
 /// <summary>
 /// Checks of the files named on the command line, made before anything runs: regular files only (a FIFO would block

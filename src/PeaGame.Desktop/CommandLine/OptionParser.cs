@@ -1,6 +1,8 @@
 using System.Globalization;
+using PeaGame.Desktop.TestScenes;
+using PeaGame.Engine.Hosting;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.CommandLine;
 
 /// <summary>Thrown for a command line the program cannot run with; the message says what is wrong.</summary>
 public sealed class UsageException(string message) : Exception(message);
@@ -51,12 +53,12 @@ public static class OptionParser
     /// <summary>"auto", or a percentage (or fraction) among the fixed choices.</summary>
     static float ParseRenderScale(string value)
     {
-        if (value == "auto") return PeaGame.Engine.WindowChoices.AutomaticRenderScale;
+        if (value == "auto") return WindowChoices.AutomaticRenderScale;
         string number = value.EndsWith('%') ? value[..^1] : value;
         if (float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
         {
             float scale = f > 1f ? f / 100f : f;
-            foreach (var s in PeaGame.Engine.WindowChoices.RenderScales)
+            foreach (var s in WindowChoices.RenderScales)
                 if (MathF.Abs(s - scale) < 1e-3f) return s;
         }
         throw new UsageException($"--render-scale takes auto, 100, 75 or 50, not '{value}'");

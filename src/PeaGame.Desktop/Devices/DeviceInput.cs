@@ -1,9 +1,11 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Desktop.CommandLine;
+using PeaGame.Desktop.Drawing;
+using PeaGame.Engine.Core;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Devices;
 
 /// <summary>
 /// Turns the window's devices into the engine's input once a frame: the left mouse button is touch pointer -1,

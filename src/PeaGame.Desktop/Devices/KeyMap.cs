@@ -1,7 +1,7 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
 using RL = Raylib_cs;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Devices;
 
 /// <summary>The engine's keys and gamepad buttons as the drawing library names them.</summary>
 public static class KeyMap

@@ -1,9 +1,9 @@
 using System.Runtime.InteropServices;
-using PeaGame.Engine;
+using PeaGame.Engine.Audio;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Devices;
 
 /// <summary>
 /// A looping clip played as a stream, which the library wraps round without a gap (a sound restarted once a frame

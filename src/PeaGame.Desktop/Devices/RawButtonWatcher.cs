@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Devices;
 
 /// <summary>
 /// Counts presses and releases of the left mouse button as the X server reports them, between two frames. The window

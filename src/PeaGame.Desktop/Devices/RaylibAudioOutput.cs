@@ -1,8 +1,9 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Logging;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Devices;
 
 /// <summary>
 /// Plays the game's sound on the audio device. Each clip becomes one loaded sound plus aliases that share its

@@ -1,4 +1,4 @@
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Devices;
 
 /// <summary>
 /// Opening the audio device on a machine with nothing to play on fills the terminal with the sound library's

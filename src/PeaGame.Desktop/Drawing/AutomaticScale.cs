@@ -1,4 +1,4 @@
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Drawing;
 
 /// <summary>
 /// The automatic render scale: the mean frame time over a short stretch against the display's refresh interval.

@@ -1,7 +1,7 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Rendering;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Drawing;
 
 /// <summary>Engine colours (floats 0..1) to the drawing library's bytes.</summary>
 public static class ColorConvert

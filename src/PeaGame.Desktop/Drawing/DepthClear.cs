@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Drawing;
 
 /// <summary>
 /// Clears only the depth buffer, for a camera that keeps what earlier cameras drew. The drawing library clears

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Drawing;
 
 /// <summary>
 /// Reads which characters a TrueType font has a glyph for, from its character map (formats 4 and 12), so that the

@@ -3,7 +3,7 @@ using System.Numerics;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Drawing;
 
 /// <summary>
 /// One drawn frame written down as drawing-library calls (clears, meshes with their shader, matrices, colour and

@@ -1,8 +1,10 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Content;
+using PeaGame.Engine.Logging;
+using PeaGame.localization;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Drawing;
 
 /// <summary>
 /// The game's font: the committed subset with every character of the game's texts, all glyphs loaded, in two

@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Drawing;
 
 /// <summary>
 /// One compiled variant of the lit shader (see <see cref="LitShader"/>) with its uniform locations, and the last

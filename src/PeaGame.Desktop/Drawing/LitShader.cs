@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Drawing;
 
 /// <summary>
 /// The shader every mesh is drawn with: texture × colour × surface pattern, lit by the sun, a sky/ground hemisphere

@@ -1,8 +1,8 @@
 using System.Numerics;
-using RL = Raylib_cs;
 using Raylib_cs;
+using RL = Raylib_cs;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Drawing;
 
 /// <summary>
 /// Issues the world's meshes with one shader kept bound for the whole pass. The library's own mesh call switches the

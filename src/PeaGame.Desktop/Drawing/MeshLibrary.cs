@@ -1,9 +1,9 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Drawing;
 
 /// <summary>One drawable piece of a shape: a mesh and where it sits in the unit object (row-vector matrix).</summary>
 public readonly record struct MeshPart(Mesh mesh, Matrix4x4 offset);

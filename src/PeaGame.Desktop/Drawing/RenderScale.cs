@@ -1,9 +1,8 @@
 using System.Numerics;
-using PeaGame.Engine;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Drawing;
 
 /// <summary>
 /// Draws the world into an off-screen picture a fraction of the window's size and stretches it over the window,

@@ -1,9 +1,11 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Rendering;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Drawing;
 
 /// <summary>
 /// Draws the world as the cameras see it: the scene's sky (when it has one and the camera clears to a colour),

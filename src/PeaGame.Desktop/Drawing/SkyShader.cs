@@ -1,8 +1,7 @@
-using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Drawing;
 
 /// <summary>
 /// The sky's two programs. The gradient is painted on a ball around the eye, its colour worked out at the ball's

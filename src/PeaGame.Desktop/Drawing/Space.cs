@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Drawing;
 
 /// <summary>
 /// The engine's world is left-handed (+Z forward); the drawing library's is right-handed. Mirroring Z (S = diag(1,1,-1))

@@ -1,8 +1,10 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Content;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Rendering;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Drawing;
 
 /// <summary>
 /// The generated surface patterns (tools/textures) on the graphics device, one for each <see cref="SurfaceKind"/>

@@ -2,7 +2,7 @@ using System.Text;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Drawing;
 
 /// <summary>
 /// A label broken into lines that fit its width (between words, or between any two Chinese characters), kept as

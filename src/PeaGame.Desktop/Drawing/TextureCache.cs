@@ -1,8 +1,9 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Rendering;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Drawing;
 
 /// <summary>
 /// Engine textures on the graphics device: pixel textures are uploaded once and again only when their version

@@ -1,7 +1,8 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Drawing;
 
 /// <summary>
 /// Skips shapes wholly outside a camera's view. The software renderer pays for every vertex it is given, seen or

@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
-using PeaGame.Engine;
+using PeaGame.Desktop.Drawing;
+using PeaGame.Engine.Core;
+using PeaGame.game;
+using PeaGame.level;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Hosting;
 
 /// <summary>
 /// Development aid behind <c>--bench-report FILE</c>: presses the main menu's start button on the first drawn menu

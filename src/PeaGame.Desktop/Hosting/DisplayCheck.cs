@@ -1,4 +1,4 @@
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Hosting;
 
 /// <summary>
 /// Opening a window where the window library cannot draw crashes inside it (a segmentation fault), so the host

@@ -1,6 +1,9 @@
-using PeaGame.Engine;
+using PeaGame.Desktop.CommandLine;
+using PeaGame.Desktop.TestScenes;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Hosting;
 
 /// <summary>Builds the world the way every desktop run needs it: data folder, launch choices, the game, the first scene.</summary>
 public static class GameStarter

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Hosting;
 
 /// <summary>
 /// Asks the X11 display for what the window library will need: the GLX extension, version 1.3 or later, and an

@@ -1,6 +1,6 @@
-using PeaGame.Engine;
+using PeaGame.Desktop.CommandLine;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Hosting;
 
 /// <summary>The game without a window: fixed 60 Hz steps, scripted input, silent sound.</summary>
 public static class HeadlessRun

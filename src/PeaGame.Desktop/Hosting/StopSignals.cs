@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Hosting;
 
 /// <summary>
 /// SIGTERM and SIGINT (a logout, a service manager, Ctrl+C) ask the run to end at the next frame instead of killing

@@ -1,9 +1,14 @@
 using System.Diagnostics;
-using PeaGame.Engine;
+using PeaGame.Desktop.CommandLine;
+using PeaGame.Desktop.Devices;
+using PeaGame.Desktop.Drawing;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Hosting;
 
 /// <summary>
 /// The game in a window: devices into the engine's input, one engine frame, then the cameras by depth with their

@@ -1,8 +1,9 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Content;
+using PeaGame.Engine.Logging;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Hosting;
 
 /// <summary>The game's icon on its window (title bar, task switcher): the same pictures as the executable's and
 /// the desktop entry's icon, from content/icons/, several sizes so that the system picks a sharp one.</summary>

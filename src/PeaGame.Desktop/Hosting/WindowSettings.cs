@@ -1,6 +1,8 @@
-using PeaGame.Engine;
+using PeaGame.Desktop.CommandLine;
+using PeaGame.Engine.Hosting;
+using PeaGame.Engine.Storage;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.Hosting;
 
 /// <summary>The window's own stored choices, under keys apart from the game's.</summary>
 public sealed class WindowSettings

@@ -1,7 +1,11 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.Scenes;
+using PeaGame.Engine.UI;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.TestScenes;
 
 /// <summary>
 /// A small lit world (ground, coloured boxes, a glass box, a ball with a shadow, a burst) seen by a camera at

@@ -1,6 +1,8 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.UI;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.TestScenes;
 
 /// <summary>Logs the input the game sees, one line each, so that a test driving the real devices can read it back.</summary>
 public sealed class InputProbe : GameComponent, IPointerDownHandler, IDragHandler, IPointerUpHandler

@@ -1,6 +1,9 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.Scenes;
+using PeaGame.Engine.UI;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.TestScenes;
 
 /// <summary>A full-screen panel that logs what reaches the game: pointer presses, drags and releases, keys, wheel.</summary>
 public static class InputTestScene

@@ -1,7 +1,9 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.Scenes;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.TestScenes;
 
 /// <summary>
 /// The light and the haze, to read back: a camera at the origin looking along +Z under a cloudless sky, with the sun

@@ -1,6 +1,8 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.TestScenes;
 
 /// <summary>
 /// Plays a short clip once and another on a loop, stops the loop after a while, and logs what the sources report,

@@ -1,6 +1,9 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.Scenes;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.TestScenes;
 
 /// <summary>A listener, a one-second tone played once and a short one on a loop (see <see cref="SoundProbe"/>).</summary>
 public static class SoundTestScene

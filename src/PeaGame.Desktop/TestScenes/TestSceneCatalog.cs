@@ -1,6 +1,8 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Scenes;
+using PeaGame.Engine.UI;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.TestScenes;
 
 /// <summary>
 /// The host's own scenes for checking the drawing (reached only through --test-scene; the game never loads them).

@@ -1,6 +1,7 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
 
-namespace PeaGame.Desktop;
+namespace PeaGame.Desktop.TestScenes;
 
 /// <summary>Repaints its texture once, a couple of frames in, so that the drawing must notice the new version.</summary>
 public sealed class TextureRepaint : GameComponent

@@ -1,4 +1,6 @@
-namespace PeaGame.Engine;
+using PeaGame.Engine.Core;
+
+namespace PeaGame.Engine.Audio;
 
 /// <summary>A sound: 16-bit PCM samples made in code, or a WAV file under content/.</summary>
 public sealed class AudioClip

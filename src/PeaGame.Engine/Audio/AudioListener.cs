@@ -1,4 +1,6 @@
-namespace PeaGame.Engine;
+using PeaGame.Engine.Core;
+
+namespace PeaGame.Engine.Audio;
 
 /// <summary>The ears of the scene; with none enabled nothing is heard.</summary>
 public sealed class AudioListener : Behaviour

@@ -1,4 +1,6 @@
-namespace PeaGame.Engine;
+using PeaGame.Engine.Core;
+
+namespace PeaGame.Engine.Audio;
 
 /// <summary>Plays clips from its object: one looping or single clip, plus overlapping one-shots.</summary>
 public sealed class AudioSource : Behaviour

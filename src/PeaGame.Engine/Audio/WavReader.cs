@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
+using PeaGame.Engine.Storage;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Audio;
 
 /// <summary>Reads 16-bit PCM WAV files into clips. Every chunk size is checked against the file's length, so a
 /// damaged or hostile file gives no clip (the caller logs it) instead of an exception or a huge allocation.</summary>

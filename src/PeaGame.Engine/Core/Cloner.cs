@@ -3,7 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Core;
 
 /// <summary>Maps template objects and components to their copies while a hierarchy is copied.</summary>
 public sealed class CloneMap

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Core;
 
 /// <summary>Anything attached to a game object.</summary>
 /// <remarks>The trimmer keeps, on every component class, what the engine reaches by reflection: the constructor

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Core;
 
 /// <summary>What the engine reaches by reflection on component classes and on the records they hold, so that a
 /// trimmed build keeps it.</summary>

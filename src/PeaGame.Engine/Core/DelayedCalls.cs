@@ -1,7 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using PeaGame.Engine.Logging;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Core;
 
 /// <summary>Calls by method name after a delay of game time.</summary>
 internal sealed class DelayedCalls

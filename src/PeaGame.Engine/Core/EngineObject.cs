@@ -1,4 +1,4 @@
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Core;
 
 /// <summary>
 /// Base of everything that lives in the scene graph. A destroyed object compares equal to null, so that

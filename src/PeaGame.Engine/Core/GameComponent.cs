@@ -1,7 +1,7 @@
 using System.Collections;
-using System.Numerics;
+using PeaGame.Engine.Dynamics;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Core;
 
 /// <summary>
 /// Base of the game's components. The world calls, in this order: Awake (once, when the object is first active),

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
+using PeaGame.Engine.Scenes;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Core;
 
 /// <summary>A named object in the scene graph: a transform, components and an activation flag.</summary>
 public sealed class GameObject : EngineObject

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Core;
 
 /// <summary>
 /// A class or struct held in a component's fields (a pool entry, a route step) that a copy of the component gets

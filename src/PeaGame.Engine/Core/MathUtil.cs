@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Core;
 
 /// <summary>
 /// Angle and rotation helpers. The world is left-handed and Y-up: +X right, +Y up, +Z forward.

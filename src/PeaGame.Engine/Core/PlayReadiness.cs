@@ -1,4 +1,4 @@
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Core;
 
 /// <summary>
 /// Readies the runtime for play that allocates nothing, at a loading screen: one garbage collection now, then the

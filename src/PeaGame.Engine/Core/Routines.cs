@@ -1,6 +1,8 @@
 using System.Collections;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Scenes;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Core;
 
 /// <summary>Wait a number of seconds of game time (stands still at time scale 0).</summary>
 public sealed class WaitForSeconds

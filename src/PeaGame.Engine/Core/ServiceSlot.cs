@@ -1,4 +1,4 @@
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Core;
 
 /// <summary>
 /// The key of one per-world service (a manager, a cache, a random source). The game declares one per service as a

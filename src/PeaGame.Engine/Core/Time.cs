@@ -1,4 +1,4 @@
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Core;
 
 /// <summary>The world's clocks. Game time is scaled by <see cref="timeScale"/>; physics steps come out of scaled time.</summary>
 public sealed class TimeState

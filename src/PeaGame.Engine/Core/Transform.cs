@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Core;
 
 /// <summary>Placement of an object and its place in the hierarchy (children kept in index order).</summary>
 public sealed class Transform : Component

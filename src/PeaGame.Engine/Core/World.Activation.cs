@@ -1,7 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using PeaGame.Engine.Scenes;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Core;
 
 /// <summary>
 /// Objects and components joining the world: registration, Awake/OnEnable/Start in order (deferred while a batch

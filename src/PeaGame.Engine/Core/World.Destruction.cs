@@ -1,4 +1,6 @@
-namespace PeaGame.Engine;
+using PeaGame.Engine.Scenes;
+
+namespace PeaGame.Engine.Core;
 
 /// <summary>
 /// Destruction: objects and components are flagged at once and torn down at the end of the frame (OnDisable,

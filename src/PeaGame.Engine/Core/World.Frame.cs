@@ -1,4 +1,6 @@
-namespace PeaGame.Engine;
+using PeaGame.Engine.Rendering;
+
+namespace PeaGame.Engine.Core;
 
 /// <summary>
 /// The frame: queued input, Starts, pointer input, the fixed steps with the physics, Update, tweens, animations,

@@ -1,4 +1,14 @@
-namespace PeaGame.Engine;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Content;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Hosting;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Scenes;
+using PeaGame.Engine.Storage;
+using PeaGame.Engine.Tweens;
+using PeaGame.Engine.UI;
+
+namespace PeaGame.Engine.Core;
 
 /// <summary>
 /// One running game: the objects, the scenes, the clocks and the services the components reach through

@@ -1,4 +1,4 @@
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Core;
 
 /// <summary>Where a world keeps its files.</summary>
 public sealed class WorldOptions

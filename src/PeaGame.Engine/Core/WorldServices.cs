@@ -1,4 +1,4 @@
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Core;
 
 /// <summary>
 /// What the game keeps per world: one value per <see cref="ServiceSlot{T}"/>, none until the game sets it. The

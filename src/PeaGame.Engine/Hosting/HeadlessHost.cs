@@ -1,6 +1,10 @@
 using System.Numerics;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.UI;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Hosting;
 
 /// <summary>What a game gives a host: its scenes, resource generators and start hooks, and its first scene.</summary>
 public interface IGameDefinition

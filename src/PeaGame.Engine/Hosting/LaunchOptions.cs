@@ -1,4 +1,4 @@
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Hosting;
 
 /// <summary>What the command line asked of the game (hosts fill it in before the game is installed).</summary>
 public sealed class LaunchOptions

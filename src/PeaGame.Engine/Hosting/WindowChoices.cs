@@ -1,4 +1,4 @@
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Hosting;
 
 /// <summary>
 /// The window's full screen, vsync and render scale as the game shows and changes them: a settings row sets what it wants, the

@@ -1,8 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
+using PeaGame.Engine.Core;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Rendering;
 
 /// <summary>One keyframe of a clip: local placement of a child (by path, "" for the object itself) at a time.</summary>
 public sealed class AnimationKey

@@ -1,4 +1,6 @@
-namespace PeaGame.Engine;
+using PeaGame.Engine.Core;
+
+namespace PeaGame.Engine.Rendering;
 
 /// <summary>Bool parameters that drive a character's procedural animation (idle bob, walk, jump).</summary>
 public sealed class Animator : Behaviour

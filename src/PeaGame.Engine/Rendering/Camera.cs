@@ -1,4 +1,6 @@
-namespace PeaGame.Engine;
+using PeaGame.Engine.Core;
+
+namespace PeaGame.Engine.Rendering;
 
 public enum CameraClearFlags { SolidColor, Nothing }
 

@@ -1,4 +1,4 @@
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Rendering;
 
 /// <summary>An RGBA colour with components in 0..1.</summary>
 public struct Color : IEquatable<Color>

@@ -1,4 +1,6 @@
-namespace PeaGame.Engine;
+using PeaGame.Engine.Core;
+
+namespace PeaGame.Engine.Rendering;
 
 /// <summary>
 /// The one directional light; it shines along its object's forward direction. Faces are lit besides by a

@@ -1,4 +1,4 @@
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Rendering;
 
 /// <summary>How a surface looks: colour, optional texture, what it is made of, shine, transparency and emission.</summary>
 public sealed class Material

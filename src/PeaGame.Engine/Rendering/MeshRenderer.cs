@@ -1,4 +1,6 @@
-namespace PeaGame.Engine;
+using PeaGame.Engine.Core;
+
+namespace PeaGame.Engine.Rendering;
 
 /// <summary>The shapes the host can draw. Sizes are for a unit object; the transform scales them.</summary>
 public enum MeshKind

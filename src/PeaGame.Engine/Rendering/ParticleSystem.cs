@@ -1,6 +1,7 @@
 using System.Numerics;
+using PeaGame.Engine.Core;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Rendering;
 
 /// <summary>A burst of particles: a number of small shapes flying out from the object and fading over their lifetime.</summary>
 public sealed class ParticleSystem : Behaviour

@@ -1,4 +1,6 @@
-namespace PeaGame.Engine;
+using PeaGame.Engine.Core;
+
+namespace PeaGame.Engine.Rendering;
 
 /// <summary>
 /// The sky of a scene, drawn behind the world by every camera that draws it and clears to a colour: a gradient from

@@ -1,4 +1,4 @@
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Rendering;
 
 /// <summary>
 /// What a surface is made of, for the host to give it a fitting pattern on top of its colour. The colour stays

@@ -1,4 +1,4 @@
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Rendering;
 
 /// <summary>An image: RGBA8 pixels in rows from the top, or a PNG file under content/ that the host decodes.</summary>
 public sealed class Texture2D

@@ -1,4 +1,7 @@
-namespace PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+
+namespace PeaGame.Engine.Scenes;
 
 /// <summary>A loaded scene: a name and its root objects.</summary>
 public sealed class Scene

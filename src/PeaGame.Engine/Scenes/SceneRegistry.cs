@@ -1,4 +1,7 @@
-namespace PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+
+namespace PeaGame.Engine.Scenes;
 
 /// <summary>Scene builders by name, the loaded scenes and the loads and unloads in flight.</summary>
 public sealed class SceneRegistry

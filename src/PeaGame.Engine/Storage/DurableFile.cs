@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Storage;
 
 /// <summary>
 /// Replacing a file so that a crash leaves the old one or the new one: write a temporary file beside it, flush it to

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Storage;
 
 public enum FileKindOf : byte { Missing, Regular, Directory, Other }
 

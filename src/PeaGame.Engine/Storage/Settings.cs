@@ -1,4 +1,6 @@
-namespace PeaGame.Engine;
+using PeaGame.Engine.Core;
+
+namespace PeaGame.Engine.Storage;
 
 /// <summary>Static view of the current world's stored settings.</summary>
 public static class Settings

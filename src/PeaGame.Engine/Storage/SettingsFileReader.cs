@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Storage;
 
 /// <summary>
 /// Reads the top-level object of a settings file as a stream, keeping every number and string up to the first fault,

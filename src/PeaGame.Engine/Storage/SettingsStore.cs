@@ -1,8 +1,9 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using PeaGame.Engine.Logging;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Storage;
 
 /// <summary>Why the stored settings live only in memory for now; the game shows one notice for it.</summary>
 public enum SettingsWarning : byte

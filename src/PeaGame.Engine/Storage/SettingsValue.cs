@@ -1,4 +1,4 @@
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Storage;
 
 /// <summary>One stored setting: a whole number, a real or a text.</summary>
 internal readonly struct SettingsValue

@@ -1,6 +1,7 @@
 using System.Numerics;
+using PeaGame.Engine.Core;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Tweens;
 
 public enum TweenKind { LocalMove, LocalMoveX, LocalMoveY, LocalMoveZ, LocalRotate, LocalScale, LocalScaleX, LocalScaleY, LocalScaleZ, LookAt }
 

@@ -1,4 +1,8 @@
-namespace PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Rendering;
+
+namespace PeaGame.Engine.UI;
 
 /// <summary>Listeners called in order when the event is invoked; added in code, never copied with the object.</summary>
 public sealed class UIEvent

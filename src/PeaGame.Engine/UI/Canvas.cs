@@ -1,6 +1,8 @@
 using System.Numerics;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.UI;
 
 public enum RenderMode
 {

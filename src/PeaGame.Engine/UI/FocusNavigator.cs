@@ -1,6 +1,7 @@
 using System.Numerics;
+using PeaGame.Engine.Core;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.UI;
 
 /// <summary>
 /// One focus over the buttons of the active canvases, for keys and gamepads. A button can hold the focus when it

@@ -1,4 +1,7 @@
-namespace PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+
+namespace PeaGame.Engine.UI;
 
 /// <summary>Something drawn on a canvas that may take pointer hits.</summary>
 public abstract class Graphic : Behaviour

@@ -1,4 +1,7 @@
-namespace PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+
+namespace PeaGame.Engine.UI;
 
 /// <summary>A sprite (or a plain rectangle when it has none) tinted by its colour.</summary>
 public sealed class Image : Graphic

@@ -1,6 +1,8 @@
 using System.Numerics;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.UI;
 
 /// <summary>What a pointer notification carries. Positions are screen pixels, origin at the bottom left.</summary>
 public sealed class PointerEventData

@@ -1,6 +1,7 @@
 using System.Numerics;
+using PeaGame.Engine.Core;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.UI;
 
 /// <summary>An axis-aligned rectangle in canvas units (origin at the bottom left, y up).</summary>
 public readonly record struct UIRect(float x, float y, float width, float height)

@@ -1,4 +1,6 @@
-namespace PeaGame.Engine;
+using PeaGame.Engine.Core;
+
+namespace PeaGame.Engine.UI;
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 

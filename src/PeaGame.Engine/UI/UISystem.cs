@@ -1,6 +1,7 @@
 using System.Numerics;
+using PeaGame.Engine.Core;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.UI;
 
 /// <summary>
 /// Routes pointer input to the topmost hit element of the active canvases. Each notification goes to the first

@@ -1,6 +1,8 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Core;
+using PeaGame.game;
 
-namespace PeaGame;
+namespace PeaGame.audio;
 
 /// <summary>
 /// Plays the game's sound effects by type, on its own source or on a caller's, under the sound switch; the music

@@ -1,4 +1,4 @@
-namespace PeaGame;
+namespace PeaGame.audio;
 
 /// <summary>The music tracks.</summary>
 public enum BGM_Type

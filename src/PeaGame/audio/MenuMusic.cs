@@ -1,6 +1,8 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Core;
+using PeaGame.game;
 
-namespace PeaGame;
+namespace PeaGame.audio;
 
 /// <summary>
 /// Puts the menu music on the panel manager's looping source and keeps it under the music switch: switching

@@ -1,4 +1,4 @@
-namespace PeaGame;
+namespace PeaGame.audio;
 
 /// <summary>The sound effects the audio manager plays.</summary>
 public enum SE_Type

@@ -1,6 +1,10 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.UI;
+using PeaGame.game;
+using PeaGame.level;
 
-namespace PeaGame;
+namespace PeaGame.autopilot;
 
 /// <summary>
 /// Plays the game by itself with the player's own controls: presses start on the main menu, answers hints and the

@@ -1,7 +1,9 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.level;
+using PeaGame.player;
 
-namespace PeaGame;
+namespace PeaGame.autopilot;
 
 /// <summary>
 /// Turns "go that way" into what a person's thumbs would do on the in-game screen: the move stick pointed relative

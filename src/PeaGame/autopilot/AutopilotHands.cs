@@ -1,7 +1,9 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.UI;
+using PeaGame.level;
 
-namespace PeaGame;
+namespace PeaGame.autopilot;
 
 /// <summary>
 /// The autopilot's fingers: pointer presses, drags and releases fed into the same input queue the window's mouse

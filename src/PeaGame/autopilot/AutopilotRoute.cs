@@ -1,6 +1,7 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.level;
 
-namespace PeaGame;
+namespace PeaGame.autopilot;
 
 /// <summary>
 /// Scene data for the autopilot: how to get through part of a map with the player's own controls. A route of the

@@ -1,7 +1,10 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.level;
+using PeaGame.player;
 
-namespace PeaGame;
+namespace PeaGame.autopilot;
 
 /// <summary>
 /// Works through one route step by step with the player's controls, watching the player and the world the way a

@@ -1,7 +1,10 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.UI;
+using PeaGame.level;
+using PeaGame.player;
 
-namespace PeaGame;
+namespace PeaGame.autopilot;
 
 /// <summary>Where things are on the screen for the autopilot's fingers: buttons, the stick area, the look area.</summary>
 public static class AutopilotScreen

@@ -1,7 +1,9 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.props;
 
-namespace PeaGame;
+namespace PeaGame.autopilot;
 
 /// <summary>What the autopilot reads off the world before it sets foot somewhere: shells in flight, the colour
 /// of a vanishing floor, the size of a swell ball.</summary>

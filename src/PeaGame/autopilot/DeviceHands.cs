@@ -1,7 +1,10 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.UI;
+using PeaGame.game;
+using PeaGame.level;
 
-namespace PeaGame;
+namespace PeaGame.autopilot;
 
 /// <summary>
 /// The autopilot on the keyboard alone or a gamepad alone, sending no pointer event. Walking holds WASD (a

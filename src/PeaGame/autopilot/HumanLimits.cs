@@ -1,4 +1,4 @@
-namespace PeaGame;
+namespace PeaGame.autopilot;
 
 /// <summary>
 /// The limits of a person at the controls, which the autopilot can be given to play like one: its thumbs act a

@@ -1,7 +1,8 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.UI;
+using PeaGame.level;
 
-namespace PeaGame;
+namespace PeaGame.autopilot;
 
 /// <summary>How the autopilot works the controls: fingers on the screen, or the keyboard, or a gamepad alone.</summary>
 public enum AutopilotDevice { Pointer, Keyboard, Gamepad }

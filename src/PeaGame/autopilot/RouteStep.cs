@@ -1,7 +1,7 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
 
-namespace PeaGame;
+namespace PeaGame.autopilot;
 
 /// <summary>What the autopilot does at one step of a route.</summary>
 public enum RouteAction

@@ -1,7 +1,12 @@
 using System.Globalization;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.UI;
+using PeaGame.localization;
 
-namespace PeaGame;
+namespace PeaGame.game;
 
 /// <summary>
 /// The desktop edition's rows of a settings sub-panel, beside its two switches: music and effects volume in 10 %

@@ -1,6 +1,7 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.localization;
 
-namespace PeaGame;
+namespace PeaGame.game;
 
 /// <summary>
 /// Development shortcuts (only with --dev) for looking at the menu scene's screens without playing a run:

@@ -1,6 +1,8 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.UI;
+using PeaGame.audio;
 
-namespace PeaGame;
+namespace PeaGame.game;
 
 /// <summary>
 /// What the game-over and level-clear panels share: try the last level again, back to the menu, coins for a

@@ -1,7 +1,7 @@
 using System.Globalization;
-using PeaGame.Engine;
+using PeaGame.Engine.UI;
 
-namespace PeaGame;
+namespace PeaGame.game;
 
 /// <summary>The end of a cleared run: grants the reward, offers to double it, try again, menu, video coins.</summary>
 public sealed class GameClearPanel : EndOfRunPanel

@@ -1,7 +1,14 @@
 using System.Globalization;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Scenes;
+using PeaGame.Engine.Storage;
+using PeaGame.Engine.UI;
+using PeaGame.host;
+using PeaGame.level;
+using PeaGame.player;
 
-namespace PeaGame;
+namespace PeaGame.game;
 
 /// <summary>
 /// The single game manager: keeps coins and the two audio switches (mirrored into the stored settings and onto

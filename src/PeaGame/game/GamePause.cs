@@ -1,6 +1,6 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
 
-namespace PeaGame;
+namespace PeaGame.game;
 
 /// <summary>
 /// Pause in the desktop edition: game time stands still while the in-game settings are open or the window has lost

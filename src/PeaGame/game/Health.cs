@@ -1,6 +1,11 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Scenes;
+using PeaGame.Engine.Storage;
+using PeaGame.host;
+using PeaGame.localization;
 
-namespace PeaGame;
+namespace PeaGame.game;
 
 /// <summary>
 /// The boot screen: shows the healthy-play notice for 3 s on most channels, fixes the run's default language (the

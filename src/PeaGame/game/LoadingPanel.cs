@@ -1,7 +1,9 @@
 using System.Collections;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Scenes;
 
-namespace PeaGame;
+namespace PeaGame.game;
 
 /// <summary>
 /// The loading screen: loads a level scene on top of the menu scene with its activation held back, stays up for

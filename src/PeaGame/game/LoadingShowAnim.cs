@@ -1,6 +1,9 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.UI;
 
-namespace PeaGame;
+namespace PeaGame.game;
 
 /// <summary>The loading screen's sprite animation: the clip's events call <see cref="ChangeMainSprite"/> with the
 /// frame to show. Scene data: the image, the animation player and at least two sprites.</summary>

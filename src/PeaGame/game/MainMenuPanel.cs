@@ -1,6 +1,6 @@
-using PeaGame.Engine;
+using PeaGame.Engine.UI;
 
-namespace PeaGame;
+namespace PeaGame.game;
 
 /// <summary>The main menu: coin count, start, settings and a rewarded video for coins.</summary>
 public sealed class MainMenuPanel : PanelBase

@@ -1,7 +1,8 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.UI;
 
-namespace PeaGame;
+namespace PeaGame.game;
 
 /// <summary>
 /// Menus by keyboard and gamepad in the desktop edition: keeps the one focus of the screen's buttons

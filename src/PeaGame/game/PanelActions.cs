@@ -1,6 +1,7 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Audio;
+using PeaGame.audio;
 
-namespace PeaGame;
+namespace PeaGame.game;
 
 /// <summary>What the panels share: the click, video coins, the end-of-run sound and the way back to the menu.</summary>
 internal static class PanelActions

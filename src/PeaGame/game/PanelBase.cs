@@ -1,6 +1,6 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
 
-namespace PeaGame;
+namespace PeaGame.game;
 
 /// <summary>Base of every full-screen panel: its type and a companion object shown exactly while the panel is.</summary>
 public class PanelBase : GameComponent

@@ -1,6 +1,11 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.UI;
+using PeaGame.level;
 
-namespace PeaGame;
+namespace PeaGame.game;
 
 /// <summary>
 /// Shows exactly one full-screen panel of the canvas at a time, reports state numbers when certain panels open

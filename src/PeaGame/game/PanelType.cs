@@ -1,4 +1,4 @@
-namespace PeaGame;
+namespace PeaGame.game;
 
 /// <summary>The full-screen panels of the menu scene's canvas.</summary>
 public enum PanelType

@@ -1,6 +1,9 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Storage;
+using PeaGame.Engine.UI;
+using PeaGame.localization;
 
-namespace PeaGame;
+namespace PeaGame.game;
 
 /// <summary>
 /// The one notice, over every panel, that progress is not being saved: another copy of the game holds the data

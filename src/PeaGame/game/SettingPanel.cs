@@ -1,6 +1,10 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.UI;
+using PeaGame.localization;
 
-namespace PeaGame;
+namespace PeaGame.game;
 
 /// <summary>The music and sound switches, a close button and, in its in-game copy, the way back to the menu. The
 /// desktop edition adds a language row and shows the switch states in the current language.</summary>

@@ -1,6 +1,7 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.UI;
 
-namespace PeaGame;
+namespace PeaGame.game;
 
 /// <summary>
 /// A button's own key and gamepad button, for the buttons that start a rewarded video: pressed by a click, by this

@@ -1,6 +1,12 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Content;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.Storage;
+using PeaGame.Engine.UI;
+using PeaGame.localization;
 
-namespace PeaGame;
+namespace PeaGame.host;
 
 /// <summary>A channel-dependent menu button: decides once at start whether it shows and what a click does.</summary>
 public sealed class ButtonMgr : GameComponent

@@ -1,6 +1,7 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.UI;
 
-namespace PeaGame;
+namespace PeaGame.host;
 
 /// <summary>
 /// Packs the shown channel buttons of a row from its right end, so the channel's choice of buttons leaves no

@@ -1,6 +1,9 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Storage;
+using PeaGame.Engine.UI;
 
-namespace PeaGame;
+namespace PeaGame.host;
 
 /// <summary>
 /// The game's one door to the host activity: channel queries, channel actions, state reports and rewarded videos.

@@ -1,6 +1,6 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Logging;
 
-namespace PeaGame;
+namespace PeaGame.host;
 
 /// <summary>
 /// The host on the desktop: there is no Android activity, so it says so and the bridge answers every query from

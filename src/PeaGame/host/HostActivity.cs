@@ -1,6 +1,7 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
 
-namespace PeaGame;
+namespace PeaGame.host;
 
 /// <summary>
 /// Which host activity a world talks to. Every world starts on the desktop host; a platform layer (or a test)

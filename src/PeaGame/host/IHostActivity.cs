@@ -1,4 +1,4 @@
-namespace PeaGame;
+namespace PeaGame.host;
 
 /// <summary>
 /// The app's host activity as the channel bridge calls it: methods by name with no argument, one integer, one

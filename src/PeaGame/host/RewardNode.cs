@@ -1,6 +1,7 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
 
-namespace PeaGame;
+namespace PeaGame.host;
 
 /// <summary>Receives the host's "RewardSuccess" message and runs the latest rewarded-video callback.</summary>
 public sealed class RewardNode : GameComponent

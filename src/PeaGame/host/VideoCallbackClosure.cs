@@ -1,4 +1,4 @@
-namespace PeaGame;
+namespace PeaGame.host;
 
 /// <summary>Carries a rewarded-video caller's callback into the reward event's listener.</summary>
 internal sealed class VideoCallbackClosure

@@ -1,9 +1,14 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.UI;
+using PeaGame.game;
+using PeaGame.localization;
+using PeaGame.player;
 
-namespace PeaGame;
+namespace PeaGame.level;
 
 /// <summary>
 /// The in-game screen: passes the two touch controls to the player every physics step, shows score, target,

@@ -1,7 +1,9 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.UI;
+using PeaGame.game;
 
-namespace PeaGame;
+namespace PeaGame.level;
 
 /// <summary>
 /// Keyboard, mouse and gamepad on the in-game screen, fed into the same controls a finger uses: WASD, the arrow

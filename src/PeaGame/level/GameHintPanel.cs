@@ -1,6 +1,11 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Content;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.UI;
+using PeaGame.game;
+using PeaGame.localization;
 
-namespace PeaGame;
+namespace PeaGame.level;
 
 /// <summary>
 /// The in-game hint popup: a picture, a line of text and a confirm button. Each hint shows at most once per run;

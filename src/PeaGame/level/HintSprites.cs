@@ -1,6 +1,8 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Content;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
 
-namespace PeaGame;
+namespace PeaGame.level;
 
 /// <summary>
 /// Stand-in hint pictures: a coloured card with a white disc and a bean (or a door frame for the unlock hints),

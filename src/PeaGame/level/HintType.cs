@@ -1,4 +1,4 @@
-namespace PeaGame;
+namespace PeaGame.level;
 
 /// <summary>The in-game hints; the member names also name their pictures under "HintSprite/".</summary>
 public enum HintType

@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Globalization;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.game;
+using PeaGame.localization;
+using PeaGame.player;
 
-namespace PeaGame;
+namespace PeaGame.level;
 
 /// <summary>
 /// The controller of one level scene: its sub-maps (which is shown, which are locked), the doors that lead to each,

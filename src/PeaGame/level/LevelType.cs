@@ -1,4 +1,4 @@
-namespace PeaGame;
+namespace PeaGame.level;
 
 /// <summary>The kind of a level; stored by number in scene data.</summary>
 public enum LevelType

@@ -1,6 +1,8 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Logging;
+using PeaGame.game;
+using PeaGame.props;
 
-namespace PeaGame;
+namespace PeaGame.level;
 
 /// <summary>A prop that opens one map when the player touches it: the doors there take the open look and a hint
 /// announces the new door. Scene data: <see cref="targetMap"/>.</summary>

@@ -1,4 +1,4 @@
-namespace PeaGame;
+namespace PeaGame.level;
 
 /// <summary>How a map's door comes to open in a run.</summary>
 public enum MapOpening

@@ -1,4 +1,4 @@
-namespace PeaGame;
+namespace PeaGame.level;
 
 /// <summary>The sub-maps of a level. There is no 0: a map field left at 0 names no map.</summary>
 public enum MapType

@@ -1,6 +1,9 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.UI;
+using PeaGame.game;
+using PeaGame.localization;
 
-namespace PeaGame;
+namespace PeaGame.level;
 
 /// <summary>
 /// The HUD's line that names the next step, in the current language: find this map's cube, go back through the

@@ -1,7 +1,7 @@
 using System.Collections;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
 
-namespace PeaGame;
+namespace PeaGame.level;
 
 /// <summary>
 /// The pea level: the base set-up plus two special doors hidden one frame later; its clear opens the land of

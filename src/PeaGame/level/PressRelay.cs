@@ -1,6 +1,7 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.UI;
 
-namespace PeaGame;
+namespace PeaGame.level;
 
 /// <summary>Calls its listeners the moment a pointer goes down on its object (a jump wants the press, not the click).</summary>
 public sealed class PressRelay : GameComponent, IPointerDownHandler

@@ -1,8 +1,8 @@
 using System.Numerics;
-using PeaGame.Engine;
-using PeaGame.Scenes;
+using PeaGame.Engine.Rendering;
+using PeaGame.props;
 
-namespace PeaGame;
+namespace PeaGame.level;
 
 /// <summary>
 /// The facts of one map of the pea level: where its root stands, the hub door that leads to it and its colour, its

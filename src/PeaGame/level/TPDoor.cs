@@ -1,8 +1,15 @@
 using System.Collections;
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Rendering;
+using PeaGame.audio;
+using PeaGame.game;
+using PeaGame.motion;
+using PeaGame.player;
 
-namespace PeaGame;
+namespace PeaGame.level;
 
 /// <summary>
 /// A teleport door (a trigger volume): moves the player who walks in to its target map's arrival point and makes

@@ -1,6 +1,6 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
 
-namespace PeaGame;
+namespace PeaGame.localization;
 
 /// <summary>
 /// Texts the phone game shows in Chinese whatever the language (hints, the countdown label, the switch states).

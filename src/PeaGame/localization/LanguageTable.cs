@@ -1,6 +1,6 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Logging;
 
-namespace PeaGame;
+namespace PeaGame.localization;
 
 /// <summary>
 /// The language table "My/lang" as one column of texts per language. Each line of the file is key=text=text...,

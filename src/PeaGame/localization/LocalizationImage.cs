@@ -1,6 +1,8 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.UI;
 
-namespace PeaGame;
+namespace PeaGame.localization;
 
 /// <summary>Shows <see cref="zh"/> or <see cref="en"/> on its image by the current language; <see cref="key"/>
 /// holds the language it shows now.</summary>

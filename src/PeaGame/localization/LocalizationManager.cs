@@ -1,6 +1,10 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Content;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Storage;
+using PeaGame.host;
 
-namespace PeaGame;
+namespace PeaGame.localization;
 
 /// <summary>
 /// The texts of every UI string in every language, read once from the table "My/lang" into a

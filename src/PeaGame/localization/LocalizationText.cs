@@ -1,6 +1,8 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.UI;
 
-namespace PeaGame;
+namespace PeaGame.localization;
 
 /// <summary>Keeps its label on the current language's text of <see cref="key"/>: set before its first frame and
 /// again whenever the language changes (shown or hidden), so no label looks the table up every frame.</summary>

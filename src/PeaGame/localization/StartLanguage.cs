@@ -1,7 +1,9 @@
 using System.Globalization;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Storage;
 
-namespace PeaGame;
+namespace PeaGame.localization;
 
 /// <summary>
 /// The desktop edition's language at start: the player's last choice (stored under <see cref="ChoiceKey"/>, apart

@@ -1,4 +1,4 @@
-namespace PeaGame;
+namespace PeaGame.motion;
 
 /// <summary>The small particle bursts that mark a moment of play.</summary>
 public enum BurstKind

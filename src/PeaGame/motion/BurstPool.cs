@@ -1,7 +1,9 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+using PeaGame.game;
 
-namespace PeaGame;
+namespace PeaGame.motion;
 
 /// <summary>
 /// The level's particle bursts for landings, pickups and door arrivals: a few bursts of each kind made with the

@@ -1,7 +1,8 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.player;
 
-namespace PeaGame;
+namespace PeaGame.motion;
 
 /// <summary>
 /// Puffs dust where the player lands after falling faster than <see cref="MinFallSpeed"/>: a jump or a drop from a

@@ -1,7 +1,9 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+using PeaGame.game;
 
-namespace PeaGame;
+namespace PeaGame.motion;
 
 /// <summary>
 /// A pea's idle motion: its visible parts bob up and down and turn. In a level the bean turns to show its number to

@@ -1,7 +1,8 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.UI;
 
-namespace PeaGame;
+namespace PeaGame.motion;
 
 /// <summary>
 /// A screen decoration that floats around the place its layout gave it: a slow rise and fall with a little sway,

@@ -1,7 +1,8 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.UI;
 
-namespace PeaGame;
+namespace PeaGame.motion;
 
 /// <summary>
 /// A screen decoration that drifts at a steady speed (a cloud, a bubble) and, once wholly out of its parent, comes

@@ -1,7 +1,8 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
 
-namespace PeaGame;
+namespace PeaGame.player;
 
 /// <summary>
 /// A platform that travels a closed loop of waypoints (local positions in its parent's space, which must neither

@@ -1,7 +1,8 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
 
-namespace PeaGame;
+namespace PeaGame.player;
 
 /// <summary>
 /// The bean's procedural animation, driven by the animator's "toIdle", "toMove" and "toJump" bools: a slow

@@ -1,7 +1,9 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Rendering;
 
-namespace PeaGame;
+namespace PeaGame.player;
 
 /// <summary>
 /// Keeps the player in view: each frame a sphere the size of the camera's near plane is swept from the look pivot

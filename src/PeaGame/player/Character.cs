@@ -1,7 +1,8 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
 
-namespace PeaGame;
+namespace PeaGame.player;
 
 /// <summary>
 /// Base of everything a knock-back wave can push and a moving floor can carry. A floor writes

@@ -1,7 +1,7 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
 
-namespace PeaGame;
+namespace PeaGame.player;
 
 /// <summary>A decorative mover: glides its object around its waypoint loop (local positions) forever, with no
 /// pauses and no riders. Scene data: at least two waypoints and a positive <see cref="moveTime"/>.</summary>

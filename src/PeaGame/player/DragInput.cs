@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PeaGame;
+namespace PeaGame.player;
 
 /// <summary>
 /// The look controls' arithmetic: finger movement since the last read turns into an input that grows linearly up

@@ -1,7 +1,8 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.UI;
 
-namespace PeaGame;
+namespace PeaGame.player;
 
 /// <summary>
 /// The move stick: a floating stick whose base appears under the first finger pressed on its area and which

@@ -1,6 +1,7 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
 
-namespace PeaGame;
+namespace PeaGame.player;
 
 /// <summary>A trigger volume that kills the player entering it, whatever its state.</summary>
 public sealed class LaserTrap : GameComponent

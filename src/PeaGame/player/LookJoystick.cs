@@ -1,7 +1,9 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.UI;
 
-namespace PeaGame;
+namespace PeaGame.player;
 
 /// <summary>
 /// The look area: follows one finger and reports how far it moved since the last frame (length ≤ 1).

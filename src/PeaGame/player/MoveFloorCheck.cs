@@ -1,6 +1,7 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
 
-namespace PeaGame;
+namespace PeaGame.player;
 
 /// <summary>The trigger volume on top of a moving floor: the player standing in it rides the floor.
 /// Scene data: <see cref="floor"/>.</summary>

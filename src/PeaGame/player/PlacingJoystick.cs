@@ -1,7 +1,8 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.UI;
 
-namespace PeaGame;
+namespace PeaGame.player;
 
 /// <summary>A touch area with the look control's drag arithmetic and no finger tracking; a press released
 /// without a drag is a tap.</summary>

@@ -1,8 +1,16 @@
 using System.Globalization;
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Rendering;
+using PeaGame.audio;
+using PeaGame.game;
+using PeaGame.level;
+using PeaGame.props;
 
-namespace PeaGame;
+namespace PeaGame.player;
 
 /// <summary>
 /// The character the user steers: walks relative to the camera's yaw, turns its model toward the walking

@@ -1,4 +1,4 @@
-namespace PeaGame;
+namespace PeaGame.player;
 
 /// <summary>The side of the player a hit checker watches.</summary>
 public enum PlayerCheckTarget

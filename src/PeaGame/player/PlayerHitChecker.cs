@@ -1,6 +1,7 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
 
-namespace PeaGame;
+namespace PeaGame.player;
 
 /// <summary>
 /// A trigger volume on one side of the player that keeps one of its contact flags current. Each collider is

@@ -1,4 +1,4 @@
-namespace PeaGame;
+namespace PeaGame.player;
 
 /// <summary>The player's state.</summary>
 public enum PlayerState

@@ -1,4 +1,4 @@
-namespace PeaGame;
+namespace PeaGame.player;
 
 /// <summary>The rotation axis of an Euler-angle conversion.</summary>
 public enum RotDirection

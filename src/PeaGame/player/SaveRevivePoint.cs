@@ -1,6 +1,7 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
 
-namespace PeaGame;
+namespace PeaGame.player;
 
 /// <summary>
 /// A checkpoint: a trigger volume on a sub-map. In the desktop edition a player who walks through it revives here

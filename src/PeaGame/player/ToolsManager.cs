@@ -1,7 +1,11 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.UI;
+using PeaGame.game;
 
-namespace PeaGame;
+namespace PeaGame.player;
 
 /// <summary>Stateless helpers: joystick/angle conversions, random index picks, image alpha, canvas size and the
 /// countdown's minutes-and-seconds text.</summary>

@@ -1,7 +1,8 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
 
-namespace PeaGame;
+namespace PeaGame.player;
 
 /// <summary>The closed loop of waypoints the moving floor and the decorative mover travel.</summary>
 internal static class WaypointLoop

@@ -1,6 +1,10 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.audio;
+using PeaGame.level;
+using PeaGame.motion;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>Base of everything the player can touch for an effect; <see cref="thisType"/> picks the reaction.
 /// The creation hook (Awake) is the one virtual operation; Pea and SplitPea override it.</summary>

@@ -1,6 +1,6 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>A balloon that explodes into a blast wave when touched.</summary>
 public sealed class ExploreBalloon : ActionProp

@@ -1,6 +1,6 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Rendering;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>A pooled particle effect: plays its burst and gives itself back after <see cref="AliveTime"/>.</summary>
 public sealed class ExploreEffect : PoolObjBase

@@ -1,7 +1,9 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.Tweens;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>The pea mixer: plays its animation, fills its liquids and shows its hidden peas.</summary>
 public sealed class FixedMachine : SwtichActionObj

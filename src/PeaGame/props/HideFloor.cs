@@ -1,6 +1,8 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Rendering;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>A floor tile that turns yellow, then red under the player, vanishes for a while and comes back blue.</summary>
 public sealed class HideFloor : GameComponent

@@ -1,4 +1,4 @@
-namespace PeaGame;
+namespace PeaGame.props;
 
 public enum HideFloorState
 {

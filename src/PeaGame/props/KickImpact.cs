@@ -1,6 +1,7 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Dynamics;
+using PeaGame.player;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>An impact wave: pushes each collider inside its trigger once per spawn, straight away from its centre,
 /// with the fixed force <see cref="forceRatio"/> whatever the distance.</summary>

@@ -1,6 +1,6 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Dynamics;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>The pea maker: its peas float untouchable until the switch starts it, then drop.</summary>
 public sealed class MakerMachine : SwtichActionObj

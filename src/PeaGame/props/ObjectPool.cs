@@ -1,6 +1,7 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>Hands out the hazards' short-lived objects without creating or destroying them during play.
 /// Every copy is a child of the pool's node; a kind that runs dry grows by one copy per request.</summary>

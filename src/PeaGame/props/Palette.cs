@@ -1,6 +1,6 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Rendering;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>
 /// The game's one palette: every material the level, its props and the test scenes draw with. Each is one instance,

@@ -1,6 +1,7 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Content;
+using PeaGame.Engine.Rendering;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>A numbered candy bean; touching it changes the level score.</summary>
 public class Pea : ActionProp

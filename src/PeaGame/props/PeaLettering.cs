@@ -1,7 +1,10 @@
 using System.Globalization;
-using PeaGame.Engine;
+using PeaGame.Engine.Content;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Rendering;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>
 /// The lettering peas paint their labels with: digits, the minus sign, the question mark and the letters of MAX,

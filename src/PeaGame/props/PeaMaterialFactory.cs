@@ -1,7 +1,7 @@
 using System.Globalization;
-using PeaGame.Engine;
+using PeaGame.Engine.Rendering;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>Makes the pea materials: a candy bean texture in a bright colour with its number (or "?", or MAX for
 /// the goal pea) in the game's lettering painted twice, so that it reads from either side when wrapped round the bean.

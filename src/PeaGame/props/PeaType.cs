@@ -1,4 +1,4 @@
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>The kind of a pea: its look and, for Random and Max, its score.</summary>
 public enum PeaType

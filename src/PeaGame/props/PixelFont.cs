@@ -1,6 +1,6 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Rendering;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>A small bitmap font for the numbers, question mark and infinity sign painted on pea textures.</summary>
 public static class PixelFont

@@ -1,6 +1,6 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>Base of every pooled object: carries its kind, the queue it returns to.</summary>
 public class PoolObjBase : GameComponent

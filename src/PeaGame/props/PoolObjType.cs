@@ -1,4 +1,4 @@
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>The kinds of pooled object; the key of the pool's queues.</summary>
 public enum PoolObjType

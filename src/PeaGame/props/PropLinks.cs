@@ -1,6 +1,12 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.audio;
+using PeaGame.game;
+using PeaGame.level;
+using PeaGame.player;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>The props' few links into the player, the level, the game manager and the audio manager,
 /// kept in one place so that each prop reads as its rule. Every link copes with the service being absent.</summary>

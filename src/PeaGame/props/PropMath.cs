@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>Vector helpers shared by the hazards.</summary>
 public static class PropMath

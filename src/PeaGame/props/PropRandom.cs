@@ -1,6 +1,6 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>
 /// The props' source of random draws (random peas, cannon intervals), one per world: the game seeds it when it is

@@ -1,6 +1,7 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>Registers the props' generated resources: the pea materials and the shared prop materials.</summary>
 public static class PropResources

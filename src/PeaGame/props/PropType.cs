@@ -1,4 +1,4 @@
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>The kind of a prop; selects its reaction to the player's touch. Stored by number in scene data.</summary>
 public enum PropType

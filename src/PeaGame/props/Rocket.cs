@@ -1,7 +1,11 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Tweens;
+using PeaGame.audio;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>A homing rocket: waits at its post, aims at the player who enters its volume, chases and blasts,
 /// then falls, cools down and rises back to its post height.</summary>

@@ -1,7 +1,10 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.Tweens;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>A rocket's visible detection volume, a child of the rocket.</summary>
 public sealed class RocketChecker : GameComponent

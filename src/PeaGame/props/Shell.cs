@@ -1,7 +1,9 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Logging;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>A pooled cannon shell: a physics body that releases a shell blast wave when it touches the player.
 /// The shell itself pushes nothing.</summary>

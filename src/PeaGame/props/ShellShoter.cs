@@ -1,6 +1,6 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>A cannon: fires pooled shells along its forward direction at random intervals.</summary>
 public sealed class ShellShoter : GameComponent

@@ -1,4 +1,4 @@
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>A container that shows a group of hidden peas when touched; it scores nothing itself.</summary>
 public sealed class SplitPea : ActionProp

@@ -1,6 +1,8 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Rendering;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>The suspended bubble: bursts with a blast wave and lets the peas inside fall.</summary>
 public sealed class SusBubble : SwtichActionObj

@@ -1,7 +1,9 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Tweens;
+using PeaGame.level;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>A ball that swells and blasts every 12 s while the player is on its own sub-map;
 /// its 6-second schedule runs whatever the current sub-map.</summary>

@@ -1,6 +1,9 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Tweens;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>A floor switch: starts its machine once when the player steps on it, and sinks.</summary>
 public sealed class Swtich : GameComponent

@@ -1,6 +1,6 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
 
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>Base of the machines a floor switch starts.</summary>
 public class SwtichActionObj : GameComponent

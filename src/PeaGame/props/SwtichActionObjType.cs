@@ -1,4 +1,4 @@
-namespace PeaGame;
+namespace PeaGame.props;
 
 /// <summary>The kind of a switch-driven machine; names the class the base dispatch calls.</summary>
 public enum SwtichActionObjType

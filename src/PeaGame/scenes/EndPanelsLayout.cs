@@ -1,7 +1,10 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.UI;
+using PeaGame.game;
 
-namespace PeaGame.Scenes;
+namespace PeaGame.scenes;
 
 /// <summary>Layouts of the game-over and level-clear panels: a card over a tinted screen with a few beans.</summary>
 public static class EndPanelsLayout

@@ -1,7 +1,13 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.Scenes;
+using PeaGame.Engine.UI;
+using PeaGame.game;
+using PeaGame.host;
 
-namespace PeaGame.Scenes;
+namespace PeaGame.scenes;
 
 /// <summary>The boot scene: the channel bridge, the boot component and the healthy-play notice.</summary>
 public static class HealthScene

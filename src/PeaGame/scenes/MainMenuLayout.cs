@@ -1,7 +1,12 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.UI;
+using PeaGame.game;
+using PeaGame.host;
+using PeaGame.motion;
 
-namespace PeaGame.Scenes;
+namespace PeaGame.scenes;
 
 /// <summary>Layout of the main menu: title, coins, start, settings, video coins and the channel buttons.</summary>
 public static class MainMenuLayout

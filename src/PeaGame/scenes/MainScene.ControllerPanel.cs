@@ -1,7 +1,14 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.UI;
+using PeaGame.game;
+using PeaGame.level;
+using PeaGame.localization;
+using PeaGame.player;
+using PeaGame.props;
 
-namespace PeaGame.Scenes;
+namespace PeaGame.scenes;
 
 /// <summary>
 /// Layout of the in-game screen on the menu canvas: the move area (left 40 %) and the look area (right 60 %),

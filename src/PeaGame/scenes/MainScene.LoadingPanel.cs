@@ -1,7 +1,11 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Content;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+using PeaGame.game;
+using PeaGame.motion;
 
-namespace PeaGame.Scenes;
+namespace PeaGame.scenes;
 
 /// <summary>
 /// Layout of the loading screen on the menu canvas: a hopping bean drawn by a looping clip whose events switch

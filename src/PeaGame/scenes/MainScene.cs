@@ -1,7 +1,16 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Content;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.Scenes;
+using PeaGame.Engine.UI;
+using PeaGame.audio;
+using PeaGame.game;
+using PeaGame.host;
 
-namespace PeaGame.Scenes;
+namespace PeaGame.scenes;
 
 /// <summary>
 /// The menu scene: the managers (panel manager first, so the game manager's restored values reach its panels),

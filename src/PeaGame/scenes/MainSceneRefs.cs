@@ -1,6 +1,8 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+using PeaGame.game;
 
-namespace PeaGame.Scenes;
+namespace PeaGame.scenes;
 
 /// <summary>What the menu scene's builder hands to the builders of its panels: the shared sprites.</summary>
 public sealed class MainSceneRefs

@@ -1,7 +1,12 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Rendering;
+using PeaGame.autopilot;
+using PeaGame.level;
+using PeaGame.props;
 
-namespace PeaGame.Scenes;
+namespace PeaGame.scenes;
 
 /// <summary>The scene kit's building blocks: nodes, solid blocks, decorations and the route a map is walked by. The
 /// materials are in <see cref="Palette"/>; the level's pieces (doors, cubes, lasers, moving floors) in PeaMapParts.</summary>

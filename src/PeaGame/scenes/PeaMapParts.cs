@@ -1,7 +1,12 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Rendering;
+using PeaGame.level;
+using PeaGame.player;
+using PeaGame.props;
 
-namespace PeaGame.Scenes;
+namespace PeaGame.scenes;
 
 /// <summary>
 /// The level's props placed from the shared templates (copied, then their scene values set) and the level's own

@@ -1,6 +1,8 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.player;
 
-namespace PeaGame.Scenes;
+namespace PeaGame.scenes;
 
 /// <summary>
 /// How far and how high the player can jump with its own walking speed and jump force. The level sizes its gaps

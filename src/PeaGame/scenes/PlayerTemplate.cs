@@ -1,7 +1,13 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Rendering;
+using PeaGame.motion;
+using PeaGame.player;
+using PeaGame.props;
 
-namespace PeaGame.Scenes;
+namespace PeaGame.scenes;
 
 /// <summary>
 /// Scene data of the player: a bean with eyes on a capsule body, its camera rig, its five hit checkers and its

@@ -1,7 +1,12 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Rendering;
+using PeaGame.level;
+using PeaGame.props;
 
-namespace PeaGame.Scenes;
+namespace PeaGame.scenes;
 
 /// <summary>Hazards: the cannon, the rocket, the vanishing floor and the swelling ball.</summary>
 public static partial class PropTemplates

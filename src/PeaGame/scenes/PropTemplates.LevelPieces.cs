@@ -1,7 +1,9 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.level;
+using PeaGame.props;
 
-namespace PeaGame.Scenes;
+namespace PeaGame.scenes;
 
 /// <summary>
 /// Level pieces: the magic cube, the laser beam, the moving floor, the cloud and the teleport door. The level builds

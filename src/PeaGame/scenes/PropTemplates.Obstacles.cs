@@ -1,7 +1,9 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+using PeaGame.props;
 
-namespace PeaGame.Scenes;
+namespace PeaGame.scenes;
 
 /// <summary>Obstacles: the breakable stone wall and the balloon that bursts into a blast wave.</summary>
 public static partial class PropTemplates

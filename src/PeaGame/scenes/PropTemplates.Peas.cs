@@ -1,7 +1,11 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Rendering;
+using PeaGame.motion;
+using PeaGame.props;
 
-namespace PeaGame.Scenes;
+namespace PeaGame.scenes;
 
 /// <summary>Peas: the numbered kinds, the pea that comes back, the gift box that splits into peas, and the
 /// physical pea the machines drop.</summary>

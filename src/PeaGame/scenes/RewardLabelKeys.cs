@@ -1,6 +1,7 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.level;
 
-namespace PeaGame.Scenes;
+namespace PeaGame.scenes;
 
 /// <summary>
 /// The labels of the rewarded-video buttons. The desktop edition has no videos (the reward comes at once), so its

@@ -1,7 +1,10 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.UI;
+using PeaGame.game;
 
-namespace PeaGame.Scenes;
+namespace PeaGame.scenes;
 
 /// <summary>Layout of a settings sub-panel: a dimmed backdrop and a card with the two switches (in the desktop
 /// edition a wider card with the desktop rows and the language beside them, and a controls page).</summary>

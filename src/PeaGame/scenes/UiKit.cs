@@ -1,7 +1,11 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.UI;
+using PeaGame.game;
+using PeaGame.localization;
 
-namespace PeaGame.Scenes;
+namespace PeaGame.scenes;
 
 /// <summary>Small builders for the scenes' UI: placed rectangles, rounded boxes, labels and buttons in one style.</summary>
 public static class UiKit

@@ -1,5 +1,7 @@
-using PeaGame.Desktop;
-using PeaGame.Engine;
+using PeaGame.Desktop.CommandLine;
+using PeaGame.Desktop.Drawing;
+using PeaGame.Desktop.Hosting;
+using PeaGame.Engine.Hosting;
 
 namespace PeaGame.Tests.Desktop;
 

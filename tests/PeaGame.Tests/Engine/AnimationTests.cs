@@ -1,5 +1,6 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
 
 namespace PeaGame.Tests.Engine;
 

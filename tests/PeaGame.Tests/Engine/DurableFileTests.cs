@@ -1,4 +1,4 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Storage;
 
 namespace PeaGame.Tests.Engine;
 

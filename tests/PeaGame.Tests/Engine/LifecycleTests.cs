@@ -1,5 +1,5 @@
 using System.Collections;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
 
 namespace PeaGame.Tests.Engine;
 

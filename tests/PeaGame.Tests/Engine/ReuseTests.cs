@@ -1,5 +1,8 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Tweens;
+using PeaGame.Engine.UI;
 using PeaGame.Tests.Physics;
 
 namespace PeaGame.Tests.Engine;

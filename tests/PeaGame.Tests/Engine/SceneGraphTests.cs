@@ -1,5 +1,8 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.Scenes;
 
 namespace PeaGame.Tests.Engine;
 
@@ -101,7 +104,7 @@ public class SceneGraphTests
     {
         // A record copies only through ISceneRecord (which also keeps its fields in the trimmed build); one that
         // carries just [Serializable] would be shared between a template and all of its copies.
-        var assemblies = new[] { typeof(World).Assembly, typeof(PeaGame.ObjectPool).Assembly, typeof(SceneGraphTests).Assembly };
+        var assemblies = new[] { typeof(World).Assembly, typeof(PeaGame.props.ObjectPool).Assembly, typeof(SceneGraphTests).Assembly };
         var stray = assemblies.SelectMany(a => a.GetTypes())
             .Where(t => t.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(t)
                 && !t.IsEnum && !t.Name.Contains('<') && !typeof(ISceneRecord).IsAssignableFrom(t))

@@ -1,5 +1,7 @@
 using System.Collections;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.Engine.Scenes;
 
 namespace PeaGame.Tests.Engine;
 

@@ -1,4 +1,8 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Content;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Rendering;
 
 namespace PeaGame.Tests.Engine;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using PeaGame.Engine;
+using PeaGame.Engine.Storage;
 
 namespace PeaGame.Tests.Engine;
 

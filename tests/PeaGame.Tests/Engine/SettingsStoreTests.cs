@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Text;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Storage;
 using PeaGame.TestSupport;
-using PeaGame.Engine;
 
 namespace PeaGame.Tests.Engine;
 

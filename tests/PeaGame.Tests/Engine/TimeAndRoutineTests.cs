@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.Engine.Scenes;
+using PeaGame.Engine.UI;
 
 namespace PeaGame.Tests.Engine;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.Engine.Tweens;
 
 namespace PeaGame.Tests.Engine;
 

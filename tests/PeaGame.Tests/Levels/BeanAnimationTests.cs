@@ -1,5 +1,7 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+using PeaGame.player;
 
 namespace PeaGame.Tests.Levels;
 

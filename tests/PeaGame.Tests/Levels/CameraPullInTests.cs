@@ -1,6 +1,9 @@
 using System.Numerics;
-using PeaGame.Engine;
-using PeaGame.Scenes;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Hosting;
+using PeaGame.player;
+using PeaGame.scenes;
 
 namespace PeaGame.Tests.Levels;
 
@@ -87,11 +90,11 @@ public sealed class CameraPullInTests
 
         // Nothing of the scenery between the camera and the player's head.
         var toPlayer = pivot - cam;
-        if (PeaGame.Engine.Physics.Raycast(cam, toPlayer, out var hit, toPlayer.Length()))
+        if (PeaGame.Engine.Dynamics.Physics.Raycast(cam, toPlayer, out var hit, toPlayer.Length()))
             Assert.False(IsScenery(hit.collider), $"{hit.collider.gameObject.name} hides the player from {cam}");
         // And the camera is not inside any of it.
         var touching = new List<Collider>();
-        PeaGame.Engine.Physics.OverlapSphere(cam, rig.NearPlaneRadius() - 0.01f, touching);
+        PeaGame.Engine.Dynamics.Physics.OverlapSphere(cam, rig.NearPlaneRadius() - 0.01f, touching);
         Assert.DoesNotContain(touching, IsScenery);
 
         if (pulledIn) Assert.True(rig.Distance < rig.RestDistance - 0.5f, $"distance {rig.Distance}");

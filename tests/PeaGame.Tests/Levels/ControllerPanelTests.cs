@@ -1,5 +1,9 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.UI;
+using PeaGame.game;
+using PeaGame.level;
+using PeaGame.props;
 using static PeaGame.Tests.Levels.LevelRig;
 
 namespace PeaGame.Tests.Levels;
@@ -105,7 +109,7 @@ public sealed class ControllerPanelTests
             if (Level.transform.GetChild(i).GetComponent<Pea>() != null) dropped.Add(Level.transform.GetChild(i));
         Assert.Equal(5, dropped.Count);
         Assert.Equal(before + 5, Level.transform.childCount);
-        Assert.All(dropped, p => Assert.Equal(Bean.transform.position.Y + PeaGame.Scenes.ControllerPanelLayout.VideoPeaHeight, p.position.Y, 0.01f));
+        Assert.All(dropped, p => Assert.Equal(Bean.transform.position.Y + PeaGame.scenes.ControllerPanelLayout.VideoPeaHeight, p.position.Y, 0.01f));
     }
 
     [Fact]

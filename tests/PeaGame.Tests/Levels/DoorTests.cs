@@ -1,6 +1,10 @@
 using System.Numerics;
-using PeaGame.Engine;
-using PeaGame.Scenes;
+using PeaGame.Engine.Core;
+using PeaGame.game;
+using PeaGame.level;
+using PeaGame.player;
+using PeaGame.props;
+using PeaGame.scenes;
 using static PeaGame.Tests.Levels.LevelRig;
 
 namespace PeaGame.Tests.Levels;

@@ -1,6 +1,10 @@
 using System.Numerics;
-using PeaGame.Engine;
-using PeaGame.Scenes;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Hosting;
+using PeaGame.level;
+using PeaGame.player;
+using PeaGame.scenes;
 using static PeaGame.Tests.Levels.LevelRig;
 
 namespace PeaGame.Tests.Levels;

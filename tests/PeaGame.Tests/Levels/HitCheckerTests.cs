@@ -1,5 +1,7 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.player;
 using static PeaGame.Tests.Levels.LevelRig;
 
 namespace PeaGame.Tests.Levels;

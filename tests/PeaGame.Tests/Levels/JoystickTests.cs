@@ -1,5 +1,8 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.UI;
+using PeaGame.level;
+using PeaGame.player;
 using static PeaGame.Tests.Levels.LevelRig;
 
 namespace PeaGame.Tests.Levels;

@@ -1,4 +1,4 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
 
 namespace PeaGame.Tests.Levels;
 

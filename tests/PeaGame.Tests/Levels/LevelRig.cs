@@ -1,6 +1,14 @@
 using System.Numerics;
-using PeaGame.Engine;
-using PeaGame.Scenes;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Scenes;
+using PeaGame.Engine.UI;
+using PeaGame.game;
+using PeaGame.level;
+using PeaGame.player;
+using PeaGame.scenes;
 
 namespace PeaGame.Tests.Levels;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Scenes;
+using PeaGame.game;
+using PeaGame.level;
+using PeaGame.player;
 using static PeaGame.Tests.Levels.LevelRig;
 
 namespace PeaGame.Tests.Levels;
@@ -117,7 +121,7 @@ public sealed class LevelRulesTests
         Assert.False(Panel.countDownText.gameObject.activeSelf);
     }
 
-    const float TestLevelTime = PeaGame.Scenes.TestLevelScene.CountDownSeconds;
+    const float TestLevelTime = PeaGame.scenes.TestLevelScene.CountDownSeconds;
 
     [Fact]
     public void Countdown_running_out_removes_the_level_and_opens_game_over_with_the_scene_to_retry()

@@ -1,4 +1,5 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.game;
 using static PeaGame.Tests.Levels.LevelRig;
 
 namespace PeaGame.Tests.Levels;
@@ -67,7 +68,7 @@ public sealed class LoadingTests
         Panels.OpenPanel(PanelType.LoadingPanel);
         Assert.Same(show.showSprites[1], show.mainShowImg.sprite);
         Assert.True(show.thisAnim!.isPlaying);
-        rig.host.StepSeconds(PeaGame.Scenes.LoadingPanelLayout.FrameSeconds * 2.5f);
+        rig.host.StepSeconds(PeaGame.scenes.LoadingPanelLayout.FrameSeconds * 2.5f);
         Assert.Same(show.showSprites[2], show.mainShowImg.sprite);
 
         int last = show.showSprites.Count - 1;

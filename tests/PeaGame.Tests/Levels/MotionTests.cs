@@ -1,6 +1,12 @@
 using System.Numerics;
-using PeaGame.Engine;
-using PeaGame.Scenes;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Rendering;
+using PeaGame.game;
+using PeaGame.level;
+using PeaGame.motion;
+using PeaGame.props;
+using PeaGame.scenes;
 using static PeaGame.Tests.Levels.LevelRig;
 
 namespace PeaGame.Tests.Levels;

@@ -1,4 +1,6 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Content;
+using PeaGame.level;
+using PeaGame.localization;
 using static PeaGame.Tests.Levels.LevelRig;
 
 namespace PeaGame.Tests.Levels;

@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using PeaGame.Engine;
-using PeaGame.Scenes;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.UI;
+using PeaGame.game;
+using PeaGame.props;
+using PeaGame.scenes;
 using static PeaGame.Tests.Levels.LevelRig;
 
 namespace PeaGame.Tests.Levels;

@@ -1,5 +1,12 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.Engine.UI;
+using PeaGame.game;
+using PeaGame.level;
+using PeaGame.localization;
+using PeaGame.player;
 using static PeaGame.Tests.Levels.LevelRig;
 
 namespace PeaGame.Tests.Levels;
@@ -125,7 +132,7 @@ public sealed class PlayerTests
         host.SetButton(GamepadButton.South, false);
         Assert.Equal(0f, Bean.thisRigd.velocity.Y);
         host.Step();
-        Assert.Equal(Bean.jumpForce * Time.fixedDeltaTime / Bean.thisRigd.mass + PeaGame.Engine.Physics.gravity.Y * Time.fixedDeltaTime, Bean.thisRigd.velocity.Y, 0.3f);
+        Assert.Equal(Bean.jumpForce * Time.fixedDeltaTime / Bean.thisRigd.mass + PeaGame.Engine.Dynamics.Physics.gravity.Y * Time.fixedDeltaTime, Bean.thisRigd.velocity.Y, 0.3f);
         Assert.Equal(jumps + 1, rig.CountSounds("jump"));
 
         // Knocked back: not even the buff jumps.

@@ -1,5 +1,8 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.autopilot;
+using PeaGame.props;
 
 namespace PeaGame.Tests.PeaMap;
 

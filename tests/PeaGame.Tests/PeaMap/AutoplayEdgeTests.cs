@@ -1,5 +1,9 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.autopilot;
+using PeaGame.game;
+using PeaGame.level;
 
 namespace PeaGame.Tests.PeaMap;
 

@@ -1,4 +1,7 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Logging;
+using PeaGame.game;
+using PeaGame.level;
+using PeaGame.props;
 
 namespace PeaGame.Tests.PeaMap;
 

@@ -1,4 +1,9 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.Engine.Logging;
+using PeaGame.autopilot;
+using PeaGame.game;
+using PeaGame.level;
 
 namespace PeaGame.Tests.PeaMap;
 

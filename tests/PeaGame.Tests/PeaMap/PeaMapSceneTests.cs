@@ -1,6 +1,14 @@
 using System.Numerics;
-using PeaGame.Engine;
-using PeaGame.Scenes;
+using PeaGame.Engine.Content;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Hosting;
+using PeaGame.Engine.Rendering;
+using PeaGame.autopilot;
+using PeaGame.level;
+using PeaGame.player;
+using PeaGame.props;
+using PeaGame.scenes;
 
 namespace PeaGame.Tests.PeaMap;
 

@@ -1,4 +1,7 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.game;
 
 namespace PeaGame.Tests.PeaMap;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
 using static PeaGame.Tests.Physics.PhysicsFixture;
 
 namespace PeaGame.Tests.Physics;
@@ -213,7 +214,7 @@ public class BodyTests
     }
 
     static bool EnginePhysicsRayHits(Vector3 from) =>
-        PeaGame.Engine.Physics.Raycast(from, -Vector3.UnitY, out var hit, 10f) && hit.collider.gameObject.name != "floor";
+        PeaGame.Engine.Dynamics.Physics.Raycast(from, -Vector3.UnitY, out var hit, 10f) && hit.collider.gameObject.name != "floor";
 
     static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");

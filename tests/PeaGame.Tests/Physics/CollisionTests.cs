@@ -1,5 +1,6 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
 using static PeaGame.Tests.Physics.PhysicsFixture;
 
 namespace PeaGame.Tests.Physics;

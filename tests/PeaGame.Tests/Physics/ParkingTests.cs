@@ -1,5 +1,7 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Hosting;
 using static PeaGame.Tests.Physics.PhysicsFixture;
 
 namespace PeaGame.Tests.Physics;

@@ -1,7 +1,9 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Hosting;
+using EnginePhysics = PeaGame.Engine.Dynamics.Physics;
 using static PeaGame.Tests.Physics.PhysicsFixture;
-using EnginePhysics = PeaGame.Engine.Physics;
 
 namespace PeaGame.Tests.Physics;
 

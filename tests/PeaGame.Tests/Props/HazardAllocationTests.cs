@@ -1,6 +1,7 @@
 using System.Numerics;
-using PeaGame.Engine;
-using PeaGame.Scenes;
+using PeaGame.Engine.Core;
+using PeaGame.props;
+using PeaGame.scenes;
 
 namespace PeaGame.Tests.Props;
 

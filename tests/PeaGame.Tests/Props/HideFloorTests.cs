@@ -1,6 +1,11 @@
 using System.Numerics;
-using PeaGame.Engine;
-using PeaGame.Scenes;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Hosting;
+using PeaGame.Engine.Rendering;
+using PeaGame.player;
+using PeaGame.props;
+using PeaGame.scenes;
 
 namespace PeaGame.Tests.Props;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.props;
 using static PeaGame.Tests.Props.PropsWorld;
 
 namespace PeaGame.Tests.Props;

@@ -1,6 +1,10 @@
 using System.Numerics;
-using PeaGame.Engine;
-using PeaGame.Scenes;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.Engine.Rendering;
+using PeaGame.level;
+using PeaGame.props;
+using PeaGame.scenes;
 using static PeaGame.Tests.Props.PropsWorld;
 
 namespace PeaGame.Tests.Props;

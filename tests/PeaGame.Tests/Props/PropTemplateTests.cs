@@ -1,5 +1,9 @@
-using PeaGame.Engine;
-using PeaGame.Scenes;
+using PeaGame.Engine.Content;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.Engine.Rendering;
+using PeaGame.props;
+using PeaGame.scenes;
 
 namespace PeaGame.Tests.Props;
 

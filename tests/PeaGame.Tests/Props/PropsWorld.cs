@@ -1,5 +1,15 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Hosting;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.Scenes;
+using PeaGame.audio;
+using PeaGame.game;
+using PeaGame.level;
+using PeaGame.player;
+using PeaGame.props;
 
 namespace PeaGame.Tests.Props;
 

@@ -1,4 +1,6 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.props;
 
 namespace PeaGame.Tests.Props;
 

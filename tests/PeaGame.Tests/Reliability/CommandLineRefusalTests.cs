@@ -1,4 +1,4 @@
-using PeaGame.Desktop;
+using PeaGame.Desktop.CommandLine;
 
 namespace PeaGame.Tests.Reliability;
 

@@ -1,6 +1,12 @@
 using System.Text;
 using System.Text.Json;
-using PeaGame.Engine;
+using PeaGame.Engine.Content;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Scenes;
+using PeaGame.Engine.Storage;
+using PeaGame.game;
 
 namespace PeaGame.Tests.Reliability;
 

@@ -1,4 +1,7 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.game;
+using PeaGame.player;
 
 namespace PeaGame.Tests.Reliability;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.Engine.UI;
+using PeaGame.player;
 
 namespace PeaGame.Tests.Reliability;
 

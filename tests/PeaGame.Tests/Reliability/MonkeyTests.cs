@@ -1,5 +1,10 @@
 using System.Text.Json;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.Engine.Storage;
+using PeaGame.game;
+using PeaGame.level;
+using PeaGame.localization;
 
 namespace PeaGame.Tests.Reliability;
 

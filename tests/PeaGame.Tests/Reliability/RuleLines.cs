@@ -1,4 +1,4 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Logging;
 
 namespace PeaGame.Tests.Reliability;
 

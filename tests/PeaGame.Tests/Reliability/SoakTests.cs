@@ -1,4 +1,9 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.Engine.Scenes;
+using PeaGame.autopilot;
+using PeaGame.game;
+using PeaGame.props;
 
 namespace PeaGame.Tests.Reliability;
 

@@ -1,4 +1,8 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.audio;
+using PeaGame.game;
 using static PeaGame.Tests.Screens.ScreensFixture;
 
 namespace PeaGame.Tests.Screens;

@@ -1,4 +1,8 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.Engine.UI;
+using PeaGame.host;
+using PeaGame.localization;
 using static PeaGame.Tests.Screens.ScreensFixture;
 
 namespace PeaGame.Tests.Screens;

@@ -1,4 +1,5 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.UI;
 using static PeaGame.Tests.Screens.ScreensFixture;
 
 namespace PeaGame.Tests.Screens;

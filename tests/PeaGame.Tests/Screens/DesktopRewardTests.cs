@@ -1,4 +1,6 @@
-using PeaGame.Engine;
+using PeaGame.Engine.UI;
+using PeaGame.game;
+using PeaGame.localization;
 using static PeaGame.Tests.Screens.ScreensFixture;
 
 namespace PeaGame.Tests.Screens;

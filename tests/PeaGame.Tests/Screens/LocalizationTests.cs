@@ -1,4 +1,12 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Content;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.Scenes;
+using PeaGame.Engine.UI;
+using PeaGame.game;
+using PeaGame.host;
+using PeaGame.localization;
 using static PeaGame.Tests.Screens.ScreensFixture;
 
 namespace PeaGame.Tests.Screens;

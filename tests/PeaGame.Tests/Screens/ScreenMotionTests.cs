@@ -1,5 +1,7 @@
-using System.Numerics;
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.UI;
+using PeaGame.game;
+using PeaGame.motion;
 using static PeaGame.Tests.Screens.ScreensFixture;
 
 namespace PeaGame.Tests.Screens;

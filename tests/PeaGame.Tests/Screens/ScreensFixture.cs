@@ -1,4 +1,9 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.Engine.Logging;
+using PeaGame.Engine.Storage;
+using PeaGame.game;
 
 namespace PeaGame.Tests.Screens;
 

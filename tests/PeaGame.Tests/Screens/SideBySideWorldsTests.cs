@@ -1,4 +1,10 @@
-using PeaGame.Engine;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Hosting;
+using PeaGame.audio;
+using PeaGame.game;
+using PeaGame.host;
+using PeaGame.localization;
+using PeaGame.props;
 using static PeaGame.Tests.Screens.ScreensFixture;
 
 namespace PeaGame.Tests.Screens;

@@ -26,7 +26,7 @@ public sealed class Picture
     /// <summary>The pixel at (x, y) counted from the top left.</summary>
     public RL.Color At(int x, int y) => pixels[Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)];
 
-    public static bool Near(RL.Color c, PeaGame.Engine.Color expected, int tolerance = 6) =>
+    public static bool Near(RL.Color c, PeaGame.Engine.Rendering.Color expected, int tolerance = 6) =>
         Math.Abs(c.R - expected.r * 255) <= tolerance && Math.Abs(c.G - expected.g * 255) <= tolerance && Math.Abs(c.B - expected.b * 255) <= tolerance;
 
     public static string Describe(RL.Color c) => $"({c.R}, {c.G}, {c.B})";

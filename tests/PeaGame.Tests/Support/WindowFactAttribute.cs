@@ -1,4 +1,4 @@
-using PeaGame.Desktop;
+using PeaGame.Desktop.Devices;
 
 namespace PeaGame.Tests.Support;
 

@@ -1,5 +1,5 @@
-using PeaGame.Desktop;
-using PeaGame.Engine;
+using PeaGame.Desktop.CommandLine;
+using PeaGame.Desktop.Hosting;
 
 namespace PeaGame.Tests.Window;
 

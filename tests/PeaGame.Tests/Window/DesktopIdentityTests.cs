@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using PeaGame.Desktop;
-using PeaGame.Engine;
+using PeaGame.Desktop.Hosting;
+using PeaGame.Engine.Content;
 
 namespace PeaGame.Tests.Window;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using PeaGame.Desktop;
-using PeaGame.Engine;
+using PeaGame.Desktop.Drawing;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
 
 namespace PeaGame.Tests.Window;
 

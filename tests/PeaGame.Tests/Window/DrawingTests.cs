@@ -1,5 +1,6 @@
 using System.Numerics;
-using PeaGame.Desktop;
+using PeaGame.Desktop.Hosting;
+using PeaGame.Desktop.TestScenes;
 
 namespace PeaGame.Tests.Window;
 

@@ -6,7 +6,7 @@ namespace PeaGame.Tests.Window;
 public sealed class FocusRingTests
 {
     const int W = 1280, H = 720;
-    static readonly PeaGame.Engine.Color Gold = PeaGame.Engine.Color.FromHex("#FFD60A");
+    static readonly PeaGame.Engine.Rendering.Color Gold = PeaGame.Engine.Rendering.Color.FromHex("#FFD60A");
 
     [WindowTheory]
     [InlineData(null, true)]

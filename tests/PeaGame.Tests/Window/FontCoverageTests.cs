@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using PeaGame.Desktop;
+using PeaGame.Desktop.Drawing;
 
 namespace PeaGame.Tests.Window;
 

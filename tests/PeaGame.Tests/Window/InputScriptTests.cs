@@ -1,6 +1,6 @@
 using System.Numerics;
-using PeaGame.Desktop;
-using PeaGame.Engine;
+using PeaGame.Desktop.CommandLine;
+using PeaGame.Engine.Core;
 
 namespace PeaGame.Tests.Window;
 

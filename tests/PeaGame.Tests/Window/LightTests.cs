@@ -1,5 +1,5 @@
 using System.Numerics;
-using PeaGame.Desktop;
+using PeaGame.Desktop.TestScenes;
 
 namespace PeaGame.Tests.Window;
 
@@ -65,7 +65,7 @@ public sealed class LightTests
     }
 
     /// <summary>How far a pixel is from a colour, summed over the channels in 0..255.</summary>
-    static int Distance(Raylib_cs.Color c, PeaGame.Engine.Color e) =>
+    static int Distance(Raylib_cs.Color c, PeaGame.Engine.Rendering.Color e) =>
         Math.Abs(c.R - (int)(e.r * 255)) + Math.Abs(c.G - (int)(e.g * 255)) + Math.Abs(c.B - (int)(e.b * 255));
 
     [WindowFact]

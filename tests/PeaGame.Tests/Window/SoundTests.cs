@@ -1,5 +1,3 @@
-using PeaGame.Desktop;
-
 namespace PeaGame.Tests.Window;
 
 [Collection(WindowCollection.Name)]

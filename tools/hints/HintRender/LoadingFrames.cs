@@ -1,7 +1,8 @@
 using System.Numerics;
-using PeaGame.Desktop;
-using PeaGame.Engine;
-using PeaGame.Scenes;
+using PeaGame.Desktop.Drawing;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+using PeaGame.scenes;
 using static Raylib_cs.Raylib;
 
 namespace PeaGame.Tools.Hints;

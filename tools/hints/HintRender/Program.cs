@@ -1,8 +1,11 @@
 using System.Numerics;
-using PeaGame;
-using PeaGame.Desktop;
-using PeaGame.Engine;
-using PeaGame.Scenes;
+using PeaGame.Desktop.Drawing;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+using PeaGame.level;
+using PeaGame.player;
+using PeaGame.props;
+using PeaGame.scenes;
 using static Raylib_cs.Raylib;
 
 namespace PeaGame.Tools.Hints;

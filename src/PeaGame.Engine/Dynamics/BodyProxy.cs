@@ -1,7 +1,8 @@
 using System.Numerics;
+using PeaGame.Engine.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Dynamics;
 
 /// <summary>
 /// One body in the physics library: either a <see cref="Rigidbody"/> with the colliders on its object and children,

@@ -1,6 +1,7 @@
 using System.Numerics;
+using PeaGame.Engine.Core;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Dynamics;
 
 /// <summary>
 /// A physics body on its object; colliders on the object and its children belong to it.

@@ -1,12 +1,14 @@
 using System.Runtime.CompilerServices;
-using Jitter2.Dynamics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Scenes;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Dynamics;
 
 /// <summary>
 /// Getting a scene's physics ready before it is shown: colliders and bodies that a scene builds hidden get their

@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using PeaGame.Engine.Core;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Dynamics;
 
 /// <summary>
 /// Contact and trigger notifications. Each step the set of touching collider pairs (one per contact record of the

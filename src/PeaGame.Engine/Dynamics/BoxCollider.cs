@@ -1,6 +1,7 @@
 using System.Numerics;
+using PeaGame.Engine.Core;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Dynamics;
 
 /// <summary>A box of <see cref="size"/> (full lengths) in local space.</summary>
 public sealed class BoxCollider : Collider

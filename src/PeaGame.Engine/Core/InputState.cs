@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Core;
 
 /// <summary>Keyboard keys the game and the host know.</summary>
 public enum Key

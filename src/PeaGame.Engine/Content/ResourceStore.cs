@@ -1,4 +1,9 @@
-namespace PeaGame.Engine;
+using PeaGame.Engine.Audio;
+using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
+using PeaGame.Engine.Storage;
+
+namespace PeaGame.Engine.Content;
 
 /// <summary>A text file loaded as a resource.</summary>
 public sealed class TextAsset

@@ -1,4 +1,6 @@
-namespace PeaGame.Engine;
+using PeaGame.Engine.Core;
+
+namespace PeaGame.Engine.Dynamics;
 
 /// <summary>A capsule along local Y of total <see cref="height"/> (end to end) and <see cref="radius"/>.</summary>
 public sealed class CapsuleCollider : Collider

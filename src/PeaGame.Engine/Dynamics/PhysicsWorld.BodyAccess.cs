@@ -1,7 +1,7 @@
 using System.Numerics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Dynamics;
 
 /// <summary>A rigidbody's reads and writes: what code sets waits on the proxy for the next step.</summary>
 public sealed partial class PhysicsWorld

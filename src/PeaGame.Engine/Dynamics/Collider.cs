@@ -1,6 +1,7 @@
 using System.Numerics;
+using PeaGame.Engine.Core;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Dynamics;
 
 /// <summary>
 /// A collision shape. Without a <see cref="Rigidbody"/> on the object or a parent it is static (and follows its

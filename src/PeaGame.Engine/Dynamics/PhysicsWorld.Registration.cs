@@ -1,9 +1,10 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using PeaGame.Engine.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Dynamics;
 
 /// <summary>
 /// Registration: rigidbodies and colliders join and leave the library as they are shown, hidden, enabled, moved to

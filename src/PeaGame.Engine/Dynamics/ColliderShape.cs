@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using PeaGame.Engine.Core;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Dynamics;
 
 /// <summary>The geometry of a collider as its body sees it: kind, scaled sizes and pose in the body's frame.</summary>
 internal struct ShapeKey

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Dynamics;
 
 /// <summary>Ray and overlap queries against the colliders as they stand (triggers only when asked for).</summary>
 public sealed partial class PhysicsWorld

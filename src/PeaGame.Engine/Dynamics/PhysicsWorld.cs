@@ -3,8 +3,9 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using JWorld = Jitter2.World;
+using World = PeaGame.Engine.Core.World;
 
-namespace PeaGame.Engine;
+namespace PeaGame.Engine.Dynamics;
 
 /// <summary>
 /// The physics world of a game world, on the Jitter2 library: bodies, colliders, contacts, triggers and queries.
