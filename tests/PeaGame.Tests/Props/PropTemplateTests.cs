@@ -257,4 +257,25 @@ public class PropTemplateTests
         Assert.Same(Palette.HideFloorRed, Resources.Load<Material>("Palette/HideFloorRed"));
         Assert.Null(Resources.Load<Material>("Palette/Nothing"));
     }
+
+    static IEnumerable<(string field, Material material)> PaletteMaterials() =>
+        typeof(Palette).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(f => f.FieldType == typeof(Material))
+            .Select(f => (f.Name, (Material)f.GetValue(null)!));
+
+    [Fact]
+    public void Every_palette_material_has_a_name_of_its_own_and_is_drawn_blended_exactly_when_it_lets_light_through()
+    {
+        using var host = PropsWorld.Create(_ => { });
+        var all = PaletteMaterials().ToList();
+        Assert.True(all.Count > 60, $"{all.Count} palette materials found");
+        foreach (var (field, m) in all)
+        {
+            // Two materials under one name: the path would load the later one in place of the earlier.
+            Assert.False(string.IsNullOrEmpty(m.name), $"{field} has no name");
+            Assert.Same(m, Resources.Load<Material>(Palette.ResourcePrefix + m.name));
+            // An opaque colour drawn blended costs a sort for nothing; a see-through one drawn opaque hides what is behind it.
+            Assert.True(m.transparent == m.color.a < 1f, $"{field}: alpha {m.color.a}, transparent {m.transparent}");
+        }
+    }
 }
