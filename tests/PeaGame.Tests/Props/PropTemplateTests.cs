@@ -193,6 +193,8 @@ public class PropTemplateTests
 
     [Theory]
     [InlineData("as written", true)]
+    // A checkout that turns line ends into CR LF (git on Windows) must read the same, an editor's blank last line too.
+    [InlineData("windows line ends", true)]
     [InlineData("no sheet line", false)]
     [InlineData("a digit missing", false)]
     [InlineData("a row too short", false)]
@@ -207,6 +209,7 @@ public class PropTemplateTests
             "a row too short" => t.Replace("glyph 0033 3 0 1 2 2\nf0", "glyph 0033 3 0 1 2 2\nf"),
             "not hex" => t.Replace("glyph 0035 3 0 1 2 2\nf0", "glyph 0035 3 0 1 2 2\nfg"),
             "cut off" => t[..^6],
+            "windows line ends" => t.Replace("\n", "\r\n") + "\r\n",
             _ => t,
         });
         var sheet = PeaLettering.Parse(text, out var error);
