@@ -249,6 +249,54 @@ public class SceneGraphTests
     }
 
     [Theory]
+    // how the component came to be disabled before its first frame; its calls then, and after it is enabled
+    [InlineData("disabled after creation", "a1 e1 d1 s0 u0 x0", "a1 e2 d1 s1 u1 x0")]
+    [InlineData("copied from a disabled one", "a1 e0 d0 s0 u0 x0", "a1 e1 d0 s1 u1 x0")]
+    public void A_component_disabled_before_its_first_frame_starts_only_once_it_is_enabled(string how, string whileDisabled, string afterEnabled)
+    {
+        using var host = TestWorld.Create(_ => { });
+        Counter c;
+        if (how == "copied from a disabled one")
+        {
+            var template = GameObject.CreateTemplate("Lamp");
+            template.AddComponent<Counter>().enabled = false;
+            c = EngineObject.Instantiate(template).GetComponent<Counter>()!;
+        }
+        else
+        {
+            c = new GameObject("Lamp").AddComponent<Counter>();
+            c.enabled = false;
+        }
+        host.Step(3);
+        Assert.False(c.enabled);
+        Assert.Equal(whileDisabled, c.Calls);
+
+        c.enabled = true;
+        host.Step();
+        Assert.Equal(afterEnabled, c.Calls);
+    }
+
+    [Theory]
+    [InlineData(0)]   // the object itself
+    [InlineData(1)]   // its child
+    [InlineData(2)]   // its grandchild
+    public void An_object_cannot_be_moved_under_itself_or_its_own_descendant(int depth)
+    {
+        using var host = TestWorld.Create(_ => { });
+        var root = new GameObject("root");
+        var child = new GameObject("child", root.transform);
+        var grandchild = new GameObject("grandchild", child.transform);
+        var target = new[] { root, child, grandchild }[depth].transform;
+
+        Assert.Throws<InvalidOperationException>(() => root.transform.SetParent(target));
+        // Nothing moved: the hierarchy stands as it was.
+        Assert.Null(root.transform.parent);
+        Assert.Same(root.transform, child.transform.parent);
+        Assert.Same(child.transform, grandchild.transform.parent);
+        Assert.Same(grandchild.transform, root.transform.GetChild(0).GetChild(0));
+    }
+
+    [Theory]
     // what is destroyed, and how its object stood; the calls the component saw by the end of the next frame
     [InlineData("object", "shown", "a1 e1 d1 s1 u1 x1")]
     [InlineData("object", "hidden", "a1 e1 d1 s1 u1 x1")]
