@@ -142,6 +142,25 @@ public class SceneGraphTests
     }
 
     [Fact]
+    public void A_copy_of_a_nested_object_made_at_the_root_stands_where_the_original_stands()
+    {
+        using var host = TestWorld.Create(_ => { });
+        var parent = new GameObject("Turret");
+        parent.transform.position = new Vector3(10, 2, 0);
+        parent.transform.localEulerAngles = new Vector3(0, 90, 0);
+        var barrel = new GameObject("Barrel", parent.transform);
+        barrel.transform.localPosition = new Vector3(0, 0, 3);
+
+        var copy = EngineObject.Instantiate(barrel);
+        Assert.Null(copy.transform.parent);
+        Assert.True(Vector3.Distance(barrel.transform.position, copy.transform.position) < 1e-4f, $"at {copy.transform.position}");
+        Assert.True(Vector3.Distance(barrel.transform.forward, copy.transform.forward) < 1e-4f, $"facing {copy.transform.forward}");
+        // Under a parent the original's local placement is kept instead.
+        var under = EngineObject.Instantiate(barrel, new GameObject("Rack").transform);
+        Assert.Equal(new Vector3(0, 0, 3), under.transform.localPosition);
+    }
+
+    [Fact]
     public void Components_are_found_by_exact_and_base_class_on_the_object_in_children_and_in_parents()
     {
         using var host = TestWorld.Create(_ => { });
