@@ -142,6 +142,25 @@ public class SceneGraphTests
     }
 
     [Fact]
+    public void A_copy_of_a_nested_object_made_at_the_root_stands_where_the_original_stands()
+    {
+        using var host = TestWorld.Create(_ => { });
+        var parent = new GameObject("Turret");
+        parent.transform.position = new Vector3(10, 2, 0);
+        parent.transform.localEulerAngles = new Vector3(0, 90, 0);
+        var barrel = new GameObject("Barrel", parent.transform);
+        barrel.transform.localPosition = new Vector3(0, 0, 3);
+
+        var copy = EngineObject.Instantiate(barrel);
+        Assert.Null(copy.transform.parent);
+        Assert.True(Vector3.Distance(barrel.transform.position, copy.transform.position) < 1e-4f, $"at {copy.transform.position}");
+        Assert.True(Vector3.Distance(barrel.transform.forward, copy.transform.forward) < 1e-4f, $"facing {copy.transform.forward}");
+        // Under a parent the original's local placement is kept instead.
+        var under = EngineObject.Instantiate(barrel, new GameObject("Rack").transform);
+        Assert.Equal(new Vector3(0, 0, 3), under.transform.localPosition);
+    }
+
+    [Fact]
     public void Components_are_found_by_exact_and_base_class_on_the_object_in_children_and_in_parents()
     {
         using var host = TestWorld.Create(_ => { });
@@ -246,6 +265,54 @@ public class SceneGraphTests
         Assert.Equal("a1 e1 d0 s0 u0 x0", late.Calls);
         host.Step();
         Assert.Equal("a1 e1 d0 s1 u1 x0", late.Calls);
+    }
+
+    [Theory]
+    // how the component came to be disabled before its first frame; its calls then, and after it is enabled
+    [InlineData("disabled after creation", "a1 e1 d1 s0 u0 x0", "a1 e2 d1 s1 u1 x0")]
+    [InlineData("copied from a disabled one", "a1 e0 d0 s0 u0 x0", "a1 e1 d0 s1 u1 x0")]
+    public void A_component_disabled_before_its_first_frame_starts_only_once_it_is_enabled(string how, string whileDisabled, string afterEnabled)
+    {
+        using var host = TestWorld.Create(_ => { });
+        Counter c;
+        if (how == "copied from a disabled one")
+        {
+            var template = GameObject.CreateTemplate("Lamp");
+            template.AddComponent<Counter>().enabled = false;
+            c = EngineObject.Instantiate(template).GetComponent<Counter>()!;
+        }
+        else
+        {
+            c = new GameObject("Lamp").AddComponent<Counter>();
+            c.enabled = false;
+        }
+        host.Step(3);
+        Assert.False(c.enabled);
+        Assert.Equal(whileDisabled, c.Calls);
+
+        c.enabled = true;
+        host.Step();
+        Assert.Equal(afterEnabled, c.Calls);
+    }
+
+    [Theory]
+    [InlineData(0)]   // the object itself
+    [InlineData(1)]   // its child
+    [InlineData(2)]   // its grandchild
+    public void An_object_cannot_be_moved_under_itself_or_its_own_descendant(int depth)
+    {
+        using var host = TestWorld.Create(_ => { });
+        var root = new GameObject("root");
+        var child = new GameObject("child", root.transform);
+        var grandchild = new GameObject("grandchild", child.transform);
+        var target = new[] { root, child, grandchild }[depth].transform;
+
+        Assert.Throws<InvalidOperationException>(() => root.transform.SetParent(target));
+        // Nothing moved: the hierarchy stands as it was.
+        Assert.Null(root.transform.parent);
+        Assert.Same(root.transform, child.transform.parent);
+        Assert.Same(child.transform, grandchild.transform.parent);
+        Assert.Same(grandchild.transform, root.transform.GetChild(0).GetChild(0));
     }
 
     [Theory]

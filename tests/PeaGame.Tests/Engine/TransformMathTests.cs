@@ -69,6 +69,23 @@ public class TransformMathTests
         Near(new Vector3(10, 0, -24), child.transform.position);
     }
 
+    [Theory]
+    // a yaw, then a turn by Rotate; where forward points after it
+    [InlineData(90, 90, 0, 0, 0, -1, 0)]    // pitch about the object's own right (-Z after the yaw): looks down
+    [InlineData(90, 0, 90, 0, 0, 0, -1)]    // a further yaw of 90 adds to the first: turned round to -Z
+    [InlineData(0, 0, 0, 90, 0, 0, 1)]      // roll about forward leaves forward alone
+    public void Rotate_turns_about_the_object_own_axes_and_the_inverse_direction_undoes_it(float yaw, float x, float y, float z, float fx, float fy, float fz)
+    {
+        using var host = TestWorld.Create(_ => { });
+        var go = new GameObject("a");
+        go.transform.localEulerAngles = new Vector3(0, yaw, 0);
+        go.transform.Rotate(new Vector3(x, y, z));
+        Near(new Vector3(fx, fy, fz), go.transform.forward);
+        var d = new Vector3(0.3f, -2f, 5f);
+        Near(d, go.transform.InverseTransformDirection(go.transform.TransformDirection(d)));
+        Near(Vector3.UnitZ, go.transform.InverseTransformDirection(go.transform.forward));
+    }
+
     [Fact]
     public void LookAt_points_forward_at_the_target()
     {

@@ -213,6 +213,70 @@ public class BodyTests
         Assert.Equal(0.49f, crate.position.Y, 1);
     }
 
+    [Theory]
+    // A body moving at 2 m/s with no gravity: drag takes drag × step of its speed in each step.
+    [InlineData(0f, 2f)]
+    [InlineData(1f, 0.7284f)]   // 2 × 0.98^50
+    [InlineData(5f, 0.0103f)]   // 2 × 0.9^50
+    public void Drag_slows_a_moving_body_by_its_share_in_each_step(float drag, float speedAfterASecond)
+    {
+        Rigidbody rb = null!;
+        using var host = Scene(() =>
+        {
+            var go = new GameObject("ball");
+            go.AddComponent<SphereCollider>();
+            rb = Body(go, gravity: false);
+            rb.drag = drag;
+        });
+        rb.velocity = new Vector3(2, 0, 0);
+        host.Step(50);
+        Assert.Equal(speedAfterASecond, rb.velocity.X, 3);
+    }
+
+    [Fact]
+    public void A_copy_of_a_template_takes_its_body_and_collider_settings_and_stands_in_the_physics_with_them()
+    {
+        using var host = Scene(() => { });
+        var template = GameObject.CreateTemplate("Crate");
+        var rb = Body(template, kinematic: true, gravity: false, mass: 3f);
+        rb.freezeRotation = true;
+        rb.drag = 0.7f;
+        rb.angularDrag = 0.2f;
+        rb.continuousCollision = true;
+        var box = template.AddComponent<BoxCollider>();
+        box.size = new Vector3(1, 2, 3);
+        box.center = new Vector3(0, 1, 0);
+        box.isTrigger = true;
+        box.friction = 0.1f;
+        box.restitution = 0.6f;
+        template.AddComponent<SphereCollider>().radius = 0.8f;
+        var capsule = template.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.3f;
+        capsule.height = 1.5f;
+
+        var copy = EngineObject.Instantiate(template, new Vector3(10, 0, 0), Quaternion.Identity);
+        var body = copy.GetComponent<Rigidbody>()!;
+        Assert.Equal((3f, false, true, true, 0.7f, 0.2f, true),
+            (body.mass, body.useGravity, body.isKinematic, body.freezeRotation, body.drag, body.angularDrag, body.continuousCollision));
+        var copyBox = copy.GetComponent<BoxCollider>()!;
+        Assert.Equal((new Vector3(1, 2, 3), new Vector3(0, 1, 0), true, 0.1f, 0.6f),
+            (copyBox.size, copyBox.center, copyBox.isTrigger, copyBox.friction, copyBox.restitution));
+        Assert.Equal(0.8f, copy.GetComponent<SphereCollider>()!.radius);
+        var copyCapsule = copy.GetComponent<CapsuleCollider>()!;
+        Assert.Equal((0.3f, 1.5f), (copyCapsule.radius, copyCapsule.height));
+
+        // The box stands in the physics at its centre and size: 1 m up from the copy's place.
+        host.Step();
+        Assert.True(copyBox.TryGetBounds(out var min, out var max));
+        AssertNear(new Vector3(9.5f, 0, -1.5f), min, 0.05f);
+        AssertNear(new Vector3(10.5f, 2, 1.5f), max, 0.05f);
+        // A kinematic body without gravity stays where it was put.
+        host.Step(10);
+        Assert.Equal(new Vector3(10, 0, 0), body.position);
+        copyBox.enabled = false;
+        Assert.False(copyBox.TryGetBounds(out _, out _));
+    }
+
     static bool EnginePhysicsRayHits(Vector3 from) =>
         PeaGame.Engine.Dynamics.Physics.Raycast(from, -Vector3.UnitY, out var hit, 10f) && hit.collider.gameObject.name != "floor";
 

@@ -67,4 +67,26 @@ public class QueryTests
         EnginePhysics.OverlapBox(new Vector3(1.5f, 0.5f, 0), new Vector3(1.6f, 0.1f, 0.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2), found);
         Assert.DoesNotContain(found, c => c.gameObject.name == "crate");
     }
+
+    [Theory]
+    // A sphere of radius 0.2 cast 10 m from (x, y) along (dx, dy); the collider it meets first, how far it went, and
+    // the surface normal there, which faces back at the cast as a ray's does.
+    [InlineData(0f, 5f, 0f, -1f, false, false, "floor", 4.8f)]
+    [InlineData(0f, 5f, 0f, -1f, true, false, "cloud", 2.3f)]
+    [InlineData(3f, 5f, 0f, -1f, false, false, "ball", 1.3f)]
+    [InlineData(3f, 5f, 0f, -1f, false, true, "crate", 3.8f)]   // the ball left out by the caller's choice
+    [InlineData(0f, -0.5f, 1f, 0f, false, false, "floor", 0f)]   // starting inside the floor: met at once
+    [InlineData(0f, 5f, 0f, 1f, false, false, "", 0f)]
+    public void A_sphere_cast_meets_the_first_collider_in_its_way(float x, float y, float dx, float dy, bool hitTriggers, bool skipBall, string expected, float distance)
+    {
+        using var host = Shelf();
+        var dir = new Vector3(dx, dy, 0);
+        Func<Collider, bool>? accept = skipBall ? c => c.gameObject.name != "ball" : null;
+        bool found = EnginePhysics.SphereCast(new Vector3(x, y, 0), 0.2f, dir, out var hit, 10f, accept, hitTriggers);
+
+        Assert.Equal(expected, found ? hit.collider.gameObject.name : "");
+        if (!found) return;
+        Assert.Equal(distance, hit.distance, 3);
+        Assert.True(Vector3.Dot(hit.normal, dir) < -0.99f, $"normal {hit.normal}");
+    }
 }
