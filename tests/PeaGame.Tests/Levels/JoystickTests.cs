@@ -352,6 +352,27 @@ public sealed class JoystickTests
     }
 
     [Theory]
+    // left stick of a pad (y up); the stick direction it holds: a part tilt walks slower, a corner is cut to length 1
+    [InlineData(0.5f, 0f, 0.5f, 0f)]
+    [InlineData(0.6f, -0.3f, 0.6f, -0.3f)]
+    [InlineData(1f, 1f, 0.7071f, 0.7071f)]
+    public void A_pad_stick_walks_as_far_as_it_is_tilted(float padX, float padY, float x, float y)
+    {
+        using var rig = Playing();
+        var start = Bean.transform.position;
+        rig.host.SetAxis(GamepadAxis.LeftX, padX);
+        rig.host.SetAxis(GamepadAxis.LeftY, padY);
+        rig.host.Step();
+        Assert.Equal(x, Panel.moveJoystick.Direction.X, 0.001f);
+        Assert.Equal(y, Panel.moveJoystick.Direction.Y, 0.001f);
+        rig.host.Step(10);
+        var moved = Bean.transform.position - start;
+        float full = Bean.moveSpeed * 10 * Time.fixedDeltaTime;
+        Assert.Equal(x * full, moved.X, 0.05f);
+        Assert.Equal(y * full, moved.Z, 0.05f);
+    }
+
+    [Theory]
     // look input (wheel notches, or a key held for 5 frames); the sign of the yaw change
     [InlineData(1f, null, 1)]
     [InlineData(-1f, null, -1)]
