@@ -1,6 +1,5 @@
 using System.Numerics;
 using PeaGame.Engine.Core;
-using PeaGame.Engine.Hosting;
 using PeaGame.Engine.UI;
 using PeaGame.level;
 using PeaGame.player;
