@@ -262,7 +262,8 @@ public sealed class PlayerTests
         Assert.Equal(jumps, Bean.nowState == PlayerState.Jump);
         Assert.Equal(jumps ? sounds + 1 : sounds, rig.CountSounds("jump"));
         // A grace jump rises as high as one from the ground: the fall it had begun does not eat into it.
-        if (jumps) Assert.True(Bean.thisRigd.velocity.Y > 6f, $"vy {Bean.thisRigd.velocity.Y}");
+        float fromStill = Bean.jumpForce * Time.fixedDeltaTime / Bean.thisRigd.mass + PeaGame.Engine.Dynamics.Physics.gravity.Y * Time.fixedDeltaTime;
+        if (jumps) Assert.Equal(fromStill, Bean.thisRigd.velocity.Y, 0.02f);
         else Assert.True(Bean.thisRigd.velocity.Y < 0f);
     }
 
@@ -468,10 +469,28 @@ public sealed class PlayerTests
         rig.ConfirmHintIfShown();
         if (way != "reset") Bean.PlayerDieEvent();
         Bean.thisRigd.velocity = new Vector3(3f, -6f, 4f);
+        TurnLookAndFacing();
         var button = way switch { "reset" => Panel.resetBtn, "revive" => Panel.deathHintConfrimBtn, _ => Panel.deathHintCancelBtn };
         rig.host.Click(button.gameObject);
         Assert.Equal(Level.mapDic[Level.nowMap].GetComponent<Map>()!.TPpoint.position, Bean.transform.position);
         Assert.Equal(Vector3.Zero, Bean.thisRigd.velocity);
+        AssertFacingTheArrivalWay();
+    }
+
+    /// <summary>Turns the look (yaw and pitch) and the bean's facing away from the rest position.</summary>
+    static void TurnLookAndFacing()
+    {
+        Bean.cameraHoriRotT.localEulerAngles = new Vector3(0, 130f, 0);
+        Bean.cameraVertRotT.localEulerAngles = new Vector3(25f, 0, 0);
+        Bean.modelT.localEulerAngles = new Vector3(0, 250f, 0);
+    }
+
+    /// <summary>Back on an arrival point the bean faces the point's way with the camera straight behind it.</summary>
+    static void AssertFacingTheArrivalWay()
+    {
+        Assert.Equal(Vector3.Zero, Bean.cameraHoriRotT.localEulerAngles);
+        Assert.Equal(Vector3.Zero, Bean.cameraVertRotT.localEulerAngles);
+        Assert.Equal(Vector3.Zero, Bean.modelT.localEulerAngles);
     }
 
     [Theory]
@@ -503,6 +522,7 @@ public sealed class PlayerTests
             rig.ConfirmHintIfShown();
         }
         Bean.transform.position = point.transform.position + new Vector3(0, 0, 4);
+        TurnLookAndFacing();
         LocalizationManager.GetInstance.setLang(language);
         Bean.PlayerDieEvent();
         rig.host.Step();
@@ -513,6 +533,7 @@ public sealed class PlayerTests
         var at = expected == "checkpoint" ? point.transform.position : map.GetComponent<Map>()!.TPpoint.position;
         Assert.Equal(at, Bean.transform.position);
         Assert.Equal(PlayerState.Idle, Bean.nowState);
+        AssertFacingTheArrivalWay();
     }
 
     [Theory]
@@ -574,6 +595,18 @@ public sealed class PlayerTests
         Assert.Equal(z, Bean.transform.position.Z, 0.02f);
         rig.host.Step(8);
         Assert.True(Bean.transform.position.Z > z + 0.2f);
+    }
+
+    [Fact]
+    public void A_teleport_to_a_map_without_an_arrival_point_is_refused_with_an_error_line()
+    {
+        using var rig = Playing();
+        rig.MapObject(MapType.BridgeMap).GetComponent<Map>()!.TPpoint = null;
+        var at = Bean.transform.position;
+        Bean.TeleportToMap(MapType.BridgeMap);
+        Assert.Equal(new[] { "引用错误" }, rig.host.Log.Errors);
+        Assert.Equal(at, Bean.transform.position);
+        Assert.Equal(MapType.MainMap, Level.nowMap);
     }
 
     [Fact]
