@@ -209,6 +209,9 @@ public class SceneGraphTests
         Assert.Null(child!.GetComponent<Part>());
         Assert.False(child.activeInHierarchy);
         Assert.NotNull(GameObject.Find("root"));
+        // Equal to null through Equals too, which collections use; a live object is not.
+        Assert.True(child.Equals(null));
+        Assert.False(root.Equals(null));
         host.Step();
         Assert.Equal(0, root.transform.childCount);
 
@@ -217,6 +220,14 @@ public class SceneGraphTests
         EngineObject.Destroy(other);
         Assert.Null(root.GetComponent<Part>());
         Assert.True(root != null);
+
+        // A transform is not removed from its object: destroying one does nothing.
+        EngineObject.Destroy(root.transform);
+        host.Step();
+        Assert.True(root.transform != null);
+        Assert.Same(root.transform, root.GetComponent<Transform>());
+        root.transform.position = new Vector3(1, 2, 3);
+        Assert.Equal(new Vector3(1, 2, 3), root.transform.position);
     }
 
     sealed class Counter : GameComponent

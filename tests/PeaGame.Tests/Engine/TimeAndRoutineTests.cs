@@ -131,6 +131,16 @@ public class TimeAndRoutineTests
         host.Step(10);
         Assert.Equal(3, r.ticks);
 
+        // Without a name every pending call of that component goes, and only of that one.
+        var other = new GameObject("other").AddComponent<Repeater>();
+        r.Invoke("Tick", 0.2f);
+        r.InvokeRepeating("Tick", 0.3f, 0.1f);
+        other.Invoke("Tick", 0.2f);
+        r.CancelInvoke();
+        host.Step(5);
+        Assert.Equal(3, r.ticks);
+        Assert.Equal(1, other.ticks);
+
         r.Invoke("NoSuchMethod", 0f);
         Assert.Contains(host.Log.Errors, e => e.Contains("NoSuchMethod"));
 

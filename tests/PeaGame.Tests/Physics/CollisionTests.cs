@@ -33,6 +33,12 @@ public class CollisionTests
         // Normals point from the other collider toward the one told.
         Assert.True(box.lastNormal.Y > 0.99f, $"box normal {box.lastNormal}");
         Assert.True(floor.lastNormal.Y < -0.99f, $"floor normal {floor.lastNormal}");
+        // The contact point lies on the floor's top, under the box, for both sides.
+        foreach (var log in new[] { box, floor })
+        {
+            Assert.InRange(log.lastPoint.Y, -0.05f, 0.05f);
+            Assert.InRange(MathF.Abs(log.lastPoint.X), 0f, 0.55f);
+        }
 
         rb.position = new Vector3(0, 5, 0);
         host.Step();

@@ -66,6 +66,9 @@ public class QueryTests
         Assert.Contains(found, c => c.gameObject.name == "crate");
         EnginePhysics.OverlapBox(new Vector3(1.5f, 0.5f, 0), new Vector3(1.6f, 0.1f, 0.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2), found);
         Assert.DoesNotContain(found, c => c.gameObject.name == "crate");
+        // A slab standing up along y, laid down along x by a quarter turn about z, reaches it again.
+        EnginePhysics.OverlapBox(new Vector3(1.5f, 0.5f, 0), new Vector3(0.1f, 1.6f, 0.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), found);
+        Assert.Contains(found, c => c.gameObject.name == "crate");
     }
 
     [Theory]
