@@ -79,6 +79,39 @@ public sealed class BeanAnimationTests
     }
 
     [Fact]
+    public void A_long_walk_keeps_its_full_waddle()
+    {
+        BeanAnimation anim = null!;
+        Animator animator = null!;
+        using var host = TestWorld.Create(_ =>
+        {
+            var model = new GameObject("Model");
+            animator = model.AddComponent<Animator>();
+            anim = model.AddComponent<BeanAnimation>();
+            anim.animator = animator;
+            anim.body = new GameObject("Body", model.transform).transform;
+        });
+        host.frameSeconds = 1f / 60f;
+        host.Step();
+        animator.SetBool("toMove", true);
+        // Past the point where the waddle's phase is wound back (64 turns: about 37 s at 11 radians a second).
+        host.Step(60 * 45);
+        float maxTilt = 0f, lastTilt = 0f;
+        int swings = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step();
+            float tilt = MathUtil.DeltaAngle(0f, anim.body.localEulerAngles.Z);
+            maxTilt = MathF.Max(maxTilt, MathF.Abs(tilt));
+            if (tilt * lastTilt < 0f) swings++;
+            if (tilt != 0f) lastTilt = tilt;
+        }
+        Assert.InRange(maxTilt, anim.walkTilt * 0.9f, anim.walkTilt + 0.01f);
+        // Still at its pace: 11 radians in the second, three or four changes of side.
+        Assert.InRange(swings, 3, 4);
+    }
+
+    [Fact]
     public void Standing_breathes_a_few_percent_in_place()
     {
         var m = Animate(walking: false, jumping: false);
