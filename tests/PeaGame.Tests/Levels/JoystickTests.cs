@@ -350,6 +350,27 @@ public sealed class JoystickTests
         rig.host.KeyUp(key);
     }
 
+    [Fact]
+    public void A_finger_on_the_move_stick_wins_over_keys_pressed_meanwhile()
+    {
+        using var rig = Playing();
+        var stick = Panel.moveJoystick;
+        rig.host.PointerDown(300, 300, 1);
+        rig.host.Step();
+        rig.host.PointerMove(375, 300, 1);
+        rig.host.Step();
+        Assert.Equal(new Vector2(0.5f, 0f), stick.Direction);
+        rig.host.KeyDown(Key.W);
+        rig.host.Step(3);
+        Assert.False(stick.HeldByDevice);
+        Assert.Equal(new Vector2(0.5f, 0f), stick.Direction);
+        rig.host.KeyUp(Key.W);
+        rig.host.Step();
+        Assert.True(stick.touched);
+        Assert.Equal(new Vector2(0.5f, 0f), stick.Direction);
+        rig.host.PointerUp(375, 300, 1);
+    }
+
     [Theory]
     // left stick of a pad (y up); the stick direction it holds: a part tilt walks slower, a corner is cut to length 1
     [InlineData(0.5f, 0f, 0.5f, 0f)]

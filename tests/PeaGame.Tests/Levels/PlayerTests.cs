@@ -356,10 +356,14 @@ public sealed class PlayerTests
         h.StepSeconds(0.2f);
         var v = Bean.thisRigd.velocity;
         Assert.True(Vector3.Dot(v, way) > 3f, $"pushed at {v}");
+        var pushedTo = Bean.transform.position;
         h.StepSeconds(1.5f);
         Assert.NotEqual(PlayerState.Impact, Bean.nowState);
         v = Bean.thisRigd.velocity;
         Assert.InRange(new Vector2(v.X, v.Z).Length(), 0f, 0.05f);
+        // The slide dies away on the ground within a few units, long before the hub's walls would stop it.
+        var slide = Bean.transform.position - pushedTo;
+        Assert.InRange(new Vector2(slide.X, slide.Z).Length(), 0f, 4f);
         var at = Bean.transform.position;
         h.StepSeconds(1f);
         var slid = Bean.transform.position - at;
