@@ -99,6 +99,60 @@ public class SceneGraphTests
         Assert.Null(template.scene);
     }
 
+    public sealed class Tally : ISceneRecord
+    {
+        public int count;
+        int start = 5;
+        public int Start { get => start; set => start = value; }
+    }
+
+    sealed class Keeper : GameComponent
+    {
+        public Action? onHit;
+        public readonly List<int> room = new();
+        public Tally tally = new();
+    }
+
+    [Fact]
+    public void A_copy_leaves_what_is_not_scene_data_as_its_constructor_made_it()
+    {
+        using var host = TestWorld.Create(_ => { });
+        var template = GameObject.CreateTemplate("Target");
+        var keeper = template.AddComponent<Keeper>();
+        int hits = 0;
+        keeper.onHit = () => hits++;
+        keeper.room.Add(7);
+        keeper.tally.count = 3;
+        keeper.tally.Start = 9;
+
+        var copy = EngineObject.Instantiate(template).GetComponent<Keeper>()!;
+        // A handler belongs to the object it was given to: the copy's would reach the template's.
+        Assert.Null(copy.onHit);
+        Assert.Empty(copy.room);
+        Assert.NotSame(keeper.tally, copy.tally);
+        Assert.Equal(3, copy.tally.count);
+        // The record's field that is not scene data keeps the value its constructor gives, not the template's nor 0.
+        Assert.Equal(5, copy.tally.Start);
+    }
+
+    [Fact]
+    public void A_copy_of_a_template_leaves_out_the_parts_destroyed_on_it()
+    {
+        using var host = TestWorld.Create(_ => { });
+        var template = GameObject.CreateTemplate("Crate");
+        var old = new GameObject("Old", template.transform);
+        _ = new GameObject("Kept", template.transform);
+        var dropped = template.AddComponent<Part>();
+        template.AddComponent<Keeper>();
+        EngineObject.Destroy(old);
+        EngineObject.Destroy(dropped);
+
+        var copy = EngineObject.Instantiate(template);
+        Assert.Equal(new[] { "Kept" }, Enumerable.Range(0, copy.transform.childCount).Select(i => copy.transform.GetChild(i).gameObject.name));
+        Assert.Null(copy.GetComponent<Part>());
+        Assert.NotNull(copy.GetComponent<Keeper>());
+    }
+
     [Fact]
     public void Records_marked_serializable_the_old_way_are_scene_records_so_copies_do_not_share_them()
     {

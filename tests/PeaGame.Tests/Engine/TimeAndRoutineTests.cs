@@ -204,6 +204,24 @@ public class TimeAndRoutineTests
         Assert.True(s.resumed);
     }
 
+    [Fact]
+    public void A_routine_started_on_a_hidden_object_does_not_run_and_says_why()
+    {
+        Repeater r = null!;
+        using var host = TestWorld.Create(_ => r = new GameObject("panel").AddComponent<Repeater>());
+        host.Step();
+        r.gameObject.SetActive(false);
+        var routine = r.StartRoutine(r.Loop());
+        Assert.False(routine.IsRunning);
+        Assert.Equal(0, r.loops);
+        Assert.Contains(host.Log.Errors, e => e.Contains("'panel'") && e.Contains("inactive"));
+        // Shown again, the routine that was refused stays ended.
+        r.gameObject.SetActive(true);
+        host.Step(3);
+        Assert.Equal(0, r.loops);
+        Assert.Equal(0, host.world.RoutineCount);
+    }
+
     sealed class Bell : GameComponent
     {
         public int rings;

@@ -87,6 +87,42 @@ public class TransformMathTests
     }
 
     [Fact]
+    public void A_nested_object_world_scale_is_the_product_of_every_ancestor_scale()
+    {
+        using var host = TestWorld.Create(_ => { });
+        var top = new GameObject("top");
+        top.transform.localScale = new Vector3(2, 2, 2);
+        var middle = new GameObject("middle", top.transform);
+        middle.transform.localScale = new Vector3(3, 1, 0.5f);
+        var leaf = new GameObject("leaf", middle.transform);
+        leaf.transform.localScale = new Vector3(1, 4, 1);
+        Near(new Vector3(6, 8, 1), leaf.transform.lossyScale);
+        // Kept world size when it moves to the root.
+        leaf.transform.SetParent(null, worldPositionStays: true);
+        Near(new Vector3(6, 8, 1), leaf.transform.localScale);
+    }
+
+    [Fact]
+    public void A_parent_shrunk_to_nothing_leaves_its_children_placements_finite()
+    {
+        using var host = TestWorld.Create(_ => { });
+        var parent = new GameObject("ball");
+        parent.transform.position = new Vector3(10, 0, 0);
+        parent.transform.localScale = new Vector3(0, 1, 1);
+        var child = new GameObject("core", parent.transform);
+        child.transform.position = new Vector3(1, 2, 3);
+        var other = new GameObject("other");
+        other.transform.localScale = new Vector3(3, 3, 3);
+        other.transform.SetParent(parent.transform, worldPositionStays: true);
+
+        foreach (var v in new[] { child.transform.localPosition, child.transform.position, other.transform.localScale, other.transform.position })
+            Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z), $"placement {v}");
+        // The axes that still have size are kept.
+        Assert.Equal(new Vector3(0, 2, 3), child.transform.position - new Vector3(10, 0, 0));
+        Assert.Equal(3f, other.transform.lossyScale.Y, 4);
+    }
+
+    [Fact]
     public void LookAt_points_forward_at_the_target()
     {
         using var host = TestWorld.Create(_ => { });
