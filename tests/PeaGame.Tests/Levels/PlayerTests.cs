@@ -238,6 +238,29 @@ public sealed class PlayerTests
     }
 
     [Theory]
+    // whether a walking key is held through the jump; the state the bean lands in
+    [InlineData(true, PlayerState.Move)]
+    [InlineData(false, PlayerState.Idle)]
+    public void Landing_walks_on_or_stands_by_the_stick_in_the_frame_it_lands(bool walking, PlayerState landed)
+    {
+        using var rig = Playing(gravity: true);
+        var host = rig.host;
+        host.Step(5);
+        // A low hop, walking toward open ground.
+        Bean.jumpForce *= 0.5f;
+        if (walking) host.KeyDown(Key.A);
+        host.PressKey(Key.Space);
+        Assert.True(host.StepUntil(() => !Bean.isOnGround, 10));
+        int soundsBefore = host.Sounds.Count;
+        Assert.True(host.StepUntil(() => Bean.isOnGround, 200));
+        Assert.Equal(MapType.MainMap, Level.nowMap);
+        Assert.Equal(landed, Bean.nowState);
+        // No footstep loop started (and stopped again) for a bean that lands standing.
+        if (!walking) Assert.DoesNotContain(host.Sounds.Skip(soundsBefore), e => e.Kind == AudioEventKind.Play && e.Loop);
+        if (walking) host.KeyUp(Key.A);
+    }
+
+    [Theory]
     // frames (0.02 s each) between the ground going from under the bean and the press; desktop edition; whether it jumps
     [InlineData(1, true, true)]
     [InlineData(4, true, true)]
