@@ -126,4 +126,49 @@ public class CollisionTests
         Assert.InRange(new Vector2(p.X, p.Z).Length(), 1.7f, 2.4f);
         Assert.InRange(p.Y, 0.95f, 1.05f);
     }
+
+    [Theory]
+    [InlineData(false)]   // the listener goes on the crate's own object
+    [InlineData(true)]    // on the object of the body that the crate's collider belongs to
+    public void A_listener_added_while_touching_hears_an_enter(bool onBodyObject)
+    {
+        GameObject crate = null!, box = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            crate = new GameObject("crate");
+            crate.transform.position = new Vector3(0, 0.5f, 0);
+            Body(crate);
+            box = Box("box", new Vector3(0, 0.5f, 0), Vector3.One, parent: crate.transform);
+        });
+        host.Step(30);
+        var log = (onBodyObject ? crate : box).AddComponent<ContactLog>();
+        host.Step(2);
+        Assert.Equal(new[] { "CollisionEnter", "CollisionStay" }, log.Phases());
+        Assert.EndsWith(":floor", log.lines[0]);
+    }
+
+    [Fact]
+    public void A_collider_whose_body_is_removed_stands_on_its_own_where_it_was()
+    {
+        Rigidbody crate = null!, ball = null!;
+        using var host = Scene(() =>
+        {
+            crate = Body(Box("crate", new Vector3(0, 3, 0), Vector3.One));
+            var go = new GameObject("ball");
+            go.transform.position = new Vector3(0, 6, 0);
+            go.AddComponent<SphereCollider>().radius = 0.5f;
+            ball = Body(go);
+        });
+        host.Step(5);
+        float y = crate.position.Y;
+        int colliders = host.world.physics.ColliderCount;
+        EngineObject.Destroy(crate);
+        host.Step(80);
+
+        // The box stays in the air as scenery, and the ball lands on it.
+        Assert.Equal(colliders, host.world.physics.ColliderCount);
+        Assert.Equal(y, crate.transform.position.Y, 4);
+        Assert.Equal(y + 1f, ball.position.Y, 1);
+    }
 }
