@@ -237,6 +237,11 @@ public class SceneGraphTests
         a.SetActive(false);
         Assert.Same(plain, root.GetComponentInChildren<Part>());
         Assert.Same(special, root.GetComponentInChildren<Part>(includeInactive: true));
+        // The first active and enabled one in creation order: a's is hidden now, then b's is disabled.
+        Assert.Same(plain, EngineObject.FindFirstActive<Part>());
+        plain.enabled = false;
+        Assert.Null(EngineObject.FindFirstActive<Part>());
+        plain.enabled = true;
 
         Assert.Equal(new[] { "a", "b" }, Enumerable.Range(0, root.transform.childCount).Select(i => root.transform.GetChild(i).gameObject.name));
         a.transform.SetParent(null);
@@ -358,6 +363,9 @@ public class SceneGraphTests
         c.enabled = true;
         host.Step();
         Assert.Equal(afterEnabled, c.Calls);
+        // And it can be switched off again.
+        c.enabled = false;
+        Assert.EndsWith("d" + (int.Parse(afterEnabled.Split(' ')[2][1..]) + 1) + " s1 u1 x0", c.Calls);
     }
 
     [Theory]
@@ -514,5 +522,49 @@ public class SceneGraphTests
         Assert.Equal(1, fresh.update);
         Assert.NotNull(GameObject.Find("manager"));
         Assert.Null(GameObject.Find("prop"));
+    }
+
+    public enum Move { IntoKeptManager, OutOfKeptManager, OutOfLevelParent }
+
+    [Theory]
+    [InlineData(Move.IntoKeptManager)]   // a level object moved under a kept-alive manager goes with it
+    [InlineData(Move.OutOfKeptManager)]  // a manager's part moved out to the root stays in the kept-alive scene
+    [InlineData(Move.OutOfLevelParent)]  // a level object's child moved to the root stays in the level
+    public void An_object_moved_to_another_parent_keeps_to_the_scene_it_now_belongs_to(Move move)
+    {
+        GameObject manager = null!, moved = null!;
+        var w = new World(new WorldOptions { EchoLogToStderr = false });
+        w.scenes.Register("one", scene =>
+        {
+            manager = new GameObject("manager");
+            EngineObject.DontDestroyOnLoad(manager);
+            var part = new GameObject("part", manager.transform);
+            var prop = new GameObject("prop");
+            var lid = new GameObject("lid", prop.transform);
+            moved = move switch { Move.IntoKeptManager => prop, Move.OutOfKeptManager => part, _ => lid };
+            _ = new GameObject("inner", moved.transform);
+        });
+        w.scenes.Register("two", _ => { });
+        using var host = new HeadlessHost(w, "one");
+        host.Step();
+        var level = host.world.scenes.ActiveScene;
+        var kept = manager.scene!;
+        moved.transform.SetParent(move == Move.IntoKeptManager ? manager.transform : null);
+
+        var home = move == Move.OutOfLevelParent ? level : kept;
+        var inner = moved.transform.GetChild(0).gameObject;
+        Assert.Same(home, moved.scene);
+        Assert.Same(home, inner.scene);
+        // Listed among its scene's roots exactly when it stands at the root.
+        bool atRoot = move != Move.IntoKeptManager;
+        Assert.Equal(atRoot, home.GetRootGameObjects().Contains(moved));
+        Assert.Equal(move == Move.OutOfLevelParent, level.GetRootGameObjects().Contains(moved));
+
+        SceneManager.LoadScene("two");
+        host.Step();
+        bool survives = home == kept;
+        Assert.Equal(survives, moved != null);
+        Assert.Equal(survives, inner != null);
+        Assert.True(manager != null);
     }
 }

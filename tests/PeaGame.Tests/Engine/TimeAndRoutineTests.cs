@@ -143,6 +143,10 @@ public class TimeAndRoutineTests
 
         r.Invoke("NoSuchMethod", 0f);
         Assert.Contains(host.Log.Errors, e => e.Contains("NoSuchMethod"));
+        // Said once, and nothing is left pending to fail again later.
+        Assert.False(r.IsInvoking("NoSuchMethod"));
+        host.Step();
+        Assert.Single(host.Log.Errors, e => e.Contains("NoSuchMethod"));
 
         var routine = r.StartRoutine(r.Loop());
         Assert.Equal(1, r.loops);
@@ -314,6 +318,22 @@ public class TimeAndRoutineTests
         host.Step(2);
         Assert.Equal(loops + 5, owner.loops);
         Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void A_routine_stops_even_when_its_object_is_hidden_and_shown_again_in_one_frame()
+    {
+        Repeater r = null!;
+        using var host = TestWorld.Create(_ => r = new GameObject("shell").AddComponent<Repeater>());
+        var routine = r.StartRoutine(r.Loop());
+        host.Step();
+        // Back to the pool and out again at once, as a pooled object is.
+        r.gameObject.SetActive(false);
+        r.gameObject.SetActive(true);
+        int loops = r.loops;
+        host.Step(3);
+        Assert.False(routine.IsRunning);
+        Assert.Equal(loops, r.loops);
     }
 
     sealed class Order : GameComponent

@@ -86,6 +86,18 @@ public class TransformMathTests
         Near(Vector3.UnitZ, go.transform.InverseTransformDirection(go.transform.forward));
     }
 
+    [Theory]
+    [InlineData(10, 30, 20)]
+    [InlineData(350, 10, 20)]     // across 0
+    [InlineData(10, 350, -20)]
+    [InlineData(0, 180, 180)]     // half a turn counts as positive
+    [InlineData(0, 181, -179)]
+    [InlineData(-90, 630, 0)]     // whole turns fall away
+    public void The_shortest_turn_between_two_angles_is_within_half_a_turn(float from, float to, float turn)
+    {
+        Assert.Equal(turn, MathUtil.DeltaAngle(from, to), 3);
+    }
+
     [Fact]
     public void A_nested_object_world_scale_is_the_product_of_every_ancestor_scale()
     {
