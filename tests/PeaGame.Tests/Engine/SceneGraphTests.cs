@@ -37,6 +37,7 @@ public class SceneGraphTests
         public List<Transform> nodes = new();
         public Entry[] entries = Array.Empty<Entry>();
         public Dictionary<string, int> runtimeTable = new();
+        public string label = "";
         [CopiedByInstantiate] int hidden;
         int notData;
         public int Hidden { get => hidden; set => hidden = value; }
@@ -64,6 +65,7 @@ public class SceneGraphTests
         holder.nodes = new List<Transform> { child.transform, outside.transform };
         holder.entries = new[] { new Entry { size = 3, prefab = child } };
         holder.runtimeTable["x"] = 1;
+        holder.label = "gold";
         holder.Hidden = 42;
         holder.NotData = 9;
         Assert.Equal(0, part.awakes);
@@ -83,6 +85,8 @@ public class SceneGraphTests
         Assert.Equal(3, h.entries[0].size);
         Assert.Same(copyChild, h.entries[0].prefab);
         Assert.Empty(h.runtimeTable);
+        // A string is a sequence of characters, but scene data all the same.
+        Assert.Equal("gold", h.label);
         Assert.Equal(42, h.Hidden);
         Assert.Equal(0, h.NotData);
         Assert.Equal(new Vector3(0, 2, 0), copyChild.transform.localPosition);
@@ -273,6 +277,13 @@ public class SceneGraphTests
         Assert.False(root.Equals(null));
         host.Step();
         Assert.Equal(0, root.transform.childCount);
+        // A destroyed root leaves its scene's list of roots at the end of the frame.
+        var lone = new GameObject("lone");
+        var scene = lone.scene!;
+        Assert.Contains(lone, scene.GetRootGameObjects());
+        EngineObject.Destroy(lone);
+        host.Step();
+        Assert.DoesNotContain(lone, scene.GetRootGameObjects());
 
         // Removing one component leaves the object.
         var other = root.AddComponent<Part>();

@@ -92,4 +92,29 @@ public class QueryTests
         Assert.Equal(distance, hit.distance, 3);
         Assert.True(Vector3.Dot(hit.normal, dir) < -0.99f, $"normal {hit.normal}");
     }
+
+    public enum Gone { ColliderDestroyed, ObjectDestroyed, ColliderDisabled, ObjectHidden }
+
+    [Theory]
+    [InlineData(Gone.ColliderDestroyed)]
+    [InlineData(Gone.ObjectDestroyed)]
+    [InlineData(Gone.ColliderDisabled)]
+    [InlineData(Gone.ObjectHidden)]
+    public void A_collider_taken_away_is_gone_from_queries_at_once_in_the_same_frame(Gone how)
+    {
+        using var host = Shelf();
+        var crate = GameObject.Find("crate")!;
+        var box = crate.GetComponent<BoxCollider>()!;
+        Assert.True(EnginePhysics.Raycast(new Vector3(3, 2, 0), -Vector3.UnitY, out var hit, 1.5f));
+        Assert.Same(box, hit.collider);
+        switch (how)
+        {
+            case Gone.ColliderDestroyed: EngineObject.Destroy(box); break;
+            case Gone.ObjectDestroyed: EngineObject.Destroy(crate); break;
+            case Gone.ColliderDisabled: box.enabled = false; break;
+            default: crate.SetActive(false); break;
+        }
+        // Before the frame ends (the teardown of what was destroyed comes at its end).
+        Assert.False(EnginePhysics.Raycast(new Vector3(3, 2, 0), -Vector3.UnitY, out _, 1.5f));
+    }
 }
