@@ -10,12 +10,15 @@ namespace PeaGame.Desktop.Drawing;
 /// </summary>
 public sealed class TextLayout
 {
+    /// <summary>Each line as NUL-terminated UTF-8; a line's buffer may be longer than the line.</summary>
     public readonly List<byte[]> lines = new();
     public readonly List<float> widths = new();
     public int version = -1;
     public float pixelSize = -1;
     public float maxWidth = -1;
     public int lastUsedFrame;
+    /// <summary>Buffers of earlier lines, for the next layout to fill.</summary>
+    readonly List<byte[]> spare = new();
 
     public static float SpacingFor(float pixelSize) => pixelSize / 32f;
     public static float LineHeightFor(float pixelSize) => pixelSize * 1.2f;
@@ -28,22 +31,37 @@ public sealed class TextLayout
         version = textVersion;
         pixelSize = size;
         maxWidth = width;
+        spare.AddRange(lines);
         lines.Clear();
         widths.Clear();
-        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        ReadOnlySpan<char> rest = text;
+        while (true)
+        {
+            int end = rest.IndexOf('\n');
+            var paragraph = end < 0 ? rest : rest[..end];
+            if (paragraph.EndsWith("\r")) paragraph = paragraph[..^1];
             Wrap(font, paragraph, size, width);
+            if (end < 0) break;
+            rest = rest[(end + 1)..];
+        }
     }
 
-    void Wrap(RL.Font font, string paragraph, float size, float width)
+    void Wrap(RL.Font font, ReadOnlySpan<char> paragraph, float size, float width)
     {
         float spacing = SpacingFor(size);
-        if (Measure(font, paragraph, size, spacing) <= width || paragraph.Length <= 1)
+        // A label whose text changes every second (the countdown) fits on one line: laying it out again reuses its
+        // buffer and makes nothing.
+        var whole = Encode(paragraph);
+        float wholeWidth = Measure(font, whole, size, spacing);
+        if (wholeWidth <= width || paragraph.Length <= 1)
         {
-            Add(font, paragraph, size, spacing);
+            lines.Add(whole);
+            widths.Add(wholeWidth);
             return;
         }
+        spare.Add(whole);
         var line = new StringBuilder();
-        foreach (var unit in BreakUnits(paragraph))
+        foreach (var unit in BreakUnits(paragraph.ToString()))
         {
             string candidate = line.ToString() + unit;
             if (line.Length > 0 && Measure(font, candidate.TrimEnd(), size, spacing) > width)
@@ -87,10 +105,33 @@ public sealed class TextLayout
 
     void Add(RL.Font font, string line, float size, float spacing)
     {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
-        Encoding.UTF8.GetBytes(line, 0, line.Length, bytes, 0);
+        var bytes = Encode(line);
         lines.Add(bytes);
-        widths.Add(Measure(font, line, size, spacing));
+        widths.Add(Measure(font, bytes, size, spacing));
+    }
+
+    /// <summary>The text as NUL-terminated UTF-8 in a buffer of this layout's, reused when one is big enough.</summary>
+    byte[] Encode(ReadOnlySpan<char> s)
+    {
+        int needed = Encoding.UTF8.GetByteCount(s) + 1;
+        byte[]? buffer = null;
+        for (int i = 0; i < spare.Count; i++)
+        {
+            if (spare[i].Length < needed) continue;
+            buffer = spare[i];
+            spare[i] = spare[^1];
+            spare.RemoveAt(spare.Count - 1);
+            break;
+        }
+        buffer ??= new byte[Math.Max(needed, 32)];
+        buffer[Encoding.UTF8.GetBytes(s, buffer)] = 0;
+        return buffer;
+    }
+
+    static unsafe float Measure(RL.Font font, byte[] text, float size, float spacing)
+    {
+        if (text[0] == 0) return 0;
+        fixed (byte* p = text) return MeasureTextEx(font, (sbyte*)p, size, spacing).X;
     }
 
     static float Measure(RL.Font font, string s, float size, float spacing) => s.Length == 0 ? 0 : MeasureTextEx(font, s, size, spacing).X;

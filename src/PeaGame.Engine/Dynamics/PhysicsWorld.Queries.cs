@@ -63,7 +63,9 @@ public sealed partial class PhysicsWorld
         hit.collider = s.collider;
         hit.distance = lambda;
         hit.point = pointB;
-        hit.normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : -dir;
+        // The library's normal points from the sphere into what it met; a hit's normal faces back out of the
+        // surface, as a ray's does (and straight back along the cast when the sphere starts inside).
+        hit.normal = normal.LengthSquared() > 1e-12f ? -Vector3.Normalize(normal) : -dir;
         return true;
     }
 

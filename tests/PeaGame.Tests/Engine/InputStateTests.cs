@@ -22,10 +22,37 @@ public class InputStateTests
         using var host = TestWorld.Create(_ => w = new GameObject("w").AddComponent<KeyWatcher>());
         host.KeyDown(Key.Space);
         host.KeyDown(Key.Space);   // a repeated report is no second press
-        host.Step(2);
+        host.Step();
+        host.KeyDown(Key.Space);   // nor is one a frame later (the system's key repeat)
+        host.Step();
         host.KeyUp(Key.Space);
-        host.Step(2);
+        host.Step();
+        host.KeyUp(Key.Space);     // a repeated release is no second release
+        host.Step();
         Assert.Equal(new[] { "down", "held", "held", "up" }, w.seen);
+    }
+
+    [Fact]
+    public void A_button_goes_down_once_while_held_and_letting_go_of_everything_clears_keys_sticks_and_buttons()
+    {
+        using var host = TestWorld.Create(_ => { });
+        var input = host.world.input;
+        host.SetButton(GamepadButton.South, true);
+        Assert.True(input.GetButtonDown(GamepadButton.South));
+        host.Step();
+        host.SetButton(GamepadButton.South, true);   // still held: no second press
+        Assert.False(input.GetButtonDown(GamepadButton.South));
+        Assert.True(input.GetButton(GamepadButton.South));
+
+        host.KeyDown(Key.W);
+        host.SetAxis(GamepadAxis.LeftY, 0.8f);
+        host.Step();
+        // The window lost focus: whatever was held is let go, and a held key reports its release.
+        input.ReleaseAll();
+        Assert.False(input.GetKey(Key.W));
+        Assert.True(input.GetKeyUp(Key.W));
+        Assert.Equal(0f, input.GetAxis(GamepadAxis.LeftY));
+        Assert.False(input.GetButton(GamepadButton.South));
     }
 
     [Theory]

@@ -37,6 +37,7 @@ public class SceneGraphTests
         public List<Transform> nodes = new();
         public Entry[] entries = Array.Empty<Entry>();
         public Dictionary<string, int> runtimeTable = new();
+        public string label = "";
         [CopiedByInstantiate] int hidden;
         int notData;
         public int Hidden { get => hidden; set => hidden = value; }
@@ -64,6 +65,7 @@ public class SceneGraphTests
         holder.nodes = new List<Transform> { child.transform, outside.transform };
         holder.entries = new[] { new Entry { size = 3, prefab = child } };
         holder.runtimeTable["x"] = 1;
+        holder.label = "gold";
         holder.Hidden = 42;
         holder.NotData = 9;
         Assert.Equal(0, part.awakes);
@@ -83,6 +85,8 @@ public class SceneGraphTests
         Assert.Equal(3, h.entries[0].size);
         Assert.Same(copyChild, h.entries[0].prefab);
         Assert.Empty(h.runtimeTable);
+        // A string is a sequence of characters, but scene data all the same.
+        Assert.Equal("gold", h.label);
         Assert.Equal(42, h.Hidden);
         Assert.Equal(0, h.NotData);
         Assert.Equal(new Vector3(0, 2, 0), copyChild.transform.localPosition);
@@ -97,6 +101,60 @@ public class SceneGraphTests
         Assert.Equal(1, copyPart.awakes);
         Assert.True(copy.activeInHierarchy);
         Assert.Null(template.scene);
+    }
+
+    public sealed class Tally : ISceneRecord
+    {
+        public int count;
+        int start = 5;
+        public int Start { get => start; set => start = value; }
+    }
+
+    sealed class Keeper : GameComponent
+    {
+        public Action? onHit;
+        public readonly List<int> room = new();
+        public Tally tally = new();
+    }
+
+    [Fact]
+    public void A_copy_leaves_what_is_not_scene_data_as_its_constructor_made_it()
+    {
+        using var host = TestWorld.Create(_ => { });
+        var template = GameObject.CreateTemplate("Target");
+        var keeper = template.AddComponent<Keeper>();
+        int hits = 0;
+        keeper.onHit = () => hits++;
+        keeper.room.Add(7);
+        keeper.tally.count = 3;
+        keeper.tally.Start = 9;
+
+        var copy = EngineObject.Instantiate(template).GetComponent<Keeper>()!;
+        // A handler belongs to the object it was given to: the copy's would reach the template's.
+        Assert.Null(copy.onHit);
+        Assert.Empty(copy.room);
+        Assert.NotSame(keeper.tally, copy.tally);
+        Assert.Equal(3, copy.tally.count);
+        // The record's field that is not scene data keeps the value its constructor gives, not the template's nor 0.
+        Assert.Equal(5, copy.tally.Start);
+    }
+
+    [Fact]
+    public void A_copy_of_a_template_leaves_out_the_parts_destroyed_on_it()
+    {
+        using var host = TestWorld.Create(_ => { });
+        var template = GameObject.CreateTemplate("Crate");
+        var old = new GameObject("Old", template.transform);
+        _ = new GameObject("Kept", template.transform);
+        var dropped = template.AddComponent<Part>();
+        template.AddComponent<Keeper>();
+        EngineObject.Destroy(old);
+        EngineObject.Destroy(dropped);
+
+        var copy = EngineObject.Instantiate(template);
+        Assert.Equal(new[] { "Kept" }, Enumerable.Range(0, copy.transform.childCount).Select(i => copy.transform.GetChild(i).gameObject.name));
+        Assert.Null(copy.GetComponent<Part>());
+        Assert.NotNull(copy.GetComponent<Keeper>());
     }
 
     [Fact]
@@ -142,6 +200,25 @@ public class SceneGraphTests
     }
 
     [Fact]
+    public void A_copy_of_a_nested_object_made_at_the_root_stands_where_the_original_stands()
+    {
+        using var host = TestWorld.Create(_ => { });
+        var parent = new GameObject("Turret");
+        parent.transform.position = new Vector3(10, 2, 0);
+        parent.transform.localEulerAngles = new Vector3(0, 90, 0);
+        var barrel = new GameObject("Barrel", parent.transform);
+        barrel.transform.localPosition = new Vector3(0, 0, 3);
+
+        var copy = EngineObject.Instantiate(barrel);
+        Assert.Null(copy.transform.parent);
+        Assert.True(Vector3.Distance(barrel.transform.position, copy.transform.position) < 1e-4f, $"at {copy.transform.position}");
+        Assert.True(Vector3.Distance(barrel.transform.forward, copy.transform.forward) < 1e-4f, $"facing {copy.transform.forward}");
+        // Under a parent the original's local placement is kept instead.
+        var under = EngineObject.Instantiate(barrel, new GameObject("Rack").transform);
+        Assert.Equal(new Vector3(0, 0, 3), under.transform.localPosition);
+    }
+
+    [Fact]
     public void Components_are_found_by_exact_and_base_class_on_the_object_in_children_and_in_parents()
     {
         using var host = TestWorld.Create(_ => { });
@@ -164,6 +241,11 @@ public class SceneGraphTests
         a.SetActive(false);
         Assert.Same(plain, root.GetComponentInChildren<Part>());
         Assert.Same(special, root.GetComponentInChildren<Part>(includeInactive: true));
+        // The first active and enabled one in creation order: a's is hidden now, then b's is disabled.
+        Assert.Same(plain, EngineObject.FindFirstActive<Part>());
+        plain.enabled = false;
+        Assert.Null(EngineObject.FindFirstActive<Part>());
+        plain.enabled = true;
 
         Assert.Equal(new[] { "a", "b" }, Enumerable.Range(0, root.transform.childCount).Select(i => root.transform.GetChild(i).gameObject.name));
         a.transform.SetParent(null);
@@ -190,14 +272,32 @@ public class SceneGraphTests
         Assert.Null(child!.GetComponent<Part>());
         Assert.False(child.activeInHierarchy);
         Assert.NotNull(GameObject.Find("root"));
+        // Equal to null through Equals too, which collections use; a live object is not.
+        Assert.True(child.Equals(null));
+        Assert.False(root.Equals(null));
         host.Step();
         Assert.Equal(0, root.transform.childCount);
+        // A destroyed root leaves its scene's list of roots at the end of the frame.
+        var lone = new GameObject("lone");
+        var scene = lone.scene!;
+        Assert.Contains(lone, scene.GetRootGameObjects());
+        EngineObject.Destroy(lone);
+        host.Step();
+        Assert.DoesNotContain(lone, scene.GetRootGameObjects());
 
         // Removing one component leaves the object.
         var other = root.AddComponent<Part>();
         EngineObject.Destroy(other);
         Assert.Null(root.GetComponent<Part>());
         Assert.True(root != null);
+
+        // A transform is not removed from its object: destroying one does nothing.
+        EngineObject.Destroy(root.transform);
+        host.Step();
+        Assert.True(root.transform != null);
+        Assert.Same(root.transform, root.GetComponent<Transform>());
+        root.transform.position = new Vector3(1, 2, 3);
+        Assert.Equal(new Vector3(1, 2, 3), root.transform.position);
     }
 
     sealed class Counter : GameComponent
@@ -246,6 +346,57 @@ public class SceneGraphTests
         Assert.Equal("a1 e1 d0 s0 u0 x0", late.Calls);
         host.Step();
         Assert.Equal("a1 e1 d0 s1 u1 x0", late.Calls);
+    }
+
+    [Theory]
+    // how the component came to be disabled before its first frame; its calls then, and after it is enabled
+    [InlineData("disabled after creation", "a1 e1 d1 s0 u0 x0", "a1 e2 d1 s1 u1 x0")]
+    [InlineData("copied from a disabled one", "a1 e0 d0 s0 u0 x0", "a1 e1 d0 s1 u1 x0")]
+    public void A_component_disabled_before_its_first_frame_starts_only_once_it_is_enabled(string how, string whileDisabled, string afterEnabled)
+    {
+        using var host = TestWorld.Create(_ => { });
+        Counter c;
+        if (how == "copied from a disabled one")
+        {
+            var template = GameObject.CreateTemplate("Lamp");
+            template.AddComponent<Counter>().enabled = false;
+            c = EngineObject.Instantiate(template).GetComponent<Counter>()!;
+        }
+        else
+        {
+            c = new GameObject("Lamp").AddComponent<Counter>();
+            c.enabled = false;
+        }
+        host.Step(3);
+        Assert.False(c.enabled);
+        Assert.Equal(whileDisabled, c.Calls);
+
+        c.enabled = true;
+        host.Step();
+        Assert.Equal(afterEnabled, c.Calls);
+        // And it can be switched off again.
+        c.enabled = false;
+        Assert.EndsWith("d" + (int.Parse(afterEnabled.Split(' ')[2][1..]) + 1) + " s1 u1 x0", c.Calls);
+    }
+
+    [Theory]
+    [InlineData(0)]   // the object itself
+    [InlineData(1)]   // its child
+    [InlineData(2)]   // its grandchild
+    public void An_object_cannot_be_moved_under_itself_or_its_own_descendant(int depth)
+    {
+        using var host = TestWorld.Create(_ => { });
+        var root = new GameObject("root");
+        var child = new GameObject("child", root.transform);
+        var grandchild = new GameObject("grandchild", child.transform);
+        var target = new[] { root, child, grandchild }[depth].transform;
+
+        Assert.Throws<InvalidOperationException>(() => root.transform.SetParent(target));
+        // Nothing moved: the hierarchy stands as it was.
+        Assert.Null(root.transform.parent);
+        Assert.Same(root.transform, child.transform.parent);
+        Assert.Same(child.transform, grandchild.transform.parent);
+        Assert.Same(grandchild.transform, root.transform.GetChild(0).GetChild(0));
     }
 
     [Theory]
@@ -382,5 +533,49 @@ public class SceneGraphTests
         Assert.Equal(1, fresh.update);
         Assert.NotNull(GameObject.Find("manager"));
         Assert.Null(GameObject.Find("prop"));
+    }
+
+    public enum Move { IntoKeptManager, OutOfKeptManager, OutOfLevelParent }
+
+    [Theory]
+    [InlineData(Move.IntoKeptManager)]   // a level object moved under a kept-alive manager goes with it
+    [InlineData(Move.OutOfKeptManager)]  // a manager's part moved out to the root stays in the kept-alive scene
+    [InlineData(Move.OutOfLevelParent)]  // a level object's child moved to the root stays in the level
+    public void An_object_moved_to_another_parent_keeps_to_the_scene_it_now_belongs_to(Move move)
+    {
+        GameObject manager = null!, moved = null!;
+        var w = new World(new WorldOptions { EchoLogToStderr = false });
+        w.scenes.Register("one", scene =>
+        {
+            manager = new GameObject("manager");
+            EngineObject.DontDestroyOnLoad(manager);
+            var part = new GameObject("part", manager.transform);
+            var prop = new GameObject("prop");
+            var lid = new GameObject("lid", prop.transform);
+            moved = move switch { Move.IntoKeptManager => prop, Move.OutOfKeptManager => part, _ => lid };
+            _ = new GameObject("inner", moved.transform);
+        });
+        w.scenes.Register("two", _ => { });
+        using var host = new HeadlessHost(w, "one");
+        host.Step();
+        var level = host.world.scenes.ActiveScene;
+        var kept = manager.scene!;
+        moved.transform.SetParent(move == Move.IntoKeptManager ? manager.transform : null);
+
+        var home = move == Move.OutOfLevelParent ? level : kept;
+        var inner = moved.transform.GetChild(0).gameObject;
+        Assert.Same(home, moved.scene);
+        Assert.Same(home, inner.scene);
+        // Listed among its scene's roots exactly when it stands at the root.
+        bool atRoot = move != Move.IntoKeptManager;
+        Assert.Equal(atRoot, home.GetRootGameObjects().Contains(moved));
+        Assert.Equal(move == Move.OutOfLevelParent, level.GetRootGameObjects().Contains(moved));
+
+        SceneManager.LoadScene("two");
+        host.Step();
+        bool survives = home == kept;
+        Assert.Equal(survives, moved != null);
+        Assert.Equal(survives, inner != null);
+        Assert.True(manager != null);
     }
 }

@@ -131,8 +131,22 @@ public class TimeAndRoutineTests
         host.Step(10);
         Assert.Equal(3, r.ticks);
 
+        // Without a name every pending call of that component goes, and only of that one.
+        var other = new GameObject("other").AddComponent<Repeater>();
+        r.Invoke("Tick", 0.2f);
+        r.InvokeRepeating("Tick", 0.3f, 0.1f);
+        other.Invoke("Tick", 0.2f);
+        r.CancelInvoke();
+        host.Step(5);
+        Assert.Equal(3, r.ticks);
+        Assert.Equal(1, other.ticks);
+
         r.Invoke("NoSuchMethod", 0f);
         Assert.Contains(host.Log.Errors, e => e.Contains("NoSuchMethod"));
+        // Said once, and nothing is left pending to fail again later.
+        Assert.False(r.IsInvoking("NoSuchMethod"));
+        host.Step();
+        Assert.Single(host.Log.Errors, e => e.Contains("NoSuchMethod"));
 
         var routine = r.StartRoutine(r.Loop());
         Assert.Equal(1, r.loops);
@@ -142,6 +156,97 @@ public class TimeAndRoutineTests
         host.Step(2);
         Assert.Equal(3, r.loops);
         Assert.False(routine.IsRunning);
+    }
+
+    public enum WaitKind { GameSeconds, RealSeconds, Until, While, OtherRoutine }
+
+    sealed class Sleeper : GameComponent
+    {
+        public bool released, resumed;
+        public IEnumerator WaitOn(object wait)
+        {
+            yield return wait;
+            resumed = true;
+        }
+        public IEnumerator Hold()
+        {
+            while (!released) yield return null;
+        }
+    }
+
+    [Theory]
+    [InlineData(WaitKind.GameSeconds, 1f, true)]
+    [InlineData(WaitKind.GameSeconds, 0f, false)]
+    [InlineData(WaitKind.GameSeconds, -1f, false)]    // a negative time scale stands still as 0 does
+    [InlineData(WaitKind.RealSeconds, 0f, true)]      // real time goes on at time scale 0
+    [InlineData(WaitKind.RealSeconds, 1f, true)]
+    [InlineData(WaitKind.Until, 1f, false)]
+    [InlineData(WaitKind.While, 1f, false)]
+    [InlineData(WaitKind.OtherRoutine, 1f, false)]
+    public void Each_kind_of_wait_resumes_its_routine_only_once_it_is_over(WaitKind kind, float scale, bool overAfterASecond)
+    {
+        Sleeper s = null!;
+        using var host = TestWorld.Create(_ => s = new GameObject("s").AddComponent<Sleeper>());
+        host.frameSeconds = 0.1f;
+        Time.timeScale = scale;
+        object wait = kind switch
+        {
+            WaitKind.GameSeconds => new WaitForSeconds(0.5f),
+            WaitKind.RealSeconds => new WaitForSecondsRealtime(0.5f),
+            WaitKind.Until => new WaitUntil(() => s.released),
+            WaitKind.While => new WaitWhile(() => !s.released),
+            _ => s.StartRoutine(s.Hold()),
+        };
+        s.StartRoutine(s.WaitOn(wait));
+        host.Step(10);
+        Assert.Equal(overAfterASecond, s.resumed);
+
+        // Released (the condition met, the other routine ended, time running again): over within 0.6 s of game time.
+        s.released = true;
+        Time.timeScale = 1f;
+        host.Step(6);
+        Assert.True(s.resumed);
+    }
+
+    [Fact]
+    public void A_routine_started_on_a_hidden_object_does_not_run_and_says_why()
+    {
+        Repeater r = null!;
+        using var host = TestWorld.Create(_ => r = new GameObject("panel").AddComponent<Repeater>());
+        host.Step();
+        r.gameObject.SetActive(false);
+        var routine = r.StartRoutine(r.Loop());
+        Assert.False(routine.IsRunning);
+        Assert.Equal(0, r.loops);
+        Assert.Contains(host.Log.Errors, e => e.Contains("'panel'") && e.Contains("inactive"));
+        // Shown again, the routine that was refused stays ended.
+        r.gameObject.SetActive(true);
+        host.Step(3);
+        Assert.Equal(0, r.loops);
+        Assert.Equal(0, host.world.RoutineCount);
+    }
+
+    sealed class Bell : GameComponent
+    {
+        public int rings;
+        void Ring() => rings++;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_delayed_call_due_after_its_object_was_destroyed_is_never_made(bool repeating)
+    {
+        Bell bell = null!;
+        using var host = TestWorld.Create(_ => bell = new GameObject("bell").AddComponent<Bell>());
+        host.frameSeconds = 0.1f;
+        if (repeating) bell.InvokeRepeating("Ring", 0.05f, 0.05f); else bell.Invoke("Ring", 0.05f);
+        // Destroyed between frames: the call falls due in the next frame, before that frame tears the object down.
+        EngineObject.Destroy(bell.gameObject);
+        host.Step(3);
+        Assert.Equal(0, bell.rings);
+        Assert.Equal(0, host.world.DelayedCallCount);
+        Assert.Empty(host.Log.Errors);
     }
 
     sealed class Faulty : GameComponent
@@ -213,6 +318,22 @@ public class TimeAndRoutineTests
         host.Step(2);
         Assert.Equal(loops + 5, owner.loops);
         Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void A_routine_stops_even_when_its_object_is_hidden_and_shown_again_in_one_frame()
+    {
+        Repeater r = null!;
+        using var host = TestWorld.Create(_ => r = new GameObject("shell").AddComponent<Repeater>());
+        var routine = r.StartRoutine(r.Loop());
+        host.Step();
+        // Back to the pool and out again at once, as a pooled object is.
+        r.gameObject.SetActive(false);
+        r.gameObject.SetActive(true);
+        int loops = r.loops;
+        host.Step(3);
+        Assert.False(routine.IsRunning);
+        Assert.Equal(loops, r.loops);
     }
 
     sealed class Order : GameComponent

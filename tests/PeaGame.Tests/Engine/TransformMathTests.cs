@@ -69,6 +69,71 @@ public class TransformMathTests
         Near(new Vector3(10, 0, -24), child.transform.position);
     }
 
+    [Theory]
+    // a yaw, then a turn by Rotate; where forward points after it
+    [InlineData(90, 90, 0, 0, 0, -1, 0)]    // pitch about the object's own right (-Z after the yaw): looks down
+    [InlineData(90, 0, 90, 0, 0, 0, -1)]    // a further yaw of 90 adds to the first: turned round to -Z
+    [InlineData(0, 0, 0, 90, 0, 0, 1)]      // roll about forward leaves forward alone
+    public void Rotate_turns_about_the_object_own_axes_and_the_inverse_direction_undoes_it(float yaw, float x, float y, float z, float fx, float fy, float fz)
+    {
+        using var host = TestWorld.Create(_ => { });
+        var go = new GameObject("a");
+        go.transform.localEulerAngles = new Vector3(0, yaw, 0);
+        go.transform.Rotate(new Vector3(x, y, z));
+        Near(new Vector3(fx, fy, fz), go.transform.forward);
+        var d = new Vector3(0.3f, -2f, 5f);
+        Near(d, go.transform.InverseTransformDirection(go.transform.TransformDirection(d)));
+        Near(Vector3.UnitZ, go.transform.InverseTransformDirection(go.transform.forward));
+    }
+
+    [Theory]
+    [InlineData(10, 30, 20)]
+    [InlineData(350, 10, 20)]     // across 0
+    [InlineData(10, 350, -20)]
+    [InlineData(0, 180, 180)]     // half a turn counts as positive
+    [InlineData(0, 181, -179)]
+    [InlineData(-90, 630, 0)]     // whole turns fall away
+    public void The_shortest_turn_between_two_angles_is_within_half_a_turn(float from, float to, float turn)
+    {
+        Assert.Equal(turn, MathUtil.DeltaAngle(from, to), 3);
+    }
+
+    [Fact]
+    public void A_nested_object_world_scale_is_the_product_of_every_ancestor_scale()
+    {
+        using var host = TestWorld.Create(_ => { });
+        var top = new GameObject("top");
+        top.transform.localScale = new Vector3(2, 2, 2);
+        var middle = new GameObject("middle", top.transform);
+        middle.transform.localScale = new Vector3(3, 1, 0.5f);
+        var leaf = new GameObject("leaf", middle.transform);
+        leaf.transform.localScale = new Vector3(1, 4, 1);
+        Near(new Vector3(6, 8, 1), leaf.transform.lossyScale);
+        // Kept world size when it moves to the root.
+        leaf.transform.SetParent(null, worldPositionStays: true);
+        Near(new Vector3(6, 8, 1), leaf.transform.localScale);
+    }
+
+    [Fact]
+    public void A_parent_shrunk_to_nothing_leaves_its_children_placements_finite()
+    {
+        using var host = TestWorld.Create(_ => { });
+        var parent = new GameObject("ball");
+        parent.transform.position = new Vector3(10, 0, 0);
+        parent.transform.localScale = new Vector3(0, 1, 1);
+        var child = new GameObject("core", parent.transform);
+        child.transform.position = new Vector3(1, 2, 3);
+        var other = new GameObject("other");
+        other.transform.localScale = new Vector3(3, 3, 3);
+        other.transform.SetParent(parent.transform, worldPositionStays: true);
+
+        foreach (var v in new[] { child.transform.localPosition, child.transform.position, other.transform.localScale, other.transform.position })
+            Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z), $"placement {v}");
+        // The axes that still have size are kept.
+        Assert.Equal(new Vector3(0, 2, 3), child.transform.position - new Vector3(10, 0, 0));
+        Assert.Equal(3f, other.transform.lossyScale.Y, 4);
+    }
+
     [Fact]
     public void LookAt_points_forward_at_the_target()
     {

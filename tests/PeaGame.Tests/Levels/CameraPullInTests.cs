@@ -99,6 +99,39 @@ public sealed class CameraPullInTests
 
         if (pulledIn) Assert.True(rig.Distance < rig.RestDistance - 0.5f, $"distance {rig.Distance}");
         else Assert.Equal(rig.RestDistance, rig.Distance, 0.01f);
+        // Pulled in only as far as it must: it stands just in front of the piece that stopped it.
+        if (pulledIn)
+        {
+            var near = new List<Collider>();
+            PeaGame.Engine.Dynamics.Physics.OverlapSphere(cam, rig.NearPlaneRadius() + CameraPullIn.Skin + 0.1f, near);
+            Assert.Contains(near, IsScenery);
+        }
+    }
+
+    [Theory]
+    // size of the box, what body it sits on, trigger; whether the camera takes it for level geometry
+    [InlineData(20f, 4f, 1f, "none", false, true)]
+    [InlineData(0.5f, 6f, 0.5f, "none", false, true)]
+    [InlineData(6f, 0.5f, 0.5f, "none", false, true)]
+    [InlineData(0.5f, 1.2f, 0.5f, "none", false, false)]
+    [InlineData(20f, 4f, 1f, "none", true, false)]
+    [InlineData(4f, 4f, 4f, "free", false, false)]
+    [InlineData(4f, 0.5f, 4f, "kinematic", false, true)]
+    public void Only_solid_pieces_larger_than_a_prop_and_not_on_a_free_body_count_as_level_geometry(float x, float y, float z, string body, bool trigger, bool geometry)
+    {
+        Collider box = null!;
+        using var host = TestWorld.Create(_ =>
+        {
+            var go = Solid("Piece", new Vector3(0, 5, 0), new Vector3(x, y, z));
+            box = go.GetComponent<BoxCollider>()!;
+            box.isTrigger = trigger;
+            if (body == "none") return;
+            var rb = go.AddComponent<Rigidbody>();
+            rb.useGravity = false;
+            rb.isKinematic = body == "kinematic";
+        });
+        host.Step();
+        Assert.Equal(geometry, CameraPullIn.IsLevelGeometry(box));
     }
 
     [Fact]
@@ -119,6 +152,10 @@ public sealed class CameraPullInTests
         }
         // Not a jump: the first frame covers only part of the way, and every frame keeps going out.
         Assert.InRange(seen[0], near + 0.01f, rig.RestDistance - 1f);
+        // Each frame closes its share of the remaining way (the ease-out rate per second).
+        float share = rig.easeOutRate * 0.02f;
+        for (int i = 1; i < 4; i++)
+            Assert.Equal(1f - share, (rig.RestDistance - seen[i]) / (rig.RestDistance - seen[i - 1]), 0.01f);
         for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] >= seen[i - 1] - 1e-4f, $"frame {i}: {seen[i - 1]} -> {seen[i]}");
         Assert.Equal(rig.RestDistance, seen[^1], 0.01f);
         Assert.Equal(rig.restLocalPosition, rig.transform.localPosition);

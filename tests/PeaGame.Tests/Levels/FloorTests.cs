@@ -52,6 +52,7 @@ public sealed class FloorTests
         var home = floor.transform.localPosition;
         rig.host.Step(60);
         Assert.Equal(home, floor.transform.localPosition);
+        Assert.Empty(rig.host.Log.Errors);
     }
 
     [Theory]
@@ -88,6 +89,7 @@ public sealed class FloorTests
     [InlineData(0.23f)]
     [InlineData(0.2f)]
     [InlineData(0.31f)]
+    [InlineData(0.04f)] // two steps whose remaining time comes out at exactly zero
     public void The_floor_stands_exactly_on_each_waypoint_it_reaches_lap_after_lap(float moveTime)
     {
         var points = new[] { Vector3.Zero, new Vector3(1, 0, 0), new Vector3(1, 0.5f, 2) };
@@ -106,6 +108,74 @@ public sealed class FloorTests
             arrivals++;
         }
         Assert.True(arrivals >= 15, $"{arrivals} arrivals");
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void Only_the_player_rides_a_floor_or_takes_a_checkpoint_and_a_check_without_a_floor_does_nothing()
+    {
+        using var rig = new LevelRig(desktop: true);
+        rig.ConfirmHint();
+        var check = rig.MapObject(MapType.MainMap).GetComponentInChildren<MoveFloorCheck>()!;
+        var floor = check.floor!;
+        Bean.TeleportToMap(MapType.BridgeMap);
+        rig.ConfirmHintIfShown();
+        var crate = new GameObject("Crate");
+        crate.AddComponent<BoxCollider>();
+        check.Stay(crate);
+        rig.host.Step(3);
+        check.Leave(crate);
+        Assert.Empty(floor.followCharacters);
+        var flag = new GameObject("Checkpoint", rig.MapObject(MapType.BridgeMap).transform).AddComponent<SaveRevivePoint>();
+        flag.revivePoint = new GameObject("RevivePoint", flag.transform).transform;
+        flag.Reach(crate);
+        Assert.Null(Bean.RevivePoint);
+        flag.Reach(Bean.gameObject);
+        Assert.Same(flag.revivePoint, Bean.RevivePoint);
+
+        var loose = new GameObject("LooseCheck").AddComponent<MoveFloorCheck>();
+        loose.Stay(Bean.gameObject);
+        loose.Leave(Bean.gameObject);
+        Assert.False(Bean.followMoveMode);
+        Assert.Empty(rig.host.Log.Errors);
+    }
+
+    [Theory]
+    // which mover, how many waypoints its scene data gives
+    [InlineData("floor", 1)]
+    [InlineData("floor", 0)]
+    [InlineData("decorative", 1)]
+    public void A_mover_with_fewer_than_two_waypoints_logs_its_name_and_stays_put(string kind, int count)
+    {
+        GameComponent mover = null!;
+        var place = new Vector3(4, 1, -2);
+        using var host = TestWorld.Create(_ =>
+        {
+            var go = new GameObject("Lift");
+            go.transform.localPosition = place;
+            var points = Enumerable.Range(0, count).Select(i => new Vector3(i, 2, 0));
+            if (kind == "floor")
+            {
+                go.AddComponent<Rigidbody>().isKinematic = true;
+                var floor = go.AddComponent<AutoMoveFloor>();
+                floor.targetPosList.AddRange(points);
+                (floor.moveTime, floor.targetWaitTime) = (0.2f, 0.1f);
+                mover = floor;
+            }
+            else
+            {
+                var demo = go.AddComponent<DemoAutoMove>();
+                demo.targetPosList.AddRange(points);
+                demo.moveTime = 0.2f;
+                mover = demo;
+            }
+        });
+        host.frameSeconds = Dt;
+        host.Step(20);
+        var error = Assert.Single(host.Log.Errors);
+        Assert.Contains("'Lift' needs at least two waypoints", error);
+        Assert.False(mover.enabled);
+        Assert.Equal(place, mover.transform.localPosition);
     }
 
     sealed class Rider : Character { }
@@ -139,15 +209,19 @@ public sealed class FloorTests
         using var _ = host;
         floor.AddFollowObj(rider);
         var visits = new List<int>();
+        var arrivalSteps = new List<int>();
         for (int i = 0; i < 100; i++)
         {
             host.Step();
             int target = floor.targetIndex;
+            if (visits.Count > 0 && visits[^1] != target) arrivalSteps.Add(i + 1);
             if (visits.Count == 0 || visits[^1] != target) visits.Add(target);
         }
         Assert.Equal(new[] { 1, 2, 0, 1, 2, 0, 1 }, visits.Take(7).ToArray());
         // 0.1 s pause + one still step + 0.2 s travel = 16 steps per waypoint.
         Assert.Equal(100 / 16, visits.Count - 1);
+        Assert.Equal(new[] { 16, 32, 48, 64, 80, 96 }, arrivalSteps);
+        Assert.Empty(host.Log.Errors);
     }
 
     [Fact]

@@ -89,6 +89,120 @@ public sealed class JoystickTests
     }
 
     [Fact]
+    public void A_finger_on_the_look_area_owns_the_look_until_it_leaves_the_area()
+    {
+        using var rig = Playing();
+        Bean.roateSpeed = 100f;
+        var look = Panel.rotJoystick;
+        rig.host.PointerDown(LookPress.X, LookPress.Y, 4);
+        rig.host.Step();
+        // The mouse (or a pad) adds nothing while a finger is followed.
+        rig.host.world.input.rightDragDelta = new Vector2(25, 0);
+        rig.host.Step(3);
+        Assert.Equal(0f, Bean.cameraHoriRotT.localEulerAngles.Y);
+        Assert.True(look.IsTouched);
+
+        // Out of the area (into the move side) the touch ends; what it moved on the way out is its last input.
+        rig.host.PointerMove(500, LookPress.Y, 4);
+        rig.host.Step(3);
+        Assert.False(look.IsTouched);
+        float yaw = Bean.cameraHoriRotT.localEulerAngles.Y;
+        rig.host.PointerMove(400, LookPress.Y, 4);
+        rig.host.Step();
+        rig.host.PointerMove(300, LookPress.Y, 4);
+        rig.host.Step(3);
+        Assert.Equal(yaw, Bean.cameraHoriRotT.localEulerAngles.Y);
+        rig.host.PointerUp(300, LookPress.Y, 4);
+    }
+
+    [Fact]
+    public void Hiding_and_showing_the_sticks_lets_go_of_the_fingers_they_followed()
+    {
+        using var rig = Playing();
+        var stick = Panel.moveJoystick;
+        var look = Panel.rotJoystick;
+        rig.host.PointerDown(300, 300, 1);
+        rig.host.PointerDown(LookPress.X, LookPress.Y, 4);
+        rig.host.Step();
+        Assert.True(stick.touched && look.IsTouched);
+        // The fingers are lifted while the sticks are hidden: no release reaches them.
+        stick.gameObject.SetActive(false);
+        look.gameObject.SetActive(false);
+        rig.host.PointerUp(300, 300, 1);
+        rig.host.PointerUp(LookPress.X, LookPress.Y, 4);
+        rig.host.Step();
+        stick.gameObject.SetActive(true);
+        look.gameObject.SetActive(true);
+        rig.host.Step();
+        Assert.False(stick.touched);
+        Assert.False(look.IsTouched);
+        // A new finger takes each again.
+        rig.host.PointerDown(350, 350, 2);
+        rig.host.PointerDown(LookPress.X, LookPress.Y, 5);
+        rig.host.Step();
+        Assert.True(stick.touched && look.IsTouched);
+    }
+
+    [Theory]
+    // where the finger comes down (screen pixels), the follower that is hidden; the follower it takes
+    [InlineData(200f, 200f, "", "shoot")]
+    [InlineData(600f, 200f, "", "gravy")]
+    [InlineData(200f, 200f, "shoot", "")]
+    [InlineData(600f, 200f, "gravy", "")]
+    [InlineData(800f, 400f, "", "")]
+    public void A_follower_button_under_the_finger_moves_with_it_and_every_release_raises_both_up_events(float x, float y, string hidden, string taken)
+    {
+        var events = new List<string>();
+        LookJoystick look = null!;
+        RectTransform shoot = null!, gravy = null!;
+        using var host = TestWorld.Create(_ =>
+        {
+            var canvas = new GameObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var area = UiElement("LookArea", canvas.transform, Vector2.Zero, new Vector2(500, 300), new Vector2(1000, 600));
+            // Followers are anchored at the area's pivot, where the finger's place in the area is measured from.
+            shoot = UiElement("Shoot", area.transform, new Vector2(0.5f, 0.5f), new Vector2(-300, -100), new Vector2(100, 100));
+            gravy = UiElement("Gravy", area.transform, new Vector2(0.5f, 0.5f), new Vector2(100, -100), new Vector2(100, 100));
+            shoot.gameObject.SetActive(hidden != "shoot");
+            gravy.gameObject.SetActive(hidden != "gravy");
+            look = area.gameObject.AddComponent<LookJoystick>();
+            look.shoot_Btn = shoot;
+            look.gravy_Btn = gravy;
+            look.shootDownEvent = () => events.Add("shoot down");
+            look.shootUpEvent = () => events.Add("shoot up");
+            look.gravyDownEvent = () => events.Add("gravy down");
+            look.gravyUpEvent = () => events.Add("gravy up");
+        });
+        host.Step();
+        var downs = taken == "" ? Array.Empty<string>() : new[] { taken + " down" };
+        host.PointerDown(x, y, 1);
+        host.Step();
+        Assert.Equal(downs, events);
+        host.PointerMove(x + 60, y + 30, 1);
+        host.Step();
+        var finger = new Vector2(x + 60, y + 30);
+        Assert.Equal(taken == "shoot" ? finger : new Vector2(200, 200), UISystem.ScreenRectOf(shoot.transform).center);
+        Assert.Equal(taken == "gravy" ? finger : new Vector2(600, 200), UISystem.ScreenRectOf(gravy.transform).center);
+        host.PointerUp(x + 60, y + 30, 1);
+        host.Step();
+        Assert.Equal(downs.Concat(new[] { "shoot up", "gravy up" }), events);
+        Assert.Equal(new Vector2(200, 200), UISystem.ScreenRectOf(shoot.transform).center);
+        Assert.Equal(new Vector2(600, 200), UISystem.ScreenRectOf(gravy.transform).center);
+    }
+
+    /// <summary>A hit-taking UI element anchored at <paramref name="anchor"/> of its parent (1920x1080: canvas units are pixels).</summary>
+    static RectTransform UiElement(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name, parent);
+        var rt = go.AddComponent<RectTransform>();
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        go.AddComponent<Image>();
+        return rt;
+    }
+
+    [Fact]
     public void The_move_stick_shows_its_base_under_the_first_finger_and_only_that_finger_ends_the_touch()
     {
         using var rig = Playing();
@@ -234,6 +348,48 @@ public sealed class JoystickTests
         Assert.Equal(x * walked, moved.X, 0.05f);
         Assert.Equal(y * walked, moved.Z, 0.05f);
         rig.host.KeyUp(key);
+    }
+
+    [Fact]
+    public void A_finger_on_the_move_stick_wins_over_keys_pressed_meanwhile()
+    {
+        using var rig = Playing();
+        var stick = Panel.moveJoystick;
+        rig.host.PointerDown(300, 300, 1);
+        rig.host.Step();
+        rig.host.PointerMove(375, 300, 1);
+        rig.host.Step();
+        Assert.Equal(new Vector2(0.5f, 0f), stick.Direction);
+        rig.host.KeyDown(Key.W);
+        rig.host.Step(3);
+        Assert.False(stick.HeldByDevice);
+        Assert.Equal(new Vector2(0.5f, 0f), stick.Direction);
+        rig.host.KeyUp(Key.W);
+        rig.host.Step();
+        Assert.True(stick.touched);
+        Assert.Equal(new Vector2(0.5f, 0f), stick.Direction);
+        rig.host.PointerUp(375, 300, 1);
+    }
+
+    [Theory]
+    // left stick of a pad (y up); the stick direction it holds: a part tilt walks slower, a corner is cut to length 1
+    [InlineData(0.5f, 0f, 0.5f, 0f)]
+    [InlineData(0.6f, -0.3f, 0.6f, -0.3f)]
+    [InlineData(1f, 1f, 0.7071f, 0.7071f)]
+    public void A_pad_stick_walks_as_far_as_it_is_tilted(float padX, float padY, float x, float y)
+    {
+        using var rig = Playing();
+        var start = Bean.transform.position;
+        rig.host.SetAxis(GamepadAxis.LeftX, padX);
+        rig.host.SetAxis(GamepadAxis.LeftY, padY);
+        rig.host.Step();
+        Assert.Equal(x, Panel.moveJoystick.Direction.X, 0.001f);
+        Assert.Equal(y, Panel.moveJoystick.Direction.Y, 0.001f);
+        rig.host.Step(10);
+        var moved = Bean.transform.position - start;
+        float full = Bean.moveSpeed * 10 * Time.fixedDeltaTime;
+        Assert.Equal(x * full, moved.X, 0.05f);
+        Assert.Equal(y * full, moved.Z, 0.05f);
     }
 
     [Theory]

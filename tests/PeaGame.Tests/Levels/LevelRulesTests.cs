@@ -155,6 +155,8 @@ public sealed class LevelRulesTests
     [Theory]
     [InlineData(0f, "00:00")]
     [InlineData(9.5f, "00:09")]
+    [InlineData(10f, "00:10")]
+    [InlineData(70f, "01:10")]
     [InlineData(59.99f, "00:59")]
     [InlineData(125.7f, "02:05")]
     [InlineData(600f, "10:00")]

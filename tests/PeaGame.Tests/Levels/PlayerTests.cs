@@ -238,6 +238,29 @@ public sealed class PlayerTests
     }
 
     [Theory]
+    // whether a walking key is held through the jump; the state the bean lands in
+    [InlineData(true, PlayerState.Move)]
+    [InlineData(false, PlayerState.Idle)]
+    public void Landing_walks_on_or_stands_by_the_stick_in_the_frame_it_lands(bool walking, PlayerState landed)
+    {
+        using var rig = Playing(gravity: true);
+        var host = rig.host;
+        host.Step(5);
+        // A low hop, walking toward open ground.
+        Bean.jumpForce *= 0.5f;
+        if (walking) host.KeyDown(Key.A);
+        host.PressKey(Key.Space);
+        Assert.True(host.StepUntil(() => !Bean.isOnGround, 10));
+        int soundsBefore = host.Sounds.Count;
+        Assert.True(host.StepUntil(() => Bean.isOnGround, 200));
+        Assert.Equal(MapType.MainMap, Level.nowMap);
+        Assert.Equal(landed, Bean.nowState);
+        // No footstep loop started (and stopped again) for a bean that lands standing.
+        if (!walking) Assert.DoesNotContain(host.Sounds.Skip(soundsBefore), e => e.Kind == AudioEventKind.Play && e.Loop);
+        if (walking) host.KeyUp(Key.A);
+    }
+
+    [Theory]
     // frames (0.02 s each) between the ground going from under the bean and the press; desktop edition; whether it jumps
     [InlineData(1, true, true)]
     [InlineData(4, true, true)]
@@ -262,7 +285,8 @@ public sealed class PlayerTests
         Assert.Equal(jumps, Bean.nowState == PlayerState.Jump);
         Assert.Equal(jumps ? sounds + 1 : sounds, rig.CountSounds("jump"));
         // A grace jump rises as high as one from the ground: the fall it had begun does not eat into it.
-        if (jumps) Assert.True(Bean.thisRigd.velocity.Y > 6f, $"vy {Bean.thisRigd.velocity.Y}");
+        float fromStill = Bean.jumpForce * Time.fixedDeltaTime / Bean.thisRigd.mass + PeaGame.Engine.Dynamics.Physics.gravity.Y * Time.fixedDeltaTime;
+        if (jumps) Assert.Equal(fromStill, Bean.thisRigd.velocity.Y, 0.02f);
         else Assert.True(Bean.thisRigd.velocity.Y < 0f);
     }
 
@@ -355,10 +379,14 @@ public sealed class PlayerTests
         h.StepSeconds(0.2f);
         var v = Bean.thisRigd.velocity;
         Assert.True(Vector3.Dot(v, way) > 3f, $"pushed at {v}");
+        var pushedTo = Bean.transform.position;
         h.StepSeconds(1.5f);
         Assert.NotEqual(PlayerState.Impact, Bean.nowState);
         v = Bean.thisRigd.velocity;
         Assert.InRange(new Vector2(v.X, v.Z).Length(), 0f, 0.05f);
+        // The slide dies away on the ground within a few units, long before the hub's walls would stop it.
+        var slide = Bean.transform.position - pushedTo;
+        Assert.InRange(new Vector2(slide.X, slide.Z).Length(), 0f, 4f);
         var at = Bean.transform.position;
         h.StepSeconds(1f);
         var slid = Bean.transform.position - at;
@@ -468,10 +496,28 @@ public sealed class PlayerTests
         rig.ConfirmHintIfShown();
         if (way != "reset") Bean.PlayerDieEvent();
         Bean.thisRigd.velocity = new Vector3(3f, -6f, 4f);
+        TurnLookAndFacing();
         var button = way switch { "reset" => Panel.resetBtn, "revive" => Panel.deathHintConfrimBtn, _ => Panel.deathHintCancelBtn };
         rig.host.Click(button.gameObject);
         Assert.Equal(Level.mapDic[Level.nowMap].GetComponent<Map>()!.TPpoint.position, Bean.transform.position);
         Assert.Equal(Vector3.Zero, Bean.thisRigd.velocity);
+        AssertFacingTheArrivalWay();
+    }
+
+    /// <summary>Turns the look (yaw and pitch) and the bean's facing away from the rest position.</summary>
+    static void TurnLookAndFacing()
+    {
+        Bean.cameraHoriRotT.localEulerAngles = new Vector3(0, 130f, 0);
+        Bean.cameraVertRotT.localEulerAngles = new Vector3(25f, 0, 0);
+        Bean.modelT.localEulerAngles = new Vector3(0, 250f, 0);
+    }
+
+    /// <summary>Back on an arrival point the bean faces the point's way with the camera straight behind it.</summary>
+    static void AssertFacingTheArrivalWay()
+    {
+        Assert.Equal(Vector3.Zero, Bean.cameraHoriRotT.localEulerAngles);
+        Assert.Equal(Vector3.Zero, Bean.cameraVertRotT.localEulerAngles);
+        Assert.Equal(Vector3.Zero, Bean.modelT.localEulerAngles);
     }
 
     [Theory]
@@ -503,6 +549,7 @@ public sealed class PlayerTests
             rig.ConfirmHintIfShown();
         }
         Bean.transform.position = point.transform.position + new Vector3(0, 0, 4);
+        TurnLookAndFacing();
         LocalizationManager.GetInstance.setLang(language);
         Bean.PlayerDieEvent();
         rig.host.Step();
@@ -513,6 +560,7 @@ public sealed class PlayerTests
         var at = expected == "checkpoint" ? point.transform.position : map.GetComponent<Map>()!.TPpoint.position;
         Assert.Equal(at, Bean.transform.position);
         Assert.Equal(PlayerState.Idle, Bean.nowState);
+        AssertFacingTheArrivalWay();
     }
 
     [Theory]
@@ -574,6 +622,18 @@ public sealed class PlayerTests
         Assert.Equal(z, Bean.transform.position.Z, 0.02f);
         rig.host.Step(8);
         Assert.True(Bean.transform.position.Z > z + 0.2f);
+    }
+
+    [Fact]
+    public void A_teleport_to_a_map_without_an_arrival_point_is_refused_with_an_error_line()
+    {
+        using var rig = Playing();
+        rig.MapObject(MapType.BridgeMap).GetComponent<Map>()!.TPpoint = null;
+        var at = Bean.transform.position;
+        Bean.TeleportToMap(MapType.BridgeMap);
+        Assert.Equal(new[] { "引用错误" }, rig.host.Log.Errors);
+        Assert.Equal(at, Bean.transform.position);
+        Assert.Equal(MapType.MainMap, Level.nowMap);
     }
 
     [Fact]

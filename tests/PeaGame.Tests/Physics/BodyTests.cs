@@ -213,6 +213,167 @@ public class BodyTests
         Assert.Equal(0.49f, crate.position.Y, 1);
     }
 
+    [Theory]
+    // A body moving at 2 m/s with no gravity: drag takes drag × step of its speed in each step.
+    [InlineData(0f, 2f)]
+    [InlineData(1f, 0.7284f)]   // 2 × 0.98^50
+    [InlineData(5f, 0.0103f)]   // 2 × 0.9^50
+    public void Drag_slows_a_moving_body_by_its_share_in_each_step(float drag, float speedAfterASecond)
+    {
+        Rigidbody rb = null!;
+        using var host = Scene(() =>
+        {
+            var go = new GameObject("ball");
+            go.AddComponent<SphereCollider>();
+            rb = Body(go, gravity: false);
+            rb.drag = drag;
+        });
+        rb.velocity = new Vector3(2, 0, 0);
+        host.Step(50);
+        Assert.Equal(speedAfterASecond, rb.velocity.X, 3);
+    }
+
+    [Fact]
+    public void A_copy_of_a_template_takes_its_body_and_collider_settings_and_stands_in_the_physics_with_them()
+    {
+        using var host = Scene(() => { });
+        var template = GameObject.CreateTemplate("Crate");
+        var rb = Body(template, kinematic: true, gravity: false, mass: 3f);
+        rb.freezeRotation = true;
+        rb.drag = 0.7f;
+        rb.angularDrag = 0.2f;
+        rb.continuousCollision = true;
+        var box = template.AddComponent<BoxCollider>();
+        box.size = new Vector3(1, 2, 3);
+        box.center = new Vector3(0, 1, 0);
+        box.isTrigger = true;
+        box.friction = 0.1f;
+        box.restitution = 0.6f;
+        template.AddComponent<SphereCollider>().radius = 0.8f;
+        var capsule = template.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.3f;
+        capsule.height = 1.5f;
+
+        var copy = EngineObject.Instantiate(template, new Vector3(10, 0, 0), Quaternion.Identity);
+        var body = copy.GetComponent<Rigidbody>()!;
+        Assert.Equal((3f, false, true, true, 0.7f, 0.2f, true),
+            (body.mass, body.useGravity, body.isKinematic, body.freezeRotation, body.drag, body.angularDrag, body.continuousCollision));
+        var copyBox = copy.GetComponent<BoxCollider>()!;
+        Assert.Equal((new Vector3(1, 2, 3), new Vector3(0, 1, 0), true, 0.1f, 0.6f),
+            (copyBox.size, copyBox.center, copyBox.isTrigger, copyBox.friction, copyBox.restitution));
+        Assert.Equal(0.8f, copy.GetComponent<SphereCollider>()!.radius);
+        var copyCapsule = copy.GetComponent<CapsuleCollider>()!;
+        Assert.Equal((0.3f, 1.5f), (copyCapsule.radius, copyCapsule.height));
+
+        // The box stands in the physics at its centre and size: 1 m up from the copy's place.
+        host.Step();
+        Assert.True(copyBox.TryGetBounds(out var min, out var max));
+        AssertNear(new Vector3(9.5f, 0, -1.5f), min, 0.05f);
+        AssertNear(new Vector3(10.5f, 2, 1.5f), max, 0.05f);
+        // A kinematic body without gravity stays where it was put.
+        host.Step(10);
+        Assert.Equal(new Vector3(10, 0, 0), body.position);
+        copyBox.enabled = false;
+        Assert.False(copyBox.TryGetBounds(out _, out _));
+    }
+
+    [Theory]
+    [InlineData(true)]    // velocity given while the scene is built, before the body joins the physics
+    [InlineData(false)]   // given in play
+    public void A_kinematic_body_moves_by_a_velocity_set_on_it(bool beforeJoining)
+    {
+        Rigidbody rb = null!;
+        using var host = Scene(() =>
+        {
+            rb = Body(Box("lift", Vector3.Zero, Vector3.One), kinematic: true);
+            if (beforeJoining) rb.velocity = new Vector3(2, 0, 0);
+        });
+        if (!beforeJoining) rb.velocity = new Vector3(2, 0, 0);
+        host.Step(10);
+        Assert.Equal(0.4f, rb.position.X, 3);
+        Assert.Equal(0.4f, rb.transform.position.X, 3);
+    }
+
+    [Theory]
+    // A 1 kg box at 2 m/s runs into a resting one whose mass is changed in play (no gravity, no friction).
+    [InlineData(1f, 0.9f, 1.1f)]    // equal masses, no bounce: they go on together at half the speed
+    [InlineData(50f, 0f, 0.1f)]     // fifty times heavier: it barely moves (2 / 51 m/s)
+    public void A_mass_changed_in_play_counts_in_forces_and_collisions(float struckMass, float slowest, float fastest)
+    {
+        Rigidbody runner = null!, struck = null!;
+        using var host = Scene(() =>
+        {
+            runner = Body(Box("runner", new Vector3(-2, 0, 0), Vector3.One), gravity: false);
+            struck = Body(Box("struck", Vector3.Zero, Vector3.One), gravity: false);
+            runner.GetComponent<BoxCollider>()!.friction = 0f;
+            struck.GetComponent<BoxCollider>()!.friction = 0f;
+        });
+        host.Step();
+        struck.mass = struckMass;
+        // 10 N for one 0.02 s step gives 0.2 / mass m/s.
+        struck.AddForce(new Vector3(0, 0, 10));
+        host.Step();
+        Assert.Equal(0.2f / struckMass, struck.velocity.Z, 4);
+        struck.velocity = Vector3.Zero;
+        runner.velocity = new Vector3(2, 0, 0);
+        host.Step(60);
+        Assert.InRange(struck.velocity.X, slowest, fastest);
+    }
+
+    [Fact]
+    public void MoveRotation_turns_the_body_at_the_next_step_and_Sleep_holds_it_until_woken()
+    {
+        Rigidbody rb = null!;
+        using var host = Scene(() => rb = Body(Box("crate", Vector3.Zero, Vector3.One), gravity: false));
+        host.Step();
+        var quarter = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        rb.MoveRotation(quarter);
+        host.Step();
+        Assert.True(MathF.Abs(Quaternion.Dot(quarter, rb.rotation)) > 0.9999f, $"rotation {rb.rotation}");
+
+        // The library lays it to rest in the step after the request; asleep, it stays put until woken.
+        rb.Sleep();
+        host.Step(2);
+        Assert.True(rb.IsSleeping());
+        float x = rb.position.X;
+        host.Step(5);
+        Assert.True(rb.IsSleeping());
+        Assert.Equal(x, rb.position.X);
+        rb.WakeUp();
+        host.Step();
+        Assert.False(rb.IsSleeping());
+    }
+
+    public enum Change { Thicker, Raised, Trigger, BodyBoxTaller }
+
+    [Theory]
+    // A crate rests on a 1 m thick floor (top at y = 0); the change made in play, and where the crate's centre settles.
+    [InlineData(Change.Thicker, 0.95f, 1.05f)]        // the floor's box grows to 2 m: top at y = 0.5
+    [InlineData(Change.Raised, 0.95f, 1.05f)]         // the floor's centre moves up 0.5 m
+    [InlineData(Change.Trigger, -50f, -1f)]           // the floor turns into a trigger: the crate falls through
+    [InlineData(Change.BodyBoxTaller, 0.95f, 1.05f)]  // the crate's own box grows to 2 m tall
+    public void A_collider_changed_in_play_takes_its_new_shape_at_the_next_step(Change change, float lowest, float highest)
+    {
+        BoxCollider floor = null!;
+        Rigidbody crate = null!;
+        using var host = Scene(() =>
+        {
+            floor = Floor().GetComponent<BoxCollider>()!;
+            crate = Body(Box("crate", new Vector3(0, 0.5f, 0), Vector3.One));
+        });
+        host.Step(20);
+        Assert.Equal(0.5f, crate.position.Y, 1);
+        switch (change)
+        {
+            case Change.Thicker: floor.size = new Vector3(20, 2, 20); break;
+            case Change.Raised: floor.center = new Vector3(0, 0.5f, 0); break;
+            case Change.Trigger: floor.isTrigger = true; break;
+            default: crate.GetComponent<BoxCollider>()!.size = new Vector3(1, 2, 1); break;
+        }
+        host.Step(60);
+        Assert.InRange(crate.position.Y, lowest, highest);
+    }
+
     static bool EnginePhysicsRayHits(Vector3 from) =>
         PeaGame.Engine.Dynamics.Physics.Raycast(from, -Vector3.UnitY, out var hit, 10f) && hit.collider.gameObject.name != "floor";
 

@@ -132,4 +132,22 @@ public class ParkingTests
         host.Step();
         Assert.True(host.world.physics.jitter.RigidBodies.Count <= libraryBodies - 2);
     }
+
+    [Fact]
+    public void A_body_hidden_in_mid_fall_comes_back_with_the_fall_it_had()
+    {
+        Rigidbody rb = null!;
+        using var host = Scene(() => rb = Body(Box("crate", new Vector3(0, 20, 0), Vector3.One)));
+        host.Step(10);
+        float fall = rb.velocity.Y;
+        Assert.Equal(-0.1962f * 10, fall, 3);
+
+        rb.gameObject.SetActive(false);
+        host.Step(5);
+        Assert.Equal(fall, rb.velocity.Y, 3);
+        rb.gameObject.SetActive(true);
+        host.Step();
+        // Gravity goes on from the speed it had, not from rest.
+        Assert.Equal(fall - 0.1962f, rb.velocity.Y, 3);
+    }
 }

@@ -43,7 +43,7 @@ public sealed class ContactLog : GameComponent
     public List<string> lines = new();
     /// <summary>The frame of each line, to show one stay per step.</summary>
     public List<int> frames = new();
-    public Vector3 lastNormal;
+    public Vector3 lastNormal, lastPoint;
 
     void Add(string what, string other)
     {
@@ -53,8 +53,13 @@ public sealed class ContactLog : GameComponent
 
     /// <summary>Frames of the lines of one event name.</summary>
     public List<int> FramesOf(string what) => lines.Select((l, i) => (l, i)).Where(x => x.l.Split(':')[1] == what).Select(x => frames[x.i]).ToList();
-    protected internal override void OnCollisionEnter(Collision c) { lastNormal = c.contactNormal; Add("CollisionEnter", c.gameObject.name); }
-    protected internal override void OnCollisionStay(Collision c) { lastNormal = c.contactNormal; Add("CollisionStay", c.gameObject.name); }
+    protected internal override void OnCollisionEnter(Collision c) { Touched(c); Add("CollisionEnter", c.gameObject.name); }
+    protected internal override void OnCollisionStay(Collision c) { Touched(c); Add("CollisionStay", c.gameObject.name); }
+    void Touched(Collision c)
+    {
+        lastNormal = c.contactNormal;
+        lastPoint = c.contactPoint;
+    }
     protected internal override void OnCollisionExit(Collision c) => Add("CollisionExit", c.gameObject.name);
     protected internal override void OnTriggerEnter(Collider c) => Add("TriggerEnter", c.gameObject.name);
     protected internal override void OnTriggerStay(Collider c) => Add("TriggerStay", c.gameObject.name);

@@ -66,5 +66,55 @@ public class QueryTests
         Assert.Contains(found, c => c.gameObject.name == "crate");
         EnginePhysics.OverlapBox(new Vector3(1.5f, 0.5f, 0), new Vector3(1.6f, 0.1f, 0.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2), found);
         Assert.DoesNotContain(found, c => c.gameObject.name == "crate");
+        // A slab standing up along y, laid down along x by a quarter turn about z, reaches it again.
+        EnginePhysics.OverlapBox(new Vector3(1.5f, 0.5f, 0), new Vector3(0.1f, 1.6f, 0.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), found);
+        Assert.Contains(found, c => c.gameObject.name == "crate");
+    }
+
+    [Theory]
+    // A sphere of radius 0.2 cast 10 m from (x, y) along (dx, dy); the collider it meets first, how far it went, and
+    // the surface normal there, which faces back at the cast as a ray's does.
+    [InlineData(0f, 5f, 0f, -1f, false, false, "floor", 4.8f)]
+    [InlineData(0f, 5f, 0f, -1f, true, false, "cloud", 2.3f)]
+    [InlineData(3f, 5f, 0f, -1f, false, false, "ball", 1.3f)]
+    [InlineData(3f, 5f, 0f, -1f, false, true, "crate", 3.8f)]   // the ball left out by the caller's choice
+    [InlineData(0f, -0.5f, 1f, 0f, false, false, "floor", 0f)]   // starting inside the floor: met at once
+    [InlineData(0f, 5f, 0f, 1f, false, false, "", 0f)]
+    public void A_sphere_cast_meets_the_first_collider_in_its_way(float x, float y, float dx, float dy, bool hitTriggers, bool skipBall, string expected, float distance)
+    {
+        using var host = Shelf();
+        var dir = new Vector3(dx, dy, 0);
+        Func<Collider, bool>? accept = skipBall ? c => c.gameObject.name != "ball" : null;
+        bool found = EnginePhysics.SphereCast(new Vector3(x, y, 0), 0.2f, dir, out var hit, 10f, accept, hitTriggers);
+
+        Assert.Equal(expected, found ? hit.collider.gameObject.name : "");
+        if (!found) return;
+        Assert.Equal(distance, hit.distance, 3);
+        Assert.True(Vector3.Dot(hit.normal, dir) < -0.99f, $"normal {hit.normal}");
+    }
+
+    public enum Gone { ColliderDestroyed, ObjectDestroyed, ColliderDisabled, ObjectHidden }
+
+    [Theory]
+    [InlineData(Gone.ColliderDestroyed)]
+    [InlineData(Gone.ObjectDestroyed)]
+    [InlineData(Gone.ColliderDisabled)]
+    [InlineData(Gone.ObjectHidden)]
+    public void A_collider_taken_away_is_gone_from_queries_at_once_in_the_same_frame(Gone how)
+    {
+        using var host = Shelf();
+        var crate = GameObject.Find("crate")!;
+        var box = crate.GetComponent<BoxCollider>()!;
+        Assert.True(EnginePhysics.Raycast(new Vector3(3, 2, 0), -Vector3.UnitY, out var hit, 1.5f));
+        Assert.Same(box, hit.collider);
+        switch (how)
+        {
+            case Gone.ColliderDestroyed: EngineObject.Destroy(box); break;
+            case Gone.ObjectDestroyed: EngineObject.Destroy(crate); break;
+            case Gone.ColliderDisabled: box.enabled = false; break;
+            default: crate.SetActive(false); break;
+        }
+        // Before the frame ends (the teardown of what was destroyed comes at its end).
+        Assert.False(EnginePhysics.Raycast(new Vector3(3, 2, 0), -Vector3.UnitY, out _, 1.5f));
     }
 }

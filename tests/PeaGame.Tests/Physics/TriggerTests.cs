@@ -137,4 +137,36 @@ public class TriggerTests
         bool ballRemains = how is Vanish.ColliderDisabled or Vanish.TriggerShrunk;
         Assert.Equal(ballRemains ? ballLines + 1 : ballLines, ball.lines.Count);
     }
+
+    [Fact]
+    public void A_disabled_listener_hears_nothing_and_triggers_never_report_triggers_or_bodiless_scenery()
+    {
+        ContactLog zone = null!, deaf = null!, ball = null!, sensor = null!, rock = null!;
+        using var host = Scene(() =>
+        {
+            zone = Box("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true).AddComponent<ContactLog>();
+            deaf = zone.gameObject.AddComponent<ContactLog>();
+            deaf.enabled = false;
+            // Scenery without a body inside the zone, and a body carrying a trigger of its own into it.
+            rock = Box("rock", new Vector3(1, 0, 0), Vector3.One).AddComponent<ContactLog>();
+            var go = new GameObject("ball");
+            go.transform.position = new Vector3(-0.5f, 0, 0);
+            go.AddComponent<SphereCollider>().radius = 0.3f;
+            Body(go, gravity: false);
+            ball = go.AddComponent<ContactLog>();
+            sensor = Box("sensor", new Vector3(-0.5f, 1, 0), new Vector3(0.5f, 0.5f, 0.5f), trigger: true, parent: go.transform).AddComponent<ContactLog>();
+        });
+        host.Step(3);
+
+        Assert.Equal(new[] { "zone:TriggerEnter:ball", "zone:TriggerStay:ball", "zone:TriggerStay:ball" }, zone.lines);
+        Assert.Empty(deaf.lines);
+        Assert.Empty(rock.lines);
+        Assert.Empty(sensor.lines);
+        Assert.Equal(new[] { "TriggerEnter", "TriggerStay" }, ball.Phases());
+
+        // Enabled again, it hears the stays from the next step on.
+        deaf.enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "zone:TriggerStay:ball" }, deaf.lines);
+    }
 }
