@@ -119,6 +119,20 @@ public class PropReactionTests
     }
 
     [Theory]
+    [InlineData(PeaType.Single)]
+    [InlineData(PeaType.Max)]
+    public void A_pea_eaten_where_there_is_no_level_says_so_and_still_goes(PeaType type)
+    {
+        GameObject prop = null!;
+        using var host = Create(_ => prop = EngineObject.Instantiate(PropTemplates.Pea(type, 5)));
+        host.Step();
+        Prop(prop).TryToInterAction();
+        host.Step();
+        Assert.True(prop == null);
+        Assert.Equal(new[] { "引用错误: no level to score in" }, host.Log.Errors);
+    }
+
+    [Theory]
     [InlineData(PropType.LandMineTrap, "废案类型")]
     [InlineData((PropType)42, null)]
     public void A_retired_or_unknown_kind_stays_silent_and_in_place(PropType kind, string? error)

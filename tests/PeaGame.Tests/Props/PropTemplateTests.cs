@@ -193,6 +193,8 @@ public class PropTemplateTests
 
     [Theory]
     [InlineData("as written", true)]
+    // A checkout that turns line ends into CR LF (git on Windows) must read the same, an editor's blank last line too.
+    [InlineData("windows line ends", true)]
     [InlineData("no sheet line", false)]
     [InlineData("a digit missing", false)]
     [InlineData("a row too short", false)]
@@ -207,6 +209,7 @@ public class PropTemplateTests
             "a row too short" => t.Replace("glyph 0033 3 0 1 2 2\nf0", "glyph 0033 3 0 1 2 2\nf"),
             "not hex" => t.Replace("glyph 0035 3 0 1 2 2\nf0", "glyph 0035 3 0 1 2 2\nfg"),
             "cut off" => t[..^6],
+            "windows line ends" => t.Replace("\n", "\r\n") + "\r\n",
             _ => t,
         });
         var sheet = PeaLettering.Parse(text, out var error);
@@ -256,5 +259,26 @@ public class PropTemplateTests
         Assert.Same(Palette.DoorLocked, Resources.Load<Material>("Palette/PeaMap/doorLocked"));
         Assert.Same(Palette.HideFloorRed, Resources.Load<Material>("Palette/HideFloorRed"));
         Assert.Null(Resources.Load<Material>("Palette/Nothing"));
+    }
+
+    static IEnumerable<(string field, Material material)> PaletteMaterials() =>
+        typeof(Palette).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(f => f.FieldType == typeof(Material))
+            .Select(f => (f.Name, (Material)f.GetValue(null)!));
+
+    [Fact]
+    public void Every_palette_material_has_a_name_of_its_own_and_is_drawn_blended_exactly_when_it_lets_light_through()
+    {
+        using var host = PropsWorld.Create(_ => { });
+        var all = PaletteMaterials().ToList();
+        Assert.True(all.Count > 60, $"{all.Count} palette materials found");
+        foreach (var (field, m) in all)
+        {
+            // Two materials under one name: the path would load the later one in place of the earlier.
+            Assert.False(string.IsNullOrEmpty(m.name), $"{field} has no name");
+            Assert.Same(m, Resources.Load<Material>(Palette.ResourcePrefix + m.name));
+            // An opaque colour drawn blended costs a sort for nothing; a see-through one drawn opaque hides what is behind it.
+            Assert.True(m.transparent == m.color.a < 1f, $"{field}: alpha {m.color.a}, transparent {m.transparent}");
+        }
     }
 }

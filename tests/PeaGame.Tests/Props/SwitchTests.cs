@@ -49,6 +49,23 @@ public class SwitchTests
     }
 
     [Fact]
+    public void A_switch_without_a_machine_says_so_once_while_the_player_stands_on_it_and_still_sinks()
+    {
+        Swtich sw = null!;
+        using var host = Create(_ =>
+        {
+            Stage.Ground();
+            sw = Switch(new Vector3(0, 0.5f, 0), -0.2f);
+            sw.gameObject.name = "LonelySwitch";
+            Stage.Player(Vector3.Zero);
+        });
+        host.StepSeconds(1f);
+        Assert.Equal(new[] { "引用错误: switch LonelySwitch has no machine" }, host.Log.Errors);
+        Assert.True(sw.IsPressed);
+        Assert.Equal(-0.2f, sw.transform.localPosition.Y, 4);
+    }
+
+    [Fact]
     public void A_bare_machine_of_an_unknown_kind_does_nothing_but_the_switch_still_sinks()
     {
         Swtich sw = null!;
