@@ -411,11 +411,14 @@ public class TimeAndRoutineTests
         w.scenes.Register("first", _ => new GameObject("a").AddComponent<Order>().tag = "first");
         w.scenes.Register("boot", _ => new GameObject("b").AddComponent<Order>().tag = "boot");
         w.afterFirstSceneLoad.Add(Order.Hook);
+        // A hook that throws is logged and the next one still runs.
+        w.afterFirstSceneLoad.Add(() => throw new InvalidOperationException("hook broke"));
         w.afterFirstSceneLoad.Add(() => { if (SceneManager.ActiveSceneName != "boot") SceneManager.LoadScene("boot"); });
         using var host = new HeadlessHost(w, "first");
         Assert.Equal("boot", SceneManager.ActiveSceneName);
         host.Step();
         Assert.Equal(new[] { "first.Awake", "hook first", "boot.Awake", "boot.Start" }, Order.calls);
+        Assert.Single(host.Log.Errors, e => e.Contains("hook broke"));
     }
 
     [Fact]
