@@ -255,6 +255,31 @@ public class SceneGraphTests
     }
 
     [Fact]
+    public void The_small_lookups_and_moves_answer_as_their_names_say()
+    {
+        using var host = TestWorld.Create(_ => { });
+        var first = new GameObject("first");
+        var second = new GameObject("second");
+        var child = new GameObject("child");
+        child.transform.parent = second.transform;
+        var leaf = new GameObject("leaf", child.transform);
+        Assert.Same(second.transform, leaf.transform.root);
+        Assert.Equal(1, second.transform.GetSiblingIndex());
+        Assert.Equal(0, first.transform.GetSiblingIndex());
+
+        var part = (Part)leaf.AddComponent(typeof(Part));
+        Assert.True(leaf.TryGetComponent<Part>(out var found));
+        Assert.Same(part, found);
+        Assert.True(leaf.HasComponent<Part>());
+        Assert.False(first.HasComponent<Part>());
+        Assert.False(first.TryGetComponent<Part>(out _));
+
+        second.transform.position = new Vector3(1, 0, 0);
+        second.transform.Translate(new Vector3(0, 2, 0));
+        Assert.Equal(new Vector3(1, 2, 0), second.transform.position);
+    }
+
+    [Fact]
     public void A_destroyed_object_is_absent_to_every_lookup_at_once()
     {
         using var host = TestWorld.Create(_ => { });

@@ -293,6 +293,64 @@ public class TimeAndRoutineTests
         Assert.Equal(3, f.updates);
     }
 
+    sealed class Throws : GameComponent
+    {
+        public string failIn = "";
+        public readonly List<string> calls = new();
+        void Call(string what)
+        {
+            calls.Add(what);
+            if (what == failIn) throw new InvalidOperationException(what + " broke");
+        }
+        protected internal override void Awake() => Call("Awake");
+        protected internal override void OnEnable() => Call("OnEnable");
+        protected internal override void Start() => Call("Start");
+        protected internal override void Update() => Call("Update");
+        protected internal override void OnDisable() => Call("OnDisable");
+        protected internal override void OnDestroy() => Call("OnDestroy");
+        public IEnumerator WaitForBadCondition()
+        {
+            yield return new WaitUntil(() => failIn == "condition" ? throw new InvalidOperationException("condition broke") : false);
+        }
+    }
+
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("OnEnable")]
+    [InlineData("Start")]
+    [InlineData("OnDisable")]
+    [InlineData("OnDestroy")]
+    [InlineData("condition")]
+    public void A_fault_in_any_lifecycle_call_or_wait_condition_is_logged_and_the_rest_goes_on(string where)
+    {
+        Throws t = null!;
+        Steps after = null!;
+        using var host = TestWorld.Create(_ =>
+        {
+            // Set while the scene is built, before the object wakes.
+            t = new GameObject("Cannon 3").AddComponent<Throws>();
+            t.failIn = where;
+            after = new GameObject("after").AddComponent<Steps>();
+        });
+        var waiting = t.StartRoutine(t.WaitForBadCondition());
+        host.Step(2);
+        t.gameObject.SetActive(false);
+        t.gameObject.SetActive(true);
+        EngineObject.Destroy(t.gameObject);
+        host.Step(2);
+
+        // The failing call cost only itself: every later call came, and the other object kept its frames.
+        var expected = new[] { "Awake", "OnEnable", "Start", "Update", "Update", "OnDisable", "OnEnable", "OnDisable", "OnDestroy" };
+        Assert.Equal(expected, t.calls);
+        // One error line for each failed call (hiding and showing again calls OnDisable and OnEnable twice).
+        var errors = host.Log.Errors.ToList();
+        Assert.Equal(where == "condition" ? 1 : expected.Count(c => c == where), errors.Count);
+        Assert.All(errors, e => Assert.Contains("'Cannon 3'", e));
+        Assert.All(errors, e => Assert.Contains(where + " broke", e));
+        Assert.Equal(4, after.frames);
+        if (where == "condition") Assert.False(waiting.IsRunning);
+    }
+
     [Fact]
     public void Hiding_an_object_stops_its_routines_but_not_its_delayed_calls_and_a_routine_run_by_another_object_goes_on()
     {
@@ -353,11 +411,14 @@ public class TimeAndRoutineTests
         w.scenes.Register("first", _ => new GameObject("a").AddComponent<Order>().tag = "first");
         w.scenes.Register("boot", _ => new GameObject("b").AddComponent<Order>().tag = "boot");
         w.afterFirstSceneLoad.Add(Order.Hook);
+        // A hook that throws is logged and the next one still runs.
+        w.afterFirstSceneLoad.Add(() => throw new InvalidOperationException("hook broke"));
         w.afterFirstSceneLoad.Add(() => { if (SceneManager.ActiveSceneName != "boot") SceneManager.LoadScene("boot"); });
         using var host = new HeadlessHost(w, "first");
         Assert.Equal("boot", SceneManager.ActiveSceneName);
         host.Step();
         Assert.Equal(new[] { "first.Awake", "hook first", "boot.Awake", "boot.Start" }, Order.calls);
+        Assert.Single(host.Log.Errors, e => e.Contains("hook broke"));
     }
 
     [Fact]
