@@ -39,6 +39,12 @@ public class QueryTests
         using var host = Shelf();
         Assert.False(EnginePhysics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 4.9f));
         Assert.False(EnginePhysics.Raycast(new Vector3(0, 5, 0), Vector3.UnitY, out _));
+        // A ray with no direction or no length asks nothing; it misses rather than answering with a bad hit.
+        Assert.False(EnginePhysics.Raycast(new Vector3(0, 5, 0), Vector3.Zero, out _));
+        Assert.False(EnginePhysics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 0f));
+        Assert.False(EnginePhysics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, float.NaN));
+        Assert.False(EnginePhysics.SphereCast(new Vector3(0, 5, 0), 0.2f, Vector3.Zero, out _, 10f));
+        Assert.False(EnginePhysics.SphereCast(new Vector3(0, 5, 0), -1f, -Vector3.UnitY, out _, 10f));
     }
 
     [Theory]
