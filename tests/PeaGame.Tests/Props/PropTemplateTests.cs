@@ -103,23 +103,57 @@ public class PropTemplateTests
         return new HeadlessHost(w, "props");
     }
 
-    /// <summary>The seven pea's label ink, painted in the game's lettering or, from a content folder without its
-    /// sheet, in the pixel font it falls back to.</summary>
-    static bool[,] SevenInk(bool fallback)
+    /// <summary>The texture of the pea material <paramref name="path"/>, its label painted in the game's lettering or,
+    /// from a content folder without its sheet, in the pixel font it falls back to.</summary>
+    static Texture2D PeaTexture(string path, bool fallback)
     {
         if (!fallback)
         {
             using var host = PropsWorld.Create(_ => { });
-            return SheetInk(Resources.Load<Material>("NewPeaLevel/SingleLevel_7")!.mainTexture!, NearWhite);
+            return Resources.Load<Material>(path)!.mainTexture!;
         }
         var dir = Directory.CreateTempSubdirectory("peas-").FullName;
         try
         {
             using var host = WithoutLetteringSheet(dir);
             Assert.Null(PeaLettering.Current);
-            return SheetInk(Resources.Load<Material>("NewPeaLevel/SingleLevel_7")!.mainTexture!, NearWhite);
+            return Resources.Load<Material>(path)!.mainTexture!;
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    /// <summary>The seven pea's label ink, in the game's lettering or the pixel-font fallback.</summary>
+    static bool[,] SevenInk(bool fallback) => SheetInk(PeaTexture("NewPeaLevel/SingleLevel_7", fallback), NearWhite);
+
+    static float ColourDistance(Color a, Color b) => MathF.Max(MathF.Abs(a.r - b.r), MathF.Max(MathF.Abs(a.g - b.g), MathF.Abs(a.b - b.b)));
+
+    [Theory]
+    // pea, its label's ink, lettering or pixel-font fallback
+    [InlineData("NewPeaLevel/SingleLevel_8", "#FFFFFF", false)]
+    [InlineData("NewPeaLevel/SingleLevel_8", "#FFFFFF", true)]
+    [InlineData("NewPeaLevel/level_40", "#FFFFFF", false)]
+    [InlineData("NewPeaLevel/SingleLevel_Random", "#FFE94D", false)]
+    [InlineData("NewPeaLevel/SingleLevel_Random", "#FFE94D", true)]
+    public void A_dark_outline_runs_between_the_label_and_the_bean_colour_everywhere(string path, string inkHex, bool pixelFontFallback)
+    {
+        var tex = PeaTexture(path, pixelFontFallback);
+        var ink = Color.FromHex(inkHex);
+        Color Sheet(int sx, int sy) => tex.GetPixel(sy, sx);
+        int inkTexels = 0;
+        for (int sy = 1; sy < PeaMaterialFactory.SheetHeight - 1; sy++)
+            for (int sx = 1; sx < PeaMaterialFactory.SheetWidth - 1; sx++)
+            {
+                // (The double pea's white band at the poles is a shade off the white ink.)
+                if (ColourDistance(Sheet(sx, sy), ink) > 0.03f) continue;
+                inkTexels++;
+                // Next to the ink, never the bean's own colour of that row (read at the sheet's left edge, far from
+                // both labels): a light label straight on a light bean would not read.
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                        Assert.True(ColourDistance(Sheet(sx + dx, sy + dy), Sheet(0, sy + dy)) > 0.1f,
+                            $"ink at ({sx},{sy}) touches the bean colour at ({sx + dx},{sy + dy})");
+            }
+        Assert.True(inkTexels > 200, $"{inkTexels} ink texels");
     }
 
     [Theory]
