@@ -198,7 +198,10 @@ public class TimeAndRoutineTests
             _ => s.StartRoutine(s.Hold()),
         };
         s.StartRoutine(s.WaitOn(wait));
-        host.Step(10);
+        // No wait is over after 0.3 s (the timed ones last 0.5 s).
+        host.Step(3);
+        Assert.False(s.resumed);
+        host.Step(7);
         Assert.Equal(overAfterASecond, s.resumed);
 
         // Released (the condition met, the other routine ended, time running again): over within 0.6 s of game time.

@@ -59,14 +59,21 @@ public class TransformMathTests
         Near(new Vector3(2, 5, 0), child.transform.position);
         Near(new Vector3(2, 5, 0), child.transform.localToWorldMatrix.Translation);
         parent.transform.position = new Vector3(10, 0, 0);
+        // Turning the parent by its local rotation moves the child too, in its cached matrix as well.
+        Near(new Vector3(12, 0, 0), child.transform.localToWorldMatrix.Translation);
+        parent.transform.localRotation = Quaternion.Identity;
+        Near(new Vector3(10, 0, 2), child.transform.TransformPoint(Vector3.Zero));
+        parent.transform.localEulerAngles = new Vector3(0, 90, 0);
 
         var other = new GameObject("o");
         child.transform.SetParent(other.transform, worldPositionStays: true);
         Near(new Vector3(12, 0, 0), child.transform.position);
         Near(new Vector3(2, 2, 2), child.transform.localScale);
         // Without keeping world placement the local values stay: (12,0,0) scaled by 2 and turned by the parent's yaw.
+        Near(new Vector3(12, 0, 0), child.transform.TransformPoint(Vector3.Zero));
         child.transform.SetParent(parent.transform, worldPositionStays: false);
         Near(new Vector3(10, 0, -24), child.transform.position);
+        Near(new Vector3(10, 0, -24), child.transform.TransformPoint(Vector3.Zero));
     }
 
     [Theory]
