@@ -1,6 +1,8 @@
 using System.Numerics;
 using PeaGame.Engine.Core;
+using PeaGame.Engine.Rendering;
 using PeaGame.props;
+using PeaGame.scenes;
 using static PeaGame.Tests.Props.PropsWorld;
 
 namespace PeaGame.Tests.Props;
@@ -199,6 +201,26 @@ public class ObjectPoolTests
         host.StepSeconds(0.55f);
         Assert.False(fx.gameObject.activeSelf);
         Assert.Equal(1, pool.IdleCount(Fx));
+    }
+
+    [Theory]
+    [InlineData(PoolObjType.爆炸特效)]
+    [InlineData(PoolObjType.透明泡泡爆炸特效)]
+    public void A_pooled_burst_plays_with_its_second_layer_when_handed_out(PoolObjType kind)
+    {
+        ObjectPool pool = null!;
+        Transform at = null!;
+        using var host = Create(_ =>
+        {
+            pool = PropTemplates.ObjectPool();
+            at = Marker("at", Vector3.Zero);
+        });
+        host.Step();
+        var fx = (ExploreEffect)pool.SpawnFromPool(kind, at)!;
+        // The burst and its smoke or droplets: a burst without its second layer looks thin.
+        var layers = fx.GetComponentsInChildren<ParticleSystem>();
+        Assert.Equal(2, layers.Count);
+        Assert.All(layers, p => Assert.True(p.isPlaying));
     }
 
     [Theory]
