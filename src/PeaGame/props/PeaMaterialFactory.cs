@@ -119,7 +119,8 @@ public static class PeaMaterialFactory
         return tex;
     }
 
-    // Shaded top to bottom like a glossy candy; the double kind carries a white band round its middle.
+    // Shaded top to bottom like a glossy candy; the double kind carries a white cap at each pole (the sheet's top and
+    // bottom rows).
     static void PaintBody(Texture2D tex, Color body, bool twoTone)
     {
         for (int y = 0; y < tex.height; y++)
