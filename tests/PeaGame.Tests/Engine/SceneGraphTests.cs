@@ -115,6 +115,7 @@ public class SceneGraphTests
         public Action? onHit;
         public readonly List<int> room = new();
         public Tally tally = new();
+        public GameObject? spare = GameObject.CreateTemplate("Spare");
     }
 
     [Fact]
@@ -128,6 +129,7 @@ public class SceneGraphTests
         keeper.room.Add(7);
         keeper.tally.count = 3;
         keeper.tally.Start = 9;
+        keeper.spare = null;
 
         var copy = EngineObject.Instantiate(template).GetComponent<Keeper>()!;
         // A handler belongs to the object it was given to: the copy's would reach the template's.
@@ -137,6 +139,8 @@ public class SceneGraphTests
         Assert.Equal(3, copy.tally.count);
         // The record's field that is not scene data keeps the value its constructor gives, not the template's nor 0.
         Assert.Equal(5, copy.tally.Start);
+        // A reference the template cleared is cleared in the copy too, whatever the constructor put there.
+        Assert.Null(copy.spare);
     }
 
     [Fact]
