@@ -164,6 +164,24 @@ public class SwitchTests
     }
 
     [Fact]
+    public void The_bubbles_peas_hang_where_they_are_until_it_bursts_then_fall()
+    {
+        SusBubble bubble = null!;
+        using var host = Create(_ =>
+        {
+            Stage.Ground();
+            PropTemplates.ObjectPool();
+            bubble = Station<SusBubble>(PropTemplates.SwitchWithBubble(), out Swtich _);
+        });
+        host.Step();
+        var hung = bubble.peaList.Select(p => p.transform.position).ToList();
+        host.StepSeconds(2f);
+        for (int i = 0; i < hung.Count; i++) AssertNear(hung[i], bubble.peaList[i].transform.position);
+        bubble.SwtichOn();
+        Assert.All(bubble.peaList, p => Assert.True(p.GetComponent<Rigidbody>()!.useGravity));
+    }
+
+    [Fact]
     public void The_bubble_bursts_with_its_wave_and_effect_at_its_burst_point_and_its_peas_drop()
     {
         SusBubble bubble = null!;
