@@ -112,6 +112,35 @@ public class BodyTests
     }
 
     [Theory]
+    [InlineData("hidden")]
+    [InlineData("its collider disabled")]
+    [InlineData("its collider shrunk away from under the crate")]
+    [InlineData("its collider's centre moved away")]
+    public void A_sleeping_crate_falls_when_the_sleeping_slab_body_under_it_goes(string change)
+    {
+        // Both bodies are asleep when the slab changes: the crate must be woken, or it hangs in the air.
+        Rigidbody slab = null!, crate = null!;
+        using var host = Scene(() =>
+        {
+            Box("ground", new Vector3(0, -10.5f, 0), new Vector3(20, 1, 20));
+            slab = Body(Box("slab", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4)), kinematic: true);
+            crate = Body(Box("crate", new Vector3(1.5f, 0.5f, 0), Vector3.One));
+        });
+        Assert.True(host.StepUntil(() => crate.IsSleeping() && slab.IsSleeping(), 600));
+
+        var box = slab.GetComponent<BoxCollider>()!;
+        switch (change)
+        {
+            case "hidden": slab.gameObject.SetActive(false); break;
+            case "its collider disabled": box.enabled = false; break;
+            case "its collider shrunk away from under the crate": box.size = new Vector3(1, 1, 1); break;
+            case "its collider's centre moved away": box.center = new Vector3(-5, 0, 0); break;
+        }
+        host.Step(40);
+        Assert.True(crate.position.Y < -2f, $"crate at {crate.position.Y}");
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_platform_moved_by_code_carries_what_rests_on_it_and_sleeps_when_still(bool kinematicBody)
