@@ -94,6 +94,32 @@ public class TriggerTests
         Assert.Equal("zone:TriggerExit:crate", zone.lines[^1]);
     }
 
+    [Fact]
+    public void Bodies_asleep_in_several_triggers_each_keep_staying()
+    {
+        // Each resting trigger carries its own pairs over from the step before; every zone must find its own.
+        var zones = new ContactLog[3];
+        var crates = new Rigidbody[3];
+        using var host = Scene(() =>
+        {
+            Floor();
+            for (int i = 0; i < 3; i++)
+            {
+                zones[i] = Box($"zone{i}", new Vector3(i * 5 - 5, 1, 0), new Vector3(3, 2, 3), trigger: true).AddComponent<ContactLog>();
+                crates[i] = Body(Box($"crate{i}", new Vector3(i * 5 - 5, 0.6f, 0), Vector3.One));
+            }
+        });
+        host.Step(150);
+        Assert.All(crates, c => Assert.True(c.IsSleeping()));
+        var before = zones.Select(z => z.Count("TriggerStay")).ToArray();
+        host.Step(20);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(before[i] + 20, zones[i].Count("TriggerStay"));
+            Assert.Equal(new[] { "TriggerEnter", "TriggerStay" }, zones[i].Phases());
+        }
+    }
+
     public enum Vanish { Destroyed, Deactivated, ColliderDisabled, TriggerShrunk }
 
     [Theory]
