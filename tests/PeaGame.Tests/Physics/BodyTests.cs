@@ -373,7 +373,7 @@ public class BodyTests
         Assert.False(rb.IsSleeping());
     }
 
-    public enum Change { Thicker, Raised, Trigger, BodyBoxTaller }
+    public enum Change { Thicker, Raised, Trigger, BodyBoxTaller, SecondBoxTaller }
 
     [Theory]
     // A crate rests on a 1 m thick floor (top at y = 0); the change made in play, and where the crate's centre settles.
@@ -381,14 +381,16 @@ public class BodyTests
     [InlineData(Change.Raised, 0.95f, 1.05f)]         // the floor's centre moves up 0.5 m
     [InlineData(Change.Trigger, -50f, -1f)]           // the floor turns into a trigger: the crate falls through
     [InlineData(Change.BodyBoxTaller, 0.95f, 1.05f)]  // the crate's own box grows to 2 m tall
+    [InlineData(Change.SecondBoxTaller, 1.4f, 1.5f)]  // the crate's second box (a foot inside it, 0.2 m below its centre) grows to 2.5 m tall
     public void A_collider_changed_in_play_takes_its_new_shape_at_the_next_step(Change change, float lowest, float highest)
     {
-        BoxCollider floor = null!;
+        BoxCollider floor = null!, foot = null!;
         Rigidbody crate = null!;
         using var host = Scene(() =>
         {
             floor = Floor().GetComponent<BoxCollider>()!;
             crate = Body(Box("crate", new Vector3(0, 0.5f, 0), Vector3.One));
+            foot = Box("foot", new Vector3(0, 0.3f, 0), new Vector3(0.5f, 0.5f, 0.5f), parent: crate.transform).GetComponent<BoxCollider>()!;
         });
         host.Step(20);
         Assert.Equal(0.5f, crate.position.Y, 1);
@@ -397,6 +399,7 @@ public class BodyTests
             case Change.Thicker: floor.size = new Vector3(20, 2, 20); break;
             case Change.Raised: floor.center = new Vector3(0, 0.5f, 0); break;
             case Change.Trigger: floor.isTrigger = true; break;
+            case Change.SecondBoxTaller: foot.size = new Vector3(0.5f, 2.5f, 0.5f); break;
             default: crate.GetComponent<BoxCollider>()!.size = new Vector3(1, 2, 1); break;
         }
         host.Step(60);
