@@ -95,6 +95,24 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_collider_moved_by_code_through_a_resting_trigger_body_enters_and_exits_it()
+    {
+        // The zone is a trigger on a kinematic body at rest, the mover scenery without a body that code slides.
+        ContactLog zone = null!;
+        using var host = Scene(() =>
+        {
+            var z = Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+            Body(z, kinematic: true);
+            zone = z.AddComponent<ContactLog>();
+            var mover = Box("mover", new Vector3(-3, 0, 0), new Vector3(0.5f, 0.5f, 0.5f)).transform;
+            mover.gameObject.AddComponent<StepDriver>().onFixed = () => mover.position += new Vector3(0.1f, 0, 0);
+        });
+        host.Step(60);
+        Assert.Equal(new[] { "TriggerEnter", "TriggerStay", "TriggerExit" }, zone.Phases());
+        Assert.All(zone.lines, l => Assert.EndsWith(":mover", l));
+    }
+
+    [Fact]
     public void Bodies_asleep_in_several_triggers_each_keep_staying()
     {
         // Each resting trigger carries its own pairs over from the step before; every zone must find its own.
