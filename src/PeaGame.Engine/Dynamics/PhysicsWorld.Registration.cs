@@ -166,7 +166,13 @@ public sealed partial class PhysicsWorld
         var comps = root.gameObject.components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Collider c || c.backendShape is not ColliderShape s) continue;
+            if (comps[i] is not Collider c) continue;
+            if (c.backendShape is not ColliderShape s)
+            {
+                // Shown before the body and left waiting for it.
+                if (c.live && ShouldExist(c)) AttachCollider(c);
+                continue;
+            }
             if (s.owner != FindOwner(c))
             {
                 DetachCollider(s);
@@ -189,10 +195,29 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
+    /// <summary>
+    /// True when the nearest body above the collider is shown but not joined yet (its object is being shown and its
+    /// turn comes after the collider's): the collider waits for it rather than standing on its own for a moment,
+    /// which cost a static body and a shape every time such an object was first shown.
+    /// </summary>
+    static bool BodyStillToJoin(Collider c)
+    {
+        for (var t = c.transform; t != null; t = t.parentRef)
+        {
+            var comps = t.gameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody r && !r.destroyed)
+                    return r.backendBody == null && !r.live && r.gameObject.activeInHierarchyFlag && !r.gameObject.destroyed;
+        }
+        return false;
+    }
+
     void AttachCollider(Collider c)
     {
         if (c.physicsId == 0) c.physicsId = nextColliderId++;
-        var owner = FindOwner(c) ?? LooseProxyFor(c);
+        var owner = FindOwner(c);
+        if (owner == null && BodyStillToJoin(c)) return;
+        owner ??= LooseProxyFor(c);
         AddShape(owner, c);
         if (owner.rigidbody != null) RefreshMass(owner);
     }

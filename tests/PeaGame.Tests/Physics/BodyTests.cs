@@ -165,18 +165,23 @@ public class BodyTests
         Assert.True(crate.IsSleeping());
         Assert.Equal(0, host.world.physics.AwakeBodyCount);
 
-        host.Step(50);
+        host.Step(25);
+        // Moving: the platform (a body or a collider moved by code) and the crate it carries; never the floor.
+        Assert.Equal(2, host.world.physics.AwakeBodyCount);
+        host.Step(25);
         Assert.Equal(1f, platform.position.X, 3);
         Assert.InRange(crate.position.X, 0.8f, 1.05f);
         Assert.InRange(crate.position.Y, 1.7f, 1.76f);
     }
 
     [Theory]
-    // A pair slides with the mean of its frictions: a box launched at 2 m/s stops after v² / (2 μ g).
-    [InlineData(0.5f, 0.5f, 0.41f)]
-    [InlineData(0f, 0.5f, 0.82f)]
-    [InlineData(0f, 0f, 2f)]
-    public void A_sliding_box_stops_after_the_distance_its_pair_friction_gives(float boxFriction, float floorFriction, float distance)
+    // A pair slides with the mean of its frictions: a box launched at 2 m/s stops after v² / (2 μ g). The last row's
+    // box is built hidden (its body made ahead at load) and shown before the launch.
+    [InlineData(0.5f, 0.5f, 0.41f, false)]
+    [InlineData(0f, 0.5f, 0.82f, false)]
+    [InlineData(0f, 0f, 2f, false)]
+    [InlineData(0f, 0.5f, 0.82f, true)]
+    public void A_sliding_box_stops_after_the_distance_its_pair_friction_gives(float boxFriction, float floorFriction, float distance, bool builtHidden)
     {
         Rigidbody box = null!;
         using var host = Scene(() =>
@@ -185,7 +190,9 @@ public class BodyTests
             var go = Box("box", new Vector3(0, 0.5f, 0), Vector3.One);
             go.GetComponent<BoxCollider>()!.friction = boxFriction;
             box = Body(go);
+            go.SetActive(!builtHidden);
         });
+        box.gameObject.SetActive(true);
         host.Step(10);
         box.velocity = new Vector3(2, 0, 0);
         // One second: the frictionless box is still going at the end of it.

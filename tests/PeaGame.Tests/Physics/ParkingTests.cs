@@ -150,4 +150,61 @@ public class ParkingTests
         // Gravity goes on from the speed it had, not from rest.
         Assert.Equal(fall - 0.1962f, rb.velocity.Y, 3);
     }
+
+    [Fact]
+    public void What_a_scene_builds_hidden_is_made_at_load_so_that_showing_it_allocates_nothing_and_it_plays_as_built()
+    {
+        // Per set: a crate body over a post of scenery, both hidden, and a hidden cap on a cart body that is shown.
+        const int Sets = 6;
+        var crates = new GameObject[Sets];
+        var posts = new GameObject[Sets];
+        var caps = new GameObject[Sets];
+        GameObject cart = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            cart = Box("cart", new Vector3(0, 0.5f, -6), new Vector3(Sets * 3, 1, 1));
+            Body(cart);
+            for (int i = 0; i < Sets; i++)
+            {
+                float x = -7.5f + 3f * i;
+                crates[i] = Box($"crate{i}", new Vector3(x, 2.5f, 0), Vector3.One);
+                Body(crates[i]);
+                crates[i].AddComponent<CountingListener>();
+                posts[i] = Box($"post{i}", new Vector3(x, 0.5f, 0), Vector3.One);
+                caps[i] = new GameObject($"cap{i}", cart.transform);
+                caps[i].transform.position = new Vector3(x, 1.3f, -6);
+                caps[i].AddComponent<SphereCollider>().radius = 0.3f;
+                foreach (var go in new[] { crates[i], posts[i], caps[i] }) go.SetActive(false);
+            }
+        });
+        host.Step(10);
+        int libraryBodies = host.world.physics.jitter.RigidBodies.Count;
+
+        int shown = 0;
+        void ShowNextSet()
+        {
+            crates[shown].SetActive(true);
+            posts[shown].SetActive(true);
+            caps[shown].SetActive(true);
+            shown++;
+            host.Step();
+        }
+        long allocated = SteadyAllocation.Least(ShowNextSet);
+        while (shown < Sets) ShowNextSet();
+        host.Step(60);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(libraryBodies, host.world.physics.jitter.RigidBodies.Count);
+        for (int i = 0; i < Sets; i++)
+        {
+            float x = -7.5f + 3f * i;
+            // The crate fell onto its post and heard it; the cap rides on the cart, one body with it.
+            Assert.Equal(1.5f, crates[i].transform.position.Y, 1);
+            Assert.True(crates[i].GetComponent<CountingListener>()!.collisionEnters > 0, $"crate {i} heard no landing");
+            Assert.True(host.world.physics.Raycast(new Vector3(x, 5, -6), -Vector3.UnitY, out var hit, 10f));
+            Assert.Same(caps[i].GetComponent<SphereCollider>(), hit.collider);
+            Assert.Same(cart.GetComponent<Rigidbody>(), hit.rigidbody);
+        }
+    }
 }
