@@ -77,6 +77,38 @@ public class QueryTests
         Assert.Contains(found, c => c.gameObject.name == "crate");
     }
 
+    /// <summary>Pebbles 0.2 m wide on all six sides of the origin, their near faces <paramref name="gap"/> beyond
+    /// <paramref name="reach"/> (the probe's half size along each axis).</summary>
+    static HeadlessHost Pebbles(Vector3 reach, float gap) => Scene(() =>
+    {
+        var sides = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var side in sides)
+            Box($"pebble{side}", side * (Vector3.Dot(Vector3.Abs(side), reach) + gap + 0.1f), new Vector3(0.2f));
+    });
+
+    [Theory]
+    // A probe finds what its surface reaches on every side and nothing beyond: a sphere of radius 2, and a box of
+    // half sizes 1, 2, 3 straight and turned a quarter about y (so that its x and z reach swap).
+    [InlineData("sphere", 0f)]
+    [InlineData("box", 0f)]
+    [InlineData("box", 90f)]
+    public void Overlap_probes_reach_as_far_as_their_size_on_every_side(string probe, float turnDegrees)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
+        var half = new Vector3(1, 2, 3);
+        var reach = probe == "sphere" ? new Vector3(2) : turnDegrees == 0f ? half : new Vector3(3, 2, 1);
+        int Found(float gap)
+        {
+            using var host = Pebbles(reach, gap);
+            var found = new List<Collider>();
+            return probe == "sphere"
+                ? EnginePhysics.OverlapSphere(Vector3.Zero, 2f, found)
+                : EnginePhysics.OverlapBox(Vector3.Zero, half, turn, found);
+        }
+        Assert.Equal(6, Found(-0.05f));
+        Assert.Equal(0, Found(0.05f));
+    }
+
     [Theory]
     // A sphere of radius 0.2 cast 10 m from (x, y) along (dx, dy); the collider it meets first, how far it went, and
     // the surface normal there, which faces back at the cast as a ray's does.

@@ -113,6 +113,35 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_collider_moved_by_code_through_the_trigger_of_a_sleeping_body_enters_and_exits_it()
+    {
+        // A crate asleep on the floor carries a wide zone over it; a collider without a body slides through the zone above
+        // the crate, touching nothing solid, so the crate sleeps on and its zone counts as at rest.
+        ContactLog zone = null!;
+        Rigidbody crate = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            var c = Box("crate", new Vector3(0, 0.5f, 0), Vector3.One);
+            crate = Body(c);
+            var z = Box("zone", new Vector3(0, 2, 0), new Vector3(4, 2, 4), trigger: true, parent: c.transform);
+            zone = z.AddComponent<ContactLog>();
+            var mover = Box("mover", new Vector3(-6, 2, 0), new Vector3(0.5f, 0.5f, 0.5f)).transform;
+            int step = 0;
+            mover.gameObject.AddComponent<StepDriver>().onFixed = () =>
+            {
+                if (++step > 100) mover.position += new Vector3(0.1f, 0, 0);
+            };
+        });
+        host.Step(160);
+        Assert.True(crate.IsSleeping());
+        host.Step(60);
+        Assert.Equal(new[] { "TriggerEnter", "TriggerStay", "TriggerExit" }, zone.Phases());
+        Assert.All(zone.lines, l => Assert.EndsWith(":mover", l));
+        Assert.True(crate.IsSleeping());
+    }
+
+    [Fact]
     public void Bodies_asleep_in_several_triggers_each_keep_staying()
     {
         // Each resting trigger carries its own pairs over from the step before; every zone must find its own.
