@@ -413,6 +413,27 @@ public class BodyTests
         Assert.InRange(crate.position.Y, lowest, highest);
     }
 
+    [Fact]
+    public void A_body_whose_box_grows_in_play_is_as_hard_to_turn_as_one_built_that_size()
+    {
+        Rigidbody grown = null!, built = null!;
+        using var host = Scene(() =>
+        {
+            grown = Body(Box("grown", new Vector3(-3, 5, 0), Vector3.One), gravity: false);
+            built = Body(Box("built", new Vector3(3, 5, 0), new Vector3(3, 1, 1)), gravity: false);
+        });
+        host.Step();
+        grown.GetComponent<BoxCollider>()!.size = new Vector3(3, 1, 1);
+        host.Step();
+        var expected = built.backendBody!.body.InverseInertia;
+        var actual = grown.backendBody!.body.InverseInertia;
+        // Long along x: far easier to turn about x than about y or z.
+        Assert.True(expected.M11 > 2f * expected.M22);
+        Assert.Equal(expected.M11, actual.M11, 4);
+        Assert.Equal(expected.M22, actual.M22, 4);
+        Assert.Equal(expected.M33, actual.M33, 4);
+    }
+
     static bool EnginePhysicsRayHits(Vector3 from) =>
         PeaGame.Engine.Dynamics.Physics.Raycast(from, -Vector3.UnitY, out var hit, 10f) && hit.collider.gameObject.name != "floor";
 
