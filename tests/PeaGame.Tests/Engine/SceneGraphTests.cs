@@ -3,6 +3,7 @@ using PeaGame.Engine.Core;
 using PeaGame.Engine.Hosting;
 using PeaGame.Engine.Rendering;
 using PeaGame.Engine.Scenes;
+using PeaGame.Engine.UI;
 
 namespace PeaGame.Tests.Engine;
 
@@ -457,6 +458,114 @@ public class SceneGraphTests
         Assert.Equal(what == "component", c.gameObject != null);
         host.Step(2);
         Assert.Equal(calls, c.Calls);
+    }
+
+    [Fact]
+    public void Destroying_an_object_tears_down_each_of_its_children_and_theirs()
+    {
+        var parts = new List<Counter>();
+        GameObject parent = null!;
+        using var host = TestWorld.Create(_ =>
+        {
+            parent = new GameObject("parent");
+            for (int i = 0; i < 3; i++)
+            {
+                var child = new GameObject("child" + i, parent.transform);
+                parts.Add(child.AddComponent<Counter>());
+                parts.Add(new GameObject("grandchild" + i, child.transform).AddComponent<Counter>());
+            }
+        });
+        host.Step();
+        EngineObject.Destroy(parent);
+        host.Step();
+        Assert.All(parts, c => Assert.Equal("a1 e1 d1 s1 u1 x1", c.Calls));
+        Assert.Equal(0, host.world.LiveObjectCount);
+    }
+
+    [Theory]
+    [InlineData("component")]
+    [InlineData("object")]
+    public void What_is_destroyed_before_its_first_frame_never_starts_or_updates(string what)
+    {
+        using var host = TestWorld.Create(_ => { });
+        var c = new GameObject("spark").AddComponent<Counter>();
+        EngineObject.Destroy(what == "object" ? c.gameObject : c);
+        host.Step(2);
+        Assert.Equal("a1 e1 d1 s0 u0 x1", c.Calls);
+    }
+
+    [Theory]
+    [InlineData(false)]   // destroyed in play
+    [InlineData(true)]    // its scene replaced by another
+    public void A_torn_down_canvas_leaves_the_list_the_interface_draws_from(bool sceneReplaced)
+    {
+        Canvas first = null!, second = null!;
+        var w = new World(new WorldOptions { EchoLogToStderr = false });
+        w.scenes.Register("one", _ => first = new GameObject("hud").AddComponent<Canvas>());
+        w.scenes.Register("two", _ => second = new GameObject("menu").AddComponent<Canvas>());
+        using var host = new HeadlessHost(w, "one");
+        host.Step();
+        Assert.Equal(new[] { first }, w.ui.Canvases);
+        if (sceneReplaced) SceneManager.LoadScene("two");
+        else EngineObject.Destroy(first.gameObject);
+        host.Step(2);
+        Assert.Equal(sceneReplaced ? new[] { second } : Array.Empty<Canvas>(), w.ui.Canvases);
+    }
+
+    sealed class Waker : GameComponent
+    {
+        public List<string> log = null!;
+        public string tag = "";
+        protected internal override void Awake() => log.Add(tag + " Awake");
+        protected internal override void OnEnable() => log.Add(tag + " OnEnable");
+    }
+
+    [Fact]
+    public void A_scene_being_built_wakes_what_it_makes_shows_or_adds_to_only_once_it_is_complete()
+    {
+        var log = new List<string>();
+        GameObject manager = null!, panel = null!;
+        Waker Wake(GameObject go, string tag)
+        {
+            var c = go.AddComponent<Waker>();
+            c.log = log; c.tag = tag;
+            return c;
+        }
+        var w = new World(new WorldOptions { EchoLogToStderr = false });
+        w.scenes.Register("one", _ =>
+        {
+            manager = new GameObject("manager");
+            Wake(manager, "manager");
+            EngineObject.DontDestroyOnLoad(manager);
+            panel = new GameObject("panel");
+            Wake(panel, "panel");
+            panel.SetActive(false);
+            EngineObject.DontDestroyOnLoad(panel);
+        });
+        w.scenes.Register("two", _ =>
+        {
+            log.Add("building");
+            // Kept objects from the last scene: one shown again, one given a further component.
+            panel.SetActive(true);
+            Wake(manager, "manager's second");
+            // A new object hidden and shown again before the build is done.
+            var fresh = new GameObject("fresh");
+            Wake(fresh, "fresh");
+            fresh.SetActive(false);
+            fresh.SetActive(true);
+            log.Add("built");
+        });
+        using var host = new HeadlessHost(w, "one");
+        host.Step();
+        Assert.Equal(new[] { "manager Awake", "manager OnEnable" }, log);
+        log.Clear();
+        SceneManager.LoadScene("two");
+        host.Step();
+        Assert.Equal(new[] { "building", "built" }, log.Take(2));
+        // Each woken once, and the manager's first component not enabled again.
+        Assert.Equal(
+            new[] { "fresh Awake", "fresh OnEnable", "manager's second Awake", "manager's second OnEnable", "panel Awake", "panel OnEnable" },
+            log.Skip(2).Order());
     }
 
     [Fact]
