@@ -53,6 +53,25 @@ public sealed class CurrentWorldTests
         Assert.Equal(new[] { true, true }, seen);
     }
 
+    sealed class WorldReader : GameComponent
+    {
+        public World? seen;
+        protected internal override void Update() => seen = World.Current;
+    }
+
+    [Fact]
+    public void Stepping_a_world_makes_it_the_current_one_for_the_code_it_runs()
+    {
+        WorldReader reader = null!;
+        using var first = TestWorld.Create(_ => reader = new GameObject("reader").AddComponent<WorldReader>());
+        // A second world made later in the same flow is the current one now.
+        using var second = TestWorld.Create(_ => { });
+        Assert.Same(second.world, World.Current);
+        first.Step();
+        Assert.Same(first.world, reader.seen);
+        Assert.Same(first.world, World.Current);
+    }
+
     static readonly ServiceSlot<List<string>> Notes = new("notes");
 
     [Fact]

@@ -105,6 +105,15 @@ public class TransformMathTests
         Assert.Equal(turn, MathUtil.DeltaAngle(from, to), 3);
     }
 
+    [Theory]
+    [InlineData(-0.5f, 0f)]   // a blend weight from a time running backwards
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(1.2f, 1f)]    // a slow frame's catch-up weight (12 per second for a tenth of a second) must not overshoot
+    public void A_fraction_is_kept_within_nothing_and_all(float given, float kept)
+    {
+        Assert.Equal(kept, MathUtil.Clamp01(given));
+    }
+
     [Fact]
     public void A_nested_object_world_scale_is_the_product_of_every_ancestor_scale()
     {

@@ -131,11 +131,12 @@ public class QueryTests
         Assert.True(Vector3.Dot(hit.normal, dir) < -0.99f, $"normal {hit.normal}");
     }
 
-    public enum Gone { ColliderDestroyed, ObjectDestroyed, ColliderDisabled, ObjectHidden }
+    public enum Gone { ColliderDestroyed, ObjectDestroyed, ParentDestroyed, ColliderDisabled, ObjectHidden }
 
     [Theory]
     [InlineData(Gone.ColliderDestroyed)]
     [InlineData(Gone.ObjectDestroyed)]
+    [InlineData(Gone.ParentDestroyed)]
     [InlineData(Gone.ColliderDisabled)]
     [InlineData(Gone.ObjectHidden)]
     public void A_collider_taken_away_is_gone_from_queries_at_once_in_the_same_frame(Gone how)
@@ -149,6 +150,11 @@ public class QueryTests
         {
             case Gone.ColliderDestroyed: EngineObject.Destroy(box); break;
             case Gone.ObjectDestroyed: EngineObject.Destroy(crate); break;
+            case Gone.ParentDestroyed:
+                var pallet = new GameObject("pallet");
+                crate.transform.SetParent(pallet.transform);
+                EngineObject.Destroy(pallet);
+                break;
             case Gone.ColliderDisabled: box.enabled = false; break;
             default: crate.SetActive(false); break;
         }
