@@ -43,6 +43,34 @@ public class LifecycleTests
         Assert.Equal(new[] { "Fixed", "Update", "R", "Late" }, calls);
     }
 
+    sealed class Spawner : GameComponent
+    {
+        public List<string> calls = null!;
+        bool done;
+        protected internal override void FixedUpdate()
+        {
+            if (done) return;
+            done = true;
+            // Hidden while it is fitted out, so that its Awake already has somewhere to write.
+            var spark = new GameObject("spark");
+            spark.SetActive(false);
+            spark.AddComponent<Recorder>().calls = calls;
+            spark.SetActive(true);
+        }
+    }
+
+    [Fact]
+    public void A_component_made_in_a_fixed_step_starts_and_updates_in_that_same_frame()
+    {
+        var calls = new List<string>();
+        using var host = TestWorld.Create(_ => new GameObject("spawner").AddComponent<Spawner>().calls = calls);
+        host.frameSeconds = 0.02f;
+        host.Step();
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "R0", "Update", "Late" }, calls);
+        host.Step(2);
+        Assert.Equal(0.06f, Time.fixedTime, 4);
+    }
+
     [Fact]
     public void Hiding_an_object_stops_its_routines_and_a_routine_on_another_object_runs_on()
     {

@@ -140,6 +140,53 @@ public class PointerRoutingTests
         Assert.Equal(button.disabledColor, button.CurrentTint);
     }
 
+    sealed class Wiring : GameComponent
+    {
+        public Button button = null!;
+        public int clicks;
+        protected internal override void Start() => button.onClick.AddListener(() => clicks++);
+    }
+
+    [Fact]
+    public void A_listener_wired_in_Start_hears_a_click_in_the_first_frame_its_panel_is_up()
+    {
+        Wiring panel = null!;
+        using var host = TestWorld.Create(_ =>
+        {
+            var button = Element("OkBtn", NewCanvas("c", 0), 960, 540, 200, 100).AddComponent<Button>();
+            panel = button.gameObject.AddComponent<Wiring>();
+            panel.button = button;
+        });
+        // A quick tap, down and up, that the host reports before the panel's first frame.
+        host.PointerDown(960, 540);
+        host.PointerUp(960, 540);
+        host.Step();
+        Assert.Equal(1, panel.clicks);
+    }
+
+    sealed class FrameWatch : GameComponent
+    {
+        public int startFrame = -1, firstUpdateFrame = -1;
+        protected internal override void Start() => startFrame = Time.frameCount;
+        protected internal override void Update() { if (firstUpdateFrame < 0) firstUpdateFrame = Time.frameCount; }
+    }
+
+    [Fact]
+    public void A_page_opened_by_a_click_while_the_game_is_paused_starts_and_updates_in_the_frame_of_the_click()
+    {
+        Button button = null!;
+        using var host = TestWorld.Create(_ => button = Element("ResumeBtn", NewCanvas("c", 0), 960, 540, 200, 100).AddComponent<Button>());
+        // Paused: no fixed step runs, so nothing after the pointer input but the frame's own start of new components.
+        Time.timeScale = 0f;
+        FrameWatch page = null!;
+        int clickFrame = -1;
+        button.onClick.AddListener(() => { clickFrame = Time.frameCount; page = new GameObject("page").AddComponent<FrameWatch>(); });
+        host.Tap(960, 540);
+        Assert.NotNull(page);
+        Assert.Equal(clickFrame, page.startFrame);
+        Assert.Equal(clickFrame, page.firstUpdateFrame);
+    }
+
     [Fact]
     public void A_failing_click_listener_is_logged_with_the_button_name_and_the_next_listener_still_runs()
     {

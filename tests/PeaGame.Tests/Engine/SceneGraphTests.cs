@@ -666,6 +666,9 @@ public class SceneGraphTests
         Assert.True(gone == null);
         Assert.Equal(1, gone!.destroy);
         Assert.Equal("a1 e1 d0 s0 u0 x0", fresh.Calls);
+        // The world's list (which the drawing walks every frame) holds only what lives on.
+        Assert.Equal(new[] { "manager", "manager part", "menu" }, host.world.Objects.Select(o => o.name).Order());
+        Assert.Equal(new[] { kept.gameObject }, w.scenes.KeptAliveScene.GetRootGameObjects());
         host.Step();
         Assert.Equal(3, kept.update);
         Assert.Equal(1, fresh.update);
