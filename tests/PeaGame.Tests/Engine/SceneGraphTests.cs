@@ -266,7 +266,10 @@ public class SceneGraphTests
         var first = new GameObject("first");
         var second = new GameObject("second");
         var child = new GameObject("child");
+        second.transform.position = new Vector3(5, 0, 0);
+        // Setting the parent keeps where the child stands, as SetParent does unless told otherwise.
         child.transform.parent = second.transform;
+        Assert.Equal(Vector3.Zero, child.transform.position);
         var leaf = new GameObject("leaf", child.transform);
         Assert.Same(second.transform, leaf.transform.root);
         Assert.Equal(1, second.transform.GetSiblingIndex());

@@ -339,13 +339,16 @@ public class TimeAndRoutineTests
         host.Step(2);
         t.gameObject.SetActive(false);
         t.gameObject.SetActive(true);
+        t.enabled = false;
+        t.enabled = true;
         EngineObject.Destroy(t.gameObject);
         host.Step(2);
 
         // The failing call cost only itself: every later call came, and the other object kept its frames.
-        var expected = new[] { "Awake", "OnEnable", "Start", "Update", "Update", "OnDisable", "OnEnable", "OnDisable", "OnDestroy" };
+        var expected = new[] { "Awake", "OnEnable", "Start", "Update", "Update", "OnDisable", "OnEnable", "OnDisable", "OnEnable", "OnDisable", "OnDestroy" };
         Assert.Equal(expected, t.calls);
-        // One error line for each failed call (hiding and showing again calls OnDisable and OnEnable twice).
+        // One error line for each failed call (hiding and showing, then disabling and enabling, call OnDisable and
+        // OnEnable more than once).
         var errors = host.Log.Errors.ToList();
         Assert.Equal(where == "condition" ? 1 : expected.Count(c => c == where), errors.Count);
         Assert.All(errors, e => Assert.Contains("'Cannon 3'", e));
