@@ -1,4 +1,5 @@
 using System.Numerics;
+using PeaGame.Engine.Audio;
 using PeaGame.Engine.Core;
 using PeaGame.Engine.Hosting;
 using PeaGame.Engine.Rendering;
@@ -513,6 +514,24 @@ public class SceneGraphTests
         else EngineObject.Destroy(first.gameObject);
         host.Step(2);
         Assert.Equal(sceneReplaced ? new[] { second } : Array.Empty<Canvas>(), w.ui.Canvases);
+    }
+
+    [Fact]
+    public void Switching_on_what_is_already_on_starts_nothing_again()
+    {
+        AudioSource music = null!;
+        using var host = TestWorld.Create(_ =>
+        {
+            music = new GameObject("music").AddComponent<AudioSource>();
+            music.clip = new AudioClip("tune", new short[8]);
+            music.playOnAwake = true;
+        });
+        host.Step();
+        Assert.Single(host.Sounds, e => e.Kind == AudioEventKind.Play);
+        music.enabled = true;
+        music.gameObject.SetActive(true);
+        host.Step();
+        Assert.Single(host.Sounds, e => e.Kind == AudioEventKind.Play);
     }
 
     sealed class Waker : GameComponent
