@@ -252,6 +252,25 @@ public class TimeAndRoutineTests
         Assert.Empty(host.Log.Errors);
     }
 
+    [Theory]
+    [InlineData("object")]
+    [InlineData("component")]
+    public void A_routine_whose_owner_was_destroyed_takes_no_further_step(string what)
+    {
+        Repeater r = null!;
+        using var host = TestWorld.Create(_ => r = new GameObject("fan").AddComponent<Repeater>());
+        host.Step();
+        r.StartRoutine(r.Loop());
+        host.Step(2);
+        int loops = r.loops;
+        Assert.Equal(3, loops);
+        // Destroyed between frames: the routine is due in the next frame, before that frame tears its owner down.
+        EngineObject.Destroy(what == "object" ? r.gameObject : r);
+        host.Step(2);
+        Assert.Equal(loops, r.loops);
+        Assert.Equal(0, host.world.RoutineCount);
+    }
+
     sealed class Faulty : GameComponent
     {
         public int updates;
