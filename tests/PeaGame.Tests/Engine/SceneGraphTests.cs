@@ -258,6 +258,9 @@ public class SceneGraphTests
         a.transform.SetParent(root.transform);
         Assert.Equal(new[] { "b", "a" }, Enumerable.Range(0, root.transform.childCount).Select(i => root.transform.GetChild(i).gameObject.name));
         Assert.Equal(1, a.transform.GetSiblingIndex());
+        // Given the parent it already has, a child keeps its place (an interface draws its children in this order).
+        root.transform.GetChild(0).SetParent(root.transform);
+        Assert.Equal(new[] { "b", "a" }, Enumerable.Range(0, root.transform.childCount).Select(i => root.transform.GetChild(i).gameObject.name));
     }
 
     [Fact]
