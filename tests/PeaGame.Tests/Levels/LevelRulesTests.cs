@@ -165,4 +165,18 @@ public sealed class LevelRulesTests
     [InlineData(-0.01f, "00:00")]
     public void Countdown_text_is_minutes_and_seconds(float seconds, string text) =>
         Assert.Equal(text, ToolsManager.TimeToStrTool(seconds));
+
+    [Theory]
+    // the countdown's length and the frame time: frames that land exactly on nought, and frames that step past it
+    [InlineData(1f, 1f / 16f)]
+    [InlineData(1f, 1f / 60f)]
+    public void A_countdown_ends_the_run_also_when_its_last_frame_lands_exactly_on_nought(float seconds, float frame)
+    {
+        using var rig = new LevelRig();
+        rig.host.frameSeconds = frame;
+        Level.fullTimeNum = seconds;
+        Level.ResetCountDown();
+        rig.host.StepSeconds(seconds + 0.25f);
+        Assert.Equal(PanelType.GameOverPanel, Panels.nowOpenPanel);
+    }
 }
