@@ -133,6 +133,7 @@ public sealed class ControllerPanelTests
     [InlineData("settings")]
     [InlineData("settings: back to the hub")]
     [InlineData("settings closed with Esc")]
+    [InlineData("settings closed with the gamepad's Start")]
     [InlineData("hub")]
     [InlineData("lock notice: close")]
     [InlineData("death notice: revive")]
@@ -148,6 +149,7 @@ public sealed class ControllerPanelTests
             "settings" => () => rig.host.Click(Panel.settingBtn.gameObject),
             "settings: back to the hub" => () => rig.host.Click(Panel.resetBtnInSetting.gameObject),
             "settings closed with Esc" => () => rig.host.PressKey(Key.Escape),
+            "settings closed with the gamepad's Start" => () => PressStart(rig),
             "hub" => () => rig.host.Click(Panel.resetBtn.gameObject),
             "lock notice: close" => () => rig.host.Click(Panel.lockHintCloseBtn.gameObject),
             "death notice: revive" => () => rig.host.Click(Panel.deathHintConfrimBtn.gameObject),
@@ -158,6 +160,8 @@ public sealed class ControllerPanelTests
         };
         if (button.StartsWith("settings:", StringComparison.Ordinal)) rig.host.Click(Panel.settingBtn.gameObject);
         if (button == "settings closed with Esc") rig.host.PressKey(Key.Escape);
+        if (button == "settings closed with the gamepad's Start") PressStart(rig);
+        if (button.StartsWith("settings closed", StringComparison.Ordinal)) Assert.True(Panel.settingPanel.gameObject.activeSelf);
         if (button == "lock notice: close") Panel.OpenLockHintPanel();
         if (button.StartsWith("death", StringComparison.Ordinal)) Bean.PlayerDieEvent();
         if (button == "hint: confirm") Panel.TryToOpenHintPanel(HintType.解锁隐藏地图);
@@ -166,6 +170,13 @@ public sealed class ControllerPanelTests
         press();
         rig.host.Step();
         Assert.Equal(clicks + 1, rig.CountSounds("click"));
+    }
+
+    static void PressStart(LevelRig rig)
+    {
+        rig.host.SetButton(GamepadButton.Start, true);
+        rig.host.Step();
+        rig.host.SetButton(GamepadButton.Start, false);
     }
 
     [Theory]

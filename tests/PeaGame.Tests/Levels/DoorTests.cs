@@ -284,4 +284,17 @@ public sealed class DoorTests
         rig.host.Click(Hint.finalConfrim.gameObject);
         Assert.True(Level.rewardDoor.activeSelf);
     }
+
+    [Fact]
+    public void Only_the_player_is_let_through_a_door()
+    {
+        using var rig = Playing();
+        var shell = new GameObject("Shell", rig.MapObject(MapType.MainMap).transform);
+        rig.Door(MapType.MainMap, MapType.BridgeMap).Pass(shell);
+        rig.Door(MapType.MainMap, MapType.StoneMap).Pass(shell);
+        Assert.Equal(MapType.MainMap, Level.nowMap);
+        Assert.False(Panel.LockHintPanel.activeSelf);
+        Assert.Equal(0, rig.CountSounds("teleport"));
+        Assert.Empty(rig.host.Log.Errors);
+    }
 }

@@ -3,6 +3,7 @@ using PeaGame.Engine.Core;
 using PeaGame.Engine.Scenes;
 using PeaGame.game;
 using PeaGame.level;
+using PeaGame.localization;
 using PeaGame.player;
 using static PeaGame.Tests.Levels.LevelRig;
 
@@ -178,5 +179,25 @@ public sealed class LevelRulesTests
         Level.ResetCountDown();
         rig.host.StepSeconds(seconds + 0.25f);
         Assert.Equal(PanelType.GameOverPanel, Panels.nowOpenPanel);
+    }
+
+    [Theory]
+    // seconds left on the countdown when the player picks English in the desktop edition's settings: the label
+    // follows behind the settings already, also in the last whole second
+    [InlineData(90.5f, "Time  01:30")]
+    [InlineData(1.5f, "Time  00:01")]
+    public void The_countdown_label_follows_a_language_change_at_once(float left, string label)
+    {
+        using var rig = new LevelRig(desktop: true);
+        rig.ConfirmHint();
+        Level.fullTimeNum = left + 0.1f;
+        Level.ResetCountDown();
+        rig.host.StepSeconds(0.1f);
+        Assert.StartsWith(LevelBase.CountDownPrefix, Panel.countDownText.text);
+        rig.host.Click(Panel.settingBtn.gameObject);
+        LocalizationManager.GetInstance.setLang(LocalizationManager.english);
+        rig.host.Step();
+        Assert.True(Panel.settingPanel.gameObject.activeSelf);
+        Assert.Equal(label, Panel.countDownText.text);
     }
 }
