@@ -135,6 +135,7 @@ public sealed class ControllerPanelTests
     [InlineData("settings closed with Esc")]
     [InlineData("settings closed with the gamepad's Start")]
     [InlineData("hub")]
+    [InlineData("infinite jump")]
     [InlineData("lock notice: close")]
     [InlineData("death notice: revive")]
     [InlineData("death notice: home")]
@@ -151,6 +152,7 @@ public sealed class ControllerPanelTests
             "settings closed with Esc" => () => rig.host.PressKey(Key.Escape),
             "settings closed with the gamepad's Start" => () => PressStart(rig),
             "hub" => () => rig.host.Click(Panel.resetBtn.gameObject),
+            "infinite jump" => () => rig.host.Click(Panel.infiJumpBtn.gameObject),
             "lock notice: close" => () => rig.host.Click(Panel.lockHintCloseBtn.gameObject),
             "death notice: revive" => () => rig.host.Click(Panel.deathHintConfrimBtn.gameObject),
             "death notice: home" => () => rig.host.Click(Panel.deathHintCancelBtn.gameObject),
@@ -207,5 +209,20 @@ public sealed class ControllerPanelTests
         Assert.True(Panel.peaObjs.activeInHierarchy);
         Assert.True(Panel.peaNowScoreText.gameObject.activeInHierarchy);
         Assert.Equal("3/" + LevelBase.TargetScore, Panel.peaNowScoreText.text);
+    }
+
+    [Fact]
+    public void The_infinite_jump_button_gives_fifteen_seconds_of_jumps_and_shows_them_running_down()
+    {
+        using var rig = new LevelRig();
+        rig.ConfirmHint();
+        Assert.Equal(0f, Bean.infiJumpTime);
+        rig.host.Click(Panel.infiJumpBtn.gameObject);
+        rig.host.Step();
+        Assert.InRange(Bean.infiJumpTime, 14.5f, ControllerPanel.VideoJumpSeconds);
+        Assert.True(Panel.infinityJumpTimeText.gameObject.activeInHierarchy);
+        Assert.Equal(ControllerPanel.InfiniteJumpPrefix + "15s", Panel.infinityJumpTimeText.text);
+        rig.host.StepSeconds(1.5f);
+        Assert.Equal(ControllerPanel.InfiniteJumpPrefix + "14s", Panel.infinityJumpTimeText.text);
     }
 }
