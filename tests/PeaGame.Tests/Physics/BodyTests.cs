@@ -552,6 +552,63 @@ public class BodyTests
         Assert.Equal(spin * 0.98f, rb.angularVelocity.Y, 3);
     }
 
+    public enum Grow { SphereRadius, CapsuleRadius, CapsuleHeight }
+
+    [Theory]
+    // A round body standing on the floor (a ball of radius 0.5, an upright capsule 2 m tall) resized after it
+    // settled: its centre rises to its new half height.
+    [InlineData(Grow.SphereRadius, 1f)]     // radius 1
+    [InlineData(Grow.CapsuleRadius, 1.2f)]  // radius 1.2: 2.4 m end to end
+    [InlineData(Grow.CapsuleHeight, 1.5f)]  // 3 m tall
+    public void A_round_collider_resized_in_play_takes_its_new_size(Grow grow, float centre)
+    {
+        Rigidbody rb = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            var go = new GameObject("round");
+            if (grow == Grow.SphereRadius)
+            {
+                go.transform.position = new Vector3(0, 0.5f, 0);
+                go.AddComponent<SphereCollider>();
+            }
+            else
+            {
+                go.transform.position = new Vector3(0, 1, 0);
+                go.AddComponent<CapsuleCollider>();
+            }
+            rb = Body(go);
+            rb.freezeRotation = true;
+        });
+        host.Step(20);
+        switch (grow)
+        {
+            case Grow.SphereRadius: rb.GetComponent<SphereCollider>()!.radius = 1f; break;
+            case Grow.CapsuleRadius: rb.GetComponent<CapsuleCollider>()!.radius = 1.2f; break;
+            default: rb.GetComponent<CapsuleCollider>()!.height = 3f; break;
+        }
+        host.Step(60);
+        Assert.Equal(centre, rb.position.Y, 1);
+    }
+
+    [Fact]
+    public void A_scenery_ball_grown_in_play_is_met_across_its_new_size()
+    {
+        SphereCollider rock = null!;
+        using var host = Scene(() =>
+        {
+            var go = new GameObject("rock");
+            rock = go.AddComponent<SphereCollider>();
+        });
+        host.Step();
+        var from = new Vector3(0.8f, 5, 0);
+        Assert.False(host.world.physics.Raycast(from, -Vector3.UnitY, out _, 10f));
+        rock.radius = 1f;
+        host.Step();
+        Assert.True(host.world.physics.Raycast(from, -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(0.6f, hit.point.Y, 2);
+    }
+
     static bool EnginePhysicsRayHits(Vector3 from) =>
         PeaGame.Engine.Dynamics.Physics.Raycast(from, -Vector3.UnitY, out var hit, 10f) && hit.collider.gameObject.name != "floor";
 

@@ -165,6 +165,30 @@ public class ParkingTests
         Assert.Equal(somethingStays ? 1.1f : 0.1f, ball.position.Y, 1);
     }
 
+    [Theory]
+    // A 1 m box resized to 1 × 3 × 1 while hidden: scenery grows about its centre (top at y = 2), a crate body
+    // settles on the floor at its new height (top at y = 3).
+    [InlineData(false, 2f)]
+    [InlineData(true, 3f)]
+    public void A_collider_resized_while_hidden_comes_back_at_its_new_size(bool body, float top)
+    {
+        GameObject box = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            box = Box("box", new Vector3(0, 0.5f, 0), Vector3.One);
+            if (body) Body(box);
+        });
+        host.Step(10);
+        box.SetActive(false);
+        host.Step();
+        box.GetComponent<BoxCollider>()!.size = new Vector3(1, 3, 1);
+        box.SetActive(true);
+        host.Step(60);
+        Assert.True(host.world.physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(top, hit.point.Y, 1);
+    }
+
     [Fact]
     public void A_body_hidden_in_mid_fall_comes_back_with_the_fall_it_had()
     {
