@@ -228,9 +228,12 @@ public class TriggerTests
             ball = Body(go, gravity: false);
         });
         host.Step();
+        int colliders = host.world.physics.ColliderCount;
         zone.GetComponent<BoxCollider>()!.isTrigger = !wasTrigger;
         ball.velocity = new Vector3(3, 0, 0);
         host.Step(100);
+        // The rebuilt shape takes the old one's place.
+        Assert.Equal(colliders, host.world.physics.ColliderCount);
         if (wasTrigger)
         {
             Assert.DoesNotContain(zone.lines, l => l.Contains(":Trigger"));
