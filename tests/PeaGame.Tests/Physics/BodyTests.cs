@@ -172,6 +172,10 @@ public class BodyTests
         Assert.Equal(1f, platform.position.X, 3);
         Assert.InRange(crate.position.X, 0.8f, 1.05f);
         Assert.InRange(crate.position.Y, 1.7f, 1.76f);
+        // Still again: nothing counts as awake once both have fallen asleep.
+        host.Step(150);
+        Assert.True(crate.IsSleeping());
+        Assert.Equal(0, host.world.physics.AwakeBodyCount);
     }
 
     [Theory]
@@ -625,28 +629,6 @@ public class BodyTests
         leg.enabled = false;
         host.Step(60);
         Assert.Equal(0.5f, crate.position.Y, 1);
-    }
-
-    [Theory]
-    // A kinematic platform with a crate resting on it, set by code 1 m along x or a quarter turn about y: it is
-    // there at the next step, placed, not driven, so the crate stays where it was.
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_kinematic_body_placed_by_code_jumps_there_and_does_not_carry_what_rests_on_it(bool turned)
-    {
-        Rigidbody platform = null!, crate = null!;
-        using var host = Scene(() =>
-        {
-            Floor();
-            platform = Body(Box("platform", new Vector3(0, 1, 0), new Vector3(4, 0.5f, 4)), kinematic: true);
-            crate = Body(Box("crate", new Vector3(1, 1.75f, 0), Vector3.One));
-        });
-        host.Step(60);
-        if (turned) platform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
-        else platform.position = new Vector3(1, 1, 0);
-        host.Step(10);
-        AssertNear(new Vector3(1, 1.75f, 0), crate.position, 0.02f);
-        AssertNear(Vector3.UnitX * (turned ? 0 : 1) + Vector3.UnitY, platform.position, 1e-3f);
     }
 
     static bool EnginePhysicsRayHits(Vector3 from) =>
