@@ -157,6 +157,39 @@ public class CollisionTests
     }
 
     [Theory]
+    [InlineData(0f, 90f)]
+    [InlineData(150f, 210f)]   // past a half turn, where the angle code gives turns the other way round
+    [InlineData(300f, 420f)]   // its angle wraps past 360 to small angles on the way
+    public void A_bar_turned_by_code_stands_as_turned(float fromDegrees, float toDegrees)
+    {
+        Transform bar = null!;
+        using var host = Scene(() =>
+        {
+            bar = Box("bar", new Vector3(0, 0.25f, 0), new Vector3(6, 0.5f, 1)).transform;
+            bar.eulerAngles = new Vector3(0, fromDegrees, 0);
+            var t = bar;
+            int step = 0;
+            // Rests a moment, then turns in 50 steps, the angle given as code usually keeps it: 0 to 360.
+            bar.gameObject.AddComponent<StepDriver>().onFixed = () =>
+            {
+                if (++step > 10 && step <= 60) t.eulerAngles = new Vector3(0, (fromDegrees + (toDegrees - fromDegrees) * (step - 10) / 50f) % 360f, 0);
+            };
+        });
+        host.Step(80);
+
+        // Found along its length as it now lies, and not across it.
+        float a = toDegrees * MathF.PI / 180f;
+        var along = new Vector3(MathF.Cos(a), 0, -MathF.Sin(a));
+        var across = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+        foreach (var end in new[] { along * 2.7f, -along * 2.7f })
+        {
+            Assert.True(host.world.physics.Raycast(end + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f), $"nothing at {end}");
+            Assert.Equal(4.5f, hit.distance, 2);
+        }
+        Assert.False(host.world.physics.Raycast(across * 1.5f + new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10f));
+    }
+
+    [Theory]
     [InlineData(false)]   // the listener goes on the crate's own object
     [InlineData(true)]    // on the object of the body that the crate's collider belongs to
     public void A_listener_added_while_touching_hears_an_enter(bool onBodyObject)
@@ -175,6 +208,145 @@ public class CollisionTests
         host.Step(2);
         Assert.Equal(new[] { "CollisionEnter", "CollisionStay" }, log.Phases());
         Assert.EndsWith(":floor", log.lines[0]);
+    }
+
+    public enum Moved { SceneryNudged, SceneryJumped, KinematicJumped, SleepingCrateLifted, CrateMoved, ChildColliderShifted, ChildColliderNudged, ChildColliderGrown }
+
+    [Theory]
+    [InlineData(Moved.SceneryNudged)]          // half a metre: swept there by velocity, then stopped
+    [InlineData(Moved.SceneryJumped)]          // farther than a sweep goes: placed
+    [InlineData(Moved.KinematicJumped)]
+    [InlineData(Moved.SleepingCrateLifted)]    // a sleeping crate lifted by code falls back down
+    [InlineData(Moved.CrateMoved)]             // a dynamic body moved by code is placed there
+    [InlineData(Moved.ChildColliderShifted)]   // a collider moved on its body
+    [InlineData(Moved.ChildColliderNudged)]    // by a little
+    [InlineData(Moved.ChildColliderGrown)]     // a collider scaled up a little on its body
+    public void What_code_moves_stands_where_code_put_it(Moved how)
+    {
+        Transform moved = null!;
+        Collider collider = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            var go = Box("block", new Vector3(0, 0.5f, 0), Vector3.One);
+            collider = go.GetComponent<BoxCollider>()!;
+            moved = go.transform;
+            if (how == Moved.KinematicJumped) Body(go, kinematic: true);
+            if (how is Moved.SleepingCrateLifted or Moved.CrateMoved) Body(go, gravity: how == Moved.SleepingCrateLifted);
+            if (how is Moved.ChildColliderShifted or Moved.ChildColliderNudged or Moved.ChildColliderGrown)
+            {
+                Body(go, kinematic: true);
+                var arm = Box("arm", new Vector3(0, 1.5f, 0), new Vector3(0.4f, 0.4f, 0.4f), parent: go.transform);
+                collider = arm.GetComponent<BoxCollider>()!;
+                moved = arm.transform;
+            }
+        });
+        host.Step(150);
+        float expectedX = 0f;
+        switch (how)
+        {
+            case Moved.SceneryNudged: moved.position += new Vector3(expectedX = 0.5f, 0, 0); break;
+            case Moved.SceneryJumped or Moved.KinematicJumped: moved.position += new Vector3(expectedX = 5f, 0, 0); break;
+            case Moved.SleepingCrateLifted: moved.position += new Vector3(0, 3, 0); break;
+            case Moved.CrateMoved: moved.position += new Vector3(expectedX = 1.5f, 0, 0); break;
+            case Moved.ChildColliderShifted: moved.localPosition += new Vector3(expectedX = 3f, 0, 0); break;
+            case Moved.ChildColliderNudged: moved.localPosition += new Vector3(expectedX = 0.3f, 0, 0); break;
+            case Moved.ChildColliderGrown: moved.localScale = new Vector3(2, 2, 2); break;
+        }
+        host.Step(60);
+
+        // The collider is found where its object now is, and nowhere else.
+        float top = moved.position.Y + ((BoxCollider)collider).size.Y * moved.lossyScale.Y / 2f;
+        Assert.Equal(expectedX, moved.position.X, 2);
+        Assert.True(host.world.physics.Raycast(new Vector3(expectedX, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(collider, hit.collider);
+        Assert.Equal(5f - top, hit.distance, 2);
+        if (how == Moved.SleepingCrateLifted) Assert.Equal(0.5f, moved.position.Y, 1);
+        if (expectedX >= 1f)
+            Assert.False(host.world.physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out hit, 10f) && hit.collider == collider);
+    }
+
+    [Fact]
+    public void A_collider_moved_under_another_body_joins_that_body()
+    {
+        GameObject tag = null!, first = null!, second = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            first = Box("first", new Vector3(-3, 0.5f, 0), Vector3.One);
+            Body(first);
+            second = Box("second", new Vector3(3, 0.5f, 0), Vector3.One);
+            Body(second);
+            // A block beside the first crate, resting on the floor with it as one body.
+            tag = Box("tag", new Vector3(-2, 0.5f, 0), Vector3.One, parent: first.transform);
+        });
+        host.Step(60);
+        tag.transform.SetParent(second.transform, worldPositionStays: false);
+        tag.transform.localPosition = new Vector3(1, 0, 0);
+        host.Step(30);
+        // The first crate carried away: the block stays with the second, moved over once (nothing made anew per step).
+        first.transform.position = new Vector3(-8, 0.5f, 0);
+        host.Step(30);
+
+        Assert.True(host.world.physics.Raycast(new Vector3(4, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(tag.GetComponent<BoxCollider>(), hit.collider);
+        Assert.Same(second.GetComponent<Rigidbody>(), hit.rigidbody);
+        Assert.Equal(4f, hit.distance, 2);
+        Assert.Equal(0, SteadyAllocation.Least(() => host.Step()));
+    }
+
+    [Fact]
+    public void A_box_sliding_on_the_floor_feels_the_floor_coming_at_it()
+    {
+        // The relative velocity is the other collider's velocity minus one's own.
+        Rigidbody box = null!;
+        ContactLog boxLog = null!, floorLog = null!;
+        using var host = Scene(() =>
+        {
+            var floor = Floor();
+            floor.GetComponent<BoxCollider>()!.friction = 0f;
+            floorLog = floor.AddComponent<ContactLog>();
+            var go = Box("box", new Vector3(0, 0.5f, 0), Vector3.One);
+            go.GetComponent<BoxCollider>()!.friction = 0f;
+            box = Body(go);
+            boxLog = go.AddComponent<ContactLog>();
+        });
+        host.Step(10);
+        box.velocity = new Vector3(2, 0, 0);
+        host.Step(5);
+        Assert.Equal(-2f, boxLog.lastRelativeVelocity.X, 1);
+        Assert.Equal(2f, floorLog.lastRelativeVelocity.X, 1);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Crates_resting_side_by_side_keep_their_contacts_while_one_is_nudged(int nudged)
+    {
+        // The floor's pairs with resting crates are kept from the step before, the nudged crate's read anew: all of
+        // them must still match the step before's, or the crates would hear a leave and a second landing.
+        var logs = new ContactLog[3];
+        var crates = new Rigidbody[3];
+        using var host = Scene(() =>
+        {
+            Floor();
+            for (int i = 0; i < 3; i++)
+            {
+                var go = Box($"crate{i}", new Vector3(i * 2 - 2, 0.5f, 0), Vector3.One);
+                crates[i] = Body(go);
+                logs[i] = go.AddComponent<ContactLog>();
+            }
+        });
+        host.Step(150);
+        Assert.All(crates, c => Assert.True(c.IsSleeping()));
+        crates[nudged].velocity = new Vector3(0, 0, 0.5f);
+        host.Step(20);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(new[] { "CollisionEnter", "CollisionStay" }, logs[i].Phases());
+            Assert.Single(logs[i].FramesOf("CollisionEnter"));
+        }
     }
 
     [Fact]

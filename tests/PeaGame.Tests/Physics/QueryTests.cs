@@ -77,6 +77,76 @@ public class QueryTests
         Assert.Contains(found, c => c.gameObject.name == "crate");
     }
 
+    /// <summary>A collider of each kind on its own object at the origin (sphere radius 0.5, capsule radius 0.5 and
+    /// height 2, box 1 m), for the scaling tables.</summary>
+    static Collider Shaped(string kind, bool trigger)
+    {
+        var go = new GameObject(kind);
+        Collider c = kind switch
+        {
+            "sphere" => go.AddComponent<SphereCollider>(),
+            "capsule" => go.AddComponent<CapsuleCollider>(),
+            _ => go.AddComponent<BoxCollider>(),
+        };
+        if (c is SphereCollider s) s.radius = 0.5f;
+        if (c is CapsuleCollider cap) { cap.radius = 0.5f; cap.height = 2f; }
+        c.isTrigger = trigger;
+        return c;
+    }
+
+    [Theory]
+    // Rays from 5 m above and 5 m to the side meet a scaled collider at its scaled surface: a sphere takes its
+    // largest scale as radius, a capsule the larger of x and z as radius and y for its height.
+    [InlineData("sphere", 1f, 2f, 1f, 1f, 1f)]
+    [InlineData("sphere", 3f, 1f, 1f, 1.5f, 1.5f)]
+    [InlineData("capsule", 1.5f, 2f, 1f, 2f, 0.75f)]
+    [InlineData("capsule", 1f, 1.5f, 2f, 1.5f, 1f)]
+    [InlineData("box", 2f, 3f, 1f, 1.5f, 1f)]
+    public void A_scaled_collider_is_met_at_its_scaled_surface(string kind, float sx, float sy, float sz, float top, float side)
+    {
+        using var host = Scene(() => Shaped(kind, trigger: false).transform.localScale = new Vector3(sx, sy, sz));
+        host.Step();
+        Assert.True(EnginePhysics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(5f - top, hit.distance, 2);
+        Assert.True(EnginePhysics.Raycast(new Vector3(5, 0, 0), -Vector3.UnitX, out hit, 10f));
+        Assert.Equal(5f - side, hit.distance, 2);
+    }
+
+    [Theory]
+    // Scenery and zones that swell in play (scaled every step) are resized in place: the new size counts at once and
+    // the step allocates nothing. A solid collider on a body is made anew instead (its mass changes): it still grows.
+    [InlineData("box", false, false)]
+    [InlineData("sphere", false, false)]
+    [InlineData("capsule", false, false)]
+    [InlineData("sphere", true, false)]
+    [InlineData("box", true, true)]
+    public void A_swelling_collider_takes_its_size_each_step(string kind, bool trigger, bool onBody)
+    {
+        Collider c = null!;
+        using var host = Scene(() =>
+        {
+            c = Shaped(kind, trigger);
+            if (onBody) Body(c.gameObject, kinematic: true);
+        });
+        host.Step(5);
+        float scale = 1f;
+        void Swell()
+        {
+            scale += 0.01f;
+            c.transform.localScale = new Vector3(scale);
+            host.Step();
+        }
+        long allocated = SteadyAllocation.Least(Swell);
+        for (int i = 0; i < 20; i++) Swell();
+
+        if (!onBody) Assert.Equal(0, allocated);
+        // Its top: half a metre for each kind unscaled (the capsule's is a metre up).
+        float top = (kind == "capsule" ? 1f : 0.5f) * scale;
+        Assert.True(EnginePhysics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f, hitTriggers: true));
+        Assert.Same(c, hit.collider);
+        Assert.Equal(5f - top, hit.distance, 2);
+    }
+
     /// <summary>Pebbles 0.2 m wide on all six sides of the origin, their near faces <paramref name="gap"/> beyond
     /// <paramref name="reach"/> (the probe's half size along each axis).</summary>
     static HeadlessHost Pebbles(Vector3 reach, float gap) => Scene(() =>

@@ -167,6 +167,65 @@ public class TriggerTests
         }
     }
 
+    [Theory]
+    // A ball (radius 0.25) comes at 5 m/s (0.1 m a step) toward a zone at rest from 3.5 m away, along one axis, and
+    // is heard in the step it first overlaps: from each side, also when only the ball listens; a ball passing the
+    // corner of a round zone, inside its bounds but clear of the sphere, is not heard at all.
+    [InlineData("box", 1, 0, 0, 0f, true, true)]
+    [InlineData("box", -1, 0, 0, 0f, true, true)]
+    [InlineData("box", 0, 1, 0, 0f, true, true)]
+    [InlineData("box", 0, -1, 0, 0f, true, true)]
+    [InlineData("box", 0, 0, 1, 0f, true, true)]
+    [InlineData("box", 0, 0, -1, 0f, true, true)]
+    [InlineData("box", 1, 0, 0, 0f, false, true)]
+    [InlineData("sphere", 1, 0, 0, 0.8f, true, true)]
+    [InlineData("sphere", 1, 0, 0, 0.95f, true, false)]
+    public void A_ball_coming_at_a_resting_zone_from_any_side_is_heard_as_it_first_overlaps(string zoneShape, int dx, int dy, int dz, float offset, bool zoneListens, bool heard)
+    {
+        // The zone is carried beside a crate asleep on a pillar, so that it counts as at rest; the ball flies without
+        // gravity.
+        var dir = new Vector3(dx, dy, dz);
+        var side = MathF.Abs(dx) > 0 ? new Vector3(0, 1, 1) : new Vector3(1, 0, 1);
+        var centre = new Vector3(6, 5, 0);
+        ContactLog ball = null!, zone = null!;
+        Rigidbody crate = null!, rb = null!;
+        using var host = Scene(() =>
+        {
+            Box("pillar", new Vector3(0, 1, 0), new Vector3(0.5f, 2, 0.5f));
+            var c = Box("crate", new Vector3(0, 2.25f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+            crate = Body(c);
+            var z = new GameObject("zone", c.transform);
+            z.transform.position = centre;
+            if (zoneShape == "box") z.AddComponent<BoxCollider>().size = new Vector3(2, 2, 2);
+            else z.AddComponent<SphereCollider>().radius = 1f;
+            z.GetComponent<Collider>()!.isTrigger = true;
+            if (zoneListens) zone = z.AddComponent<ContactLog>();
+            var b = new GameObject("ball");
+            b.transform.position = centre - dir * 3.5f + side * offset;
+            b.AddComponent<SphereCollider>().radius = 0.25f;
+            rb = Body(b, gravity: false);
+            ball = b.AddComponent<ContactLog>();
+        });
+        host.Step(150);
+        Assert.True(crate.IsSleeping());
+        int launch = World.Current.FrameCount;
+        rb.velocity = dir * 5f;
+        host.Step(40);
+
+        if (!heard)
+        {
+            Assert.Empty(ball.lines);
+            return;
+        }
+        Assert.Equal(new[] { "TriggerEnter", "TriggerStay" }, ball.Phases());
+        // The first overlap: 2.25 m on for the box; for the sphere where the ball's path comes within 1.25 m of its centre.
+        float travel = zoneShape == "box" ? 2.25f : 3.5f - MathF.Sqrt(1.25f * 1.25f - 2f * offset * offset);
+        int step = (int)MathF.Ceiling(travel / 0.1f);
+        Assert.InRange(ball.FramesOf("TriggerEnter").Single() - launch, step - 1, step + 1);
+        if (zoneListens) Assert.Equal(ball.FramesOf("TriggerEnter"), zone.FramesOf("TriggerEnter"));
+        Assert.True(crate.IsSleeping());
+    }
+
     public enum Vanish { Destroyed, Deactivated, ColliderDisabled, TriggerShrunk }
 
     [Theory]
