@@ -158,15 +158,19 @@ public class QueryTests
 
     [Theory]
     // A probe finds what its surface reaches on every side and nothing beyond: a sphere of radius 2, and a box of
-    // half sizes 1, 2, 3 straight and turned a quarter about y (so that its x and z reach swap).
-    [InlineData("sphere", 0f)]
-    [InlineData("box", 0f)]
-    [InlineData("box", 90f)]
-    public void Overlap_probes_reach_as_far_as_their_size_on_every_side(string probe, float turnDegrees)
+    // half sizes 1.5, 2, 3 straight and turned a quarter about y, x or z (so that the other two axes' reach swap).
+    [InlineData("sphere", 0f, 'y')]
+    [InlineData("box", 0f, 'y')]
+    [InlineData("box", 90f, 'y')]
+    [InlineData("box", 90f, 'x')]
+    [InlineData("box", 90f, 'z')]
+    public void Overlap_probes_reach_as_far_as_their_size_on_every_side(string probe, float turnDegrees, char about)
     {
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
-        var half = new Vector3(1, 2, 3);
-        var reach = probe == "sphere" ? new Vector3(2) : turnDegrees == 0f ? half : new Vector3(3, 2, 1);
+        var axis = about == 'x' ? Vector3.UnitX : about == 'y' ? Vector3.UnitY : Vector3.UnitZ;
+        var turn = Quaternion.CreateFromAxisAngle(axis, turnDegrees * MathF.PI / 180f);
+        var half = new Vector3(1.5f, 2, 3);
+        var turned = about == 'x' ? new Vector3(1.5f, 3, 2) : about == 'y' ? new Vector3(3, 2, 1.5f) : new Vector3(2, 1.5f, 3);
+        var reach = probe == "sphere" ? new Vector3(2) : turnDegrees == 0f ? half : turned;
         int Found(float gap)
         {
             using var host = Pebbles(reach, gap);
