@@ -98,6 +98,35 @@ public class CollisionTests
         Assert.InRange(peak, lowest, highest);
     }
 
+    [Theory]
+    // The drop above, with a bounce of 0.8 set after the first step: on the ball's body, or on the floor standing on its own.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bounce_set_in_play_counts_at_the_next_landing(bool onBall)
+    {
+        Rigidbody ball = null!;
+        BoxCollider floor = null!;
+        SphereCollider sphere = null!;
+        using var host = Scene(() =>
+        {
+            floor = Floor().GetComponent<BoxCollider>()!;
+            var go = new GameObject("ball");
+            go.transform.position = new Vector3(0, 2, 0);
+            sphere = go.AddComponent<SphereCollider>();
+            ball = Body(go);
+        });
+        host.Step();
+        if (onBall) sphere.restitution = 0.8f; else floor.restitution = 0.8f;
+        Assert.True(host.StepUntil(() => ball.position.Y < 0.6f, 100));
+        float peak = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            host.Step();
+            peak = MathF.Max(peak, ball.position.Y);
+        }
+        Assert.InRange(peak, 1.35f, 1.5f);
+    }
+
     [Fact]
     public void A_turntable_turned_by_code_carries_what_rests_on_it_round_with_it()
     {

@@ -270,6 +270,41 @@ public class TriggerTests
         Assert.Equal(ballRemains ? ballLines + 1 : ballLines, ball.lines.Count);
     }
 
+    [Theory]
+    // A ball flies at 3 m/s along x at a 2 m box, which code switches to the other kind after the first step.
+    [InlineData(false)]   // solid made a trigger: the ball passes through, and the box hears it enter, stay and leave
+    [InlineData(true)]    // trigger made solid: the ball stops at its face, and the box hears no trigger call
+    public void A_collider_switched_between_trigger_and_solid_in_play_acts_as_what_it_is_now(bool wasTrigger)
+    {
+        ContactLog zone = null!;
+        Rigidbody ball = null!;
+        using var host = Scene(() =>
+        {
+            zone = Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: wasTrigger).AddComponent<ContactLog>();
+            var go = new GameObject("ball");
+            go.transform.position = new Vector3(-3, 0, 0);
+            go.AddComponent<SphereCollider>().radius = 0.25f;
+            ball = Body(go, gravity: false);
+        });
+        host.Step();
+        int colliders = host.world.physics.ColliderCount;
+        zone.GetComponent<BoxCollider>()!.isTrigger = !wasTrigger;
+        ball.velocity = new Vector3(3, 0, 0);
+        host.Step(100);
+        // The rebuilt shape takes the old one's place.
+        Assert.Equal(colliders, host.world.physics.ColliderCount);
+        if (wasTrigger)
+        {
+            Assert.DoesNotContain(zone.lines, l => l.Contains(":Trigger"));
+            Assert.InRange(ball.position.X, -1.5f, -1.2f);
+        }
+        else
+        {
+            Assert.Equal(new[] { "TriggerEnter", "TriggerStay", "TriggerExit" }, zone.Phases());
+            Assert.True(ball.position.X > 2f, $"the ball stopped at x = {ball.position.X}");
+        }
+    }
+
     [Fact]
     public void A_disabled_listener_hears_nothing_and_triggers_never_report_triggers_or_bodiless_scenery()
     {
