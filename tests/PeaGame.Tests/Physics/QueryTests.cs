@@ -192,6 +192,7 @@ public class QueryTests
     [InlineData(3f, 5f, 0f, -1f, false, true, "crate", 3.8f)]   // the ball left out by the caller's choice
     [InlineData(0f, -0.5f, 1f, 0f, false, false, "floor", 0f)]   // starting inside the floor: met at once
     [InlineData(0f, 5f, 0f, 1f, false, false, "", 0f)]
+    [InlineData(-6f, 5f, 1f, -1f, false, false, "floor", 6.788f)]   // slanting down onto the floor: its normal is up
     public void A_sphere_cast_meets_the_first_collider_in_its_way(float x, float y, float dx, float dy, bool hitTriggers, bool skipBall, string expected, float distance)
     {
         using var host = Shelf();
@@ -202,7 +203,8 @@ public class QueryTests
         Assert.Equal(expected, found ? hit.collider.gameObject.name : "");
         if (!found) return;
         Assert.Equal(distance, hit.distance, 3);
-        Assert.True(Vector3.Dot(hit.normal, dir) < -0.99f, $"normal {hit.normal}");
+        if (dx != 0f && dy != 0f) Assert.True(hit.normal.Y > 0.99f, $"normal {hit.normal}");
+        else Assert.True(Vector3.Dot(hit.normal, dir) < -0.99f, $"normal {hit.normal}");
     }
 
     public enum Gone { ColliderDestroyed, ObjectDestroyed, ParentDestroyed, ColliderDisabled, ObjectHidden }
