@@ -294,6 +294,38 @@ public class CollisionTests
     }
 
     [Fact]
+    public void A_kinematic_body_given_only_a_spin_turns_its_object()
+    {
+        Rigidbody fan = null!;
+        using var host = Scene(() => fan = Body(Box("fan", new Vector3(0, 2, 0), new Vector3(4, 0.2f, 0.4f)), kinematic: true));
+        host.Step(5);
+        fan.angularVelocity = new Vector3(0, MathF.PI, 0);
+        host.Step(25);
+        // Half a turn a second: a quarter in 25 steps, its object turned with it, where it stays.
+        Assert.Equal(90f, fan.transform.eulerAngles.Y, 0);
+        Assert.Equal(new Vector3(0, 2, 0), fan.transform.position);
+    }
+
+    [Fact]
+    public void A_collider_resized_twice_in_play_takes_each_new_size()
+    {
+        BoxCollider slab = null!;
+        using var host = Scene(() => slab = Box("slab", Vector3.Zero, new Vector3(2, 1, 2)).GetComponent<BoxCollider>()!);
+        float Top()
+        {
+            Assert.True(host.world.physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
+            return 5f - hit.distance;
+        }
+        host.Step();
+        slab.size = new Vector3(2, 2, 2);
+        host.Step();
+        Assert.Equal(1f, Top(), 3);
+        slab.size = new Vector3(2, 4, 2);
+        host.Step();
+        Assert.Equal(2f, Top(), 3);
+    }
+
+    [Fact]
     public void A_collider_moved_under_another_body_joins_that_body()
     {
         GameObject tag = null!, first = null!, second = null!;

@@ -158,15 +158,19 @@ public class QueryTests
 
     [Theory]
     // A probe finds what its surface reaches on every side and nothing beyond: a sphere of radius 2, and a box of
-    // half sizes 1, 2, 3 straight and turned a quarter about y (so that its x and z reach swap).
-    [InlineData("sphere", 0f)]
-    [InlineData("box", 0f)]
-    [InlineData("box", 90f)]
-    public void Overlap_probes_reach_as_far_as_their_size_on_every_side(string probe, float turnDegrees)
+    // half sizes 1.5, 2, 3 straight and turned a quarter about y, x or z (so that the other two axes' reach swap).
+    [InlineData("sphere", 0f, 'y')]
+    [InlineData("box", 0f, 'y')]
+    [InlineData("box", 90f, 'y')]
+    [InlineData("box", 90f, 'x')]
+    [InlineData("box", 90f, 'z')]
+    public void Overlap_probes_reach_as_far_as_their_size_on_every_side(string probe, float turnDegrees, char about)
     {
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
-        var half = new Vector3(1, 2, 3);
-        var reach = probe == "sphere" ? new Vector3(2) : turnDegrees == 0f ? half : new Vector3(3, 2, 1);
+        var axis = about == 'x' ? Vector3.UnitX : about == 'y' ? Vector3.UnitY : Vector3.UnitZ;
+        var turn = Quaternion.CreateFromAxisAngle(axis, turnDegrees * MathF.PI / 180f);
+        var half = new Vector3(1.5f, 2, 3);
+        var turned = about == 'x' ? new Vector3(1.5f, 3, 2) : about == 'y' ? new Vector3(3, 2, 1.5f) : new Vector3(2, 1.5f, 3);
+        var reach = probe == "sphere" ? new Vector3(2) : turnDegrees == 0f ? half : turned;
         int Found(float gap)
         {
             using var host = Pebbles(reach, gap);
@@ -188,6 +192,7 @@ public class QueryTests
     [InlineData(3f, 5f, 0f, -1f, false, true, "crate", 3.8f)]   // the ball left out by the caller's choice
     [InlineData(0f, -0.5f, 1f, 0f, false, false, "floor", 0f)]   // starting inside the floor: met at once
     [InlineData(0f, 5f, 0f, 1f, false, false, "", 0f)]
+    [InlineData(-6f, 5f, 1f, -1f, false, false, "floor", 6.788f)]   // slanting down onto the floor: its normal is up
     public void A_sphere_cast_meets_the_first_collider_in_its_way(float x, float y, float dx, float dy, bool hitTriggers, bool skipBall, string expected, float distance)
     {
         using var host = Shelf();
@@ -198,7 +203,8 @@ public class QueryTests
         Assert.Equal(expected, found ? hit.collider.gameObject.name : "");
         if (!found) return;
         Assert.Equal(distance, hit.distance, 3);
-        Assert.True(Vector3.Dot(hit.normal, dir) < -0.99f, $"normal {hit.normal}");
+        if (dx != 0f && dy != 0f) Assert.True(hit.normal.Y > 0.99f, $"normal {hit.normal}");
+        else Assert.True(Vector3.Dot(hit.normal, dir) < -0.99f, $"normal {hit.normal}");
     }
 
     public enum Gone { ColliderDestroyed, ObjectDestroyed, ParentDestroyed, ColliderDisabled, ObjectHidden }
