@@ -631,6 +631,33 @@ public class BodyTests
         Assert.Equal(0.5f, crate.position.Y, 1);
     }
 
+    public enum Ccd { Off, Built, InPlay }
+
+    [Theory]
+    // A 0.2 m ball at 100 m/s (2 m a step) toward a 0.2 m wall: without continuous collision it passes through
+    // between two steps; with it, set while built or in play, it is stopped.
+    [InlineData(Ccd.Off)]
+    [InlineData(Ccd.Built)]
+    [InlineData(Ccd.InPlay)]
+    public void Continuous_collision_keeps_a_fast_body_from_passing_through_a_thin_wall(Ccd ccd)
+    {
+        Rigidbody ball = null!;
+        using var host = Scene(() =>
+        {
+            Box("wall", new Vector3(5, 0, 0), new Vector3(0.2f, 4, 4));
+            var go = new GameObject("ball");
+            go.AddComponent<SphereCollider>().radius = 0.1f;
+            ball = Body(go, gravity: false);
+            ball.continuousCollision = ccd == Ccd.Built;
+        });
+        host.Step();
+        if (ccd == Ccd.InPlay) ball.continuousCollision = true;
+        ball.velocity = new Vector3(100, 0, 0);
+        host.Step(5);
+        if (ccd == Ccd.Off) Assert.True(ball.position.X > 5.2f, $"x = {ball.position.X}");
+        else Assert.True(ball.position.X < 4.95f, $"x = {ball.position.X}");
+    }
+
     static bool EnginePhysicsRayHits(Vector3 from) =>
         PeaGame.Engine.Dynamics.Physics.Raycast(from, -Vector3.UnitY, out var hit, 10f) && hit.collider.gameObject.name != "floor";
 

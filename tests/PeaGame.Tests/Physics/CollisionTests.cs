@@ -128,6 +128,33 @@ public class CollisionTests
     }
 
     [Fact]
+    public void A_bounce_on_a_trigger_a_ball_carries_does_not_make_the_ball_bounce()
+    {
+        // The drop above with no bounce on the ball or the floor; the ball carries a wider trigger with a bounce of 0.9.
+        Rigidbody ball = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            var go = new GameObject("ball");
+            go.transform.position = new Vector3(0, 2, 0);
+            go.AddComponent<SphereCollider>();
+            var sensor = go.AddComponent<SphereCollider>();
+            sensor.radius = 1.5f;
+            sensor.isTrigger = true;
+            sensor.restitution = 0.9f;
+            ball = Body(go);
+        });
+        Assert.True(host.StepUntil(() => ball.position.Y < 0.6f, 100));
+        float peak = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            host.Step();
+            peak = MathF.Max(peak, ball.position.Y);
+        }
+        Assert.InRange(peak, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void A_turntable_turned_by_code_carries_what_rests_on_it_round_with_it()
     {
         Transform table = null!;

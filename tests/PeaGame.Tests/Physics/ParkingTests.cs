@@ -189,6 +189,29 @@ public class ParkingTests
         Assert.Equal(top, hit.point.Y, 1);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_shown_again_is_at_once_where_its_object_was_moved_while_hidden(bool body)
+    {
+        GameObject box = null!;
+        using var host = Scene(() =>
+        {
+            box = Box("box", new Vector3(0, 0.5f, 0), Vector3.One);
+            if (body) Body(box, gravity: false);
+        });
+        host.Step(5);
+        box.SetActive(false);
+        host.Step();
+        box.transform.position = new Vector3(4, 0.5f, 0);
+        box.SetActive(true);
+        // Asked before any step: it stands at its new place, and no longer at its old one.
+        Assert.True(host.world.physics.Raycast(new Vector3(4, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(box.GetComponent<BoxCollider>(), hit.collider);
+        Assert.Equal(1f, hit.point.Y, 3);
+        Assert.False(host.world.physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10f));
+    }
+
     [Fact]
     public void A_body_hidden_in_mid_fall_comes_back_with_the_fall_it_had()
     {

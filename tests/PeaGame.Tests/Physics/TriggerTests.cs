@@ -142,6 +142,39 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Scenery_moved_by_code_then_hidden_and_shown_is_still_heard_passing_through_the_trigger_of_a_sleeping_body()
+    {
+        // As above, but the mover was nudged by code once (from then on the library moves it), then hidden and shown
+        // before it slides through.
+        ContactLog zone = null!;
+        Rigidbody crate = null!;
+        Transform mover = null!;
+        bool sliding = false;
+        using var host = Scene(() =>
+        {
+            Floor();
+            var c = Box("crate", new Vector3(0, 0.5f, 0), Vector3.One);
+            crate = Body(c);
+            zone = Box("zone", new Vector3(0, 2, 0), new Vector3(4, 2, 4), trigger: true, parent: c.transform).AddComponent<ContactLog>();
+            mover = Box("mover", new Vector3(-6, 2, 0), new Vector3(0.5f, 0.5f, 0.5f)).transform;
+            var m = mover;
+            mover.gameObject.AddComponent<StepDriver>().onFixed = () => { if (sliding) m.position += new Vector3(0.1f, 0, 0); };
+        });
+        host.Step(10);
+        mover.position += new Vector3(0, 0, 0.01f);
+        host.Step(10);
+        mover.gameObject.SetActive(false);
+        host.Step();
+        mover.gameObject.SetActive(true);
+        host.Step(140);
+        Assert.True(crate.IsSleeping());
+        sliding = true;
+        host.Step(120);
+        Assert.Equal(new[] { "TriggerEnter", "TriggerStay", "TriggerExit" }, zone.Phases());
+        Assert.All(zone.lines, l => Assert.EndsWith(":mover", l));
+    }
+
+    [Fact]
     public void Bodies_asleep_in_several_triggers_each_keep_staying()
     {
         // Each resting trigger carries its own pairs over from the step before; every zone must find its own.
