@@ -43,6 +43,8 @@ public class DesktopSettingsTests
         // Each of the four buttons counts: down three and up one for the music, down four and up one for the effects.
         for (int i = 0; i < 3; i++) host.Click(rows.musicDownBtn.gameObject);
         host.Click(rows.musicUpBtn.gameObject);
+        // The bus follows each volume as it changes, not at the next change of the other one.
+        Assert.Equal((0.8f, 1f), (host.world.audio.musicVolume, host.world.audio.effectsVolume));
         for (int i = 0; i < 4; i++) host.Click(rows.effectsDownBtn.gameObject);
         host.Click(rows.effectsUpBtn.gameObject);
         host.Step();
@@ -60,6 +62,27 @@ public class DesktopSettingsTests
         IntoLevel(host);
         Panels.controllerPanel.settingPanel.gameObject.SetActive(true);
         Assert.Equal(("80%", "70%"), (GameCopyRows.musicVolumeText.text, GameCopyRows.effectsVolumeText.text));
+    }
+
+    [Fact]
+    public void Every_button_of_the_desktop_card_clicks_once()
+    {
+        using var host = AtMenu(desktopEdition: true);
+        var (panel, rows) = OpenMenuSettings(host);
+        var buttons = new[]
+        {
+            rows.musicDownBtn, rows.musicUpBtn, rows.effectsDownBtn, rows.effectsUpBtn, rows.fullscreenBtn, rows.vsyncBtn,
+            rows.renderScaleBtn, rows.controlsBtn, rows.controlsCloseBtn, panel.voiceSwtichBtn, panel.languageBtn, rows.quitBtn,
+        };
+        var wrong = new List<string>();
+        foreach (var button in buttons)
+        {
+            int before = CountSounds(host, "click");
+            host.Click(button!.gameObject);
+            int clicks = CountSounds(host, "click") - before;
+            if (clicks != 1) wrong.Add($"{button.name}: {clicks}");
+        }
+        Assert.Empty(wrong);
     }
 
     [Fact]
