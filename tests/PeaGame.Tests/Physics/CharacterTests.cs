@@ -28,6 +28,19 @@ public class CharacterTests
         }
     }
 
+    /// <summary>An upright capsule player (radius 0.5, height 2) at <paramref name="at"/>, walked by its Walker.</summary>
+    static Walker Player(Vector3 at)
+    {
+        var go = new GameObject("player");
+        go.transform.position = at;
+        go.AddComponent<CapsuleCollider>();
+        var rb = Body(go);
+        rb.freezeRotation = true;
+        var walker = go.AddComponent<Walker>();
+        walker.rb = rb;
+        return walker;
+    }
+
     [Fact]
     public void A_capsule_stands_walks_jumps_onto_a_box_and_stays_upright()
     {
@@ -91,13 +104,7 @@ public class CharacterTests
         {
             Floor();
             Box("wall", new Vector3(2.5f, 1, 0), new Vector3(1, 2, 4));
-            var go = new GameObject("player");
-            go.transform.position = new Vector3(0, 1, 0);
-            go.AddComponent<CapsuleCollider>();
-            var rb = Body(go);
-            rb.freezeRotation = true;
-            walker = go.AddComponent<Walker>();
-            walker.rb = rb;
+            walker = Player(new Vector3(0, 1, 0));
         });
         host.Step(20);
         walker.walk = new Vector3(4, 0, 0);
@@ -123,13 +130,7 @@ public class CharacterTests
         {
             Floor();
             Box("wall", dir * 2.5f + new Vector3(0, 1, 0), x != 0 ? new Vector3(1, 2, 4) : new Vector3(4, 2, 1));
-            var go = new GameObject("player");
-            go.transform.position = new Vector3(0, 1, 0);
-            go.AddComponent<CapsuleCollider>();
-            var rb = Body(go);
-            rb.freezeRotation = true;
-            walker = go.AddComponent<Walker>();
-            walker.rb = rb;
+            walker = Player(new Vector3(0, 1, 0));
         });
         host.Step(20);
         walker.rb.velocity = dir * 3f;
@@ -175,13 +176,7 @@ public class CharacterTests
         {
             Floor();
             Box("wall", new Vector3(2.5f, 3, 0), new Vector3(1, 6, 4));
-            var go = new GameObject("player");
-            go.transform.position = new Vector3(1.5f, 4, 0);
-            go.AddComponent<CapsuleCollider>();
-            var rb = Body(go);
-            rb.freezeRotation = true;
-            walker = go.AddComponent<Walker>();
-            walker.rb = rb;
+            walker = Player(new Vector3(1.5f, 4, 0));
             walker.walk = new Vector3(5, 0, 0);
         });
         host.Step(60);

@@ -358,6 +358,28 @@ public class CollisionTests
     }
 
     [Fact]
+    public void A_crate_hears_the_platform_it_rests_on_leave_in_the_step_it_jumps_away()
+    {
+        Transform platform = null!;
+        ContactLog crate = null!;
+        using var host = Scene(() =>
+        {
+            platform = Box("platform", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2)).transform;
+            var c = Box("crate", new Vector3(0, 1.5f, 0), Vector3.One);
+            Body(c);
+            crate = c.AddComponent<ContactLog>();
+        });
+        host.Step(30);
+        Assert.Equal("crate:CollisionStay:platform", crate.lines[^1]);
+        platform.position = new Vector3(10, 0.5f, 0);
+        host.Step();
+        int jumped = World.Current.FrameCount;
+        host.Step(3);
+        Assert.Equal(new[] { jumped }, crate.FramesOf("CollisionExit"));
+        Assert.Equal("crate:CollisionExit:platform", crate.lines[^1]);
+    }
+
+    [Fact]
     public void A_collider_moved_under_another_body_joins_that_body()
     {
         GameObject tag = null!, first = null!, second = null!;

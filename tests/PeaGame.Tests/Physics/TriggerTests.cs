@@ -259,6 +259,25 @@ public class TriggerTests
         Assert.True(crate.IsSleeping());
     }
 
+    [Fact]
+    public void A_listener_added_to_a_resting_zone_hears_an_enter_for_what_lies_in_it()
+    {
+        // Nobody listened while the crate fell in and went to sleep; the first listener still hears it arrive.
+        GameObject zone = null!;
+        Rigidbody crate = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            zone = Box("zone", new Vector3(0, 1, 0), new Vector3(3, 2, 3), trigger: true);
+            crate = Body(Box("crate", new Vector3(0, 0.6f, 0), Vector3.One));
+        });
+        host.Step(150);
+        Assert.True(crate.IsSleeping());
+        var log = zone.AddComponent<ContactLog>();
+        host.Step(3);
+        Assert.Equal(new[] { "TriggerEnter", "TriggerStay" }, log.Phases());
+    }
+
     public enum Vanish { Destroyed, Deactivated, ColliderDisabled, TriggerShrunk }
 
     [Theory]

@@ -70,6 +70,33 @@ public class PropTemplateTests
         Assert.InRange(ink, 200, tex.width * tex.height / 2);
     }
 
+    [Theory]
+    // pea, white caps at the poles
+    [InlineData("NewPeaLevel/SingleLevel_3", false)]
+    [InlineData("NewPeaLevel/level_3", true)]
+    [InlineData("NewPeaLevel/level_40", true)]
+    [InlineData("NewPeaLevel/SingleLevel_Random", false)]
+    [InlineData("NewPeaLevel/SingleLevel_Infinity", false)]
+    public void A_bean_is_an_opaque_candy_colour_lighter_at_the_top_and_only_a_double_pea_has_white_caps(string path, bool capped)
+    {
+        using var host = PropsWorld.Create(_ => { });
+        var tex = Resources.Load<Material>(path)!.mainTexture!;
+        // Down the sheet's left edge (far from both labels), pole to pole; texture x is the sheet's row.
+        Color At(int sy) => tex.GetPixel(sy, 0);
+        static bool NearWhiteCap(Color c) => c.r > 0.9f && c.g > 0.9f && c.b > 0.9f;
+        const int cap = 10;
+        for (int sy = 0; sy < PeaMaterialFactory.SheetHeight; sy++)
+        {
+            var c = At(sy);
+            Assert.Equal(1f, c.a);
+            bool inCap = sy < cap || sy >= PeaMaterialFactory.SheetHeight - cap;
+            if (capped && inCap) Assert.True(NearWhiteCap(c), $"row {sy} is {c}, not the white cap");
+            else Assert.True(MathF.Max(c.r, MathF.Max(c.g, c.b)) - MathF.Min(c.r, MathF.Min(c.g, c.b)) > 0.2f, $"row {sy} is {c}, not a candy colour");
+        }
+        static float Light(Color c) => c.r + c.g + c.b;
+        Assert.True(Light(At(cap + 2)) > Light(At(PeaMaterialFactory.SheetHeight - cap - 3)), "the bean is not lighter at the top");
+    }
+
     /// <summary>The label's ink on the upright sheet the bean wraps (sheet x round the bean, sheet y from the top
     /// pole down): the texture's columns are the sheet's rows. Ink is the near-white of the numbers.</summary>
     static bool[,] SheetInk(Texture2D tex, Func<Color, bool> isInk)
