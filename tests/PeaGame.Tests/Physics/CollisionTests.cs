@@ -47,6 +47,38 @@ public class CollisionTests
     }
 
     [Fact]
+    public void A_body_placed_by_code_once_touches_and_leaves_like_any_other_afterwards()
+    {
+        // Two crates come to rest on the floor, one of them put there by code; both are then lifted alike.
+        ContactLog placedLog = null!, droppedLog = null!;
+        Rigidbody placed = null!, dropped = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            var a = Box("placed", new Vector3(-2, 3, 0), Vector3.One);
+            placed = Body(a);
+            placedLog = a.AddComponent<ContactLog>();
+            var b = Box("dropped", new Vector3(2, 0.5f, 0), Vector3.One);
+            dropped = Body(b);
+            droppedLog = b.AddComponent<ContactLog>();
+        });
+        host.Step();
+        placed.position = new Vector3(-2, 0.5f, 0);
+        host.Step(100);
+        for (int i = 0; i < 40; i++)
+        {
+            var lift = new Vector3(0, 0.3f + 0.05f * i, 0);
+            placed.velocity = lift;
+            dropped.velocity = lift;
+            host.Step();
+        }
+        var exits = droppedLog.FramesOf("CollisionExit");
+        Assert.Single(exits);
+        Assert.Equal(exits, placedLog.FramesOf("CollisionExit"));
+        Assert.Equal(droppedLog.Phases(), placedLog.Phases());
+    }
+
+    [Fact]
     public void Collisions_reach_the_collider_and_its_body_and_triggers_only_their_own_objects()
     {
         ContactLog body = null!, foot = null!, sensor = null!;
