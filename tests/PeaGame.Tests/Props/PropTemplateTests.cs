@@ -208,6 +208,39 @@ public class PropTemplateTests
         }
     }
 
+    [Theory]
+    // pea, characters in its label
+    [InlineData("NewPeaLevel/SingleLevel_-5", 2)]
+    [InlineData("NewPeaLevel/SingleLevel_8", 1)]
+    [InlineData("NewPeaLevel/SingleLevel_123", 3)]
+    [InlineData("NewPeaLevel/SingleLevel_800", 3)]
+    public void Without_the_lettering_sheet_a_label_is_still_whole_and_the_same_on_both_sides(string path, int characters)
+    {
+        var ink = SheetInk(PeaTexture(path, fallback: true), NearWhite);
+        var copies = new[] { InkBox(ink, 0), InkBox(ink, 1) };
+        for (int half = 0; half < 2; half++)
+        {
+            var (x0, y0, x1, y1, n) = copies[half];
+            int from = half * PeaMaterialFactory.SheetWidth / 2;
+            Assert.True(n > 80, $"copy {half}: {n} ink texels");
+            Assert.True(x0 > from + 2 && x1 < from + PeaMaterialFactory.SheetWidth / 2 - 3 && y0 > 4 && y1 < PeaMaterialFactory.SheetHeight - 5,
+                $"copy {half} runs to the edge ({x0},{y0})-({x1},{y1})");
+        }
+        Assert.Equal(copies[0].x1 - copies[0].x0, copies[1].x1 - copies[1].x0);
+        Assert.Equal(copies[0].count, copies[1].count);
+        // Side by side, not run together: a clear column between each two characters.
+        int runs = 0;
+        bool inRun = false;
+        for (int x = copies[0].x0; x <= copies[0].x1; x++)
+        {
+            bool any = false;
+            for (int y = 0; y < PeaMaterialFactory.SheetHeight; y++) any |= ink[x, y];
+            if (any && !inRun) runs++;
+            inRun = any;
+        }
+        Assert.Equal(characters, runs);
+    }
+
     [Fact]
     public void Every_pea_number_from_minus_five_to_eight_hundred_has_its_own_whole_label_and_random_and_max_differ()
     {
