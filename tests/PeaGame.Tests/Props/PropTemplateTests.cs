@@ -285,6 +285,38 @@ public class PropTemplateTests
     }
 
     [Fact]
+    public void The_lettering_paints_each_glyph_where_it_is_placed_at_its_scale_with_the_outline_round_it()
+    {
+        // Every digit a solid 6 x 6 block one sheet pixel in from its pen position, advancing 8.
+        var lines = new List<string> { "sheet 8 6" };
+        for (char c = '0'; c <= '9'; c++)
+        {
+            lines.Add($"glyph {(int)c:x4} 8 1 0 6 6");
+            for (int r = 0; r < 6; r++) lines.Add("ffffff");
+        }
+        var lettering = PeaLettering.Parse(string.Join("\n", lines) + "\n", out var error)!;
+        Assert.Equal("", error);
+        var tex = new Texture2D("label", 96, 48);
+        for (int y = 0; y < tex.height; y++)
+            for (int x = 0; x < tex.width; x++) tex.SetPixel(x, y, new Color(0f, 0f, 1f));
+        lettering.Draw(tex, "88", 10, 10, 4f, Color.white, Color.black, 3);
+
+        // At scale 4 the blocks cover texels 14-37 and 46-69 across and 10-33 down (their corners soft): ink right
+        // to those edges through each block's middle, and none outside.
+        bool Ink(int x, int y) => tex.GetPixel(x, y).r > 0.5f;
+        static bool InBlocks(int x, int y) => y >= 10 && y < 34 && (x >= 14 && x < 38 || x >= 46 && x < 70);
+        for (int y = 0; y < tex.height; y++)
+            for (int x = 0; x < tex.width; x++)
+            {
+                bool middle = y == 21 || x == 25 || x == 57;
+                if (!InBlocks(x, y) || middle) Assert.True(InBlocks(x, y) == Ink(x, y), $"({x},{y}) is {tex.GetPixel(x, y)}");
+            }
+        // Dark, not the ground's blue, just outside each block and in the gap between them.
+        foreach (var (x, y) in new[] { (12, 20), (39, 20), (44, 20), (71, 20), (20, 8), (20, 35), (60, 8), (60, 35) })
+            Assert.True(tex.GetPixel(x, y).b < 0.5f && tex.GetPixel(x, y).r < 0.5f, $"no outline at ({x},{y}): {tex.GetPixel(x, y)}");
+    }
+
+    [Fact]
     public void Without_its_lettering_sheet_a_pea_still_shows_its_number_and_one_error_line_says_why()
     {
         var dir = Directory.CreateTempSubdirectory("peas-").FullName;
