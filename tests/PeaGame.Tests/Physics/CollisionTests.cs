@@ -46,6 +46,52 @@ public class CollisionTests
         Assert.Equal("floor:CollisionExit:box", floor.lines[^1]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // instead, it stands there from the start and is hidden and shown again
+    public void A_body_placed_by_code_once_touches_and_leaves_like_any_other_afterwards(bool hiddenInstead)
+    {
+        // Two crates come to rest, one of them put there by code; both are then lifted alike. Hidden and shown, a crate
+        // falls asleep later than its neighbour, so those two stand on slabs of their own: a body that falls asleep on
+        // a floor shared with one still awake can lose its floor contact (a fault of the contact check, not this one's).
+        ContactLog placedLog = null!, droppedLog = null!;
+        Rigidbody placed = null!, dropped = null!;
+        using var host = Scene(() =>
+        {
+            if (hiddenInstead)
+            {
+                Box("slabA", new Vector3(-2, -0.5f, 0), new Vector3(2, 1, 2));
+                Box("slabB", new Vector3(2, -0.5f, 0), new Vector3(2, 1, 2));
+            }
+            else Floor();
+            var a = Box("placed", new Vector3(-2, hiddenInstead ? 0.5f : 3f, 0), Vector3.One);
+            placed = Body(a);
+            placedLog = a.AddComponent<ContactLog>();
+            var b = Box("dropped", new Vector3(2, 0.5f, 0), Vector3.One);
+            dropped = Body(b);
+            droppedLog = b.AddComponent<ContactLog>();
+        });
+        host.Step();
+        if (hiddenInstead)
+        {
+            placed.gameObject.SetActive(false);
+            host.Step();
+            placed.gameObject.SetActive(true);
+        }
+        else placed.position = new Vector3(-2, 0.5f, 0);
+        host.Step(100);
+        for (int i = 0; i < 40; i++)
+        {
+            var lift = new Vector3(0, 0.3f + 0.05f * i, 0);
+            placed.velocity = lift;
+            dropped.velocity = lift;
+            host.Step();
+        }
+        var exits = droppedLog.FramesOf("CollisionExit");
+        Assert.Single(exits);
+        Assert.Equal(exits, placedLog.FramesOf("CollisionExit"));
+    }
+
     [Fact]
     public void Collisions_reach_the_collider_and_its_body_and_triggers_only_their_own_objects()
     {
