@@ -129,6 +129,26 @@ internal sealed class ColliderShape : TransformedShape
         return bodyListens;
     }
 
+    bool listenedBefore;
+    long listenStep = -1;
+    bool beganListening;
+
+    /// <summary>
+    /// True in the step (<paramref name="step"/>, asked once or more per step) in which someone listens to this shape
+    /// after nobody did: a trigger at rest kept no pairs while nobody listened, so it must look afresh once.
+    /// </summary>
+    public bool BeganListening(long step)
+    {
+        if (listenStep != step)
+        {
+            bool now = AnyoneListens();
+            beganListening = now && !listenedBefore;
+            listenedBefore = now;
+            listenStep = step;
+        }
+        return beganListening;
+    }
+
     static bool HasGameComponent(List<Component> comps)
     {
         for (int i = 0; i < comps.Count; i++)

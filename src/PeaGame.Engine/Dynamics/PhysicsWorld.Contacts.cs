@@ -123,7 +123,9 @@ public sealed partial class PhysicsWorld
         {
             var t = triggerShapes[i];
             bool triggerListens = t.AnyoneListens();
-            if (Settled(t))
+            // A resting trigger whose first listener just came looks afresh: nothing was kept while nobody listened.
+            bool fresh = t.BeganListening(stepCount);
+            if (Settled(t) && !fresh)
             {
                 CollectSettledTrigger(t, triggerListens);
                 continue;
@@ -137,7 +139,7 @@ public sealed partial class PhysicsWorld
                 if (!triggerListens && !o.AnyoneListens()) continue;
                 // Two colliders without bodies never report each other (scenery inside a static volume).
                 if (t.owner.IsLoose && o.owner.IsLoose) continue;
-                if (!StillOverlapping(t, o)) continue;
+                if (fresh ? !ShapesOverlap(t, o) : !StillOverlapping(t, o)) continue;
                 overlaps.Add(new TriggerPair
                 {
                     trigger = t.collider,

@@ -172,6 +172,10 @@ public class BodyTests
         Assert.Equal(1f, platform.position.X, 3);
         Assert.InRange(crate.position.X, 0.8f, 1.05f);
         Assert.InRange(crate.position.Y, 1.7f, 1.76f);
+        // Still again: nothing counts as awake once both have fallen asleep.
+        host.Step(150);
+        Assert.True(crate.IsSleeping());
+        Assert.Equal(0, host.world.physics.AwakeBodyCount);
     }
 
     [Theory]
@@ -432,6 +436,226 @@ public class BodyTests
         Assert.Equal(expected.M11, actual.M11, 4);
         Assert.Equal(expected.M22, actual.M22, 4);
         Assert.Equal(expected.M33, actual.M33, 4);
+    }
+
+    public enum Solid { Alone, CarryingATrigger, SecondBoxDisabledInPlay }
+
+    [Theory]
+    // A 1 kg box 3 × 1 × 1 turns about x six times as easily as a unit box (inertia m(b² + c²)/12 = 1/6), about
+    // y and z 1.2 times (10/12); what it also carries or no longer carries changes nothing.
+    [InlineData(Solid.Alone)]
+    [InlineData(Solid.CarryingATrigger)]          // a 10 m trigger volume on a child
+    [InlineData(Solid.SecondBoxDisabledInPlay)]   // a 1 × 5 × 1 box on a child, switched off after the first step
+    public void A_body_is_as_hard_to_turn_as_its_solid_colliders_make_it(Solid what)
+    {
+        Rigidbody rb = null!;
+        BoxCollider extra = null!;
+        using var host = Scene(() =>
+        {
+            rb = Body(Box("bar", new Vector3(0, 5, 0), new Vector3(3, 1, 1)), gravity: false);
+            if (what == Solid.Alone) return;
+            bool trigger = what == Solid.CarryingATrigger;
+            extra = Box("extra", new Vector3(0, 5, 0), trigger ? new Vector3(10, 10, 10) : new Vector3(1, 5, 1), trigger, rb.transform).GetComponent<BoxCollider>()!;
+        });
+        host.Step();
+        if (what == Solid.SecondBoxDisabledInPlay) extra.enabled = false;
+        host.Step();
+        var inverse = rb.backendBody!.body.InverseInertia;
+        Assert.Equal(6f, inverse.M11, 3);
+        Assert.Equal(1.2f, inverse.M22, 3);
+        Assert.Equal(1.2f, inverse.M33, 3);
+    }
+
+    public enum Freeze { None, Built, InPlay }
+
+    [Theory]
+    // A ball flies into the side of a floating box 0.4 m off its centre: a free box turns, one with frozen rotation
+    // (set while built or in play) does not, nor does a spin given by code turn it.
+    [InlineData(Freeze.None)]
+    [InlineData(Freeze.Built)]
+    [InlineData(Freeze.InPlay)]
+    public void A_body_with_frozen_rotation_is_not_turned_by_a_blow_off_its_centre(Freeze freeze)
+    {
+        Rigidbody box = null!, ball = null!;
+        using var host = Scene(() =>
+        {
+            box = Body(Box("box", Vector3.Zero, Vector3.One), gravity: false);
+            box.freezeRotation = freeze == Freeze.Built;
+            var go = new GameObject("ball");
+            go.transform.position = new Vector3(-3, 0, 0.4f);
+            go.AddComponent<SphereCollider>().radius = 0.25f;
+            ball = Body(go, gravity: false, mass: 2f);
+        });
+        host.Step();
+        if (freeze == Freeze.InPlay) box.freezeRotation = true;
+        ball.velocity = new Vector3(6, 0, 0);
+        host.Step(40);
+        Assert.True(box.position.X > 0.5f, $"the box was not struck: x = {box.position.X}");
+        float turned = 2f * MathF.Acos(Math.Min(1f, MathF.Abs(box.rotation.W))) * 180f / MathF.PI;
+        if (freeze == Freeze.None)
+        {
+            Assert.True(turned > 5f, $"a free box struck off its centre turned only {turned} degrees");
+            return;
+        }
+        Assert.True(turned < 0.1f, $"turned {turned} degrees");
+        box.angularVelocity = new Vector3(0, 3, 0);
+        host.Step(10);
+        turned = 2f * MathF.Acos(Math.Min(1f, MathF.Abs(box.rotation.W))) * 180f / MathF.PI;
+        Assert.True(turned < 0.1f, $"a spin given by code turned it {turned} degrees");
+    }
+
+    [Theory]
+    // A ball moving at 2 m/s and spinning at 2 rad/s with no gravity, its drags set after the first step: each takes
+    // its share per step of its own speed (2 × 0.98^50 for 1, 2 × 0.999^50 for the default angular drag 0.05).
+    [InlineData(1f, 0.05f, 0.7284f, 1.9024f)]
+    [InlineData(0f, 1f, 2f, 0.7284f)]
+    [InlineData(0f, 0.05f, 2f, 1.9024f)]
+    public void Drags_set_in_play_slow_the_motion_and_the_spin_from_the_next_step(float drag, float angularDrag, float speed, float spin)
+    {
+        Rigidbody rb = null!;
+        using var host = Scene(() =>
+        {
+            var go = new GameObject("ball");
+            go.AddComponent<SphereCollider>();
+            rb = Body(go, gravity: false);
+        });
+        host.Step();
+        rb.drag = drag;
+        rb.angularDrag = angularDrag;
+        rb.velocity = new Vector3(2, 0, 0);
+        rb.angularVelocity = new Vector3(0, 2, 0);
+        host.Step(50);
+        Assert.Equal(speed, rb.velocity.X, 3);
+        Assert.Equal(spin, rb.angularVelocity.Y, 3);
+    }
+
+    [Fact]
+    public void A_spin_set_by_code_reads_back_at_once_turns_the_body_and_is_kept_while_it_is_hidden()
+    {
+        Rigidbody rb = null!;
+        using var host = Scene(() =>
+        {
+            rb = Body(Box("top", new Vector3(0, 5, 0), Vector3.One), gravity: false);
+            rb.angularDrag = 1f;
+        });
+        host.Step();
+        rb.angularVelocity = new Vector3(0, 2, 0);
+        Assert.Equal(2f, rb.angularVelocity.Y, 4);
+        host.Step(25);
+        float spin = 2f * MathF.Pow(0.98f, 25);
+        Assert.Equal(spin, rb.angularVelocity.Y, 3);
+        // Turned about y by the sum of the steps' spins (about 0.8 rad).
+        float turned = 2f * MathF.Acos(Math.Min(1f, MathF.Abs(rb.rotation.W)));
+        Assert.InRange(turned, 0.7f, 0.9f);
+
+        rb.gameObject.SetActive(false);
+        host.Step(5);
+        Assert.Equal(spin, rb.angularVelocity.Y, 3);
+        rb.gameObject.SetActive(true);
+        host.Step();
+        Assert.Equal(spin * 0.98f, rb.angularVelocity.Y, 3);
+    }
+
+    public enum Grow { SphereRadius, CapsuleRadius, CapsuleHeight }
+
+    [Theory]
+    // A round body standing on the floor (a ball of radius 0.5, an upright capsule 2 m tall) resized after it
+    // settled: its centre rises to its new half height.
+    [InlineData(Grow.SphereRadius, 1f)]     // radius 1
+    [InlineData(Grow.CapsuleRadius, 1.2f)]  // radius 1.2: 2.4 m end to end
+    [InlineData(Grow.CapsuleHeight, 1.5f)]  // 3 m tall
+    public void A_round_collider_resized_in_play_takes_its_new_size(Grow grow, float centre)
+    {
+        Rigidbody rb = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            var go = new GameObject("round");
+            if (grow == Grow.SphereRadius)
+            {
+                go.transform.position = new Vector3(0, 0.5f, 0);
+                go.AddComponent<SphereCollider>();
+            }
+            else
+            {
+                go.transform.position = new Vector3(0, 1, 0);
+                go.AddComponent<CapsuleCollider>();
+            }
+            rb = Body(go);
+            rb.freezeRotation = true;
+        });
+        host.Step(20);
+        switch (grow)
+        {
+            case Grow.SphereRadius: rb.GetComponent<SphereCollider>()!.radius = 1f; break;
+            case Grow.CapsuleRadius: rb.GetComponent<CapsuleCollider>()!.radius = 1.2f; break;
+            default: rb.GetComponent<CapsuleCollider>()!.height = 3f; break;
+        }
+        host.Step(60);
+        Assert.Equal(centre, rb.position.Y, 1);
+    }
+
+    [Fact]
+    public void A_scenery_ball_grown_in_play_is_met_across_its_new_size()
+    {
+        SphereCollider rock = null!;
+        using var host = Scene(() =>
+        {
+            var go = new GameObject("rock");
+            rock = go.AddComponent<SphereCollider>();
+        });
+        host.Step();
+        var from = new Vector3(0.8f, 5, 0);
+        Assert.False(host.world.physics.Raycast(from, -Vector3.UnitY, out _, 10f));
+        rock.radius = 1f;
+        host.Step();
+        Assert.True(host.world.physics.Raycast(from, -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(0.6f, hit.point.Y, 2);
+    }
+
+    [Fact]
+    public void A_sleeping_body_that_loses_the_collider_it_stood_on_falls()
+    {
+        Rigidbody crate = null!;
+        BoxCollider leg = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            crate = Body(Box("crate", new Vector3(0, 1.5f, 0), Vector3.One));
+            leg = Box("leg", new Vector3(0, 0.5f, 0), new Vector3(0.5f, 1, 0.5f), parent: crate.transform).GetComponent<BoxCollider>()!;
+        });
+        host.Step(100);
+        Assert.True(crate.IsSleeping());
+        leg.enabled = false;
+        host.Step(60);
+        Assert.Equal(0.5f, crate.position.Y, 1);
+    }
+
+    public enum Ccd { Off, Built, InPlay }
+
+    [Theory]
+    // A 0.2 m ball at 100 m/s (2 m a step) toward a 0.2 m wall: without continuous collision it passes through
+    // between two steps; with it, set while built or in play, it is stopped.
+    [InlineData(Ccd.Off)]
+    [InlineData(Ccd.Built)]
+    [InlineData(Ccd.InPlay)]
+    public void Continuous_collision_keeps_a_fast_body_from_passing_through_a_thin_wall(Ccd ccd)
+    {
+        Rigidbody ball = null!;
+        using var host = Scene(() =>
+        {
+            Box("wall", new Vector3(5, 0, 0), new Vector3(0.2f, 4, 4));
+            var go = new GameObject("ball");
+            go.AddComponent<SphereCollider>().radius = 0.1f;
+            ball = Body(go, gravity: false);
+            ball.continuousCollision = ccd == Ccd.Built;
+        });
+        host.Step();
+        if (ccd == Ccd.InPlay) ball.continuousCollision = true;
+        ball.velocity = new Vector3(100, 0, 0);
+        host.Step(5);
+        if (ccd == Ccd.Off) Assert.True(ball.position.X > 5.2f, $"x = {ball.position.X}");
+        else Assert.True(ball.position.X < 4.95f, $"x = {ball.position.X}");
     }
 
     static bool EnginePhysicsRayHits(Vector3 from) =>

@@ -28,6 +28,19 @@ public class CharacterTests
         }
     }
 
+    /// <summary>An upright capsule player (radius 0.5, height 2) at <paramref name="at"/>, walked by its Walker.</summary>
+    static Walker Player(Vector3 at)
+    {
+        var go = new GameObject("player");
+        go.transform.position = at;
+        go.AddComponent<CapsuleCollider>();
+        var rb = Body(go);
+        rb.freezeRotation = true;
+        var walker = go.AddComponent<Walker>();
+        walker.rb = rb;
+        return walker;
+    }
+
     [Fact]
     public void A_capsule_stands_walks_jumps_onto_a_box_and_stays_upright()
     {
@@ -91,13 +104,7 @@ public class CharacterTests
         {
             Floor();
             Box("wall", new Vector3(2.5f, 1, 0), new Vector3(1, 2, 4));
-            var go = new GameObject("player");
-            go.transform.position = new Vector3(0, 1, 0);
-            go.AddComponent<CapsuleCollider>();
-            var rb = Body(go);
-            rb.freezeRotation = true;
-            walker = go.AddComponent<Walker>();
-            walker.rb = rb;
+            walker = Player(new Vector3(0, 1, 0));
         });
         host.Step(20);
         walker.walk = new Vector3(4, 0, 0);
@@ -110,6 +117,57 @@ public class CharacterTests
         Assert.InRange(MathF.Abs(walker.rb.velocity.X), 0f, 0.01f);
     }
 
+    [Theory]
+    // Already moving at 3 m/s of its own (pushed, say) and walking on at 4 m/s into a wall, along x or z: the wall
+    // stops it, and its own speed is not kept, doubled or turned back while it keeps walking against the wall.
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 1f)]
+    public void A_pushed_character_walking_into_a_wall_stops_at_it(float x, float z)
+    {
+        var dir = new Vector3(x, 0, z);
+        Walker walker = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            Box("wall", dir * 2.5f + new Vector3(0, 1, 0), x != 0 ? new Vector3(1, 2, 4) : new Vector3(4, 2, 1));
+            walker = Player(new Vector3(0, 1, 0));
+        });
+        host.Step(20);
+        walker.rb.velocity = dir * 3f;
+        walker.walk = dir * 4f;
+        host.Step(40);
+
+        Assert.InRange(Vector3.Dot(walker.rb.position, dir), 1.45f, 1.52f);
+        Assert.InRange(Vector3.Dot(walker.rb.velocity, dir), -0.05f, 0.05f);
+    }
+
+    [Fact]
+    public void Friction_is_back_once_a_walk_ends()
+    {
+        // A box walked by move requests slides freely; once the walk ends its friction is back: shoved at 2 m/s, it
+        // stops after v² / (2 μ g) = 0.41 m. Walked from the start, it lands while walking, so its floor contact
+        // begins without friction.
+        Walker walker = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            var go = Box("box", new Vector3(0, 0.7f, 0), Vector3.One);
+            var rb = Body(go);
+            rb.freezeRotation = true;
+            walker = go.AddComponent<Walker>();
+            walker.rb = rb;
+            walker.walk = new Vector3(1, 0, 0);
+        });
+        var rb = walker.rb;
+        host.Step(30);
+        walker.walk = Vector3.Zero;
+        host.Step();
+        float start = rb.position.X;
+        rb.velocity = new Vector3(2, 0, 0);
+        host.Step(60);
+        Assert.InRange(rb.position.X - start, 0.36f, 0.46f);
+    }
+
     [Fact]
     public void A_character_walking_into_a_wall_in_the_air_slides_down_it()
     {
@@ -118,13 +176,7 @@ public class CharacterTests
         {
             Floor();
             Box("wall", new Vector3(2.5f, 3, 0), new Vector3(1, 6, 4));
-            var go = new GameObject("player");
-            go.transform.position = new Vector3(1.5f, 4, 0);
-            go.AddComponent<CapsuleCollider>();
-            var rb = Body(go);
-            rb.freezeRotation = true;
-            walker = go.AddComponent<Walker>();
-            walker.rb = rb;
+            walker = Player(new Vector3(1.5f, 4, 0));
             walker.walk = new Vector3(5, 0, 0);
         });
         host.Step(60);

@@ -133,6 +133,85 @@ public class ParkingTests
         Assert.True(host.world.physics.jitter.RigidBodies.Count <= libraryBodies - 2);
     }
 
+    public enum Gone { CrateObject, PostObject, PostsBox, CratesBody }
+
+    [Theory]
+    // What is destroyed while shown, how many library bodies go with it, and whether anything still stands there.
+    [InlineData(Gone.CrateObject, 1, false)]
+    [InlineData(Gone.PostObject, 1, false)]
+    [InlineData(Gone.PostsBox, 1, false)]     // the collider alone: its object stays
+    [InlineData(Gone.CratesBody, -1, true)]   // the rigidbody alone: its box and its child's cap stay, as scenery on a body each
+    public void Destroying_what_is_shown_lets_its_library_body_go_and_leaves_nothing_in_its_place(Gone what, int bodiesFreed, bool somethingStays)
+    {
+        using var host = Yard(new Vector3(10, 1, 0), out var crate, out var post, out _);
+        host.Step(30);
+        int libraryBodies = host.world.physics.jitter.RigidBodies.Count;
+        var spot = what is Gone.CrateObject or Gone.CratesBody ? crate.transform.position : post.transform.position;
+        switch (what)
+        {
+            case Gone.CrateObject: EngineObject.Destroy(crate); break;
+            case Gone.PostObject: EngineObject.Destroy(post); break;
+            case Gone.PostsBox: EngineObject.Destroy(post.GetComponent<BoxCollider>()); break;
+            default: EngineObject.Destroy(crate.GetComponent<Rigidbody>()); break;
+        }
+        host.Step();
+        Assert.Equal(libraryBodies - bodiesFreed, host.world.physics.jitter.RigidBodies.Count);
+        // A small ball dropped near the spot's edge (clear of the crate's cap) lands on what stays there, or on the floor.
+        var go = new GameObject("ball");
+        go.transform.position = spot + new Vector3(0.45f, 3, 0);
+        go.AddComponent<SphereCollider>().radius = 0.1f;
+        var ball = Body(go);
+        host.Step(100);
+        Assert.Equal(somethingStays ? 1.1f : 0.1f, ball.position.Y, 1);
+    }
+
+    [Theory]
+    // A 1 m box resized to 1 × 3 × 1 while hidden: scenery grows about its centre (top at y = 2), a crate body
+    // settles on the floor at its new height (top at y = 3).
+    [InlineData(false, 2f)]
+    [InlineData(true, 3f)]
+    public void A_collider_resized_while_hidden_comes_back_at_its_new_size(bool body, float top)
+    {
+        GameObject box = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            box = Box("box", new Vector3(0, 0.5f, 0), Vector3.One);
+            if (body) Body(box);
+        });
+        host.Step(10);
+        box.SetActive(false);
+        host.Step();
+        box.GetComponent<BoxCollider>()!.size = new Vector3(1, 3, 1);
+        box.SetActive(true);
+        host.Step(60);
+        Assert.True(host.world.physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(top, hit.point.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_shown_again_is_at_once_where_its_object_was_moved_while_hidden(bool body)
+    {
+        GameObject box = null!;
+        using var host = Scene(() =>
+        {
+            box = Box("box", new Vector3(0, 0.5f, 0), Vector3.One);
+            if (body) Body(box, gravity: false);
+        });
+        host.Step(5);
+        box.SetActive(false);
+        host.Step();
+        box.transform.position = new Vector3(4, 0.5f, 0);
+        box.SetActive(true);
+        // Asked before any step: it stands at its new place, and no longer at its old one.
+        Assert.True(host.world.physics.Raycast(new Vector3(4, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(box.GetComponent<BoxCollider>(), hit.collider);
+        Assert.Equal(1f, hit.point.Y, 3);
+        Assert.False(host.world.physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10f));
+    }
+
     [Fact]
     public void A_body_hidden_in_mid_fall_comes_back_with_the_fall_it_had()
     {

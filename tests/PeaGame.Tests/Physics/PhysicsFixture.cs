@@ -43,7 +43,7 @@ public sealed class ContactLog : GameComponent
     public List<string> lines = new();
     /// <summary>The frame of each line, to show one stay per step.</summary>
     public List<int> frames = new();
-    public Vector3 lastNormal, lastPoint;
+    public Vector3 lastNormal, lastPoint, lastRelativeVelocity;
 
     void Add(string what, string other)
     {
@@ -59,6 +59,7 @@ public sealed class ContactLog : GameComponent
     {
         lastNormal = c.contactNormal;
         lastPoint = c.contactPoint;
+        lastRelativeVelocity = c.relativeVelocity;
     }
     protected internal override void OnCollisionExit(Collision c) => Add("CollisionExit", c.gameObject.name);
     protected internal override void OnTriggerEnter(Collider c) => Add("TriggerEnter", c.gameObject.name);

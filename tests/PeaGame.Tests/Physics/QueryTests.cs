@@ -77,6 +77,76 @@ public class QueryTests
         Assert.Contains(found, c => c.gameObject.name == "crate");
     }
 
+    /// <summary>A collider of each kind on its own object at the origin (sphere radius 0.5, capsule radius 0.5 and
+    /// height 2, box 1 m), for the scaling tables.</summary>
+    static Collider Shaped(string kind, bool trigger)
+    {
+        var go = new GameObject(kind);
+        Collider c = kind switch
+        {
+            "sphere" => go.AddComponent<SphereCollider>(),
+            "capsule" => go.AddComponent<CapsuleCollider>(),
+            _ => go.AddComponent<BoxCollider>(),
+        };
+        if (c is SphereCollider s) s.radius = 0.5f;
+        if (c is CapsuleCollider cap) { cap.radius = 0.5f; cap.height = 2f; }
+        c.isTrigger = trigger;
+        return c;
+    }
+
+    [Theory]
+    // Rays from 5 m above and 5 m to the side meet a scaled collider at its scaled surface: a sphere takes its
+    // largest scale as radius, a capsule the larger of x and z as radius and y for its height.
+    [InlineData("sphere", 1f, 2f, 1f, 1f, 1f)]
+    [InlineData("sphere", 3f, 1f, 1f, 1.5f, 1.5f)]
+    [InlineData("capsule", 1.5f, 2f, 1f, 2f, 0.75f)]
+    [InlineData("capsule", 1f, 1.5f, 2f, 1.5f, 1f)]
+    [InlineData("box", 2f, 3f, 1f, 1.5f, 1f)]
+    public void A_scaled_collider_is_met_at_its_scaled_surface(string kind, float sx, float sy, float sz, float top, float side)
+    {
+        using var host = Scene(() => Shaped(kind, trigger: false).transform.localScale = new Vector3(sx, sy, sz));
+        host.Step();
+        Assert.True(EnginePhysics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(5f - top, hit.distance, 2);
+        Assert.True(EnginePhysics.Raycast(new Vector3(5, 0, 0), -Vector3.UnitX, out hit, 10f));
+        Assert.Equal(5f - side, hit.distance, 2);
+    }
+
+    [Theory]
+    // Scenery and zones that swell in play (scaled every step) are resized in place: the new size counts at once and
+    // the step allocates nothing. A solid collider on a body is made anew instead (its mass changes): it still grows.
+    [InlineData("box", false, false)]
+    [InlineData("sphere", false, false)]
+    [InlineData("capsule", false, false)]
+    [InlineData("sphere", true, false)]
+    [InlineData("box", true, true)]
+    public void A_swelling_collider_takes_its_size_each_step(string kind, bool trigger, bool onBody)
+    {
+        Collider c = null!;
+        using var host = Scene(() =>
+        {
+            c = Shaped(kind, trigger);
+            if (onBody) Body(c.gameObject, kinematic: true);
+        });
+        host.Step(5);
+        float scale = 1f;
+        void Swell()
+        {
+            scale += 0.01f;
+            c.transform.localScale = new Vector3(scale);
+            host.Step();
+        }
+        long allocated = SteadyAllocation.Least(Swell);
+        for (int i = 0; i < 20; i++) Swell();
+
+        if (!onBody) Assert.Equal(0, allocated);
+        // Its top: half a metre for each kind unscaled (the capsule's is a metre up).
+        float top = (kind == "capsule" ? 1f : 0.5f) * scale;
+        Assert.True(EnginePhysics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f, hitTriggers: true));
+        Assert.Same(c, hit.collider);
+        Assert.Equal(5f - top, hit.distance, 2);
+    }
+
     /// <summary>Pebbles 0.2 m wide on all six sides of the origin, their near faces <paramref name="gap"/> beyond
     /// <paramref name="reach"/> (the probe's half size along each axis).</summary>
     static HeadlessHost Pebbles(Vector3 reach, float gap) => Scene(() =>
@@ -88,15 +158,19 @@ public class QueryTests
 
     [Theory]
     // A probe finds what its surface reaches on every side and nothing beyond: a sphere of radius 2, and a box of
-    // half sizes 1, 2, 3 straight and turned a quarter about y (so that its x and z reach swap).
-    [InlineData("sphere", 0f)]
-    [InlineData("box", 0f)]
-    [InlineData("box", 90f)]
-    public void Overlap_probes_reach_as_far_as_their_size_on_every_side(string probe, float turnDegrees)
+    // half sizes 1.5, 2, 3 straight and turned a quarter about y, x or z (so that the other two axes' reach swap).
+    [InlineData("sphere", 0f, 'y')]
+    [InlineData("box", 0f, 'y')]
+    [InlineData("box", 90f, 'y')]
+    [InlineData("box", 90f, 'x')]
+    [InlineData("box", 90f, 'z')]
+    public void Overlap_probes_reach_as_far_as_their_size_on_every_side(string probe, float turnDegrees, char about)
     {
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
-        var half = new Vector3(1, 2, 3);
-        var reach = probe == "sphere" ? new Vector3(2) : turnDegrees == 0f ? half : new Vector3(3, 2, 1);
+        var axis = about == 'x' ? Vector3.UnitX : about == 'y' ? Vector3.UnitY : Vector3.UnitZ;
+        var turn = Quaternion.CreateFromAxisAngle(axis, turnDegrees * MathF.PI / 180f);
+        var half = new Vector3(1.5f, 2, 3);
+        var turned = about == 'x' ? new Vector3(1.5f, 3, 2) : about == 'y' ? new Vector3(3, 2, 1.5f) : new Vector3(2, 1.5f, 3);
+        var reach = probe == "sphere" ? new Vector3(2) : turnDegrees == 0f ? half : turned;
         int Found(float gap)
         {
             using var host = Pebbles(reach, gap);
@@ -118,6 +192,7 @@ public class QueryTests
     [InlineData(3f, 5f, 0f, -1f, false, true, "crate", 3.8f)]   // the ball left out by the caller's choice
     [InlineData(0f, -0.5f, 1f, 0f, false, false, "floor", 0f)]   // starting inside the floor: met at once
     [InlineData(0f, 5f, 0f, 1f, false, false, "", 0f)]
+    [InlineData(-6f, 5f, 1f, -1f, false, false, "floor", 6.788f)]   // slanting down onto the floor: its normal is up
     public void A_sphere_cast_meets_the_first_collider_in_its_way(float x, float y, float dx, float dy, bool hitTriggers, bool skipBall, string expected, float distance)
     {
         using var host = Shelf();
@@ -128,7 +203,8 @@ public class QueryTests
         Assert.Equal(expected, found ? hit.collider.gameObject.name : "");
         if (!found) return;
         Assert.Equal(distance, hit.distance, 3);
-        Assert.True(Vector3.Dot(hit.normal, dir) < -0.99f, $"normal {hit.normal}");
+        if (dx != 0f && dy != 0f) Assert.True(hit.normal.Y > 0.99f, $"normal {hit.normal}");
+        else Assert.True(Vector3.Dot(hit.normal, dir) < -0.99f, $"normal {hit.normal}");
     }
 
     public enum Gone { ColliderDestroyed, ObjectDestroyed, ParentDestroyed, ColliderDisabled, ObjectHidden }

@@ -226,18 +226,32 @@ public class ObjectPoolTests
     [Theory]
     [InlineData(PoolObjType.爆炸特效, true)]
     [InlineData(PoolObjType.透明泡泡爆炸特效, false)]
+    [InlineData(PoolObjType.气球爆炸冲击波, true)]
+    [InlineData(PoolObjType.火箭爆炸冲击波, true)]
+    [InlineData(PoolObjType.膨胀球爆炸冲击波, true)]
+    [InlineData(PoolObjType.透明泡泡爆炸冲击波, true)]
+    [InlineData(PoolObjType.炮弹冲击波, true)]
     public void A_bare_base_forwards_only_the_kinds_it_names(PoolObjType kind, bool returns)
     {
         ObjectPool pool = null!;
         Transform at = null!;
         using var host = Create(_ =>
         {
-            // The pooled component is the bare base, listed before the effect on the same object.
+            // The pooled component is the bare base, listed before the effect or the wave on the same object.
             var t = GameObject.CreateTemplate("bare");
             t.AddComponent<PoolObjBase>().thisType = kind;
-            var fx = t.AddComponent<ExploreEffect>();
-            fx.thisType = kind;
-            fx.AliveTime = 0.2f;
+            if (kind is PoolObjType.爆炸特效 or PoolObjType.透明泡泡爆炸特效)
+            {
+                var fx = t.AddComponent<ExploreEffect>();
+                fx.thisType = kind;
+                fx.AliveTime = 0.2f;
+            }
+            else
+            {
+                var wave = t.AddComponent<KickImpact>();
+                wave.thisType = kind;
+                wave.aliveTime = 0.2f;
+            }
             pool = Pool((kind, t, 1));
             at = Marker("at", Vector3.Zero);
         });

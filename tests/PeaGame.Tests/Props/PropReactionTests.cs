@@ -105,6 +105,31 @@ public class PropReactionTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pea_without_a_drawn_bean_still_builds_and_scores(bool childWithoutRenderer)
+    {
+        // A hand-made map entry may leave the model out, or hang something else first under the pea.
+        var (host, level, prop) = Setup(() =>
+        {
+            var t = GameObject.CreateTemplate("bare pea");
+            if (childWithoutRenderer) _ = new GameObject("marker", t.transform);
+            var p = t.AddComponent<Pea>();
+            p.thisType = PropType.Pea;
+            p.thisPeaType = PeaType.Single;
+            p.scoreNum = 6;
+            return t;
+        }, 10);
+        using (host)
+        {
+            Assert.Empty(host.Log.Errors);
+            prop.GetComponent<Pea>()!.TryToInterAction();
+            Assert.Equal(16, level.levelScore);
+            Assert.True(prop == null);
+        }
+    }
+
     [Fact]
     public void A_stone_wall_plays_the_mining_sound_and_goes_without_scoring()
     {

@@ -70,6 +70,33 @@ public class PropTemplateTests
         Assert.InRange(ink, 200, tex.width * tex.height / 2);
     }
 
+    [Theory]
+    // pea, white caps at the poles
+    [InlineData("NewPeaLevel/SingleLevel_3", false)]
+    [InlineData("NewPeaLevel/level_3", true)]
+    [InlineData("NewPeaLevel/level_40", true)]
+    [InlineData("NewPeaLevel/SingleLevel_Random", false)]
+    [InlineData("NewPeaLevel/SingleLevel_Infinity", false)]
+    public void A_bean_is_an_opaque_candy_colour_lighter_at_the_top_and_only_a_double_pea_has_white_caps(string path, bool capped)
+    {
+        using var host = PropsWorld.Create(_ => { });
+        var tex = Resources.Load<Material>(path)!.mainTexture!;
+        // Down the sheet's left edge (far from both labels), pole to pole; texture x is the sheet's row.
+        Color At(int sy) => tex.GetPixel(sy, 0);
+        static bool NearWhiteCap(Color c) => c.r > 0.9f && c.g > 0.9f && c.b > 0.9f;
+        const int cap = 10;
+        for (int sy = 0; sy < PeaMaterialFactory.SheetHeight; sy++)
+        {
+            var c = At(sy);
+            Assert.Equal(1f, c.a);
+            bool inCap = sy < cap || sy >= PeaMaterialFactory.SheetHeight - cap;
+            if (capped && inCap) Assert.True(NearWhiteCap(c), $"row {sy} is {c}, not the white cap");
+            else Assert.True(MathF.Max(c.r, MathF.Max(c.g, c.b)) - MathF.Min(c.r, MathF.Min(c.g, c.b)) > 0.2f, $"row {sy} is {c}, not a candy colour");
+        }
+        static float Light(Color c) => c.r + c.g + c.b;
+        Assert.True(Light(At(cap + 2)) > Light(At(PeaMaterialFactory.SheetHeight - cap - 3)), "the bean is not lighter at the top");
+    }
+
     /// <summary>The label's ink on the upright sheet the bean wraps (sheet x round the bean, sheet y from the top
     /// pole down): the texture's columns are the sheet's rows. Ink is the near-white of the numbers.</summary>
     static bool[,] SheetInk(Texture2D tex, Func<Color, bool> isInk)
@@ -181,6 +208,39 @@ public class PropTemplateTests
         }
     }
 
+    [Theory]
+    // pea, characters in its label
+    [InlineData("NewPeaLevel/SingleLevel_-5", 2)]
+    [InlineData("NewPeaLevel/SingleLevel_8", 1)]
+    [InlineData("NewPeaLevel/SingleLevel_123", 3)]
+    [InlineData("NewPeaLevel/SingleLevel_800", 3)]
+    public void Without_the_lettering_sheet_a_label_is_still_whole_and_the_same_on_both_sides(string path, int characters)
+    {
+        var ink = SheetInk(PeaTexture(path, fallback: true), NearWhite);
+        var copies = new[] { InkBox(ink, 0), InkBox(ink, 1) };
+        for (int half = 0; half < 2; half++)
+        {
+            var (x0, y0, x1, y1, n) = copies[half];
+            int from = half * PeaMaterialFactory.SheetWidth / 2;
+            Assert.True(n > 80, $"copy {half}: {n} ink texels");
+            Assert.True(x0 > from + 2 && x1 < from + PeaMaterialFactory.SheetWidth / 2 - 3 && y0 > 4 && y1 < PeaMaterialFactory.SheetHeight - 5,
+                $"copy {half} runs to the edge ({x0},{y0})-({x1},{y1})");
+        }
+        Assert.Equal(copies[0].x1 - copies[0].x0, copies[1].x1 - copies[1].x0);
+        Assert.Equal(copies[0].count, copies[1].count);
+        // Side by side, not run together: a clear column between each two characters.
+        int runs = 0;
+        bool inRun = false;
+        for (int x = copies[0].x0; x <= copies[0].x1; x++)
+        {
+            bool any = false;
+            for (int y = 0; y < PeaMaterialFactory.SheetHeight; y++) any |= ink[x, y];
+            if (any && !inRun) runs++;
+            inRun = any;
+        }
+        Assert.Equal(characters, runs);
+    }
+
     [Fact]
     public void Every_pea_number_from_minus_five_to_eight_hundred_has_its_own_whole_label_and_random_and_max_differ()
     {
@@ -255,6 +315,38 @@ public class PropTemplateTests
             Assert.Equal(0f, sheet.Get('4')!.At(1, 0));
             Assert.Equal(2, sheet.DigitHeight);
         }
+    }
+
+    [Fact]
+    public void The_lettering_paints_each_glyph_where_it_is_placed_at_its_scale_with_the_outline_round_it()
+    {
+        // Every digit a solid 6 x 6 block one sheet pixel in from its pen position, advancing 8.
+        var lines = new List<string> { "sheet 8 6" };
+        for (char c = '0'; c <= '9'; c++)
+        {
+            lines.Add($"glyph {(int)c:x4} 8 1 0 6 6");
+            for (int r = 0; r < 6; r++) lines.Add("ffffff");
+        }
+        var lettering = PeaLettering.Parse(string.Join("\n", lines) + "\n", out var error)!;
+        Assert.Equal("", error);
+        var tex = new Texture2D("label", 96, 48);
+        for (int y = 0; y < tex.height; y++)
+            for (int x = 0; x < tex.width; x++) tex.SetPixel(x, y, new Color(0f, 0f, 1f));
+        lettering.Draw(tex, "88", 10, 10, 4f, Color.white, Color.black, 3);
+
+        // At scale 4 the blocks cover texels 14-37 and 46-69 across and 10-33 down (their corners soft): ink right
+        // to those edges through each block's middle, and none outside.
+        bool Ink(int x, int y) => tex.GetPixel(x, y).r > 0.5f;
+        static bool InBlocks(int x, int y) => y >= 10 && y < 34 && (x >= 14 && x < 38 || x >= 46 && x < 70);
+        for (int y = 0; y < tex.height; y++)
+            for (int x = 0; x < tex.width; x++)
+            {
+                bool middle = y == 21 || x == 25 || x == 57;
+                if (!InBlocks(x, y) || middle) Assert.True(InBlocks(x, y) == Ink(x, y), $"({x},{y}) is {tex.GetPixel(x, y)}");
+            }
+        // Dark, not the ground's blue, just outside each block and in the gap between them.
+        foreach (var (x, y) in new[] { (12, 20), (39, 20), (44, 20), (71, 20), (20, 8), (20, 35), (60, 8), (60, 35) })
+            Assert.True(tex.GetPixel(x, y).b < 0.5f && tex.GetPixel(x, y).r < 0.5f, $"no outline at ({x},{y}): {tex.GetPixel(x, y)}");
     }
 
     [Fact]

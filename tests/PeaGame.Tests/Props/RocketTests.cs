@@ -72,6 +72,31 @@ public class RocketTests
     }
 
     [Fact]
+    public void A_rocket_whose_target_is_destroyed_mid_chase_gives_up_and_drops()
+    {
+        Rocket r = null!;
+        Transform target = null!;
+        using var host = Create(_ =>
+        {
+            r = PlaceRocket();
+            target = Marker("target", new Vector3(0, 2, 30));
+        });
+        host.world.physics.gravity = Vector3.Zero;
+        host.Step();
+        r.StartUp(target);
+        host.StepSeconds(0.7f);
+        Assert.Equal(RocketState.追踪, r.nowState);
+
+        EngineObject.Destroy(target.gameObject);
+        host.StepSeconds(0.1f);
+        Assert.Equal(RocketState.冷却, r.nowState);
+        Assert.Null(r.AttackTarget);
+        Assert.False(r.checker!.GetComponent<MeshRenderer>()!.enabled);
+        Assert.True(Body(r).useGravity);
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
     public void A_target_at_exactly_150_is_still_chased()
     {
         Rocket r = null!;
