@@ -182,6 +182,34 @@ public sealed class MenuKeysTests
         Assert.Equal(desktop ? 15f : 0f, Bean.infiJumpTime, 0.5f);
     }
 
+    /// <summary>A held arrow moves the focus once, waits, then repeats: down the menu settings' left column.</summary>
+    [Fact]
+    public void A_held_arrow_moves_once_then_repeats_after_a_pause()
+    {
+        using var rig = new LevelRig(desktop: true, startRun: false);
+        var panel = Panels.mainMenuPanel.settingPanel;
+        var rows = panel.GetComponent<DesktopSettingRows>()!;
+        rig.host.Click(Panels.mainMenuPanel.settingBtn.gameObject);
+        rig.host.StepSeconds(0.35f);
+        var focus = rig.host.world.ui.focus;
+        Assert.Same(panel.voiceSwtichBtn, focus.Current);
+
+        rig.host.KeyDown(Key.Down);
+        rig.host.Step();
+        Assert.Same(panel.soundSwtichBtn, focus.Current);
+        // Held for less than the first repeat's wait: no second step.
+        rig.host.StepSeconds(0.3f);
+        Assert.Same(panel.soundSwtichBtn, focus.Current);
+        // Then a step about every 0.12 s.
+        rig.host.StepSeconds(0.2f);
+        Assert.Same(rows.musicDownBtn, focus.Current);
+        rig.host.StepSeconds(0.14f);
+        Assert.Same(rows.effectsDownBtn, focus.Current);
+        rig.host.KeyUp(Key.Down);
+        rig.host.StepSeconds(0.5f);
+        Assert.Same(rows.effectsDownBtn, focus.Current);
+    }
+
     /// <summary>Every shown, pressable button under <paramref name="root"/> that a press on its centre does not reach.</summary>
     static string[] CoveredButtons(GameObject root) =>
         root.GetComponentsInChildren<Button>()

@@ -3,6 +3,7 @@ using System.Numerics;
 using PeaGame.Engine.Core;
 using PeaGame.Engine.UI;
 using PeaGame.game;
+using PeaGame.level;
 using PeaGame.props;
 using PeaGame.scenes;
 using static PeaGame.Tests.Levels.LevelRig;
@@ -124,6 +125,30 @@ public sealed class PauseTests
         rig.host.Step();
         Assert.False(Panel.settingPanel.gameObject.activeSelf);
         Assert.Equal(1f, Time.timeScale);
+    }
+
+    /// <summary>The pause comes every time it is asked for, and outside it the pause leaves time alone: the death
+    /// notice's own stop holds while the notice shows.</summary>
+    [Fact]
+    public void A_second_pause_stops_time_again_and_the_death_notice_keeps_its_stop()
+    {
+        using var rig = new LevelRig(desktop: true);
+        rig.ConfirmHint();
+        for (int i = 0; i < 2; i++)
+        {
+            rig.host.PressKey(Key.Escape);
+            rig.host.Step();
+            Assert.Equal((true, 0f), (Panel.settingPanel.gameObject.activeSelf, Time.timeScale));
+            rig.host.PressKey(Key.Escape);
+            rig.host.Step();
+            Assert.Equal((false, 1f), (Panel.settingPanel.gameObject.activeSelf, Time.timeScale));
+        }
+
+        Bean.TeleportToMap(MapType.BridgeMap);
+        Bean.PlayerDieEvent();
+        rig.host.StepSeconds(0.5f);
+        Assert.True(Panel.deathHintPanel.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
     }
 
     [Fact]

@@ -40,14 +40,18 @@ public class DesktopSettingsTests
     {
         using var host = AtMenu(desktopEdition: true);
         var (_, rows) = OpenMenuSettings(host);
+        // Each of the four buttons counts: down three and up one for the music, down four and up one for the effects.
         for (int i = 0; i < 3; i++) host.Click(rows.musicDownBtn.gameObject);
-        host.Click(rows.effectsDownBtn.gameObject);
-        for (int i = 0; i < 12; i++) host.Click(rows.effectsUpBtn.gameObject);
+        host.Click(rows.musicUpBtn.gameObject);
+        // The bus follows each volume as it changes, not at the next change of the other one.
+        Assert.Equal((0.8f, 1f), (host.world.audio.musicVolume, host.world.audio.effectsVolume));
+        for (int i = 0; i < 4; i++) host.Click(rows.effectsDownBtn.gameObject);
+        host.Click(rows.effectsUpBtn.gameObject);
         host.Step();
 
-        Assert.Equal((70, 100), (host.world.settings.GetInt(GameManager.MusicVolumeKey, -1), host.world.settings.GetInt(GameManager.EffectsVolumeKey, -1)));
-        Assert.Equal((0.7f, 1f), (host.world.audio.musicVolume, host.world.audio.effectsVolume));
-        Assert.Equal(("70%", "100%"), (rows.musicVolumeText.text, rows.effectsVolumeText.text));
+        Assert.Equal((80, 70), (host.world.settings.GetInt(GameManager.MusicVolumeKey, -1), host.world.settings.GetInt(GameManager.EffectsVolumeKey, -1)));
+        Assert.Equal((0.8f, 0.7f), (host.world.audio.musicVolume, host.world.audio.effectsVolume));
+        Assert.Equal(("80%", "70%"), (rows.musicVolumeText.text, rows.effectsVolumeText.text));
 
         // The music switch still mutes whatever the volume.
         host.Click(Panels.mainMenuPanel.settingPanel.voiceSwtichBtn.gameObject);
@@ -57,7 +61,28 @@ public class DesktopSettingsTests
         // The in-game copy shows the values from its first shown frame.
         IntoLevel(host);
         Panels.controllerPanel.settingPanel.gameObject.SetActive(true);
-        Assert.Equal(("70%", "100%"), (GameCopyRows.musicVolumeText.text, GameCopyRows.effectsVolumeText.text));
+        Assert.Equal(("80%", "70%"), (GameCopyRows.musicVolumeText.text, GameCopyRows.effectsVolumeText.text));
+    }
+
+    [Fact]
+    public void Every_button_of_the_desktop_card_clicks_once()
+    {
+        using var host = AtMenu(desktopEdition: true);
+        var (panel, rows) = OpenMenuSettings(host);
+        var buttons = new[]
+        {
+            rows.musicDownBtn, rows.musicUpBtn, rows.effectsDownBtn, rows.effectsUpBtn, rows.fullscreenBtn, rows.vsyncBtn,
+            rows.renderScaleBtn, rows.controlsBtn, rows.controlsCloseBtn, panel.voiceSwtichBtn, panel.languageBtn, rows.quitBtn,
+        };
+        var wrong = new List<string>();
+        foreach (var button in buttons)
+        {
+            int before = CountSounds(host, "click");
+            host.Click(button!.gameObject);
+            int clicks = CountSounds(host, "click") - before;
+            if (clicks != 1) wrong.Add($"{button.name}: {clicks}");
+        }
+        Assert.Empty(wrong);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using PeaGame.Engine.Core;
 using PeaGame.Engine.Hosting;
 using PeaGame.Engine.Scenes;
+using PeaGame.Engine.UI;
 using PeaGame.game;
 using static PeaGame.Tests.Screens.ScreensFixture;
 
@@ -35,6 +36,40 @@ public class SettingsTests
         host.Click(settings.closeSettingBtn.gameObject);
         Assert.Equal(3, CountSounds(host, Click));
         Assert.False(Shows(settings));
+    }
+
+    /// <summary>The buttons that lead on (into a level, to a video, home from the pause page, again after a run) click once.</summary>
+    [Theory]
+    [InlineData("start")]
+    [InlineData("menu coins")]
+    [InlineData("pause page home")]
+    [InlineData("try again")]
+    [InlineData("double reward")]
+    public void A_button_that_leads_on_clicks_once(string which)
+    {
+        using var host = AtMenu(desktopEdition: which == "pause page home");
+        Button button;
+        switch (which)
+        {
+            case "start": button = Panels.mainMenuPanel.startGameBtn!; break;
+            case "menu coins": button = Panels.mainMenuPanel.addCoinBtn!; break;
+            case "pause page home":
+                IntoLevel(host);
+                host.Click(Panels.controllerPanel.settingBtn!.gameObject);
+                button = Panels.controllerPanel.settingPanel.underBtn!;
+                break;
+            default:
+                IntoLevel(host);
+                Panels.gameClearPanel.lastLevelName = Game.nowMapSceneName;
+                Game.RemoveLevel();
+                Panels.OpenPanel(PanelType.GameClearPanel);
+                host.Step();
+                button = which == "try again" ? Panels.gameClearPanel.tryAgainBtn! : Panels.gameClearPanel.doubleRewardBtn!;
+                break;
+        }
+        int before = CountSounds(host, Click);
+        host.Click(button.gameObject);
+        Assert.Equal(1, CountSounds(host, Click) - before);
     }
 
     [Fact]
