@@ -20,6 +20,7 @@ public sealed class HintCardTests
         { HintType.开始引导, Cx, 1, "#4CAF50" },
         { HintType.开始引导, 1, Cy, "#4CAF50" },
         { HintType.开始引导, Cx, HintSprites.Height - 2, "#4CAF50" },
+        { HintType.开始引导, HintSprites.Width - 2, Cy, "#4CAF50" },
         { HintType.开始引导, Cx + 100, Cy, "#4CAF50" },
         { HintType.开始引导, Cx, Cy + 60, "#FFFFFF" },
         { HintType.开始引导, Cx, Cy, "#FF8FAB" },
