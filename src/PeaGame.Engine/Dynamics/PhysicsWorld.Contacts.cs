@@ -4,6 +4,7 @@ using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using PeaGame.Engine.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace PeaGame.Engine.Dynamics;
 
@@ -98,7 +99,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>At rest (asleep or static) and there for more than a step: its contacts and overlaps cannot have changed.</summary>
-    bool Settled(ColliderShape s) => !s.RigidBody.IsActive && s.bornStep < stepCount - 1;
+    bool Settled(ColliderShape s) => AtRest(s.RigidBody) && s.bornStep < stepCount - 1;
+
+    // Asked by the flag alone, a static floor still counts as active in the step a body on it falls asleep while
+    // another is awake on it: the sleeping body's floor contact was neither kept nor read, and it heard an exit.
+    static bool AtRest(JBody b) => b.MotionType == MotionType.Static || !b.IsActive;
 
     bool Settled(Collider c) => c.backendShape is ColliderShape s && Settled(s);
 

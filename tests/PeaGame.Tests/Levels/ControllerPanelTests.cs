@@ -1,8 +1,10 @@
 using System.Numerics;
+using PeaGame.Engine.Content;
 using PeaGame.Engine.Core;
 using PeaGame.Engine.UI;
 using PeaGame.game;
 using PeaGame.level;
+using PeaGame.localization;
 using PeaGame.props;
 using static PeaGame.Tests.Levels.LevelRig;
 
@@ -124,5 +126,103 @@ public sealed class ControllerPanelTests
         Assert.False(Panel.settingPanel.gameObject.activeSelf);
         Assert.Equal(MapType.MainMap, Level.nowMap);
         Assert.Equal(Level.mapDic[MapType.MainMap].GetComponent<Map>()!.TPpoint.position, Bean.transform.position);
+    }
+
+    [Theory]
+    // each in-game button a player presses, with what puts it on the screen first
+    [InlineData("settings")]
+    [InlineData("settings: back to the hub")]
+    [InlineData("settings closed with Esc")]
+    [InlineData("settings closed with the gamepad's Start")]
+    [InlineData("hub")]
+    [InlineData("infinite jump")]
+    [InlineData("lock notice: close")]
+    [InlineData("death notice: revive")]
+    [InlineData("death notice: home")]
+    [InlineData("hint: confirm")]
+    [InlineData("clear hint: to the rewards")]
+    public void Every_in_game_button_answers_with_one_click(string button)
+    {
+        using var rig = new LevelRig(desktop: button == "settings closed with Esc");
+        rig.ConfirmHint();
+        Action press = button switch
+        {
+            "settings" => () => rig.host.Click(Panel.settingBtn.gameObject),
+            "settings: back to the hub" => () => rig.host.Click(Panel.resetBtnInSetting.gameObject),
+            "settings closed with Esc" => () => rig.host.PressKey(Key.Escape),
+            "settings closed with the gamepad's Start" => () => PressStart(rig),
+            "hub" => () => rig.host.Click(Panel.resetBtn.gameObject),
+            "infinite jump" => () => rig.host.Click(Panel.infiJumpBtn.gameObject),
+            "lock notice: close" => () => rig.host.Click(Panel.lockHintCloseBtn.gameObject),
+            "death notice: revive" => () => rig.host.Click(Panel.deathHintConfrimBtn.gameObject),
+            "death notice: home" => () => rig.host.Click(Panel.deathHintCancelBtn.gameObject),
+            "hint: confirm" => () => rig.host.Click(Hint.confrimBtn.gameObject),
+            "clear hint: to the rewards" => () => rig.host.Click(Hint.finalConfrim.gameObject),
+            _ => throw new ArgumentException(button),
+        };
+        if (button.StartsWith("settings:", StringComparison.Ordinal)) rig.host.Click(Panel.settingBtn.gameObject);
+        if (button == "settings closed with Esc") rig.host.PressKey(Key.Escape);
+        if (button == "settings closed with the gamepad's Start") PressStart(rig);
+        if (button.StartsWith("settings closed", StringComparison.Ordinal)) Assert.True(Panel.settingPanel.gameObject.activeSelf);
+        if (button == "lock notice: close") Panel.OpenLockHintPanel();
+        if (button.StartsWith("death", StringComparison.Ordinal)) Bean.PlayerDieEvent();
+        if (button == "hint: confirm") Panel.TryToOpenHintPanel(HintType.解锁隐藏地图);
+        if (button.StartsWith("clear", StringComparison.Ordinal)) Level.levelScore = LevelBase.TargetScore;
+        int clicks = rig.CountSounds("click");
+        press();
+        rig.host.Step();
+        Assert.Equal(clicks + 1, rig.CountSounds("click"));
+    }
+
+    static void PressStart(LevelRig rig)
+    {
+        rig.host.SetButton(GamepadButton.Start, true);
+        rig.host.Step();
+        rig.host.SetButton(GamepadButton.Start, false);
+    }
+
+    [Theory]
+    // the edition and the language chosen: the desktop edition reads a hint in the player's language, a channel
+    // keeps the fixed Chinese text
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_hint_reads_in_the_chosen_language_in_the_desktop_edition_only(bool desktop, bool english)
+    {
+        using var rig = new LevelRig(desktop: desktop);
+        rig.ConfirmHint();
+        if (english) LocalizationManager.GetInstance.setLang(LocalizationManager.english);
+        Panel.TryToOpenHintPanel(HintType.解锁隐藏地图);
+        var zh = new Dictionary<string, string>();
+        var en = new Dictionary<string, string>();
+        LocalizationManager.ParseTable(Resources.Load<TextAsset>(LocalizationManager.TablePath)!.text, zh, en);
+        var key = "hint_text_" + (int)HintType.解锁隐藏地图;
+        Assert.Equal(desktop && english ? en[key] : GameHintPanel.FixedTexts[(int)HintType.解锁隐藏地图], Hint.hintText.text);
+    }
+
+    [Fact]
+    public void A_pea_level_shows_its_pea_counter_on_the_screen()
+    {
+        using var rig = new LevelRig();
+        rig.ConfirmHint();
+        Level.levelScore = 3;
+        Assert.True(Panel.peaObjs.activeInHierarchy);
+        Assert.True(Panel.peaNowScoreText.gameObject.activeInHierarchy);
+        Assert.Equal("3/" + LevelBase.TargetScore, Panel.peaNowScoreText.text);
+    }
+
+    [Fact]
+    public void The_infinite_jump_button_gives_fifteen_seconds_of_jumps_and_shows_them_running_down()
+    {
+        using var rig = new LevelRig();
+        rig.ConfirmHint();
+        Assert.Equal(0f, Bean.infiJumpTime);
+        rig.host.Click(Panel.infiJumpBtn.gameObject);
+        rig.host.Step();
+        Assert.InRange(Bean.infiJumpTime, 14.5f, ControllerPanel.VideoJumpSeconds);
+        Assert.True(Panel.infinityJumpTimeText.gameObject.activeInHierarchy);
+        Assert.Equal(ControllerPanel.InfiniteJumpPrefix + "15s", Panel.infinityJumpTimeText.text);
+        rig.host.StepSeconds(1.5f);
+        Assert.Equal(ControllerPanel.InfiniteJumpPrefix + "14s", Panel.infinityJumpTimeText.text);
     }
 }

@@ -229,4 +229,72 @@ public sealed class DoorTests
         // The test level has no reward map: the teleport is skipped with a log line and the player stays.
         Assert.Contains("引用错误", rig.host.Log.Errors);
     }
+
+    [Fact]
+    public void Passing_a_door_turns_the_camera_and_the_bean_back_to_the_arrival_way()
+    {
+        using var rig = Playing();
+        rig.host.frameSeconds = Time.fixedDeltaTime;
+        Bean.PlaceAt(PeaGame.Tests.Props.PropsWorld.Marker("start", TestLevelScene.BridgeDoorPos + new Vector3(0f, 1.5f, -2f)));
+        Bean.thisRigd.velocity = new Vector3(0f, 0f, 9f);
+        // Looked round and turned before the door: the map beyond starts straight ahead.
+        Bean.cameraHoriRotT!.localEulerAngles = new Vector3(0f, 140f, 0f);
+        Bean.cameraVertRotT!.localEulerAngles = new Vector3(25f, 0f, 0f);
+        Bean.modelT.localEulerAngles = new Vector3(0f, 200f, 0f);
+        Assert.True(rig.host.StepUntil(() => Level.nowMap == MapType.BridgeMap, 60));
+        Assert.Equal(Vector3.Zero, Bean.cameraHoriRotT.localEulerAngles);
+        Assert.Equal(Vector3.Zero, Bean.cameraVertRotT.localEulerAngles);
+        Assert.Equal(Vector3.Zero, Bean.modelT.localEulerAngles);
+    }
+
+    [Fact]
+    public void A_door_added_during_play_registers_itself_with_the_arrival_point_and_the_look_of_its_lock()
+    {
+        using var rig = Playing();
+        var go = new GameObject("LateDoor", rig.MapObject(MapType.MainMap).transform);
+        var door = go.AddComponent<TPDoor>();
+        door.targetMap = MapType.StoneMap;
+        door.openLook = new GameObject("Open", go.transform);
+        door.lockedLook = new GameObject("Locked", go.transform);
+        rig.host.Step(3);
+        Assert.True(door.IsRegistered);
+        Assert.Same(rig.MapObject(MapType.StoneMap).GetComponent<Map>()!.TPpoint, door.targetT);
+        Assert.Contains(door, Level.lockDoorDic[MapType.StoneMap]);
+        Assert.True(door.lockedLook.activeSelf);
+        Assert.False(door.openLook.activeSelf);
+        Level.LockOnTeleport(MapType.StoneMap);
+        Assert.True(door.openLook.activeSelf);
+        Assert.False(door.lockedLook.activeSelf);
+    }
+
+    [Fact]
+    public void The_hidden_and_reward_doors_of_the_hub_show_only_once_their_maps_open()
+    {
+        using var rig = new LevelRig(realLevel: true);
+        rig.ConfirmHintIfShown();
+        rig.host.Step(2);
+        Assert.False(Level.hideMapDoor!.activeSelf);
+        Assert.False(Level.rewardDoor!.activeSelf);
+        var cube = Level.GetComponentsInChildren<MagicCube>(includeInactive: true).Single(c => c.targetMap == SubMapTable.HiddenMap);
+        cube.LockOnTargetMap();
+        Assert.True(Level.hideMapDoor.activeSelf);
+        Assert.False(Level.rewardDoor.activeSelf);
+        rig.ConfirmHintIfShown();
+        Level.levelScore = LevelBase.TargetScore;
+        rig.host.Click(Hint.finalConfrim.gameObject);
+        Assert.True(Level.rewardDoor.activeSelf);
+    }
+
+    [Fact]
+    public void Only_the_player_is_let_through_a_door()
+    {
+        using var rig = Playing();
+        var shell = new GameObject("Shell", rig.MapObject(MapType.MainMap).transform);
+        rig.Door(MapType.MainMap, MapType.BridgeMap).Pass(shell);
+        rig.Door(MapType.MainMap, MapType.StoneMap).Pass(shell);
+        Assert.Equal(MapType.MainMap, Level.nowMap);
+        Assert.False(Panel.LockHintPanel.activeSelf);
+        Assert.Equal(0, rig.CountSounds("teleport"));
+        Assert.Empty(rig.host.Log.Errors);
+    }
 }

@@ -588,4 +588,51 @@ public sealed class JoystickTests
         rig.host.Step();
         Assert.Equal(1, area.tapCount);
     }
+
+    [Theory]
+    // a look input held for 30 frames, and the steady drag in pixels a second it matches: a key turns like a
+    // 420 px/s drag, the stick like 540 px/s at full tilt (kept under a full look a frame, so nothing is clamped)
+    [InlineData(Key.E, 0f, 420f)]
+    [InlineData(Key.Q, 0f, -420f)]
+    [InlineData(null, 0.8f, 432f)]
+    [InlineData(null, -0.5f, -270f)]
+    public void Look_keys_and_the_right_stick_turn_like_a_steady_drag_of_their_own_speed(Key? key, float stick, float pixelsPerSecond)
+    {
+        using var rig = Playing();
+        Bean.roateSpeed = 100f;
+        if (key is { } k) rig.host.KeyDown(k);
+        rig.host.SetAxis(GamepadAxis.RightX, stick);
+        rig.host.Step(30);
+        if (key is { } up) rig.host.KeyUp(up);
+        rig.host.SetAxis(GamepadAxis.RightX, 0f);
+        rig.host.Step(3);
+        float held = MathUtil.DeltaAngle(0f, Bean.cameraHoriRotT.localEulerAngles.Y);
+
+        Bean.ResetCamera();
+        for (int i = 0; i < 30; i++)
+        {
+            rig.host.world.input.rightDragDelta = new Vector2(pixelsPerSecond * rig.host.frameSeconds, 0f);
+            rig.host.Step();
+        }
+        rig.host.Step(3);
+        float dragged = MathUtil.DeltaAngle(0f, Bean.cameraHoriRotT.localEulerAngles.Y);
+        Assert.True(MathF.Abs(dragged) > 1f);
+        Assert.Equal(dragged, held, 0.5f);
+    }
+
+    [Theory]
+    // the key that answers the clear hint in the channel edition, where the keys answer the notices
+    [InlineData(Key.Space)]
+    [InlineData(Key.Backspace)]
+    public void A_key_answers_the_clear_hint_with_its_own_button_that_opens_the_rewards(Key key)
+    {
+        using var rig = Playing();
+        Level.levelScore = LevelBase.TargetScore;
+        Assert.True(Hint.finalConfrim.gameObject.activeSelf);
+        rig.host.StepSeconds(0.35f);
+        rig.host.PressKey(key);
+        rig.host.Step();
+        Assert.False(Hint.gameObject.activeSelf);
+        Assert.True(Level.mapLockedDic[MapType.RewardMap]);
+    }
 }

@@ -3,6 +3,7 @@ using PeaGame.Engine.Core;
 using PeaGame.Engine.Scenes;
 using PeaGame.game;
 using PeaGame.level;
+using PeaGame.localization;
 using PeaGame.player;
 using static PeaGame.Tests.Levels.LevelRig;
 
@@ -165,4 +166,38 @@ public sealed class LevelRulesTests
     [InlineData(-0.01f, "00:00")]
     public void Countdown_text_is_minutes_and_seconds(float seconds, string text) =>
         Assert.Equal(text, ToolsManager.TimeToStrTool(seconds));
+
+    [Theory]
+    // the countdown's length and the frame time: frames that land exactly on nought, and frames that step past it
+    [InlineData(1f, 1f / 16f)]
+    [InlineData(1f, 1f / 60f)]
+    public void A_countdown_ends_the_run_also_when_its_last_frame_lands_exactly_on_nought(float seconds, float frame)
+    {
+        using var rig = new LevelRig();
+        rig.host.frameSeconds = frame;
+        Level.fullTimeNum = seconds;
+        Level.ResetCountDown();
+        rig.host.StepSeconds(seconds + 0.25f);
+        Assert.Equal(PanelType.GameOverPanel, Panels.nowOpenPanel);
+    }
+
+    [Theory]
+    // seconds left on the countdown when the player picks English in the desktop edition's settings: the label
+    // follows behind the settings already, also in the last whole second
+    [InlineData(90.5f, "Time  01:30")]
+    [InlineData(1.5f, "Time  00:01")]
+    public void The_countdown_label_follows_a_language_change_at_once(float left, string label)
+    {
+        using var rig = new LevelRig(desktop: true);
+        rig.ConfirmHint();
+        Level.fullTimeNum = left + 0.1f;
+        Level.ResetCountDown();
+        rig.host.StepSeconds(0.1f);
+        Assert.StartsWith(LevelBase.CountDownPrefix, Panel.countDownText.text);
+        rig.host.Click(Panel.settingBtn.gameObject);
+        LocalizationManager.GetInstance.setLang(LocalizationManager.english);
+        rig.host.Step();
+        Assert.True(Panel.settingPanel.gameObject.activeSelf);
+        Assert.Equal(label, Panel.countDownText.text);
+    }
 }

@@ -127,6 +127,30 @@ public sealed class PauseTests
         Assert.Equal(1f, Time.timeScale);
     }
 
+    /// <summary>The gamepad's Start is the pause's toggle: on the controls page it closes the whole pause at once,
+    /// where a back key steps back one page.</summary>
+    [Fact]
+    public void The_gamepad_Start_closes_the_pause_from_its_controls_page_at_once()
+    {
+        using var rig = new LevelRig(desktop: true);
+        rig.ConfirmHint();
+        rig.host.PressKey(Key.Escape);
+        rig.host.Step();
+        var rows = Panel.settingPanel.GetComponent<DesktopSettingRows>()!;
+        rig.host.StepSeconds(0.35f);
+        rig.host.world.ui.focus.Focus(rows.controlsBtn);
+        rig.host.PressKey(Key.Enter);
+        rig.host.Step();
+        Assert.True(rows.controlsPage.activeInHierarchy);
+
+        rig.host.SetButton(GamepadButton.Start, true);
+        rig.host.Step();
+        rig.host.SetButton(GamepadButton.Start, false);
+        rig.host.Step();
+        Assert.False(Panel.settingPanel.gameObject.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     /// <summary>The pause comes every time it is asked for, and outside it the pause leaves time alone: the death
     /// notice's own stop holds while the notice shows.</summary>
     [Fact]

@@ -52,8 +52,7 @@ public class CollisionTests
     public void A_body_placed_by_code_once_touches_and_leaves_like_any_other_afterwards(bool hiddenInstead)
     {
         // Two crates come to rest, one of them put there by code; both are then lifted alike. Hidden and shown, a crate
-        // falls asleep later than its neighbour, so those two stand on slabs of their own: a body that falls asleep on
-        // a floor shared with one still awake can lose its floor contact (a fault of the contact check, not this one's).
+        // falls asleep later than its neighbour, so those two stand on slabs of their own and are lifted off alike.
         ContactLog placedLog = null!, droppedLog = null!;
         Rigidbody placed = null!, dropped = null!;
         using var host = Scene(() =>
@@ -90,6 +89,34 @@ public class CollisionTests
         var exits = droppedLog.FramesOf("CollisionExit");
         Assert.Single(exits);
         Assert.Equal(exits, placedLog.FramesOf("CollisionExit"));
+    }
+
+    [Fact]
+    public void A_crate_falling_asleep_beside_one_still_awake_keeps_touching_the_floor()
+    {
+        // The second crate is hidden and shown at the start, so it falls asleep some steps after the first.
+        ContactLog first = null!, second = null!;
+        Rigidbody late = null!;
+        using var host = Scene(() =>
+        {
+            Floor();
+            var a = Box("first", new Vector3(-2, 0.5f, 0), Vector3.One);
+            Body(a);
+            first = a.AddComponent<ContactLog>();
+            var b = Box("second", new Vector3(2, 0.5f, 0), Vector3.One);
+            late = Body(b);
+            second = b.AddComponent<ContactLog>();
+        });
+        host.Step();
+        late.gameObject.SetActive(false);
+        host.Step();
+        late.gameObject.SetActive(true);
+        host.Step(150);
+
+        Assert.True(late.IsSleeping());
+        Assert.Empty(first.FramesOf("CollisionExit"));
+        Assert.Empty(second.FramesOf("CollisionExit"));
+        Assert.Equal("first:CollisionStay:floor", first.lines[^1]);
     }
 
     [Fact]

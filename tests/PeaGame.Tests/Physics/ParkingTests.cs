@@ -234,7 +234,7 @@ public class ParkingTests
     public void What_a_scene_builds_hidden_is_made_at_load_so_that_showing_it_allocates_nothing_and_it_plays_as_built()
     {
         // Per set: a crate body over a post of scenery, both hidden, and a hidden cap on a cart body that is shown.
-        const int Sets = 6;
+        const int Sets = 10;
         var crates = new GameObject[Sets];
         var posts = new GameObject[Sets];
         var caps = new GameObject[Sets];
@@ -246,7 +246,7 @@ public class ParkingTests
             Body(cart);
             for (int i = 0; i < Sets; i++)
             {
-                float x = -7.5f + 3f * i;
+                float x = -13.5f + 3f * i;
                 crates[i] = Box($"crate{i}", new Vector3(x, 2.5f, 0), Vector3.One);
                 Body(crates[i]);
                 crates[i].AddComponent<CountingListener>();
@@ -269,7 +269,8 @@ public class ParkingTests
             shown++;
             host.Step();
         }
-        long allocated = SteadyAllocation.Least(ShowNextSet);
+        // A first showing now and then grows a list of the physics (by doubling): the least of six counts.
+        long allocated = SteadyAllocation.Least(ShowNextSet, tries: 6);
         while (shown < Sets) ShowNextSet();
         host.Step(60);
 
@@ -277,7 +278,7 @@ public class ParkingTests
         Assert.Equal(libraryBodies, host.world.physics.jitter.RigidBodies.Count);
         for (int i = 0; i < Sets; i++)
         {
-            float x = -7.5f + 3f * i;
+            float x = -13.5f + 3f * i;
             // The crate fell onto its post and heard it; the cap rides on the cart, one body with it.
             Assert.Equal(1.5f, crates[i].transform.position.Y, 1);
             Assert.True(crates[i].GetComponent<CountingListener>()!.collisionEnters > 0, $"crate {i} heard no landing");

@@ -349,18 +349,28 @@ public class PropTemplateTests
             Assert.True(tex.GetPixel(x, y).b < 0.5f && tex.GetPixel(x, y).r < 0.5f, $"no outline at ({x},{y}): {tex.GetPixel(x, y)}");
     }
 
-    [Fact]
-    public void Without_its_lettering_sheet_a_pea_still_shows_its_number_and_one_error_line_says_why()
+    [Theory]
+    // the sheet file, what the error line says of it
+    [InlineData(null, "is missing")]
+    [InlineData("sheet 4 4\nglyph 0030 3 0 1 2 2\nf0\n0f\n", "is damaged")]
+    public void Without_its_lettering_sheet_a_pea_still_shows_its_number_and_one_error_line_says_why(string? sheetText, string says)
     {
         var dir = Directory.CreateTempSubdirectory("peas-").FullName;
         try
         {
+            if (sheetText != null)
+            {
+                var file = Path.Combine(dir, "Resources", PeaLettering.SheetPath + ".txt");
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                File.WriteAllText(file, sheetText);
+            }
             using var host = WithoutLetteringSheet(dir);
             var first = Resources.Load<Material>("NewPeaLevel/SingleLevel_12");
             var second = Resources.Load<Material>("NewPeaLevel/level_3");
             Assert.NotNull(first!.mainTexture);
             Assert.NotNull(second!.mainTexture);
-            Assert.Single(host.Log.Errors, e => e.Contains("pea lettering"));
+            var line = Assert.Single(host.Log.Errors, e => e.Contains("pea lettering"));
+            Assert.Contains(PeaLettering.SheetPath + " " + says, line);
         }
         finally { Directory.Delete(dir, true); }
     }
