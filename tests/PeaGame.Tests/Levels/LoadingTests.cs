@@ -6,11 +6,15 @@ namespace PeaGame.Tests.Levels;
 
 public sealed class LoadingTests
 {
-    [Fact]
-    public void Start_button_loads_the_level_behind_the_loading_screen_for_two_seconds_then_the_hud_shows_the_start_hint()
+    /// <summary>The two seconds count from the press, however long the game has been running before it.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    public void Start_button_loads_the_level_behind_the_loading_screen_for_two_seconds_then_the_hud_shows_the_start_hint(float atMenuFor)
     {
         using var rig = new LevelRig(startRun: false);
         var host = rig.host;
+        host.StepSeconds(atMenuFor);
         host.Click(Panels.mainMenuPanel.startGameBtn.gameObject);
         Assert.Equal(PanelType.LoadingPanel, Panels.nowOpenPanel);
         float opened = Time.time;

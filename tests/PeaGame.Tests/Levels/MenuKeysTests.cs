@@ -210,6 +210,37 @@ public sealed class MenuKeysTests
         Assert.Same(rows.effectsDownBtn, focus.Current);
     }
 
+    /// <summary>The left stick moves the focus along its larger axis once deflected at least half way (a tie goes up
+    /// or down); in the menu settings, starting from the button right of the sound switch.</summary>
+    [Theory]
+    [InlineData(0.8f, 0.2f, 1f, 0f)]
+    [InlineData(0.2f, -0.8f, 0f, -1f)]
+    [InlineData(-0.6f, 0.55f, -1f, 0f)]
+    [InlineData(0.1f, 0.7f, 0f, 1f)]
+    [InlineData(0.5f, 0f, 1f, 0f)]
+    [InlineData(-0.6f, -0.6f, 0f, -1f)]
+    [InlineData(0.45f, -0.4f, 0f, 0f)]
+    public void The_left_stick_moves_the_focus_along_its_larger_axis(float x, float y, float dirX, float dirY)
+    {
+        using var rig = new LevelRig(desktop: true, startRun: false);
+        var panel = Panels.mainMenuPanel.settingPanel;
+        rig.host.Click(Panels.mainMenuPanel.settingBtn.gameObject);
+        rig.host.StepSeconds(0.35f);
+        var focus = rig.host.world.ui.focus;
+        focus.Focus(panel.soundSwtichBtn);
+        focus.Focus(focus.Neighbour(System.Numerics.Vector2.UnitX)!);
+        var start = focus.Current!;
+        var direction = new System.Numerics.Vector2(dirX, dirY);
+        var expected = direction == System.Numerics.Vector2.Zero ? start : focus.Neighbour(direction);
+        Assert.NotNull(expected);
+        if (direction != System.Numerics.Vector2.Zero) Assert.NotSame(start, expected);
+
+        rig.host.SetAxis(GamepadAxis.LeftX, x);
+        rig.host.SetAxis(GamepadAxis.LeftY, y);
+        rig.host.Step();
+        Assert.Same(expected, focus.Current);
+    }
+
     /// <summary>Every shown, pressable button under <paramref name="root"/> that a press on its centre does not reach.</summary>
     static string[] CoveredButtons(GameObject root) =>
         root.GetComponentsInChildren<Button>()

@@ -122,6 +122,39 @@ public class DesktopSettingsTests
         Assert.Same(panel.swtichDefaultSprite, rows.fullscreenBtn.image!.sprite);
     }
 
+    /// <summary>The four switch labels of the desktop card name their states in the language in use, from the first
+    /// opening (the card is built with the fixed Chinese word) and again after each change of language; the window may
+    /// already be in full screen when the card first opens (a stored choice).</summary>
+    [Theory]
+    [InlineData("zh", false)]
+    [InlineData("en", false)]
+    [InlineData("en", true)]
+    public void The_switch_labels_speak_the_language_in_use_and_follow_a_change(string start, bool fullscreen)
+    {
+        var words = new Dictionary<string, (string on, string off)> { ["zh"] = ("开", "关"), ["en"] = ("On", "Off") };
+        (string, string, string, string) Expected(string language)
+        {
+            var (on, off) = words[language];
+            return (on, on, fullscreen ? on : off, on);
+        }
+        string other = start == "zh" ? "en" : "zh";
+        using var host = AtMenu(stored: s => s.SetString(StartLanguage.ChoiceKey, start), desktopEdition: true);
+        host.world.window.fullscreen = fullscreen;
+        var (panel, rows) = OpenMenuSettings(host);
+        host.Step();
+        (string, string, string, string) Labels() => (panel.voiceSwtichText.text, panel.soundSwtichText.text, rows.fullscreenText.text, rows.vsyncText.text);
+        Assert.Equal(Expected(start), Labels());
+
+        host.Click(panel.languageBtn!.gameObject);
+        host.Step();
+        Assert.Equal(other, LocalizationManager.GetInstance.language);
+        Assert.Equal(Expected(other), Labels());
+
+        host.Click(panel.languageBtn!.gameObject);
+        host.Step();
+        Assert.Equal(Expected(start), Labels());
+    }
+
     [Fact]
     public void The_render_scale_row_steps_through_automatic_and_the_fixed_scales_and_names_each()
     {

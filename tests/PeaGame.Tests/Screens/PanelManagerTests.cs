@@ -2,6 +2,7 @@ using PeaGame.Engine.Audio;
 using PeaGame.Engine.Core;
 using PeaGame.Engine.UI;
 using PeaGame.game;
+using PeaGame.localization;
 using static PeaGame.Tests.Screens.ScreensFixture;
 
 namespace PeaGame.Tests.Screens;
@@ -47,6 +48,30 @@ public class PanelManagerTests
             host.Step();
         }
         Assert.Empty(FlowErrors(host));
+    }
+
+    /// <summary>The development keys (F5 game over, F6 level clear, F7 menu, F8 next language) answer only in a run
+    /// started with --dev: for a player they are keys like any other.</summary>
+    [Theory]
+    [InlineData(Key.F5, PanelType.GameOverPanel)]
+    [InlineData(Key.F6, PanelType.GameClearPanel)]
+    [InlineData(Key.F7, PanelType.MainMenuPanel)]
+    [InlineData(Key.F8, null)]
+    public void Development_keys_answer_only_in_a_dev_run(Key key, PanelType? opens)
+    {
+        using var host = AtMenu();
+        IntoLevel(host);
+        foreach (bool dev in new[] { false, true })
+        {
+            host.world.launch.Dev = dev;
+            host.PressKey(key);
+            host.Step();
+            var expected = (dev && opens is { } p ? p : PanelType.ControllerPanel, dev && opens == null ? "en" : "zh");
+            Assert.Equal(expected, (Panels.nowOpenPanel, LocalizationManager.GetInstance.language));
+            // And nothing more while no key is down.
+            host.Step(3);
+            Assert.Equal(expected, (Panels.nowOpenPanel, LocalizationManager.GetInstance.language));
+        }
     }
 
     [Fact]
