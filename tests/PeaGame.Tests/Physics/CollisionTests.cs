@@ -1,6 +1,7 @@
 using System.Numerics;
 using PeaGame.Engine.Core;
 using PeaGame.Engine.Dynamics;
+using PeaGame.Engine.Hosting;
 using static PeaGame.Tests.Physics.PhysicsFixture;
 
 namespace PeaGame.Tests.Physics;
@@ -161,13 +162,7 @@ public class CollisionTests
             go.AddComponent<SphereCollider>().restitution = ballBounce;
             ball = Body(go);
         });
-        Assert.True(host.StepUntil(() => ball.position.Y < 0.6f, 100));
-        float peak = 0f;
-        for (int i = 0; i < 100; i++)
-        {
-            host.Step();
-            peak = MathF.Max(peak, ball.position.Y);
-        }
+        float peak = PeakAfterLanding(host, ball);
         Assert.InRange(peak, lowest, highest);
     }
 
@@ -190,13 +185,7 @@ public class CollisionTests
         });
         host.Step();
         if (onBall) sphere.restitution = 0.8f; else floor.restitution = 0.8f;
-        Assert.True(host.StepUntil(() => ball.position.Y < 0.6f, 100));
-        float peak = 0f;
-        for (int i = 0; i < 100; i++)
-        {
-            host.Step();
-            peak = MathF.Max(peak, ball.position.Y);
-        }
+        float peak = PeakAfterLanding(host, ball);
         Assert.InRange(peak, 1.35f, 1.5f);
     }
 
@@ -217,13 +206,7 @@ public class CollisionTests
             sensor.restitution = 0.9f;
             ball = Body(go);
         });
-        Assert.True(host.StepUntil(() => ball.position.Y < 0.6f, 100));
-        float peak = 0f;
-        for (int i = 0; i < 100; i++)
-        {
-            host.Step();
-            peak = MathF.Max(peak, ball.position.Y);
-        }
+        float peak = PeakAfterLanding(host, ball);
         Assert.InRange(peak, 0.45f, 0.55f);
     }
 
@@ -525,5 +508,18 @@ public class CollisionTests
         Assert.Equal(colliders, host.world.physics.ColliderCount);
         Assert.Equal(y, crate.transform.position.Y, 4);
         Assert.Equal(y + 1f, ball.position.Y, 1);
+    }
+
+    /// <summary>Steps until the dropped ball reaches the floor, then returns the highest it rises in the next 2 s.</summary>
+    static float PeakAfterLanding(HeadlessHost host, Rigidbody ball)
+    {
+        Assert.True(host.StepUntil(() => ball.position.Y < 0.6f, 100));
+        float peak = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            host.Step();
+            peak = MathF.Max(peak, ball.position.Y);
+        }
+        return peak;
     }
 }
